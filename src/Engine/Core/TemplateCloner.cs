@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace TavoRi.Engine.Core;
+
+/// <summary>Implemented by shared data that each instance must own a copy of (material instances, mutable state).</summary>
+public interface ICopiedPerInstance
+{
+    object CopyForInstance();
+}
+
+/// <summary>
+/// Deep-copies an object tree with all components and their field values. References to objects or
+/// components inside the copied tree are remapped to the copies; references outside it (other scene
+/// objects, assets) are kept. Lists, arrays, dictionaries and sets are copied so instances never share
+/// a collection; delegates (event handlers) are not copied.
+/// </summary>
+public static class TemplateCloner
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static SceneObject Clone(SceneObject source)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(source, map);
+        foreach (var pair in map)
+        {
+            if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
+        }
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(source.Name)
+        {
+            Layer = source.Layer,
+        };
+        copy.activeSelf = source.activeSelf;
+        copy.SetLocalPositionAndRotation(source.LocalPosition, source.LocalRotation);
+        copy.LocalScale = source.LocalScale;
+        map[source] = copy;
+        foreach (var c in source.components)
+        {
+            if (c.destroyed) continue;
+            var cc = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
+                ?? throw new InvalidOperationException($"Cannot copy component {c.GetType().Name}"));
+            cc.sceneObject = copy;
+            cc.enabled = c.enabled;
+            copy.components.Add(cc);
+            map[c] = cc;
+        }
+        foreach (var child in source.children)
+        {
+            if (child.destroyed) continue;
+            var childCopy = CopyTree(child, map);
+            childCopy.parent = copy;
+            copy.children.Add(childCopy);
+        }
+        return copy;
+    }
+
+    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+        {
+            var value = f.GetValue(src);
+            f.SetValue(dst, CopyValue(value, map));
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(Flags))
+            {
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsDefined(typeof(NotCopiedAttribute))) continue;
+                fields.Add(f);
+            }
+        }
+        return fields.ToArray();
+    });
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case string:
+                return value;
+            case Delegate:
+                return null;
+            case ICopiedPerInstance owned:
+                return owned.CopyForInstance();
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType:
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list) copy.Add(CopyValue(item, map));
+                return copy;
+            }
+            case IDictionary dict when value.GetType().IsGenericType:
+            {
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
+                return copy;
+            }
+            default:
+            {
+                var type = value.GetType();
+                if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+                {
+                    var copy = Activator.CreateInstance(type)!;
+                    var add = type.GetMethod("Add")!;
+                    foreach (var item in (IEnumerable)value) add.Invoke(copy, [CopyValue(item, map)]);
+                    return copy;
+                }
+                return value;
+            }
+        }
+    }
+}
+
+/// <summary>Marks a component field that instantiation leaves at its constructed value (caches, runtime state).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute { }

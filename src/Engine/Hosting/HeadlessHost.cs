@@ -1,0 +1,59 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Input;
+using TavoRi.Engine.Settings;
+
+namespace TavoRi.Engine.Hosting;
+
+/// <summary>
+/// Runs a scene without a window: fixed frame time, a scripted pointer, optional settings store.
+/// Tests build their scene through it and tear it down by disposing it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(float frameTime = 1f / 60f, SettingsStore? settings = null, bool rethrow = true, Vector2? screenSize = null)
+    {
+        FrameTime = frameTime;
+        Pointer = new ScriptedPointer();
+        var state = new PointerState { Device = Pointer };
+        Scene = new Scene("Headless", settings, state) { RethrowExceptions = rethrow };
+        ScreenSize = screenSize ?? new Vector2(1280, 720);
+    }
+
+    public Scene Scene { get; }
+    public ScriptedPointer Pointer { get; }
+    public float FrameTime { get; set; }
+    public Vector2 ScreenSize { get; }
+
+    public void Frame() => Scene.Step(FrameTime);
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Scene.Step(FrameTime);
+    }
+
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Runs frames until the condition holds; returns false if it did not within the time limit.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Scene.Step(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Holds the pointer at a screen position for the given frames, then releases it.</summary>
+    public void Hold(Vector2 screenPosition, int frames)
+    {
+        Pointer.Press(screenPosition);
+        RunFrames(frames);
+        Pointer.Release();
+        Frame();
+    }
+
+    public void Dispose() => Scene.Dispose();
+}
