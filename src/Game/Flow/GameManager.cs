@@ -1,0 +1,43 @@
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Diagnostics;
+using TavoRi.Game.Progression;
+
+namespace TavoRi.Game.Flow;
+
+/// <summary>
+/// Owns the game phase. <see cref="UpdateGameState"/> is the only place the phase changes: it
+/// notifies subscribers first, then has the UI manager show the one screen of the new phase.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager Instance { get; private set; } = null!;
+
+    public event Action<GameState>? OnGameStateChanged;
+
+    [Header("References")]
+    public UIManager uiManager = null!;
+    public CoinManager coinManager = null!;
+
+    public GameState CurrentState { get; private set; } = GameState.GameStart;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => UpdateGameState(GameState.UpgradeTroops);
+
+    public void UpdateGameState(GameState newState)
+    {
+        if (newState == CurrentState) return;
+        CurrentState = newState;
+        OnGameStateChanged?.Invoke(newState);
+        uiManager.UpdateGameUIAsPerNewState(newState);
+    }
+
+    public void FightOver(bool playerWon)
+    {
+        UpdateGameState(GameState.FightOver);
+        uiManager.ShowFightOverScreen(playerWon);
+        Log.Info("Player Troops Won :" + (playerWon ? "True" : "False"));
+    }
+
+    public int GetTotalCoin() => coinManager.TotalCoin;
+}

@@ -1,0 +1,193 @@
+using TavoRi.Engine.Hosting;
+using TavoRi.Engine.Settings;
+using TavoRi.Game.Content;
+using TavoRi.Game.Progression;
+
+namespace TavoRi.Game.Tests.Progression;
+
+public sealed class CoinsAndStatsTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tavori-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> events = new();
+    private HeadlessHost? host;
+
+    public CoinsAndStatsTests()
+    {
+        CoinManager.OnCoinValueChanged += OnCoin;
+        TroopStatsHandler.OnStatUpgraded += OnStat;
+    }
+
+    public void Dispose()
+    {
+        CoinManager.OnCoinValueChanged -= OnCoin;
+        TroopStatsHandler.OnStatUpgraded -= OnStat;
+        host?.Dispose();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+    }
+
+    private void OnCoin(int balance) => events.Add($"coin {balance}");
+    private void OnStat(UpgradeStatParameter p, int level, int price) => events.Add($"{p} {level} {price}");
+
+    /// <summary>Starts (or restarts) the game scene on the same settings folder, as a new launch would.</summary>
+    private GameSceneBuilder.Handles Launch()
+    {
+        host?.Dispose();
+        host = new HeadlessHost(settings: SettingsStore.Open(dataDir));
+        var game = GameSceneBuilder.Build(host.Scene);
+        host.Frame();
+        return game;
+    }
+
+    private SettingsStore Store => host!.Scene.Settings;
+
+    [Fact]
+    public void FirstPlayStartsFromTheDefaults()
+    {
+        var g = Launch();
+        Assert.Equal(200, g.CoinManager.TotalCoin);
+        Assert.Equal((3, 30, 5), (g.TroopStats.GetTroopCount(), g.TroopStats.GetTroopHealth(), g.TroopStats.GetTroopDamageStrength()));
+        Assert.Equal((1, 1, 1), (g.TroopStats.CountUpgradeLevel, g.TroopStats.HealthUpgradeLevel, g.TroopStats.DamageStrengthUpgradeLevel));
+        Assert.Equal(new[] { "coin 200", "Health 1 50", "Strength 1 50", "Count 1 50" }, events.OrderBy(e => e.StartsWith("coin") ? 0 : 1));
+    }
+
+    [Theory]
+    [InlineData(50, 50, true)]
+    [InlineData(49, 50, false)]
+    [InlineData(0, 0, true)]
+    public void HasEnoughCoin(int balance, int price, bool expected)
+    {
+        var g = Launch();
+        g.CoinManager.TotalCoin = balance;
+        Assert.Equal(expected, g.CoinManager.CheckHasEnoughCoin(price));
+    }
+
+    [Fact]
+    public void DeductingMoreThanTheBalanceLeavesZero()
+    {
+        var g = Launch();
+        g.CoinManager.TotalCoin = 50;
+        events.Clear();
+        g.CoinManager.DeductCoin(70);
+        Assert.Equal(0, g.CoinManager.TotalCoin);
+        Assert.Equal(new[] { "coin 0" }, events);
+        Assert.Equal(0, Store.GetInt("TotalCoin", -1));
+    }
+
+    [Fact]
+    public void AddingPastTheLargestBalanceSaturatesInsteadOfWrapping()
+    {
+        var g = Launch();
+        g.CoinManager.TotalCoin = int.MaxValue - 10;
+        g.CoinManager.AddCoin(100);
+        Assert.Equal(int.MaxValue, g.CoinManager.TotalCoin);
+        Assert.Equal(int.MaxValue, Store.GetInt("TotalCoin"));
+    }
+
+    [Fact]
+    public void PaidUpgradeDeductsFirstThenStoresThenNotifies()
+    {
+        var g = Launch();
+        events.Clear();
+        StatUpgradeUI.RaiseStatUpgradeInitiated(UpgradeStatParameter.Health, 2, true);
+        Assert.Equal(new[] { "coin 150", "Health 2 60" }, events);
+        Assert.Equal(150, g.CoinManager.TotalCoin);
+        Assert.Equal(32, g.TroopStats.GetTroopHealth());
+        Assert.Equal(2, Store.GetInt("TroopHealthUpgradeLevel"));
+        Assert.Equal(32, Store.GetInt("TroopHealth"));
+        Assert.Equal(150, Store.GetInt("TotalCoin"));
+    }
+
+    [Fact]
+    public void AdUpgradeIsFreeButStillRaisesTheLevelAndPrice()
+    {
+        var g = Launch();
+        events.Clear();
+        StatUpgradeUI.RaiseStatUpgradeInitiated(UpgradeStatParameter.Strength, 2, false);
+        Assert.Equal(new[] { "Strength 2 60" }, events);
+        Assert.Equal(200, g.CoinManager.TotalCoin);
+        Assert.Equal(7, g.TroopStats.GetTroopDamageStrength());
+
+        events.Clear();
+        g.TroopStats.UpgradeStat(UpgradeStatParameter.Strength, 2, true);
+        Assert.Equal(new[] { "coin 140", "Strength 3 74" }, events);
+    }
+
+    [Fact]
+    public void UnknownStatisticChangesNothing()
+    {
+        var g = Launch();
+        events.Clear();
+        g.TroopStats.UpgradeStat((UpgradeStatParameter)3, 2, true);
+        Assert.Empty(events);
+        Assert.Equal(200, g.CoinManager.TotalCoin);
+        Assert.False(Store.HasKey("TroopCount"));
+    }
+
+    [Fact]
+    public void UpgradesAndCoinsSurviveARestart()
+    {
+        var g = Launch();
+        g.TroopStats.UpgradeStat(UpgradeStatParameter.Count, 2, true);
+        g.TroopStats.UpgradeStat(UpgradeStatParameter.Health, 2, false);
+        g.CoinManager.AddCoin(33);
+
+        events.Clear();
+        g = Launch();
+        Assert.Equal(200 - 50 + 33, g.CoinManager.TotalCoin);
+        Assert.Equal((5, 2), (g.TroopStats.GetTroopCount(), g.TroopStats.CountUpgradeLevel));
+        Assert.Equal((32, 2), (g.TroopStats.GetTroopHealth(), g.TroopStats.HealthUpgradeLevel));
+        Assert.Contains("Count 2 60", events);
+        Assert.Contains("Health 2 60", events);
+        Assert.Contains("Strength 1 50", events);
+    }
+
+    [Fact]
+    public void DeleteSaveThenRestartGivesDefaults()
+    {
+        var g = Launch();
+        g.TroopStats.UpgradeStat(UpgradeStatParameter.Count, 2, true);
+        Store.SetInt("ActiveBossIndex", 3);
+        g.TroopStats.DeleteSave();
+        Assert.Equal(5, g.TroopStats.GetTroopCount()); // memory keeps its values until the next load
+
+        g = Launch();
+        Assert.Equal(200, g.CoinManager.TotalCoin);
+        Assert.Equal(3, g.TroopStats.GetTroopCount());
+        Assert.Equal(1, g.TroopStats.CountUpgradeLevel);
+        Assert.False(Store.HasKey("ActiveBossIndex"));
+    }
+
+    public static TheoryData<int, int> Prices()
+    {
+        int[] table = [50, 60, 74, 92, 116, 146, 184, 232, 292, 358, 432, 516, 612, 722, 848, 992, 1156, 1342, 1552, 1788];
+        var data = new TheoryData<int, int>();
+        for (int i = 0; i < table.Length; i++) data.Add(i + 1, table[i]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Prices))]
+    public void CostSeries(int level, int price)
+    {
+        var stats = new Engine.Core.SceneObject("s").AddComponent<TroopStatsHandler>();
+        Assert.Equal(price, stats.GetSeriesValue(level));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void CostSeriesRejectsLevelsBelowOne(int level)
+    {
+        var stats = new Engine.Core.SceneObject("s").AddComponent<TroopStatsHandler>();
+        var e = Assert.Throws<ArgumentException>(() => stats.GetSeriesValue(level));
+        Assert.Equal("Index must be greater than 0", e.Message);
+    }
+
+    [Fact]
+    public void CostSeriesFitsUpToItsLevelLimit()
+    {
+        var stats = new Engine.Core.SceneObject("s").AddComponent<TroopStatsHandler>();
+        Assert.True(stats.GetSeriesValue(1866) > 0);
+        Assert.True(stats.GetSeriesValue(1866) > stats.GetSeriesValue(1865));
+    }
+}
