@@ -1,0 +1,42 @@
+using TavoRi.Engine.Mathematics;
+
+namespace TavoRi.Engine.Tests.Mathematics;
+
+public class GameRandomTests
+{
+    [Fact]
+    public void SameSeedGivesTheSameSequence()
+    {
+        GameRandom.Seed(17);
+        var a = Enumerable.Range(0, 20).Select(_ => GameRandom.Range(0, 1000)).ToArray();
+        GameRandom.Seed(17);
+        var b = Enumerable.Range(0, 20).Select(_ => GameRandom.Range(0, 1000)).ToArray();
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void IntegersExcludeMaxAndFloatsStayInsideBothEnds()
+    {
+        GameRandom.Seed(3);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++)
+        {
+            int v = GameRandom.Range(-2, 3);
+            Assert.InRange(v, -2, 2);
+            seen.Add(v);
+            float f = GameRandom.Range(0.5f, 1.5f);
+            Assert.InRange(f, 0.5f, 1.5f);
+        }
+        Assert.Equal(5, seen.Count);
+        Assert.Equal(4, GameRandom.Range(4, 4));
+        Assert.Equal(4, GameRandom.Range(4, 1));
+        Assert.Equal(2f, GameRandom.Range(2f, 2f));
+    }
+
+    [Fact]
+    public void NormalisingATinyVectorGivesZero()
+    {
+        Assert.Equal(System.Numerics.Vector3.Zero, VectorMath.SafeNormalize(new(0.00001f, 0, 0)));
+        Assert.Equal(System.Numerics.Vector3.UnitX, VectorMath.SafeNormalize(new(0.001f, 0, 0)));
+    }
+}
