@@ -1,0 +1,114 @@
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Diagnostics;
+
+namespace TavoRi.Game.Ads;
+
+/// <summary>
+/// The one front the screens call for advertisements. It picks a provider once, when created,
+/// and forwards every request to it.
+///
+/// Created once for the whole run: it belongs on an object in a root that outlives scene changes
+/// (see <c>AdServicesBuilder</c>). A copy that arrives later, for example with a scene that
+/// carries its own, finds the first one registered and destroys its own object.
+///
+/// A platform with no provider in this build answers every show request with its failed callback
+/// and a warning, so callers that restore sound or move on in that callback never get stuck.
+/// </summary>
+public sealed class AdsManager : Component
+{
+    public enum Platform
+    {
+        Android = 0,
+        CrazyGames = 1,
+        FakeAds = 2,
+    }
+
+    // These numbers are the test build's own, not the network pool sizes below.
+    private const int FakeInterstitialCount = 3;
+    private const int FakeRewardedCount = 2;
+
+    private static AdsManager? instance;
+
+    /// <summary>The live ads manager, or null when there is none.</summary>
+    public static AdsManager? Instance => instance == null ? null : instance;
+
+    [Header("Platform")]
+    public Platform adPlatform = Platform.FakeAds;
+
+    [Header("Ad Network Settings")]
+    public string bannerId = "";
+    public string InterstitialId = "";
+    public string rewardedId = "";
+    public int interstitialPoolSize = 3;
+    public int rewardedPoolSize = 3;
+
+    private IAdProvider? currentProvider;
+
+    /// <summary>The provider chosen at creation; null for a platform without one.</summary>
+    internal IAdProvider? CurrentProvider => currentProvider;
+
+    protected override void Awake()
+    {
+        if (instance != null && !ReferenceEquals(instance, this))
+        {
+            Scene!.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+
+        currentProvider = CreateProvider();
+        if (currentProvider is null)
+        {
+            Log.Warning($"AdsManager: no ad provider for platform {adPlatform} in this build; every ad request will fail");
+            return;
+        }
+        currentProvider.Initialize();
+    }
+
+    private IAdProvider? CreateProvider()
+    {
+        switch (adPlatform)
+        {
+            case Platform.FakeAds:
+                return new FakeAdProvider(FakeInterstitialCount, FakeRewardedCount);
+            default:
+                // Android's network provider is not part of this build yet, and CrazyGames never had one.
+                return null;
+        }
+    }
+
+    public void ShowInterstitialAd(Action? OnStart, Action? OnSuccess, Action? OnFail)
+    {
+        if (currentProvider is null)
+        {
+            Log.Warning($"AdsManager: interstitial request failed, no ad provider for platform {adPlatform}");
+            OnFail?.Invoke();
+            return;
+        }
+        currentProvider.ShowInterstitial(OnStart, OnSuccess, OnFail);
+    }
+
+    /// <summary>Requests a rewarded ad; <paramref name="OnSuccess"/> runs when the reward is earned.</summary>
+    public void ShowRewardedAd(Action? OnStart, Action? OnSuccess, Action? OnFail)
+    {
+        if (currentProvider is null)
+        {
+            Log.Warning($"AdsManager: rewarded request failed, no ad provider for platform {adPlatform}");
+            OnFail?.Invoke();
+            return;
+        }
+        currentProvider.ShowRewarded(OnStart, OnSuccess, OnFail);
+    }
+
+    public void LoadBanner()
+    {
+        if (currentProvider is null)
+        {
+            Log.Warning($"AdsManager: banner request ignored, no ad provider for platform {adPlatform}");
+            return;
+        }
+        currentProvider.LoadBanner();
+    }
+
+    public void DestroyBanner() => currentProvider?.DestroyBanner();
+}
