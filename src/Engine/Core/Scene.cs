@@ -48,6 +48,9 @@ public sealed class Scene : IDisposable
     public DelayedCallScheduler DelayedCalls { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>Size of the view the scene is shown in, in pixels; the host keeps it up to date (cameras and UI layout read it).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
     /// <summary>Rethrow component exceptions instead of logging them (tests set this so a fault fails the test).</summary>
     public bool RethrowExceptions { get; set; }
 

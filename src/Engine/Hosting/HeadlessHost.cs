@@ -16,14 +16,18 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         Pointer = new ScriptedPointer();
         var state = new PointerState { Device = Pointer };
-        Scene = new Scene("Headless", settings, state) { RethrowExceptions = rethrow };
-        ScreenSize = screenSize ?? new Vector2(1280, 720);
+        Scene = new Scene("Headless", settings, state) { RethrowExceptions = rethrow, ScreenSize = screenSize ?? new Vector2(1280, 720) };
     }
 
     public Scene Scene { get; }
     public ScriptedPointer Pointer { get; }
     public float FrameTime { get; set; }
-    public Vector2 ScreenSize { get; }
+    /// <summary>The pretended window size in pixels; changing it is a window resize.</summary>
+    public Vector2 ScreenSize
+    {
+        get => Scene.ScreenSize;
+        set => Scene.ScreenSize = value;
+    }
 
     public void Frame() => Scene.Step(FrameTime);
 

@@ -1,0 +1,38 @@
+namespace TavoRi.Engine.Audio;
+
+/// <summary>
+/// One sound being played by a source: the source's clip from <see cref="AudioSource.Play"/> or a
+/// one-shot laid on top. Pitch and volume follow the source while it plays.
+/// </summary>
+public sealed class AudioVoice
+{
+    internal AudioVoice(int id, AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        Id = id;
+        Source = source;
+        Clip = clip;
+        VolumeScale = volumeScale;
+        IsOneShot = oneShot;
+    }
+
+    public int Id { get; }
+    public AudioSource Source { get; }
+    public AudioClip Clip { get; }
+    public bool IsOneShot { get; }
+
+    /// <summary>Extra volume factor of a one-shot (1 for the main voice).</summary>
+    public float VolumeScale { get; }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Position { get; internal set; }
+
+    public float Pitch => Source.Pitch;
+
+    /// <summary>Volume before the listener volume: the source's volume times the voice's scale (0 while the source is muted).</summary>
+    public float Volume => Source.Mute ? 0f : Source.Volume * VolumeScale;
+
+    public bool Loop => !IsOneShot && Source.Loop;
+
+    /// <summary>A handle the device may keep with the voice (its native sound).</summary>
+    public object? DeviceData { get; set; }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+
+namespace TavoRi.Engine.Rendering;
+
+/// <summary>
+/// Sun-like light shining along its scene object's forward axis, with the ambient terms of the
+/// scene: a sky colour from above and a ground bounce colour from below.
+/// </summary>
+public sealed class DirectionalLight : Component
+{
+    [Header("Light")]
+    public Color color = new(1f, 0.96f, 0.88f);
+    public float intensity = 1.0f;
+
+    [Header("Ambient")]
+    public Color skyAmbient = new(0.56f, 0.66f, 0.80f);
+    public Color groundAmbient = new(0.36f, 0.32f, 0.26f);
+    public float ambientIntensity = 0.55f;
+
+    /// <summary>Direction the light travels, world space, unit length.</summary>
+    public Vector3 Direction => Vector3.Normalize(SceneObject.Forward);
+
+    protected override void OnEnable() => Scene!.GetSystem<RenderingSystem>().Add(this);
+
+    protected override void OnDisable() => Scene!.GetSystem<RenderingSystem>().Remove(this);
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+
+namespace TavoRi.Engine.Rendering;
+
+/// <summary>
+/// What one frame shows, ready for a backend: the camera, the light and the visible renderers
+/// grouped into instanced batches (renderers flashing from a hit are listed apart). It is rebuilt
+/// each frame into the same object, so building it does not allocate once the batches exist.
+/// </summary>
+public sealed class RenderFrame
+{
+    private readonly Dictionary<(Mesh, Material), RenderBatch> batchesByKey = new();
+    private readonly List<RenderBatch> batches = new();
+    private readonly List<RenderItem> flashing = new();
+    private readonly Plane[] frustum = new Plane[6];
+    private int frameNumber;
+
+    public bool HasCamera { get; private set; }
+    public Matrix4x4 View { get; private set; }
+    public Matrix4x4 Projection { get; private set; }
+    public Vector3 CameraPosition { get; private set; }
+    public Color BackgroundColor { get; private set; }
+    public float NearClip { get; private set; }
+    public float FarClip { get; private set; }
+
+    public Vector3 LightDirection { get; private set; }
+    public Color LightColor { get; private set; }
+    public Color SkyAmbient { get; private set; }
+    public Color GroundAmbient { get; private set; }
+
+    /// <summary>Scene time in seconds, for animated materials such as water.</summary>
+    public float Time { get; private set; }
+
+    public IReadOnlyList<RenderBatch> Batches => batches;
+    public IReadOnlyList<RenderItem> Flashing => flashing;
+
+    /// <summary>Renderers skipped because they were outside the view.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Draw calls the frame needs: one per batch plus one per flashing renderer.</summary>
+    public int DrawCalls => batches.Count + flashing.Count;
+
+    public int InstanceCount { get; private set; }
+
+    /// <summary>Fills the frame from the scene's camera, light and renderers.</summary>
+    public void Build(Scene scene)
+    {
+        frameNumber++;
+        batches.Clear();
+        flashing.Clear();
+        Culled = 0;
+        InstanceCount = 0;
+        Time = scene.Time.Time;
+
+        var system = scene.GetSystem<RenderingSystem>();
+        var camera = system.MainCamera;
+        HasCamera = camera is not null;
+        if (camera is null) return;
+
+        View = camera.ViewMatrix;
+        Projection = camera.ProjectionMatrix;
+        CameraPosition = camera.SceneObject.Position;
+        BackgroundColor = camera.BackgroundColor;
+        NearClip = camera.nearClip;
+        FarClip = camera.farClip;
+        ExtractFrustum(View * Projection);
+
+        var light = system.MainLight;
+        if (light is not null)
+        {
+            LightDirection = light.Direction;
+            LightColor = light.color * light.intensity;
+            SkyAmbient = light.skyAmbient * light.ambientIntensity;
+            GroundAmbient = light.groundAmbient * light.ambientIntensity;
+        }
+        else
+        {
+            LightDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+            LightColor = Color.Black;
+            SkyAmbient = Color.White;
+            GroundAmbient = Color.White;
+        }
+
+        var renderers = system.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var material = r.RenderMaterial;
+            if (mesh is null || material is null) continue;
+            var world = r.SceneObject.WorldMatrix;
+            if (!IsVisible(mesh, world))
+            {
+                Culled++;
+                continue;
+            }
+            InstanceCount++;
+            if (r.FlashAmount > 0f)
+            {
+                flashing.Add(new RenderItem(mesh, material, world, r.FlashColor, r.FlashAmount));
+                continue;
+            }
+            if (!batchesByKey.TryGetValue((mesh, material), out var batch))
+            {
+                batch = new RenderBatch(mesh, material);
+                batchesByKey[(mesh, material)] = batch;
+            }
+            if (batch.lastFrame != frameNumber)
+            {
+                batch.lastFrame = frameNumber;
+                batch.Clear();
+                batches.Add(batch);
+            }
+            batch.Add(world);
+        }
+
+        // Forget batches whose mesh or material has not been drawn for a while, so replaced assets can be collected.
+        if ((frameNumber & 255) == 0) PruneStaleBatches();
+    }
+
+    private void PruneStaleBatches()
+    {
+        List<(Mesh, Material)>? stale = null;
+        foreach (var pair in batchesByKey)
+            if (frameNumber - pair.Value.lastFrame > 256) (stale ??= new()).Add(pair.Key);
+        if (stale is null) return;
+        foreach (var key in stale) batchesByKey.Remove(key);
+    }
+
+    private bool IsVisible(Mesh mesh, in Matrix4x4 world)
+    {
+        var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var extent = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        var center = Vector3.Transform(localCenter, world);
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        float radius = new Vector3(extent.X * sx, extent.Y * sy, extent.Z * sz).Length();
+        for (int p = 0; p < 6; p++)
+            if (Plane.DotCoordinate(frustum[p], center) < -radius) return false;
+        return true;
+    }
+
+    // Planes of the clip volume -w <= x, y, z <= w, pointing inward, from the combined matrix (row vectors).
+    private void ExtractFrustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = Normalize(c4 + c1);
+        frustum[1] = Normalize(c4 - c1);
+        frustum[2] = Normalize(c4 + c2);
+        frustum[3] = Normalize(c4 - c2);
+        frustum[4] = Normalize(c4 + c3);
+        frustum[5] = Normalize(c4 - c3);
+    }
+
+    private static Plane Normalize(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
+}

@@ -1,0 +1,56 @@
+using TavoRi.Engine.Core;
+
+namespace TavoRi.Engine.Rendering;
+
+/// <summary>
+/// The scene's register of what is drawn: enabled mesh renderers, cameras and lights add
+/// themselves while they are active, so building a frame never walks the whole scene.
+/// Get it with <c>scene.GetSystem&lt;RenderingSystem&gt;()</c>.
+/// </summary>
+public sealed class RenderingSystem : SceneSystem
+{
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<DirectionalLight> lights = new();
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<DirectionalLight> Lights => lights;
+
+    /// <summary>The camera the scene is shown through: the active camera with the lowest <see cref="Camera.Depth"/>, the first enabled on a tie.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = 0; i < cameras.Count; i++)
+                if (best is null || cameras[i].Depth < best.Depth) best = cameras[i];
+            return best;
+        }
+    }
+
+    /// <summary>The light of the scene: the first active directional light.</summary>
+    public DirectionalLight? MainLight => lights.Count > 0 ? lights[0] : null;
+
+    internal void Add(MeshRenderer r)
+    {
+        r.registryIndex = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.registryIndex;
+        if (i < 0 || i >= renderers.Count || !ReferenceEquals(renderers[i], r)) return;
+        int last = renderers.Count - 1;
+        renderers[i] = renderers[last];
+        renderers[i].registryIndex = i;
+        renderers.RemoveAt(last);
+        r.registryIndex = -1;
+    }
+
+    internal void Add(Camera c) => cameras.Add(c);
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(DirectionalLight l) => lights.Add(l);
+    internal void Remove(DirectionalLight l) => lights.Remove(l);
+}

@@ -1,0 +1,180 @@
+using System.Text;
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Hosting;
+
+namespace TavoRi.Engine.Tests.Audio;
+
+// The listener volume is process-wide, so these tests run one after another.
+[Collection(nameof(AudioTests))]
+[CollectionDefinition(nameof(AudioTests), DisableParallelization = true)]
+public class AudioTests : IDisposable
+{
+    private readonly HeadlessHost host = new(frameTime: 0.1f);
+    private readonly RecordingAudioDevice device = new();
+
+    public AudioTests()
+    {
+        AudioListener.Volume = 1f;
+        host.Scene.GetSystem<AudioSystem>().Device = device;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        AudioListener.Volume = 1f;
+    }
+
+    private static AudioClip Clip(string name, float seconds) =>
+        AudioClip.FromSamples(name, new float[(int)(seconds * 1000)], 1000);
+
+    private AudioSource Source(AudioClip? clip = null)
+    {
+        var o = new SceneObject("Speaker");
+        var s = o.AddComponent<AudioSource>();
+        s.Clip = clip;
+        host.Scene.Attach(o);
+        return s;
+    }
+
+    [Fact]
+    public void Play_restarts_the_clip_and_it_stops_by_itself_at_its_end()
+    {
+        var source = Source(Clip("pop", 0.5f));
+        source.Pitch = 1.3f;
+        source.Volume = 0.4f;
+        source.Play();
+        host.Frame();
+        source.Play();
+        var audio = host.Scene.GetSystem<AudioSystem>();
+
+        Assert.True(source.IsPlaying);
+        Assert.Single(audio.Voices);
+        Assert.Equal(0f, source.PlaybackTime);
+        Assert.Equal(2, device.Started.Count);
+        Assert.Equal(new RecordingAudioDevice.Played("pop", 1.3f, 0.4f, false, "Speaker"), device.Started[1]);
+
+        host.RunFrames(3); // 0.3 s at pitch 1.3 covers 0.39 s of the clip
+        Assert.True(source.IsPlaying);
+        host.Frame();
+        Assert.False(source.IsPlaying);
+        Assert.Empty(audio.Voices);
+        Assert.Equal(0, device.PlayingCount);
+    }
+
+    [Fact]
+    public void One_shots_overlap_each_other_and_the_main_clip()
+    {
+        var source = Source(Clip("music", 5f));
+        var hit = Clip("hit", 1f);
+        source.Play();
+        source.PlayOneShot(hit);
+        source.PlayOneShot(hit, 0.5f);
+        var voices = host.Scene.GetSystem<AudioSystem>().Voices;
+
+        Assert.Equal(3, voices.Count);
+        Assert.Equal(3, device.PlayingCount);
+        Assert.Equal([1f, 0.5f], voices.Where(v => v.IsOneShot).Select(v => v.Volume));
+        Assert.True(source.IsPlaying);
+
+        host.RunFrames(11);
+        Assert.Single(voices);
+        Assert.False(voices[0].IsOneShot);
+    }
+
+    [Fact]
+    public void Listener_volume_reaches_the_device_and_is_clamped()
+    {
+        Source(Clip("a", 1f)).Play();
+        AudioListener.Volume = 0f;
+        host.Frame();
+        Assert.Equal(0f, device.MasterVolume);
+        AudioListener.Volume = 3f;
+        host.Frame();
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, device.MasterVolume);
+    }
+
+    [Fact]
+    public void Disabling_a_source_stops_everything_it_plays_and_nothing_plays_without_a_clip()
+    {
+        var source = Source();
+        source.Play();
+        source.PlayOneShot(null);
+        Assert.Empty(device.Started);
+
+        source.Clip = Clip("loop", 0.2f);
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(Clip("x", 1f));
+        host.RunFrames(5);
+        Assert.True(source.IsPlaying); // looping keeps it going
+
+        source.Enabled = false;
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, device.PlayingCount);
+        source.Play();
+        Assert.Equal(0, device.PlayingCount);
+    }
+
+    [Fact]
+    public void Wav_files_decode_to_float_samples()
+    {
+        var wav = Wav(channels: 2, bits: 16, rate: 8000, data: [0x00, 0x40, 0x00, 0xC0, 0xFF, 0x7F, 0x00, 0x80]);
+        var clip = AudioClip.FromWav("tone.wav", wav);
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(8000, clip.SampleRate);
+        Assert.Equal(2, clip.FrameCount);
+        Assert.Equal([0.5f, -0.5f, 32767f / 32768f, -1f], clip.Samples.ToArray());
+    }
+
+    [Theory]
+    [InlineData("header", new byte[] { 1, 2, 3 })]
+    [InlineData("format", null)]
+    [InlineData("data chunk is missing", new byte[0])]
+    public void Bad_wav_files_are_rejected_with_the_file_and_field_named(string field, byte[]? body)
+    {
+        byte[] bytes = field switch
+        {
+            "header" => body!,
+            "format" => Wav(channels: 1, bits: 16, rate: 8000, data: [0, 0], format: 2),
+            _ => Wav(channels: 1, bits: 16, rate: 8000, data: null),
+        };
+        var e = Assert.Throws<InvalidAssetException>(() => AudioClip.FromWav("broken.wav", bytes));
+        Assert.Contains("broken.wav", e.Message);
+        Assert.Contains(field, e.Message);
+    }
+
+    [Fact]
+    public void Missing_wav_file_is_reported_with_its_path()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tavori-no-such-sound.wav");
+        var e = Assert.Throws<InvalidAssetException>(() => AudioClip.LoadWav(path));
+        Assert.Contains(path, e.Message);
+    }
+
+    private static byte[] Wav(int channels, int bits, int rate, byte[]? data, int format = 1)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms, Encoding.ASCII);
+        w.Write("RIFF"u8);
+        w.Write(0);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)format);
+        w.Write((short)channels);
+        w.Write(rate);
+        w.Write(rate * channels * bits / 8);
+        w.Write((short)(channels * bits / 8));
+        w.Write((short)bits);
+        if (data is not null)
+        {
+            w.Write("data"u8);
+            w.Write(data.Length);
+            w.Write(data);
+        }
+        w.Flush();
+        return ms.ToArray();
+    }
+}
