@@ -249,6 +249,7 @@ public sealed class Scene : IDisposable
             Call(c, Callback.OnDestroy);
             c.destroyed = true;
             c.sceneObject.components.Remove(c);
+            c.sceneObject.componentsVersion++;
         }
         componentDestroyQueue.Clear();
 

@@ -20,6 +20,7 @@ public sealed class SceneObject
     internal SceneObject? parent;
     internal readonly List<SceneObject> children = new();
     internal readonly List<Component> components = new();
+    internal int componentsVersion;
 
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -58,6 +59,9 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => components;
     public SceneObject Root => parent is null ? this : parent.Root;
 
+    /// <summary>Changes whenever a component is added or removed, so lookups cached per object know when to look again.</summary>
+    public int ComponentsVersion => componentsVersion;
+
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
@@ -92,6 +96,7 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'");
         component.sceneObject = this;
         components.Add(component);
+        componentsVersion++;
         Scene?.OnComponentAdded(component);
     }
 
