@@ -346,7 +346,7 @@ public sealed class Animator : Component
         }
         double length = clip.Length;
         // Start one loop early: an event at the very end of the previous loop sits exactly at 'from'.
-        long first = (long)Math.Floor(from / length) - 1;
+        long first = Math.Max(0, (long)Math.Floor(from / length) - 1);
         long last = (long)Math.Floor(to / length);
         for (long loop = first; loop <= last; loop++)
         {
@@ -528,7 +528,7 @@ public sealed class Animator : Component
             }
             catch (Exception ex)
             {
-                if (Scene is { } scene) scene.ReportException(target, "animation event " + e.Operation, ex);
+                if (Scene is { } scene) scene.ReportException(target, e.Operation + " (animation event)", ex);
                 else Log.Error($"Exception in animation event '{e.Operation}' of {target.GetType().Name} on '{owner.Name}': {ex}");
             }
         }
