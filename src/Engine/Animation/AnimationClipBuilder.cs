@@ -1,4 +1,5 @@
 using System.Numerics;
+using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 
 namespace TavoRi.Engine.Animation;
@@ -6,7 +7,7 @@ namespace TavoRi.Engine.Animation;
 /// <summary>
 /// Writes a clip from code: keys per bone (rotation as euler degrees, applied roll, pitch, yaw like
 /// <see cref="VectorMath.Euler"/>, or as a quaternion; positions as local offsets) in any order, plus
-/// events. <see cref="Build"/> checks everything and names the clip and the faulty field.
+/// events. <see cref="Build"/> checks everything and lists every broken field of the clip.
 /// <code>
 /// var punch = new AnimationClipBuilder("PunchRight", length: 0.6f)
 ///     .RotationKeys("UpperArm.R", (0f, new Vector3(0, 0, 0)), (0.25f, new Vector3(-90, 0, 0)), (0.6f, Vector3.Zero))
@@ -91,22 +92,22 @@ public sealed class AnimationClipBuilder
         return list;
     }
 
-    /// <summary>Checks the clip and makes the immutable asset; throws <see cref="InvalidDataException"/> naming the clip and the field.</summary>
+    /// <summary>Checks the clip and makes the immutable asset; throws <see cref="InvalidAssetException"/> listing every broken field.</summary>
     public AnimationClip Build()
     {
-        string who = $"Animation clip '{name}'";
-        if (string.IsNullOrWhiteSpace(name)) throw new InvalidDataException("Animation clip: name is empty");
-        if (!float.IsFinite(length) || length <= 0f) throw new InvalidDataException($"{who}: length must be a positive number of seconds, not {length}");
+        var check = new AssetCheck(nameof(AnimationClip), name);
+        check.That(!string.IsNullOrWhiteSpace(name), "name must not be empty");
+        check.That(float.IsFinite(length) && length > 0f, $"length must be a positive number of seconds (was {length})");
 
         var curves = new BoneCurve[boneOrder.Count];
         for (int b = 0; b < boneOrder.Count; b++)
         {
             string bone = boneOrder[b];
-            if (string.IsNullOrWhiteSpace(bone)) throw new InvalidDataException($"{who}: a curve has an empty bone name");
-            var (rt, rv) = Sorted(rotationKeys, bone, $"{who}: rotation keys of bone '{bone}'", static q =>
+            check.That(!string.IsNullOrWhiteSpace(bone), "a curve has an empty bone name");
+            var (rt, rv) = Sorted(check, rotationKeys, bone, $"rotation keys of bone '{bone}'", static q =>
                 float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-8f);
             for (int i = 0; i < rv.Length; i++) rv[i] = Quaternion.Normalize(rv[i]);
-            var (pt, pv) = Sorted(positionKeys, bone, $"{who}: position keys of bone '{bone}'", static v =>
+            var (pt, pv) = Sorted(check, positionKeys, bone, $"position keys of bone '{bone}'", static v =>
                 float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
             curves[b] = new BoneCurve(bone, rt, rv, pt, pv);
         }
@@ -114,18 +115,22 @@ public sealed class AnimationClipBuilder
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (string.IsNullOrWhiteSpace(e.Operation)) throw new InvalidDataException($"{who}: event {i} has no operation name");
-            if (!float.IsFinite(e.Time) || e.Time < 0f || e.Time > length)
-                throw new InvalidDataException($"{who}: event '{e.Operation}' at {e.Time} lies outside the clip [0, {length}]");
-            if (e.Argument == EventArgumentKind.Float && !float.IsFinite(e.FloatValue))
-                throw new InvalidDataException($"{who}: event '{e.Operation}' has a float argument that is not a number");
+            if (string.IsNullOrWhiteSpace(e.Operation))
+            {
+                check.That(false, $"event {i} has no operation name");
+                continue;
+            }
+            check.That(float.IsFinite(e.Time) && e.Time >= 0f && e.Time <= length, $"event '{e.Operation}' at {e.Time} lies outside the clip [0, {length}]");
+            check.That(e.Argument != EventArgumentKind.Float || float.IsFinite(e.FloatValue), $"event '{e.Operation}' has a float argument that is not a number");
         }
+        check.ThrowIfFailed();
+
         // Stable, so events at the same time fire in the order they were written.
         var sortedEvents = events.OrderBy(static e => e.Time).ToArray();
         return new AnimationClip(name, length, looping, curves, sortedEvents);
     }
 
-    private (float[] Times, T[] Values) Sorted<T>(Dictionary<string, List<(float Time, T Value)>> table, string bone, string what, Func<T, bool> valid)
+    private (float[] Times, T[] Values) Sorted<T>(AssetCheck check, Dictionary<string, List<(float Time, T Value)>> table, string bone, string what, Func<T, bool> valid)
     {
         if (!table.TryGetValue(bone, out var keys)) return ([], []);
         var ordered = keys.OrderBy(static k => k.Time).ToArray();
@@ -134,10 +139,9 @@ public sealed class AnimationClipBuilder
         for (int i = 0; i < ordered.Length; i++)
         {
             var (time, value) = ordered[i];
-            if (!float.IsFinite(time) || time < 0f || time > length)
-                throw new InvalidDataException($"{what}: key at {time} lies outside the clip [0, {length}]");
-            if (i > 0 && time == times[i - 1]) throw new InvalidDataException($"{what}: two keys at {time}");
-            if (!valid(value)) throw new InvalidDataException($"{what}: key at {time} is not a valid value");
+            check.That(float.IsFinite(time) && time >= 0f && time <= length, $"{what}: key at {time} lies outside the clip [0, {length}]");
+            check.That(i == 0 || time != times[i - 1], $"{what}: two keys at {time}");
+            check.That(valid(value), $"{what}: key at {time} is not a valid value");
             times[i] = time;
             values[i] = value;
         }

@@ -1,9 +1,11 @@
+using TavoRi.Engine.Core;
+
 namespace TavoRi.Engine.Animation;
 
 /// <summary>
 /// Writes a controller from code. States and parameters are declared first or in any order;
 /// transitions refer to them by name and are resolved by <see cref="Build"/>, which checks everything
-/// and names the controller and the faulty field. The first state declared is the entry state unless
+/// and lists every broken field. The first state declared is the entry state unless
 /// <see cref="Entry"/> says otherwise. From-any-state transitions are tried before those of the current
 /// state; within each group the first whose conditions hold wins.
 /// <code>
@@ -71,69 +73,67 @@ public sealed class AnimatorControllerBuilder
         return t;
     }
 
-    /// <summary>Checks the controller and makes the immutable asset; throws <see cref="InvalidDataException"/> naming the controller and the field.</summary>
+    /// <summary>Checks the controller and makes the immutable asset; throws <see cref="InvalidAssetException"/> listing every broken field.</summary>
     public AnimatorController Build()
     {
-        string who = $"Animator controller '{name}'";
-        if (string.IsNullOrWhiteSpace(name)) throw new InvalidDataException("Animator controller: name is empty");
+        var check = new AssetCheck(nameof(AnimatorController), name);
+        check.That(!string.IsNullOrWhiteSpace(name), "name must not be empty");
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in parameters)
         {
-            if (string.IsNullOrWhiteSpace(p.Name)) throw new InvalidDataException($"{who}: a parameter has an empty name");
-            if (!names.Add(p.Name)) throw new InvalidDataException($"{who}: parameter '{p.Name}' is declared twice");
+            if (string.IsNullOrWhiteSpace(p.Name)) check.That(false, "a parameter has an empty name");
+            else check.That(names.Add(p.Name), $"parameter '{p.Name}' is declared twice");
         }
 
-        if (states.Count == 0) throw new InvalidDataException($"{who}: has no states");
-        var builtStates = new AnimatorState[states.Count];
+        check.That(states.Count > 0, "has no states");
+        var builtStates = new List<AnimatorState>();
         var stateNames = new Dictionary<string, AnimatorState>(StringComparer.Ordinal);
         for (int i = 0; i < states.Count; i++)
         {
             var (stateName, clip, speed) = states[i];
-            if (string.IsNullOrWhiteSpace(stateName)) throw new InvalidDataException($"{who}: state {i} has an empty name");
-            if (stateNames.ContainsKey(stateName)) throw new InvalidDataException($"{who}: state '{stateName}' is declared twice");
-            if (clip is null) throw new InvalidDataException($"{who}: state '{stateName}' has no clip");
-            if (!float.IsFinite(speed) || speed < 0f) throw new InvalidDataException($"{who}: state '{stateName}' has speed {speed}; it must be 0 or more");
-            builtStates[i] = new AnimatorState(stateName, clip, speed, i);
-            stateNames[stateName] = builtStates[i];
+            if (string.IsNullOrWhiteSpace(stateName)) { check.That(false, $"state {i} has an empty name"); continue; }
+            if (stateNames.ContainsKey(stateName)) { check.That(false, $"state '{stateName}' is declared twice"); continue; }
+            check.That(clip is not null, $"state '{stateName}' has no clip");
+            check.That(float.IsFinite(speed) && speed >= 0f, $"state '{stateName}' speed must be zero or more (was {speed})");
+            var state = new AnimatorState(stateName, clip!, speed, builtStates.Count);
+            builtStates.Add(state);
+            stateNames[stateName] = state;
         }
 
-        AnimatorState entryState = builtStates[0];
-        if (entry is not null && !stateNames.TryGetValue(entry, out entryState!))
-            throw new InvalidDataException($"{who}: entry state '{entry}' does not exist");
+        AnimatorState? entryState = builtStates.Count > 0 ? builtStates[0] : null;
+        if (entry is not null && !stateNames.TryGetValue(entry, out entryState))
+            check.That(false, $"entry state '{entry}' does not exist");
 
-        var builtTransitions = new AnimatorTransition[transitions.Count];
+        var builtTransitions = new List<AnimatorTransition>();
         for (int i = 0; i < transitions.Count; i++)
         {
             var t = transitions[i];
-            string label = $"{who}: transition {i} ({t.From ?? "Any State"} -> {t.To})";
+            string label = $"transition {i} ({t.From ?? "Any State"} -> {t.To})";
             AnimatorState? from = null;
-            if (t.From is not null && !stateNames.TryGetValue(t.From, out from))
-                throw new InvalidDataException($"{label}: source state '{t.From}' does not exist");
-            if (t.To is null || !stateNames.TryGetValue(t.To, out var to))
-                throw new InvalidDataException($"{label}: target state '{t.To}' does not exist");
-            if (t.ExitTimeValue is { } exit && (!float.IsFinite(exit) || exit <= 0f))
-                throw new InvalidDataException($"{label}: exit time {exit} must be greater than 0");
-            if (from is null && t.ExitTimeValue is not null)
-                throw new InvalidDataException($"{label}: a transition from any state cannot have an exit time");
-            if (!float.IsFinite(t.BlendValue) || t.BlendValue < 0f)
-                throw new InvalidDataException($"{label}: blend {t.BlendValue} must be 0 or more seconds");
-            if (t.Conditions.Count == 0 && t.ExitTimeValue is null)
-                throw new InvalidDataException($"{label}: needs a condition or an exit time");
+            bool fromOk = t.From is null || stateNames.TryGetValue(t.From, out from);
+            check.That(fromOk, $"{label}: source state '{t.From}' does not exist");
+            bool toOk = stateNames.TryGetValue(t.To ?? "", out var to);
+            check.That(toOk, $"{label}: target state '{t.To}' does not exist");
+            check.That(t.ExitTimeValue is not { } exit || float.IsFinite(exit) && exit > 0f, $"{label}: exit time must be greater than 0 (was {t.ExitTimeValue})");
+            check.That(t.From is not null || t.ExitTimeValue is null, $"{label}: a transition from any state cannot have an exit time");
+            check.That(float.IsFinite(t.BlendValue) && t.BlendValue >= 0f, $"{label}: blend must be zero or more seconds (was {t.BlendValue})");
+            check.That(t.Conditions.Count > 0 || t.ExitTimeValue is not null, $"{label}: needs a condition or an exit time");
 
             var conditions = new AnimatorCondition[t.Conditions.Count];
             for (int c = 0; c < conditions.Length; c++)
             {
                 var cond = t.Conditions[c];
                 int index = parameters.FindIndex(p => p.Name == cond.Parameter);
-                if (index < 0) throw new InvalidDataException($"{label}: parameter '{cond.Parameter}' does not exist");
-                if (parameters[index].Kind != cond.Kind)
-                    throw new InvalidDataException($"{label}: parameter '{cond.Parameter}' is a {parameters[index].Kind}, not a {cond.Kind}");
+                if (index < 0) { check.That(false, $"{label}: parameter '{cond.Parameter}' does not exist"); continue; }
+                var kind = parameters[index].Kind;
+                check.That(kind == cond.Kind, $"{label}: parameter '{cond.Parameter}' is a {kind}, not a {cond.Kind}");
                 conditions[c] = cond with { ParameterIndex = index };
             }
-            builtTransitions[i] = new AnimatorTransition(from, to, conditions, t.ExitTimeValue, t.BlendValue, from is not null || t.ToSelf);
+            if (fromOk && toOk) builtTransitions.Add(new AnimatorTransition(from, to!, conditions, t.ExitTimeValue, t.BlendValue, from is not null || t.ToSelf));
         }
+        check.ThrowIfFailed();
 
-        return new AnimatorController(name, parameters.ToArray(), builtStates, builtTransitions, entryState);
+        return new AnimatorController(name, parameters.ToArray(), builtStates.ToArray(), builtTransitions.ToArray(), entryState!);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.ExceptionServices;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.UI;
 
 namespace TavoRi.Engine.Tweening;
 
@@ -58,6 +59,14 @@ public sealed class TweenSystem : SceneSystem
         ArgumentNullException.ThrowIfNull(setter);
         return StartVector(() => getter(target), v => setter(target, v), endValue, duration, target);
     }
+
+    /// <summary>Moves a screen rectangle's anchored position.</summary>
+    public TweenHandle ToAnchoredPosition(RectTransform rect, Vector2 endValue, float duration) =>
+        To(rect, static r => r.anchoredPosition, static (r, v) => r.anchoredPosition = v, endValue, duration);
+
+    /// <summary>Moves only the horizontal part of a screen rectangle's anchored position; the vertical part stays free for others.</summary>
+    public TweenHandle ToAnchoredPositionX(RectTransform rect, float endValue, float duration) =>
+        To(rect, static r => r.anchoredPosition.X, static (r, x) => r.anchoredPosition.X = x, endValue, duration);
 
     private TweenHandle StartFloat(Func<float> getter, Action<float> setter, float endValue, float duration, object? target)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Tweening;
+using TavoRi.Engine.UI;
 
 namespace TavoRi.Engine.Tests.Tweening;
 
@@ -213,6 +214,25 @@ public class TweenTests
 
         host.Scene.Destroy(lens.SceneObject);
         host.RunFrames(2);
+        Assert.False(handle.IsActive);
+    }
+
+    [Fact]
+    public void AnchoredPositionXTweenOfAScreenRectangleLeavesItsVerticalPartAlone()
+    {
+        var (host, tweens, _) = Setup();
+        using var __ = host;
+        var rect = host.Scene.CreateObject("cloud").AddComponent<RectTransform>();
+        rect.anchoredPosition = new Vector2(-50f, 20f);
+        var sideways = tweens.ToAnchoredPositionX(rect, -30f, 1f).SetLoops(-1, LoopType.Yoyo);
+        host.RunFrames(5);
+        rect.anchoredPosition.Y = 25f;
+        host.RunFrames(10);
+        Assert.Equal(new Vector2(-40f, 25f), rect.anchoredPosition);
+        sideways.Kill();
+        var handle = tweens.ToAnchoredPosition(rect, Vector2.Zero, 1f);
+        host.RunFrames(10);
+        Assert.Equal(Vector2.Zero, rect.anchoredPosition);
         Assert.False(handle.IsActive);
     }
 
