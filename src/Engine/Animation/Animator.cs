@@ -29,8 +29,10 @@ namespace TavoRi.Engine.Animation;
 /// fires nothing more, so an event later than the moment it is left never fires. An event calls its
 /// operation on every component of this scene object that has an operation of that name taking the
 /// event's argument (public or not, enabled or not, like a sent message); an object with none logs an
-/// error once. Events are collected while the state machine steps and fired after the pose is written,
-/// so an operation may set parameters, rebind or disable this animator safely.
+/// error once. The receivers of an event are looked up the first time it fires on this animator (again
+/// after components are added or removed); from then on firing allocates nothing. Events are collected
+/// while the state machine steps and fired after the pose is written, so an operation may set
+/// parameters, rebind or disable this animator safely.
 ///
 /// Disabling the animator stops it and its pose writes (a ragdoll can take over the bones). Enabling it
 /// again starts over from the entry state with default parameters, unless
