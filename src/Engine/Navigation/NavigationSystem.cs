@@ -1,0 +1,554 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Mathematics;
+
+namespace TavoRi.Engine.Navigation;
+
+/// <summary>
+/// Holds the scene's navigation mesh and steps every bound <see cref="NavMeshAgent"/> as one crowd,
+/// once per frame after the components' Update:
+/// <list type="number">
+/// <item>agents whose objects were moved from outside are re-bound where they now stand;</item>
+/// <item>queued path searches run, at most <see cref="PathSearchesPerStep"/> per step;</item>
+/// <item>each agent string-pulls its corridor from where it stands and steers for the next corner,
+/// braking so it comes to rest at its stopping distance;</item>
+/// <item>reciprocal avoidance (ORCA) against its nearest neighbours from a uniform grid turns that
+/// into a new velocity, limited by the agent's acceleration;</item>
+/// <item>overlaps left over are pushed apart, then each agent walks over the mesh surface to its
+/// new position (sliding along walls, never leaving the mesh) and its object follows.</item>
+/// </list>
+/// Buffers only grow, so a step allocates nothing once the crowd has reached its size.
+/// </summary>
+public sealed class NavigationSystem : SceneSystem
+{
+    private const int MaxVisited = 16;
+    private const float ArriveTolerance = 1e-3f;
+    private const float CornerSkipDistance = 0.01f;
+    private const float SeparationFactor = 0.7f;
+
+    private NavMesh? navMesh;
+    private readonly List<NavMeshAgent> agents = new();
+    private readonly NeighbourGrid grid = new();
+    private readonly OrcaSolver orca = new();
+    private readonly int[] visited = new int[MaxVisited];
+
+    private int count;
+    private NavMeshAgent[] slotAgent = new NavMeshAgent[64];
+    private Vector2[] position = new Vector2[64];
+    private float[] height = new float[64];
+    private int[] polygon = new int[64];
+    private Vector2[] velocity = new Vector2[64];
+    private Vector2[] nextVelocity = new Vector2[64];
+    private Vector2[] desired = new Vector2[64];
+    private Vector2[] target = new Vector2[64];
+    private Vector2[] push = new Vector2[64];
+    private float[] radius = new float[64];
+    private int[] writtenVersion = new int[64];
+    private Vector3[] writtenPosition = new Vector3[64];
+    private int maxNeighbours = 8;
+    private int[] neighbours = new int[64 * 8];
+    private float[] neighbourDistance = new float[64 * 8];
+    private int[] neighbourCount = new int[64];
+
+    private NavMeshAgent[] requests = new NavMeshAgent[64];
+    private int requestHead;
+    private int requestCount;
+
+    private float bindDistance = 1f;
+    private float timeHorizon = 1.5f;
+    private int pathSearchesPerStep = 64;
+    private int separationIterations = 3;
+
+    /// <summary>The walkable surface. Assigning it re-binds every enabled agent where it stands.</summary>
+    public NavMesh? NavMesh
+    {
+        get => navMesh;
+        set
+        {
+            if (ReferenceEquals(navMesh, value)) return;
+            navMesh = value;
+            while (count > 0) RemoveSlot(count - 1);
+            requestCount = 0;
+            for (int i = 0; i < agents.Count; i++)
+            {
+                agents[i].queued = false;
+                agents[i].ClearPath();
+                TryBind(agents[i], agents[i].SceneObject.Position);
+            }
+        }
+    }
+
+    /// <summary>Every enabled agent, bound or not (for debug drawing: <see cref="NavMeshAgent.PathCorners"/>).</summary>
+    public IReadOnlyList<NavMeshAgent> Agents => agents;
+
+    /// <summary>How far from the mesh an agent may be enabled or moved and still be placed on it.</summary>
+    public float BindDistance
+    {
+        get => bindDistance;
+        set => bindDistance = MathF.Max(0f, value);
+    }
+
+    /// <summary>How many seconds ahead agents avoid each other; longer is smoother, shorter packs tighter.</summary>
+    public float TimeHorizon
+    {
+        get => timeHorizon;
+        set => timeHorizon = MathF.Max(0.05f, value);
+    }
+
+    /// <summary>Neighbours each agent avoids (the nearest ones).</summary>
+    public int MaxNeighbours
+    {
+        get => maxNeighbours;
+        set => maxNeighbours = Math.Clamp(value, 1, 32);
+    }
+
+    /// <summary>Path searches run per step; the rest wait (their agents report PathPending).</summary>
+    public int PathSearchesPerStep
+    {
+        get => pathSearchesPerStep;
+        set => pathSearchesPerStep = Math.Max(1, value);
+    }
+
+    /// <summary>Passes that push overlapping agents apart after avoidance.</summary>
+    public int SeparationIterations
+    {
+        get => separationIterations;
+        set => separationIterations = Math.Clamp(value, 0, 8);
+    }
+
+    /// <summary>The mesh point nearest to <paramref name="point"/> within <paramref name="maxDistance"/>.</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out NavMeshHit hit)
+    {
+        hit = default;
+        return navMesh is not null && navMesh.TryFindNearest(point, maxDistance, out hit);
+    }
+
+    protected internal override void Update(float dt) => Step(dt);
+
+    protected internal override void Shutdown()
+    {
+        while (agents.Count > 0) Unregister(agents[^1]);
+    }
+
+    // ---- membership ----
+
+    internal void Register(NavMeshAgent agent)
+    {
+        agent.system = this;
+        agent.registryIndex = agents.Count;
+        agents.Add(agent);
+        agent.ClearPath();
+        agent.stopped = false;
+        TryBind(agent, agent.SceneObject.Position);
+    }
+
+    internal void Unregister(NavMeshAgent agent)
+    {
+        if (!ReferenceEquals(agent.system, this)) return;
+        if (agent.slot >= 0) RemoveSlot(agent.slot);
+        int at = agent.registryIndex;
+        var last = agents[^1];
+        agents[at] = last;
+        last.registryIndex = at;
+        agents.RemoveAt(agents.Count - 1);
+        agent.registryIndex = -1;
+        agent.system = null;
+        agent.queued = false;
+        agent.ClearPath();
+    }
+
+    private bool TryBind(NavMeshAgent agent, Vector3 at)
+    {
+        if (navMesh is null || !navMesh.TryFindNearest(at, bindDistance, out var hit)) return false;
+        if (agent.slot < 0) AddSlot(agent);
+        int s = agent.slot;
+        if (agent.corridor.Length < navMesh.PolygonCount + MaxVisited) agent.corridor = new int[navMesh.PolygonCount + MaxVisited];
+        position[s] = Geometry2D.Xz(hit.Position);
+        height[s] = hit.Position.Y;
+        polygon[s] = hit.Polygon;
+        velocity[s] = Vector2.Zero;
+        nextVelocity[s] = Vector2.Zero;
+        WriteObject(s);
+        return true;
+    }
+
+    private void AddSlot(NavMeshAgent agent)
+    {
+        EnsureCapacity(count + 1);
+        agent.slot = count;
+        slotAgent[count] = agent;
+        count++;
+    }
+
+    private void RemoveSlot(int s)
+    {
+        var agent = slotAgent[s];
+        int last = count - 1;
+        if (s != last)
+        {
+            slotAgent[s] = slotAgent[last];
+            position[s] = position[last];
+            height[s] = height[last];
+            polygon[s] = polygon[last];
+            velocity[s] = velocity[last];
+            nextVelocity[s] = nextVelocity[last];
+            writtenVersion[s] = writtenVersion[last];
+            writtenPosition[s] = writtenPosition[last];
+            slotAgent[s].slot = s;
+        }
+        slotAgent[last] = null!;
+        count--;
+        agent.slot = -1;
+    }
+
+    private void EnsureCapacity(int needed)
+    {
+        if (slotAgent.Length >= needed && neighbours.Length >= slotAgent.Length * maxNeighbours) return;
+        int size = Math.Max(needed, slotAgent.Length * 2);
+        Array.Resize(ref slotAgent, size);
+        Array.Resize(ref position, size);
+        Array.Resize(ref height, size);
+        Array.Resize(ref polygon, size);
+        Array.Resize(ref velocity, size);
+        Array.Resize(ref nextVelocity, size);
+        Array.Resize(ref desired, size);
+        Array.Resize(ref target, size);
+        Array.Resize(ref push, size);
+        Array.Resize(ref radius, size);
+        Array.Resize(ref writtenVersion, size);
+        Array.Resize(ref writtenPosition, size);
+        Array.Resize(ref neighbourCount, size);
+        neighbours = new int[size * maxNeighbours];
+        neighbourDistance = new float[size * maxNeighbours];
+    }
+
+    // ---- agent operations ----
+
+    internal Vector2 VelocityOf(int s) => velocity[s];
+
+    internal void SetVelocity(int s, Vector2 v)
+    {
+        velocity[s] = v;
+        nextVelocity[s] = v;
+    }
+
+    internal bool SetDestination(NavMeshAgent agent, Vector3 point)
+    {
+        if (navMesh is null || !navMesh.TryFindNearest(point, float.PositiveInfinity, out var hit)) return false;
+        int previous = agent.destinationPolygon;
+        agent.hasDestination = true;
+        agent.destination = hit.Position;
+        agent.destinationPolygon = hit.Polygon;
+        if (agent.corridorLength > 0 && !agent.pathPending)
+        {
+            int length = agent.corridorLength;
+            int last = agent.corridor[length - 1];
+            if (agent.pathStatus == NavPathStatus.Complete)
+            {
+                // A destination that drifts into the next polygon extends or shortens the corridor.
+                if (last == hit.Polygon)
+                {
+                    agent.pathEnd = hit.Position;
+                    return true;
+                }
+                if (length >= 2 && agent.corridor[length - 2] == hit.Polygon)
+                {
+                    agent.corridorLength--;
+                    agent.pathEnd = hit.Position;
+                    return true;
+                }
+                if (length < agent.corridor.Length && navMesh.AreNeighbours(last, hit.Polygon))
+                {
+                    agent.corridor[agent.corridorLength++] = hit.Polygon;
+                    agent.pathEnd = hit.Position;
+                    return true;
+                }
+            }
+            else if (agent.pathStatus == NavPathStatus.Partial && previous == hit.Polygon)
+            {
+                agent.pathEnd = ClosestOn(last, hit.Position);
+                return true;
+            }
+        }
+        RequestPath(agent);
+        return true;
+    }
+
+    internal bool Warp(NavMeshAgent agent, Vector3 point)
+    {
+        if (navMesh is null || !navMesh.TryFindNearest(point, bindDistance, out _)) return false;
+        agent.ClearPath();
+        return TryBind(agent, point);
+    }
+
+    private void RequestPath(NavMeshAgent agent)
+    {
+        agent.pathPending = true;
+        if (agent.queued) return;
+        if (requestCount == requests.Length)
+        {
+            var grown = new NavMeshAgent[requests.Length * 2];
+            for (int i = 0; i < requestCount; i++) grown[i] = requests[(requestHead + i) % requests.Length];
+            requests = grown;
+            requestHead = 0;
+        }
+        requests[(requestHead + requestCount) % requests.Length] = agent;
+        requestCount++;
+        agent.queued = true;
+    }
+
+    private void ServiceRequests()
+    {
+        int budget = pathSearchesPerStep;
+        while (budget > 0 && requestCount > 0)
+        {
+            var agent = requests[requestHead];
+            requests[requestHead] = null!;
+            requestHead = (requestHead + 1) % requests.Length;
+            requestCount--;
+            agent.queued = false;
+            if (!agent.pathPending || agent.slot < 0 || !agent.hasDestination) continue;
+            budget--;
+            int s = agent.slot;
+            var status = navMesh!.Pathfinder.Search(polygon[s], position[s], agent.destinationPolygon,
+                Geometry2D.Xz(agent.destination), agent.corridor, out agent.corridorLength);
+            agent.pathStatus = status;
+            agent.pathPending = false;
+            agent.pathEnd = status == NavPathStatus.Complete
+                ? agent.destination
+                : ClosestOn(agent.corridor[agent.corridorLength - 1], agent.destination);
+        }
+    }
+
+    private Vector3 ClosestOn(int poly, Vector3 point)
+    {
+        var q = navMesh!.ClosestPoint(poly, Geometry2D.Xz(point));
+        return new Vector3(q.X, navMesh.SurfaceHeight(poly, q), q.Y);
+    }
+
+    // ---- the step ----
+
+    internal void Step(float dt)
+    {
+        if (navMesh is null || count == 0 || !(dt > 0f)) return;
+        FollowMovedObjects();
+        ServiceRequests();
+
+        float largest = 0f;
+        for (int s = 0; s < count; s++)
+        {
+            radius[s] = slotAgent[s].Radius;
+            largest = MathF.Max(largest, radius[s]);
+            Steer(s, dt);
+        }
+
+        var min = navMesh.BoundsMin;
+        var max = navMesh.BoundsMax;
+        grid.Build(position.AsSpan(0, count), new Vector2(min.X, min.Z), new Vector2(max.X, max.Z), 3f * largest);
+        for (int s = 0; s < count; s++) Avoid(s, largest, dt);
+        for (int s = 0; s < count; s++)
+        {
+            velocity[s] = nextVelocity[s];
+            target[s] = position[s] + velocity[s] * dt;
+        }
+        for (int i = 0; i < separationIterations; i++) Separate();
+        for (int s = 0; s < count; s++) Move(s, dt);
+    }
+
+    private void FollowMovedObjects()
+    {
+        for (int s = count - 1; s >= 0; s--)
+        {
+            var agent = slotAgent[s];
+            var o = agent.SceneObject;
+            if (o.TransformVersion == writtenVersion[s]) continue;
+            var now = o.Position;
+            if (Vector3.DistanceSquared(now, writtenPosition[s]) < 1e-8f)
+            {
+                writtenVersion[s] = o.TransformVersion;
+                continue;
+            }
+            bool keepDestination = agent.hasDestination;
+            var goal = agent.destination;
+            agent.corridorLength = 0;
+            agent.cornerCount = 0;
+            if (!TryBind(agent, now))
+            {
+                RemoveSlot(s);
+                agent.ClearPath();
+                continue;
+            }
+            if (keepDestination) SetDestination(agent, goal);
+        }
+    }
+
+    private void Steer(int s, float dt)
+    {
+        var agent = slotAgent[s];
+        desired[s] = Vector2.Zero;
+        var here = new Vector3(position[s].X, height[s], position[s].Y);
+        if (!agent.hasDestination || agent.corridorLength == 0)
+        {
+            agent.cornerCount = 0;
+            return;
+        }
+        int n = PathFunnel.FindCorners(navMesh!, agent.corridor.AsSpan(0, agent.corridorLength), here, agent.pathEnd, agent.corners, out bool truncated);
+        agent.cornerCount = n;
+        var c = agent.corners;
+        float beyond = 0f;
+        for (int i = 2; i < n; i++) beyond += Vector3.Distance(c[i - 1], c[i]);
+        if (truncated) beyond += Vector3.Distance(c[n - 1], agent.pathEnd);
+        agent.distanceBeyondFirstCorner = beyond;
+        float remaining = (n >= 2 ? Vector3.Distance(here, c[1]) : 0f) + beyond;
+        agent.remainingDistance = remaining;
+        if (agent.stopped || n < 2) return;
+
+        float toGo = remaining - agent.StoppingDistance;
+        if (toGo <= ArriveTolerance) return;
+        int k = 1;
+        while (k < n - 1 && Vector2.DistanceSquared(Geometry2D.Xz(c[k]), position[s]) < CornerSkipDistance * CornerSkipDistance) k++;
+        var direction = Geometry2D.Xz(c[k]) - position[s];
+        float length = direction.Length();
+        if (length < 1e-6f) return;
+        // Brake on the final approach so the agent can stop at the stopping distance, and never
+        // step past it in one frame.
+        float speed = MathF.Min(agent.Speed, MathF.Min(MathF.Sqrt(2f * agent.Acceleration * toGo), toGo / dt));
+        desired[s] = direction / length * speed;
+    }
+
+    private void Avoid(int s, float largest, float dt)
+    {
+        var agent = slotAgent[s];
+        int stride = maxNeighbours;
+        float range = radius[s] + largest + agent.Speed * timeHorizon;
+        int found = grid.QueryNearest(s, position.AsSpan(0, count), range,
+            neighbours.AsSpan(s * stride, stride), neighbourDistance.AsSpan(s * stride, stride));
+        neighbourCount[s] = found;
+
+        var preferred = desired[s];
+        var chosen = preferred;
+        if (found > 0)
+        {
+            orca.Begin(found);
+            var v = velocity[s];
+            for (int k = 0; k < found; k++)
+            {
+                int j = neighbours[s * stride + k];
+                orca.AddNeighbour(v, position[j] - position[s], velocity[j], radius[s] + radius[j], timeHorizon, dt);
+            }
+            chosen = orca.Solve(preferred, agent.Speed);
+        }
+        var change = chosen - velocity[s];
+        float limit = agent.Acceleration * dt;
+        float changeLength = change.Length();
+        if (changeLength > limit) change *= limit / changeLength;
+        nextVelocity[s] = velocity[s] + change;
+    }
+
+    private void Separate()
+    {
+        int stride = maxNeighbours;
+        for (int s = 0; s < count; s++)
+        {
+            var sum = Vector2.Zero;
+            int touching = 0;
+            for (int k = 0; k < neighbourCount[s]; k++)
+            {
+                int j = neighbours[s * stride + k];
+                var away = target[s] - target[j];
+                float reach = radius[s] + radius[j];
+                float distSq = away.LengthSquared();
+                if (distSq >= reach * reach) continue;
+                float dist = MathF.Sqrt(distSq);
+                if (dist < 1e-4f)
+                {
+                    // Exactly on top of each other: part them along a fixed axis, each its own way.
+                    sum += new Vector2(s < j ? 0.01f : -0.01f, 0f);
+                }
+                else
+                {
+                    sum += away * ((reach - dist) * 0.5f * SeparationFactor / dist);
+                }
+                touching++;
+            }
+            push[s] = touching > 0 ? sum / touching : Vector2.Zero;
+        }
+        for (int s = 0; s < count; s++) target[s] += push[s];
+    }
+
+    private void Move(int s, float dt)
+    {
+        var agent = slotAgent[s];
+        var from = position[s];
+        var to = navMesh!.MoveAlongSurface(polygon[s], from, target[s], visited, out int passed, out int now, out bool blocked);
+        position[s] = to;
+        polygon[s] = now;
+        height[s] = navMesh.SurfaceHeight(now, to);
+        if (blocked)
+        {
+            // Pressing into a wall: report the motion that actually happened.
+            var actual = (to - from) / dt;
+            if (actual.LengthSquared() < velocity[s].LengthSquared()) velocity[s] = actual;
+        }
+        if (agent.corridorLength > 0) FollowCorridor(agent, passed);
+
+        var here = new Vector3(to.X, height[s], to.Y);
+        if (agent.cornerCount >= 2)
+        {
+            agent.corners[0] = here;
+            agent.remainingDistance = Vector3.Distance(here, agent.corners[1]) + agent.distanceBeyondFirstCorner;
+        }
+        WriteObject(s, dt);
+    }
+
+    // The polygons walked through replace the corridor's start up to the furthest one it shares.
+    private void FollowCorridor(NavMeshAgent agent, int passed)
+    {
+        if (passed == 1 && agent.corridor[0] == visited[0]) return;
+        var corridor = agent.corridor;
+        int length = agent.corridorLength;
+        int furthestPath = -1, furthestVisited = -1;
+        for (int i = length - 1; i >= 0 && furthestPath < 0; i--)
+        {
+            for (int j = passed - 1; j >= 0; j--)
+            {
+                if (corridor[i] != visited[j]) continue;
+                furthestPath = i;
+                furthestVisited = j;
+                break;
+            }
+        }
+        if (furthestPath < 0)
+        {
+            RequestPath(agent);
+            return;
+        }
+        int prefix = passed - 1 - furthestVisited;
+        int kept = length - furthestPath;
+        if (prefix + kept > corridor.Length)
+        {
+            RequestPath(agent);
+            return;
+        }
+        Array.Copy(corridor, furthestPath, corridor, prefix, kept);
+        for (int i = 0; i < prefix; i++) corridor[i] = visited[passed - 1 - i];
+        agent.corridorLength = prefix + kept;
+        // Stepped off the corridor sideways: it still leads on, but a fresh search straightens it.
+        if (prefix > 0) RequestPath(agent);
+    }
+
+    private void WriteObject(int s, float dt = 0f)
+    {
+        var agent = slotAgent[s];
+        var o = agent.SceneObject;
+        o.Position = new Vector3(position[s].X, height[s], position[s].Y);
+        var v = velocity[s];
+        if (dt > 0f && agent.UpdateRotation && v.LengthSquared() > 1e-4f)
+        {
+            var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(v.X, v.Y));
+            o.Rotation = VectorMath.RotateTowards(o.Rotation, facing, agent.AngularSpeed * dt);
+        }
+        writtenVersion[s] = o.TransformVersion;
+        writtenPosition[s] = o.Position;
+    }
+}
