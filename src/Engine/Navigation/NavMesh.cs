@@ -240,7 +240,8 @@ public sealed class NavMesh
         if (!TryFindNearest(start, float.PositiveInfinity, out var from) || !TryFindNearest(end, float.PositiveInfinity, out var to))
             return NavPathStatus.Invalid;
         queryCorridor ??= new int[PolygonCount];
-        queryCorners ??= new Vector3[256];
+        // Each corner is a distinct portal's end, so the corridor length bounds their number.
+        queryCorners ??= new Vector3[PolygonCount + 2];
         var status = Pathfinder.Search(from.Polygon, Geometry2D.Xz(from.Position), to.Polygon, Geometry2D.Xz(to.Position), queryCorridor, out int length);
         var goal = to.Position;
         if (status == NavPathStatus.Partial)

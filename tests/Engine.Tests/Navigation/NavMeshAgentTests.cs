@@ -256,16 +256,27 @@ public class NavMeshAgentTests
         for (int i = 0; i < n; i++)
         for (int j = i + 1; j < n; j++)
             closest = MathF.Min(closest, Vector2.Distance(positions[i], positions[j]));
-        Assert.True(closest > 2f * r * 0.8f, $"two agents ended {closest} apart");
+        Assert.True(closest > 2f * r * 0.9f, $"two agents ended {closest} apart");
 
-        // Packed around the point: the crowd fills a disc near the size n circles need, and the
-        // middle holds only as many as fit there.
+        // Packed around the point rather than piled on it: only as many agents as fit stand at the
+        // point itself, the crowd surrounds it on every side, and half of it stands within the
+        // radius that n tightly packed circles would need.
         var centre = new Vector2(point.X, point.Z);
+        var distances = positions.Select(p => Vector2.Distance(p, centre)).OrderBy(d => d).ToArray();
         float packedRadius = r * MathF.Sqrt(n / 0.9f);
-        float farthest = positions.Max(p => Vector2.Distance(p, centre));
-        Assert.InRange(farthest, packedRadius * 0.9f, packedRadius * 1.6f);
-        int nearMiddle = positions.Count(p => Vector2.Distance(p, centre) < 2f * r);
-        Assert.InRange(nearMiddle, 1, 4);
+        Assert.InRange(distances.Count(d => d < 2f * r), 1, 4);
+        Assert.InRange(distances[n / 2], 0.5f * packedRadius, packedRadius);
+        Assert.True(distances[^1] < 2f * packedRadius, $"a straggler stands {distances[^1]} away");
+        for (int sector = 0; sector < 8; sector++)
+        {
+            int inSector = positions.Count(p =>
+            {
+                var d = p - centre;
+                int s = (int)MathF.Floor((MathF.Atan2(d.Y, d.X) + MathF.PI) / (MathF.PI / 4f)) % 8;
+                return s == sector && d.Length() < packedRadius;
+            });
+            Assert.True(inSector >= n / 32, $"only {inSector} agents in sector {sector}");
+        }
     }
 
     [Fact]
@@ -318,6 +329,44 @@ public class NavMeshAgentTests
             f.Host.Frame();
         }
         Assert.True(NavFixture.Flat(agent.SceneObject.Position, goal) < 0.05f, $"ended at {agent.SceneObject.Position}, {agent.RemainingDistance} to go, pending {agent.PathPending}, {string.Join(" ", agent.PathCorners.ToArray())}");
+    }
+
+    [Fact]
+    public void PathSearchesWaitTheirTurnWhenTheBudgetIsSpent()
+    {
+        using var f = new NavFixture(NavFixture.Square(10f));
+        f.Navigation.PathSearchesPerStep = 1;
+        var agents = Enumerable.Range(0, 3).Select(i => f.Agent(new Vector3(-5, 0, -3 + 3 * i), name: $"A{i}")).ToArray();
+        foreach (var a in agents) a.SetDestination(new Vector3(5, 0, 0));
+        Assert.All(agents, a => Assert.True(a.PathPending));
+        Assert.All(agents, a => Assert.Equal(float.PositiveInfinity, a.RemainingDistance));
+
+        // A queued agent that is switched off and on again asks afresh (keeping its place), and its
+        // search runs once.
+        agents[1].Enabled = false;
+        agents[1].Enabled = true;
+        Assert.False(agents[1].PathPending);
+        agents[1].SetDestination(new Vector3(5, 0, 0));
+
+        f.Host.Frame();
+        Assert.Equal([true, false, false], agents.Select(a => a.HasPath));
+        f.Host.Frame();
+        Assert.Equal([true, true, false], agents.Select(a => a.HasPath));
+        f.Host.Frame();
+        Assert.All(agents, a => Assert.True(a.HasPath && !a.PathPending));
+    }
+
+    [Fact]
+    public void UnreachableDestinationLeadsToTheClosestReachablePoint()
+    {
+        Vector3[] vertices = [new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10), new(12, 0, 0), new(20, 0, 0), new(20, 0, 10), new(12, 0, 10)];
+        using var f = new NavFixture(new NavMesh("Islands", vertices, [new[] { 0, 1, 2, 3 }, new[] { 4, 5, 6, 7 }]));
+        var agent = f.Agent(new Vector3(2, 0, 2));
+        Assert.True(agent.SetDestination(new Vector3(16, 0, 8)));
+        f.Host.Frame();
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.Equal(new Vector3(16, 0, 8), agent.Destination);
+        Assert.True(f.Host.RunUntil(() => NavFixture.Flat(agent.SceneObject.Position, new Vector3(10, 0, 8)) < 0.05f, 10f));
     }
 
     [Fact]

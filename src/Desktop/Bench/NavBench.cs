@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Navigation;
+
+namespace TavoRi.Desktop.Bench;
+
+/// <summary>
+/// `bench nav`: a crowd of agents on an arena with obstacles, every agent re-targeting a point that
+/// circles the middle each frame (as troops chase a boss). Prints the frame time of the whole scene
+/// step (median and 99th percentile) and the bytes allocated per step once warm.
+/// </summary>
+public static class NavBench
+{
+    private const string Usage = "usage: bench nav [--agents N] [--steps N]";
+    private const float FrameTime = 1f / 60f;
+    private const int WarmupSteps = 120;
+
+    public static int Run(string[] args)
+    {
+        int agents = 1000;
+        int steps = 600;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string flag = args[i];
+            if (flag is not ("--agents" or "--steps"))
+            {
+                Console.Error.WriteLine($"bench nav: unknown option '{flag}'");
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)
+            {
+                Console.Error.WriteLine($"bench nav: {flag} needs a whole number of at least 1");
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+            if (flag == "--agents") agents = value;
+            else steps = value;
+            i++;
+        }
+
+        using var scene = new Scene("NavBench");
+        var navigation = scene.GetSystem<NavigationSystem>();
+        var mesh = BuildArena();
+        navigation.NavMesh = mesh;
+        var target = new MovingTarget();
+        var root = new SceneObject("Crowd");
+        root.AddComponent<TargetMover>().target = target;
+        // A grid over the arena, skipping the points that fall on obstacles.
+        int side = (int)MathF.Ceiling(MathF.Sqrt(agents * 1.2f));
+        int placed = 0;
+        for (int i = 0; i < side * side && placed < agents; i++)
+        {
+            var at = new Vector3(-48f + 96f * (i % side + 0.5f) / side, 0f, -48f + 96f * (i / side + 0.5f) / side);
+            if (!mesh.IsOnMesh(at)) continue;
+            var troop = new SceneObject($"Agent{placed++}") { LocalPosition = at };
+            var agent = troop.AddComponent<NavMeshAgent>();
+            agent.Radius = 0.4f;
+            agent.Speed = 3.5f;
+            agent.StoppingDistance = 1f;
+            troop.AddComponent<Chaser>().target = target;
+            troop.SetParent(root, keepWorld: true);
+        }
+        scene.Attach(root);
+
+        for (int i = 0; i < WarmupSteps; i++) scene.Step(FrameTime);
+
+        var times = new double[steps];
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steps; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            scene.Step(FrameTime);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Array.Sort(times);
+        var invariant = CultureInfo.InvariantCulture;
+        Console.WriteLine($"agents: {navigation.Agents.Count}");
+        Console.WriteLine($"polygons: {navigation.NavMesh!.PolygonCount}");
+        Console.WriteLine($"steps: {steps}");
+        Console.WriteLine(string.Create(invariant, $"median_ms: {Percentile(times, 0.5):F3}"));
+        Console.WriteLine(string.Create(invariant, $"p99_ms: {Percentile(times, 0.99):F3}"));
+        Console.WriteLine(string.Create(invariant, $"alloc_bytes_per_step: {(double)allocated / steps:F1}"));
+        // Shows the crowd really walked: how fast it moves and how close it keeps to the target.
+        double speed = 0, distance = 0;
+        foreach (var agent in navigation.Agents)
+        {
+            speed += agent.Velocity.Length();
+            distance += Vector3.Distance(agent.SceneObject.Position, target.Position);
+        }
+        Console.WriteLine(string.Create(invariant, $"mean_speed: {speed / navigation.Agents.Count:F2}"));
+        Console.WriteLine(string.Create(invariant, $"mean_target_distance: {distance / navigation.Agents.Count:F2}"));
+        return 0;
+    }
+
+    private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+
+    private static NavMesh BuildArena()
+    {
+        var builder = new NavMeshBuilder("BenchArena") { AgentRadius = 0.4f };
+        builder.SetOutline([new(-50, -50), new(50, -50), new(50, 50), new(-50, 50)]);
+        builder.AddCircleObstacle(new Vector2(-25, -25), 4f);
+        builder.AddCircleObstacle(new Vector2(25, -25), 4f);
+        builder.AddCircleObstacle(new Vector2(-25, 25), 4f);
+        builder.AddCircleObstacle(new Vector2(25, 25), 4f);
+        builder.AddObstacle([new(-6, 30), new(6, 30), new(6, 34), new(-6, 34)]);
+        builder.AddObstacle([new(-6, -34), new(6, -34), new(6, -30), new(-6, -30)]);
+        return builder.Build();
+    }
+
+    private sealed class MovingTarget
+    {
+        public Vector3 Position;
+    }
+
+    // Circles the middle of the arena at about walking pace.
+    private sealed class TargetMover : Component
+    {
+        public MovingTarget? target;
+
+        protected override void Update()
+        {
+            float t = Time.Time * 0.15f;
+            target!.Position = new Vector3(MathF.Cos(t) * 15f, 0f, MathF.Sin(t) * 15f);
+        }
+    }
+
+    private sealed class Chaser : Component
+    {
+        public MovingTarget? target;
+        private NavMeshAgent? agent;
+
+        protected override void Start() => agent = GetComponent<NavMeshAgent>();
+
+        protected override void Update()
+        {
+            if (agent is not null && agent.IsOnNavMesh) agent.SetDestination(target!.Position);
+        }
+    }
+}
