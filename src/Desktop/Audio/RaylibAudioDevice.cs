@@ -1,0 +1,114 @@
+using Raylib_cs;
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Diagnostics;
+
+namespace TavoRi.Desktop.Audio;
+
+/// <summary>
+/// Sound output through raylib. Each clip becomes one sound in memory; every voice plays on an
+/// alias of it, so the same clip can overlap itself. Aliases are reused once their voice ends.
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly Dictionary<AudioClip, ClipSounds> clips = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class ClipSounds(Sound sound)
+    {
+        public readonly Sound Sound = sound;
+        public readonly Stack<Sound> FreeAliases = new();
+        public readonly List<Sound> AllAliases = new();
+    }
+
+    private sealed class VoiceHandle(ClipSounds owner, Sound alias)
+    {
+        public readonly ClipSounds Owner = owner;
+        public readonly Sound Alias = alias;
+    }
+
+    private RaylibAudioDevice() { }
+
+    public bool IsAvailable => true;
+
+    /// <summary>Opens the default output; when none opens, logs one warning and returns a silent device.</summary>
+    public static IAudioDevice Open()
+    {
+        // Raylib reports its own audio failures as warnings too; keep them quiet so there is one line.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        Log.Warning("No audio device could be opened; the game runs silent");
+        return new SilentAudioDevice();
+    }
+
+    public void Start(AudioVoice voice)
+    {
+        var owner = SoundsFor(voice.Clip);
+        var alias = owner.FreeAliases.Count > 0 ? owner.FreeAliases.Pop() : NewAlias(owner);
+        voice.DeviceData = new VoiceHandle(owner, alias);
+        Apply(voice, alias);
+        Raylib.PlaySound(alias);
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        if (voice.DeviceData is not VoiceHandle handle) return;
+        Raylib.StopSound(handle.Alias);
+        handle.Owner.FreeAliases.Push(handle.Alias);
+        voice.DeviceData = null;
+    }
+
+    public void Update(AudioVoice voice)
+    {
+        if (voice.DeviceData is not VoiceHandle handle) return;
+        Apply(voice, handle.Alias);
+        // A looping voice restarts the sound when raylib reaches its end.
+        if (voice.Loop && !Raylib.IsSoundPlaying(handle.Alias)) Raylib.PlaySound(handle.Alias);
+    }
+
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
+
+    private static void Apply(AudioVoice voice, Sound alias)
+    {
+        Raylib.SetSoundVolume(alias, voice.Volume);
+        Raylib.SetSoundPitch(alias, MathF.Max(0.01f, voice.Pitch));
+    }
+
+    private Sound NewAlias(ClipSounds owner)
+    {
+        var alias = Raylib.LoadSoundAlias(owner.Sound);
+        owner.AllAliases.Add(alias);
+        return alias;
+    }
+
+    private ClipSounds SoundsFor(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var sounds)) return sounds;
+        var samples = clip.Samples;
+        fixed (float* p = samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.FrameCount, // raylib counts frames here (samples per channel)
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = p,
+            };
+            sounds = new ClipSounds(Raylib.LoadSoundFromWave(wave));
+        }
+        clips[clip] = sounds;
+        return sounds;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in clips.Values)
+        {
+            foreach (var a in s.AllAliases) Raylib.UnloadSoundAlias(a);
+            Raylib.UnloadSound(s.Sound);
+        }
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

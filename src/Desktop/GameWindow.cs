@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using TavoRi.Desktop.Audio;
+using TavoRi.Desktop.Input;
+using TavoRi.Desktop.Rendering;
+using TavoRi.Desktop.Text;
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Input;
+using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Rendering;
+using TavoRi.Engine.Settings;
+using TavoRi.Engine.UI;
+
+namespace TavoRi.Desktop;
+
+/// <summary>The game in a native window: opens it, builds the game scene and runs the frame loop until closed.</summary>
+public static class GameWindow
+{
+    public const string Title = "Tavo Ri";
+    private const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(DesktopOptions options)
+    {
+        if (options.Seed is int seed) GameRandom.Seed(seed);
+        SettingsStore store;
+        try
+        {
+            store = SettingsStore.Open(options.DataDirectory ?? SettingsStore.DefaultDirectory());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: the data folder cannot be used: {e.Message}");
+            return 1;
+        }
+
+        if (!OpenWindow(options))
+        {
+            Console.Error.WriteLine("error: no window could be opened (is there a display?)");
+            return 1;
+        }
+
+        var fonts = FontSet.Load();
+        var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts);
+        var audio = RaylibAudioDevice.Open();
+        var pointer = new PointerState { Device = new RaylibPointerDevice() };
+        var scene = new Scene("Game", store, pointer) { ScreenSize = ScreenSize() };
+        scene.GetSystem<AudioSystem>().Device = audio;
+        var world = GameWorld.Build(scene);
+        var frame = new RenderFrame();
+        var ui = new UIDrawList();
+        var uiSystem = scene.GetSystem<UISystem>();
+        bool screenshotMode = options.ScreenshotPath is not null;
+        int framesToRun = options.Frames ?? (screenshotMode ? 60 : int.MaxValue);
+        int exitCode = 0;
+
+        try
+        {
+            for (int n = 1; !Raylib.WindowShouldClose(); n++)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (options.DebugKeys) DebugKeys.Poll(world.Game.GameManager);
+
+                scene.ScreenSize = ScreenSize();
+                // Screenshots step a fixed 1/60 s so the same flags give the same picture.
+                float dt = screenshotMode ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                scene.Step(dt);
+                frame.Build(scene);
+                uiSystem.BuildDrawList(ui);
+
+                Raylib.BeginDrawing();
+                backend.DrawScene(frame);
+                backend.DrawUI(ui);
+                bool last = n >= framesToRun;
+                if (last && screenshotMode) exitCode = SaveScreenshot(options.ScreenshotPath!);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            scene.Dispose();
+            backend.Dispose();
+            fonts.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static bool OpenWindow(DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        // Multisampling makes edges smooth; some drivers (virtual displays) refuse it, so try without too.
+        foreach (var extra in new[] { ConfigFlags.Msaa4xHint, (ConfigFlags)0 })
+        {
+            Raylib.SetConfigFlags(flags | extra);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+            if (Raylib.IsWindowReady()) break;
+            Raylib.CloseWindow();
+        }
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Escape);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private static int SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The 2D batch is only flushed at the end of the frame; flush it so the UI is in the picture.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Console.Error.WriteLine($"error: the screenshot could not be written to '{full}'");
+                return 1;
+            }
+            Log.Info($"Screenshot saved to '{full}'");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"error: the screenshot could not be written to '{path}': {e.Message}");
+            return 1;
+        }
+    }
+}

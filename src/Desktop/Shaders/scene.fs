@@ -1,0 +1,77 @@
+#version 330
+
+in vec3 vWorldPos;
+in vec3 vNormal;
+in vec4 vColor;
+
+uniform vec4 uColor;
+uniform int uMode;          // 0 lit, 1 unlit, 2 water
+uniform float uTime;
+uniform vec3 uLightDir;     // direction the light travels
+uniform vec3 uLightColor;
+uniform vec3 uSkyAmbient;
+uniform vec3 uGroundAmbient;
+uniform vec3 uCameraPos;
+uniform vec3 uFogColor;
+uniform vec2 uFogRange;     // start, end distance
+uniform vec4 uFlash;        // rgb tint, a = strength
+uniform float uSmoothness;
+uniform vec4 uDeepColor;
+uniform vec4 uShallowColor;
+uniform vec2 uShore;        // shallow radius, deep radius
+
+out vec4 finalColor;
+
+vec3 ambient(vec3 n)
+{
+    return mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
+}
+
+vec3 shadeLit(vec3 base, vec3 n, vec3 v)
+{
+    vec3 l = -uLightDir;
+    float ndl = dot(n, l);
+    // Wrapped diffuse keeps the dark side soft instead of black.
+    float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
+    vec3 h = normalize(l + v);
+    float spec = pow(max(dot(n, h), 0.0), 24.0) * uSmoothness * smoothstep(0.0, 0.2, ndl);
+    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+    return base * (ambient(n) + uLightColor * diffuse) + uLightColor * spec + uSkyAmbient * rim;
+}
+
+vec3 shadeWater(vec3 n, vec3 v)
+{
+    float dist = length(vWorldPos.xz);
+    float depth = smoothstep(uShore.x, uShore.y, dist);
+    vec3 body = mix(uShallowColor.rgb, uDeepColor.rgb, depth) * uColor.rgb;
+    vec3 l = -uLightDir;
+    float diffuse = clamp(dot(n, l) * 0.5 + 0.6, 0.0, 1.0);
+    vec3 h = normalize(l + v);
+    float glint = pow(max(dot(n, h), 0.0), 90.0) * 1.6;
+    float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
+    vec3 c = body * (ambient(n) * 0.6 + uLightColor * diffuse * 0.65);
+    c = mix(c, uFogColor, fresnel * 0.55) + uLightColor * glint;
+    // Foam lapping at the island.
+    float ring = smoothstep(uShore.x - 3.2, uShore.x - 1.6, dist) * (1.0 - smoothstep(uShore.x - 1.6, uShore.x + 0.6, dist));
+    float ripple = 0.55 + 0.45 * sin(dist * 3.2 - uTime * 2.2);
+    c = mix(c, vec3(1.0), clamp(ring * ripple, 0.0, 1.0) * 0.75);
+    return c;
+}
+
+void main()
+{
+    vec3 n = normalize(vNormal);
+    vec3 toCamera = uCameraPos - vWorldPos;
+    float distance = length(toCamera);
+    vec3 v = toCamera / max(distance, 1e-4);
+    vec3 base = uColor.rgb * vColor.rgb;
+    vec3 c;
+    if (uMode == 1) c = base;
+    else if (uMode == 2) c = shadeWater(n, v);
+    else c = shadeLit(base, n, v);
+
+    float fog = smoothstep(uFogRange.x, uFogRange.y, distance);
+    c = mix(c, uFogColor, fog);
+    c = mix(c, uFlash.rgb, uFlash.a);
+    finalColor = vec4(c, uColor.a * vColor.a);
+}

@@ -1,0 +1,40 @@
+#version 330
+
+// One shader for every mesh: instanced world matrices, optional water waves.
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+in mat4 instanceTransform;
+
+uniform mat4 uViewProj;
+uniform int uMode;
+uniform float uTime;
+
+out vec3 vWorldPos;
+out vec3 vNormal;
+out vec4 vColor;
+
+float wave(vec2 p)
+{
+    return sin(p.x * 0.32 + uTime * 1.05) * 0.07
+         + sin(p.y * 0.27 - uTime * 0.80) * 0.06
+         + sin((p.x + p.y) * 0.61 + uTime * 1.70) * 0.025;
+}
+
+void main()
+{
+    vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+    vec3 normal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+    if (uMode == 2)
+    {
+        world.y += wave(world.xz);
+        float e = 0.25;
+        float dx = (wave(world.xz + vec2(e, 0.0)) - wave(world.xz - vec2(e, 0.0))) / (2.0 * e);
+        float dz = (wave(world.xz + vec2(0.0, e)) - wave(world.xz - vec2(0.0, e))) / (2.0 * e);
+        normal = vec3(-dx, 1.0, -dz);
+    }
+    vWorldPos = world.xyz;
+    vNormal = normal;
+    vColor = vertexColor;
+    gl_Position = uViewProj * world;
+}
