@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+
+namespace TavoRi.Game.Tests.Desktop;
+
+/// <summary>Runs the desktop executable (already built with the tests) as a child process.</summary>
+internal static class DesktopProcess
+{
+#if DEBUG
+    private const string Configuration = "Debug";
+#else
+    private const string Configuration = "Release";
+#endif
+
+    /// <summary>The checkout: found above this source file (build outputs may live elsewhere), else above the test binaries.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            foreach (var start in new[] { Path.GetDirectoryName(SourceFile()), AppContext.BaseDirectory, Environment.CurrentDirectory })
+            {
+                for (var dir = string.IsNullOrEmpty(start) ? null : new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                    if (File.Exists(Path.Combine(dir.FullName, "TavoRi.sln"))) return dir.FullName;
+            }
+            throw new InvalidOperationException("TavoRi.sln not found above " + SourceFile() + " or " + AppContext.BaseDirectory);
+        }
+    }
+
+    private static string SourceFile([CallerFilePath] string path = "") => path;
+
+    public static bool HasOnPath(string program)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, program))) return true;
+        return false;
+    }
+
+    /// <summary>Runs `TavoRi args...`, under xvfb-run when asked; returns exit code, output and errors.</summary>
+    public static (int ExitCode, string Out, string Err) Run(IEnumerable<string> args, bool underXvfb = false, int timeoutSeconds = 180)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = underXvfb ? "xvfb-run" : "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = RepositoryRoot,
+        };
+        if (underXvfb)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        foreach (var a in new[] { "run", "--no-build", "-c", Configuration, "--project", Path.Combine(RepositoryRoot, "src", "Desktop"), "--" })
+            start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"TavoRi {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
