@@ -19,6 +19,8 @@ public sealed class DesktopOptions
           --screenshot PATH    save the window as a PNG after --frames frames, then exit
           --frames N           frames to run before the screenshot (default 60)
           --debug-keys         keys 1-5 jump between the game phases (a debugging aid)
+          --phase P            after the first frame jump to phase P: upgrade, deploy, fight, won, lost
+                               (a debugging aid, e.g. for screenshots of each screen)
           --help               show this text
 
         Keys: F11 toggles fullscreen, Esc closes the game.
@@ -32,6 +34,7 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
     public int? Frames { get; private set; }
     public bool DebugKeys { get; private set; }
+    public string? Phase { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad flag returns null and sets <paramref name="error"/>.</summary>
@@ -85,6 +88,12 @@ public sealed class DesktopOptions
                         break;
                     case "--frames": o.Frames = Int(1, 1_000_000); break;
                     case "--debug-keys": o.DebugKeys = true; break;
+                    case "--phase":
+                        string phase = Value();
+                        if (phase is not ("upgrade" or "deploy" or "fight" or "won" or "lost"))
+                            throw new FormatException($"--phase must be upgrade, deploy, fight, won or lost (was '{phase}')");
+                        o.Phase = phase;
+                        break;
                     case "--help":
                     case "-h": o.Help = true; break;
                     default: throw new FormatException($"unknown option '{args[i]}'");

@@ -66,6 +66,7 @@ public static class GameWindow
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
                 float dt = screenshotMode ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 scene.Step(dt);
+                if (n == 1 && options.Phase is not null) DebugKeys.Jump(world.Game.GameManager, options.Phase);
                 frame.Build(scene);
                 uiSystem.BuildDrawList(ui);
 

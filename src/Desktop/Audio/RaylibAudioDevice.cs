@@ -32,6 +32,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default output; when none opens, logs one warning and returns a silent device.</summary>
     public static IAudioDevice Open()
     {
+        if (!MayHaveSoundOutput())
+        {
+            Log.Warning("No audio device could be opened; the game runs silent");
+            return new SilentAudioDevice();
+        }
         // Raylib reports its own audio failures as warnings too; keep them quiet so there is one line.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
@@ -39,6 +44,16 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         Log.Warning("No audio device could be opened; the game runs silent");
         return new SilentAudioDevice();
+    }
+
+    // On Linux without sound cards or a sound server, opening the device only fills the console with the sound library's complaints.
+    private static bool MayHaveSoundOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public void Start(AudioVoice voice)

@@ -41,6 +41,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.ClearBackground(RaylibConvert.Color(frame.HasCamera ? frame.BackgroundColor : Engine.Rendering.Color.Black));
         if (!frame.HasCamera || shader is null) return;
 
+        // The sky: the camera's background colour overhead, paling toward a hazy horizon that the fog fades into.
+        var horizon = Horizon(frame.BackgroundColor);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int horizonY = Math.Clamp((int)HorizonScreenY(frame, height), 1, height * 4);
+        Raylib.DrawRectangleGradientV(0, 0, width, horizonY, RaylibConvert.Color(frame.BackgroundColor), RaylibConvert.Color(horizon));
+        if (horizonY < height) Raylib.DrawRectangle(0, horizonY, width, height - horizonY, RaylibConvert.Color(horizon));
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -51,7 +58,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         float far = frame.FarClip;
         shader.SetFrame(viewProjection, frame.Time, frame.LightDirection, RaylibConvert.Rgb(frame.LightColor),
             RaylibConvert.Rgb(frame.SkyAmbient), RaylibConvert.Rgb(frame.GroundAmbient), frame.CameraPosition,
-            RaylibConvert.Rgb(frame.BackgroundColor), new Vector2(far * 0.25f, far * 0.9f));
+            RaylibConvert.Rgb(horizon), new Vector2(MathF.Min(70f, far * 0.3f), MathF.Min(240f, far * 0.9f)));
         shader.SetFlash(Vector4.Zero);
 
         var batches = frame.Batches;
@@ -86,6 +93,20 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     public void DrawUI(UIDrawList drawList) => painter.Draw(drawList);
+
+    // Where a point far out at eye height lands on screen: the line where the sea meets the sky.
+    private static float HorizonScreenY(RenderFrame frame, int height)
+    {
+        Matrix4x4.Invert(frame.View, out var cameraWorld);
+        var forward = new Vector3(cameraWorld.M31, 0f, cameraWorld.M33);
+        if (forward.LengthSquared() < 1e-6f) return height * 0.5f;
+        var far = frame.CameraPosition + Vector3.Normalize(forward) * 10000f;
+        var clip = Vector4.Transform(new Vector4(far, 1f), frame.View * frame.Projection);
+        if (clip.W <= 1e-5f) return 0f;
+        return (1f - clip.Y / clip.W) * 0.5f * height;
+    }
+
+    private static Engine.Rendering.Color Horizon(Engine.Rendering.Color sky) => Engine.Rendering.Color.Lerp(sky, Engine.Rendering.Color.White, 0.45f).WithAlpha(1f);
 
     private void ApplyMaterial(EngineMaterial m)
     {

@@ -11,12 +11,12 @@ public sealed class DirectionalLight : Component
 {
     [Header("Light")]
     public Color color = new(1f, 0.96f, 0.88f);
-    public float intensity = 1.0f;
+    public float intensity = 0.95f;
 
     [Header("Ambient")]
-    public Color skyAmbient = new(0.56f, 0.66f, 0.80f);
+    public Color skyAmbient = new(0.60f, 0.70f, 0.86f);
     public Color groundAmbient = new(0.36f, 0.32f, 0.26f);
-    public float ambientIntensity = 0.55f;
+    public float ambientIntensity = 0.5f;
 
     /// <summary>Direction the light travels, world space, unit length.</summary>
     public Vector3 Direction => Vector3.Normalize(SceneObject.Forward);

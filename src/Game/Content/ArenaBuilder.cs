@@ -16,7 +16,7 @@ public static class ArenaBuilder
     public const float WaterLevel = -0.45f;
 
     public static readonly Color SkyColor = Color.FromHex("#8FD3F4");
-    public static readonly Color GroundColor = Color.FromHex("#7CC46A");
+    public static readonly Color GroundColor = Color.FromHex("#6FB35B");
     public static readonly Color WaterDeepColor = Color.FromHex("#2A8BC9");
     public static readonly Color WaterShallowColor = Color.FromHex("#5FD4D9");
 
@@ -108,7 +108,7 @@ public static class ArenaBuilder
     private static Mesh IslandTop(Vector2[] outline, Random random)
     {
         // Rings from the middle to the rim; vertex colours give the grass soft patches of light and dark.
-        const int rings = 10;
+        const int rings = 24;
         var b = new MeshBuilder();
         b.VertexColor = Color.White;
         int center = b.AddVertex(Vector3.Zero, Vector3.UnitY);
@@ -227,7 +227,8 @@ public static class ArenaBuilder
         {
             // The push depends on the position only, so seam and pole vertices that share a point move together.
             var p = sphere.Positions[i];
-            float h = MathF.Sin(Vector3.Dot(p, new Vector3(12.9898f, 78.233f, 37.719f)) + variant * 4.1f) * 43758.547f;
+            var q = new Vector3(MathF.Round(p.X * 1000f), MathF.Round(p.Y * 1000f), MathF.Round(p.Z * 1000f)) / 1000f;
+            float h = MathF.Sin(Vector3.Dot(q, new Vector3(12.9898f, 78.233f, 37.719f)) + variant * 4.1f) * 43758.547f;
             float push = 0.8f + (h - MathF.Floor(h)) * 0.4f;
             moved[i] = p * push;
         }

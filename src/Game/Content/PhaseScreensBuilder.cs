@@ -45,8 +45,11 @@ public static class PhaseScreensBuilder
         UIFactory.FullScreen(deploy);
         var deployBanner = UIFactory.Panel(deploy, "TitleBanner", top, new Vector2(0, 40), new Vector2(760, 130));
         var deployTitle = UIFactory.Label(deployBanner.SceneObject, "Title", "Deploy Troops", UITheme.TitleSize, bold: true);
-        var hintBox = UIFactory.Node(deploy, "Hint", top, new Vector2(0, 190), new Vector2(1200, 70));
-        var deployHint = UIFactory.Label(hintBox, "Text", "Hold on the ground to drop your troops", UITheme.BodySize, UITheme.MutedText);
+        var hintPill = UIFactory.Panel(deploy, "Hint", top, new Vector2(0, 196), new Vector2(820, 72), UITheme.HintColor);
+        hintPill.cornerRadius = 36f;
+        hintPill.outlineWidth = 0f;
+        hintPill.raycastTarget = false;
+        var deployHint = UIFactory.Label(hintPill.SceneObject, "Text", "Hold on the ground to drop your troops", UITheme.BodySize, UITheme.MutedText);
         var startFight = UIFactory.Button(deploy, "StartFightButton", "Fight!", bottom, new Vector2(0, -60), new Vector2(420, 130), UITheme.DangerButton,
             () => GameManager.Instance.UpdateGameState(GameState.Fighting));
         startFight.SceneObject.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);

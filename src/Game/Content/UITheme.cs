@@ -8,6 +8,7 @@ public static class UITheme
     public static readonly Color PanelColor = Color.FromHex("#1E2A47E6");
     public static readonly Color PanelOutline = Color.FromHex("#FFFFFF33");
     public static readonly Color Shadow = Color.FromHex("#0000004D");
+    public static readonly Color HintColor = Color.FromHex("#1E2A47B3");
     public static readonly Color TextColor = Color.FromHex("#FFFFFF");
     public static readonly Color TextShadow = Color.FromHex("#00000066");
     public static readonly Color MutedText = Color.FromHex("#D6E4FF");
