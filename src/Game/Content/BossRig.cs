@@ -29,4 +29,6 @@ public static class BossRig
 
     public const string EnableAttack = "EnableAttackColliders";
     public const string DisableAttack = "DisableAttackColliders";
+    public const string DisableAllAttacks = "DisableAllAttackColliders";
+    public const string PlayName = "PlayBossNameSFX";
 }

@@ -86,7 +86,8 @@ public static class KrakatothAnimations
             .Key(0.3f, together)
             .Key(0.7f, apart.With(Head, -40, 0, 0))
             .Key(1.0f, together)
-            .Key(1.4f, apart);
+            .Key(1.4f, apart)
+            .Event(0.65f, PlayName);
     }
 
     public static PoseClip Die()
@@ -123,7 +124,8 @@ public static class KrakatothAnimations
             .Key(1.25f, kneel.With(Spine, 30, 0, 0))
             .Key(1.7f, faceDown)
             .Key(1.9f, faceDown.At(Hips, 0, 0.9f, 0.5f))
-            .Key(2.2f, faceDown);
+            .Key(2.2f, faceDown)
+            .Event(0.02f, DisableAllAttacks);
     }
 
     /// <summary>The left fist crosses the body, then sweeps back out flat across the front.</summary>

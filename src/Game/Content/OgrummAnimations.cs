@@ -85,7 +85,8 @@ public static class OgrummAnimations
         return new PoseClip(ShowOffState, 1.6f, loop: true)
             .Key(0f, flex)
             .Key(0.8f, squeeze)
-            .Key(1.6f, flex);
+            .Key(1.6f, flex)
+            .Event(0.7f, PlayName);
     }
 
     public static PoseClip Die()
@@ -117,7 +118,8 @@ public static class OgrummAnimations
             .Key(0.8f, buckle)
             .Key(1.15f, down)
             .Key(1.4f, down.At(Hips, 0, 0.9f, -1.1f))
-            .Key(1.8f, down);
+            .Key(1.8f, down)
+            .Event(0.02f, DisableAllAttacks);
     }
 
     /// <summary>Club swung flat from the right across the front, low enough to sweep troops off their feet.</summary>

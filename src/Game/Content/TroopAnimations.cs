@@ -216,7 +216,11 @@ public static class TroopAnimations
             .Key(0.32f, sitting)
             .Key(0.62f, tucked)
             .Key(0.88f, crouch)
-            .Key(1.2f, Guard);
+            .Key(1.2f, Guard)
+            // A throw can cut an attack short with a limb volume still on; getting up switches them all off.
+            .Event(0.02f, "DisableBothHandCollider")
+            .Event(0.02f, "DisableLeftLegCollider")
+            .Event(0.02f, "DisableRightLegCollider");
     }
 
     public static PoseClip[] AllClips() => new[] { Idle(), Run(), Jab(), Hook(), Kick(), Standup() };
