@@ -39,4 +39,18 @@ public static class KrakatothRig
     {
         get { foreach (var b in Bones) yield return b.Name; }
     }
+
+    public const string LeftFistVolume = "Fist Volume.L";
+    public const string RightFistVolume = "Fist Volume.R";
+    public const string QuakeZone = "Quake Zone";
+
+    private static readonly Vector3 FistCenter = new(0, -FistSize * 0.45f, 0.1f);
+
+    /// <summary>A sphere round each fist and the patch of ground in front that the quake slam shakes.</summary>
+    public static readonly VolumeShape[] AttackVolumes =
+    {
+        VolumeShape.Sphere(LeftFistVolume, HandL, FistCenter, 0.9f),
+        VolumeShape.Sphere(RightFistVolume, HandR, FistCenter, 0.9f),
+        VolumeShape.Box(QuakeZone, null, new Vector3(0, 0.6f, 2.7f), Quaternion.Identity, new Vector3(4.6f, 1.2f, 3.4f)),
+    };
 }

@@ -42,4 +42,14 @@ public static class OgrummRig
     {
         get { foreach (var b in Bones) yield return b.Name; }
     }
+
+    public const string ClubVolume = "Club Volume";
+    public const string SmashZone = "Smash Zone";
+
+    /// <summary>The club's length as a box along the club, and the patch of ground in front that the smash shakes.</summary>
+    public static readonly VolumeShape[] AttackVolumes =
+    {
+        VolumeShape.Box(ClubVolume, HandR, ClubDirection * 1.25f, Authoring.PartBuilder.AlongY(ClubDirection), new Vector3(0.9f, 2.3f, 0.9f)),
+        VolumeShape.Box(SmashZone, null, new Vector3(0, 0.6f, 3.1f), Quaternion.Identity, new Vector3(3.2f, 1.2f, 2.8f)),
+    };
 }

@@ -52,4 +52,18 @@ public static class TroopRig
     {
         get { foreach (var b in Bones) yield return b.Name; }
     }
+
+    public const string LeftHandVolume = "Glove Volume.L";
+    public const string RightHandVolume = "Glove Volume.R";
+    public const string LeftLegVolume = "Boot Volume.L";
+    public const string RightLegVolume = "Boot Volume.R";
+
+    /// <summary>The striking volumes on the gloves and boots, which the attack clips switch on.</summary>
+    public static readonly VolumeShape[] LimbVolumes =
+    {
+        VolumeShape.Sphere(LeftHandVolume, HandL, new Vector3(0, -0.045f, 0.02f), 0.14f),
+        VolumeShape.Sphere(RightHandVolume, HandR, new Vector3(0, -0.045f, 0.02f), 0.14f),
+        VolumeShape.Sphere(LeftLegVolume, LowerLegL, new Vector3(0, -LowerLegLength + 0.01f, 0.07f), 0.15f),
+        VolumeShape.Sphere(RightLegVolume, LowerLegR, new Vector3(0, -LowerLegLength + 0.01f, 0.07f), 0.15f),
+    };
 }

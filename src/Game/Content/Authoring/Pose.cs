@@ -81,4 +81,17 @@ public sealed class Pose
         foreach (var (bone, v) in positions) p[bone] = new Vector3(-v.X, v.Y, v.Z);
         return new Pose(r, p);
     }
+
+    /// <summary>
+    /// The pose part way from <paramref name="a"/> to <paramref name="b"/>, angles blended linearly: close to
+    /// what the animator's interpolation shows between two keys, enough to check the frames between them.
+    /// </summary>
+    public static Pose Lerp(Pose a, Pose b, float t)
+    {
+        var r = new Dictionary<string, Vector3>(StringComparer.Ordinal);
+        foreach (var (bone, e) in a.rotations) r[bone] = Vector3.Lerp(e, b.rotations[bone], t);
+        var p = new Dictionary<string, Vector3>(StringComparer.Ordinal);
+        foreach (var (bone, v) in a.positions) p[bone] = Vector3.Lerp(v, b.positions[bone], t);
+        return new Pose(r, p);
+    }
 }

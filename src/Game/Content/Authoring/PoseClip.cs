@@ -41,4 +41,19 @@ public sealed class PoseClip
         events.Add(new PoseClipEvent(time, operation, intArgument));
         return this;
     }
+
+    /// <summary>The pose at <paramref name="time"/>, blended between the keys around it (see <see cref="Pose.Lerp"/>).</summary>
+    public Pose Sample(float time)
+    {
+        if (keys.Count == 0) throw new InvalidOperationException($"Clip '{Name}' has no key poses");
+        if (time <= keys[0].Time) return keys[0].Pose;
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (time > keys[i].Time) continue;
+            var (t0, p0) = keys[i - 1];
+            var (t1, p1) = keys[i];
+            return Pose.Lerp(p0, p1, (time - t0) / (t1 - t0));
+        }
+        return keys[^1].Pose;
+    }
 }

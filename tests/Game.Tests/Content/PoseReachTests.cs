@@ -1,0 +1,135 @@
+using System.Numerics;
+using TavoRi.Game.Content;
+using TavoRi.Game.Content.Authoring;
+
+namespace TavoRi.Game.Tests.Content;
+
+/// <summary>
+/// Checks of the hand-keyed clips by forward kinematics: characters stand on the ground and the
+/// strike frames put the attack volumes where the fight needs them.
+/// </summary>
+public class PoseReachTests
+{
+    private const float TroopStopDistance = 2f;
+
+    private static Vector3 Point(IReadOnlyList<RigBone> rig, Pose pose, string bone, Vector3 local) =>
+        PoseKinematics.PointOn(PoseKinematics.Solve(rig, pose), bone, local);
+
+    private static IEnumerable<Pose> FramesBetween(PoseClip clip, string enable, string disable)
+    {
+        float from = clip.Events.Single(e => e.Operation == enable).Time;
+        float to = clip.Events.Single(e => e.Operation == disable).Time;
+        Assert.True(from < to, $"{clip.Name}: '{enable}' at {from} must come before '{disable}' at {to}");
+        // Twenty frames across the window, as the animator shows them.
+        for (int i = 0; i <= 20; i++) yield return clip.Sample(from + (to - from) * i / 20f);
+    }
+
+    public static TheoryData<string, RigBone[], Pose, string, string, float> StandingPoses => new()
+    {
+        { "troop", TroopRig.Bones, TroopAnimations.Guard, TroopRig.LowerLegR, TroopRig.LowerLegL, TroopRig.LowerLegLength + 0.035f },
+        { "Ogrumm", OgrummRig.Bones, OgrummAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, OgrummRig.LowerLegLength + 0.1f },
+        { "Krakatoth", KrakatothRig.Bones, KrakatothAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, KrakatothRig.LowerLegLength },
+    };
+
+    [Theory]
+    [MemberData(nameof(StandingPoses))]
+    public void StandingPosesPutTheSolesOnTheGround(string who, RigBone[] rig, Pose pose, string rightShin, string leftShin, float shinToSole)
+    {
+        foreach (var shin in new[] { rightShin, leftShin })
+        {
+            var sole = Point(rig, pose, shin, new Vector3(0, -shinToSole, 0));
+            Assert.True(MathF.Abs(sole.Y) < 0.08f, $"{who}'s {shin} sole is at height {sole.Y}");
+        }
+    }
+
+    public static TheoryData<string, string, string, string> TroopStrikes => new()
+    {
+        { TroopAnimations.JabTrigger, "EnableRightHandCollider", "DisableRightHandCollider", TroopRig.RightHandVolume },
+        { TroopAnimations.HookTrigger, "EnableLeftHandCollider", "DisableLeftHandCollider", TroopRig.LeftHandVolume },
+        { TroopAnimations.KickTrigger, "EnableRightLegCollider", "DisableRightLegCollider", TroopRig.RightLegVolume },
+    };
+
+    /// <summary>A troop stops at its stop distance from the boss's centre; its strike must reach the thinnest boss body.</summary>
+    [Theory]
+    [MemberData(nameof(TroopStrikes))]
+    public void TroopStrikesReachTheBossBodyFromTheStopDistance(string clipName, string enable, string disable, string volumeName)
+    {
+        var volume = TroopRig.LimbVolumes.Single(v => v.Name == volumeName);
+        var clip = TroopAnimations.AllClips().Single(c => c.Name == clipName);
+        var bossCenter = new Vector2(0, TroopStopDistance);
+        float bossRadius = 1.5f;
+        float best = float.MaxValue;
+        foreach (var pose in FramesBetween(clip, enable, disable))
+        {
+            var p = Point(TroopRig.Bones, pose, volume.Bone!, volume.Position);
+            best = MathF.Min(best, Vector2.Distance(new Vector2(p.X, p.Z), bossCenter) - volume.Radius);
+        }
+        Assert.True(best < bossRadius - 0.05f, $"{clipName} stays {best - bossRadius:0.00} m short of the boss body");
+    }
+
+    /// <summary>A box volume (centre, rotation, size) or a sphere, sampled as points.</summary>
+    private static IEnumerable<Vector3> VolumePoints(Vector3 center, Quaternion rotation, Vector3 size)
+    {
+        for (int i = -2; i <= 2; i++)
+            for (int j = -2; j <= 2; j++)
+                for (int k = -2; k <= 2; k++)
+                    yield return center + Vector3.Transform(new Vector3(i, j, k) / 4f * size, rotation);
+    }
+
+    private static bool TouchesTroopAt(IEnumerable<Vector3> volume, Vector2 troop)
+    {
+        foreach (var p in volume)
+            if (p.Y > 0f && p.Y < 1.05f && Vector2.Distance(new Vector2(p.X, p.Z), troop) < 0.25f) return true;
+        return false;
+    }
+
+    public static TheoryData<string, int, string[]> BossAttacks => new()
+    {
+        { OgrummAnimations.SwipeTrigger, OgrummAnimations.SwipeAttack, new[] { OgrummRig.ClubVolume } },
+        { OgrummAnimations.SmashTrigger, OgrummAnimations.SmashAttack, new[] { OgrummRig.ClubVolume } },
+        { KrakatothAnimations.BackhandTrigger, KrakatothAnimations.BackhandAttack, new[] { KrakatothRig.LeftFistVolume } },
+        { KrakatothAnimations.QuakeTrigger, KrakatothAnimations.QuakeAttack, new[] { KrakatothRig.LeftFistVolume, KrakatothRig.RightFistVolume } },
+    };
+
+    private static (RigBone[] Rig, PoseClip Clip, VolumeShape[] Volumes) BossAttack(string clipName)
+    {
+        var ogrumm = OgrummAnimations.AllClips().SingleOrDefault(c => c.Name == clipName);
+        if (ogrumm is not null) return (OgrummRig.Bones, ogrumm, OgrummRig.AttackVolumes);
+        return (KrakatothRig.Bones, KrakatothAnimations.AllClips().Single(c => c.Name == clipName), KrakatothRig.AttackVolumes);
+    }
+
+    /// <summary>Troops crowd the boss's front at their stop distance; each boss attack must reach some of them while it is switched on.</summary>
+    [Theory]
+    [MemberData(nameof(BossAttacks))]
+    public void BossAttacksReachTroopsAtTheirStopDistance(string attack, int index, string[] swungVolumes)
+    {
+        // Only the swung volumes count: the ground zones would pass any swing.
+        var (rig, clip, allVolumes) = BossAttack(attack);
+        var volumes = allVolumes.Where(v => swungVolumes.Contains(v.Name)).ToArray();
+        // A crowd in front: rings at the stop distance and just behind it.
+        var troops = (from ring in new[] { TroopStopDistance, TroopStopDistance + 0.6f, TroopStopDistance + 1.2f }
+                      from i in Enumerable.Range(-6, 13)
+                      let a = i * 10f * MathF.PI / 180f
+                      select new Vector2(MathF.Sin(a), MathF.Cos(a)) * ring).ToArray();
+        int reached = 0;
+        foreach (var troop in troops)
+        {
+            bool hit = false;
+            foreach (var pose in FramesBetween(clip, BossRig.EnableAttack, BossRig.DisableAttack))
+            {
+                var solved = PoseKinematics.Solve(rig, pose);
+                foreach (var v in volumes)
+                {
+                    var (center, rotation) = v.Bone is null
+                        ? (v.Position, v.Rotation)
+                        : (PoseKinematics.PointOn(solved, v.Bone, v.Position), solved[v.Bone].Rotation * v.Rotation);
+                    if (TouchesTroopAt(VolumePoints(center, rotation, v.Size), troop)) hit = true;
+                }
+            }
+            if (hit) reached++;
+        }
+        Assert.True(clip.Events.All(e => e.Operation is not (BossRig.EnableAttack or BossRig.DisableAttack) || e.IntArgument == index),
+            $"{attack}: its events must switch attack {index}");
+        Assert.True(reached >= 8, $"{attack} reaches only {reached} of the {troops.Length} troops crowding the boss's front");
+    }
+}
