@@ -1,3 +1,4 @@
+using TavoRi.Engine.Animation;
 using TavoRi.Game.Content.Authoring;
 using static TavoRi.Game.Content.BossRig;
 
@@ -194,4 +195,7 @@ public static class KrakatothAnimations
     }
 
     public static PoseClip[] AllClips() => new[] { Idle(), Walk(), ShowOff(), Die(), Backhand(), QuakeSlam() };
+
+    public static AnimatorController BuildController() =>
+        BossController.Build("Krakatoth", Idle(), Walk(), ShowOff(), Die(), new[] { Backhand(), QuakeSlam() });
 }

@@ -1,3 +1,4 @@
+using TavoRi.Engine.Animation;
 using TavoRi.Game.Content.Authoring;
 using static TavoRi.Game.Content.BossRig;
 
@@ -191,4 +192,7 @@ public static class OgrummAnimations
     }
 
     public static PoseClip[] AllClips() => new[] { Idle(), Walk(), ShowOff(), Die(), Swipe(), Smash() };
+
+    public static AnimatorController BuildController() =>
+        BossController.Build("Ogrumm", Idle(), Walk(), ShowOff(), Die(), new[] { Swipe(), Smash() });
 }

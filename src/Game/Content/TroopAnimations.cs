@@ -1,3 +1,4 @@
+using TavoRi.Engine.Animation;
 using TavoRi.Game.Content.Authoring;
 using static TavoRi.Game.Content.TroopRig;
 
@@ -224,4 +225,32 @@ public static class TroopAnimations
     }
 
     public static PoseClip[] AllClips() => new[] { Idle(), Run(), Jab(), Hook(), Kick(), Standup() };
+
+    /// <summary>Idle and run on "IsRunning", each attack on its trigger from anywhere, the stand-up on "Standup"; attacks and stand-up return to idle when they end.</summary>
+    public static AnimatorController BuildController()
+    {
+        var b = new AnimatorControllerBuilder("Troop")
+            .Bool(IsRunning)
+            .Trigger(StandupTrigger)
+            .Trigger(JabTrigger)
+            .Trigger(HookTrigger)
+            .Trigger(KickTrigger)
+            .State(IdleState, Idle().Build())
+            .State(RunState, Run().Build())
+            .State(JabTrigger, Jab().Build())
+            .State(HookTrigger, Hook().Build())
+            .State(KickTrigger, Kick().Build())
+            .State(StandupState, Standup().Build())
+            .Entry(IdleState);
+        b.Transition(IdleState, RunState).When(IsRunning, true).Blend(0.12f);
+        b.Transition(RunState, IdleState).When(IsRunning, false).Blend(0.15f);
+        b.FromAnyState(StandupState).OnTrigger(StandupTrigger).Blend(0.05f);
+        b.Transition(StandupState, IdleState).ExitTime(1f).Blend(0.1f);
+        foreach (var attack in new[] { JabTrigger, HookTrigger, KickTrigger })
+        {
+            b.FromAnyState(attack).OnTrigger(attack).Blend(0.06f);
+            b.Transition(attack, IdleState).ExitTime(1f).Blend(0.12f);
+        }
+        return b.Build();
+    }
 }

@@ -1,3 +1,5 @@
+using TavoRi.Engine.Animation;
+
 namespace TavoRi.Game.Content.Authoring;
 
 /// <summary>
@@ -55,5 +57,23 @@ public sealed class PoseClip
             return Pose.Lerp(p0, p1, (time - t0) / (t1 - t0));
         }
         return keys[^1].Pose;
+    }
+
+    /// <summary>The engine clip: every key pose becomes a rotation key on every bone (and a position key on the positioned ones).</summary>
+    public AnimationClip Build()
+    {
+        if (keys.Count == 0) throw new InvalidDataException($"Clip '{Name}' has no key poses");
+        var b = new AnimationClipBuilder(Name, Length, Loop);
+        foreach (var (time, pose) in keys)
+        {
+            foreach (var (bone, euler) in pose.Rotations) b.RotationKey(bone, time, euler);
+            foreach (var (bone, position) in pose.Positions) b.PositionKey(bone, time, position);
+        }
+        foreach (var e in events)
+        {
+            if (e.IntArgument is int argument) b.Event(e.Time, e.Operation, argument);
+            else b.Event(e.Time, e.Operation);
+        }
+        return b.Build();
     }
 }
