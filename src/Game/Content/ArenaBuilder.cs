@@ -1,13 +1,16 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Rendering;
+using TavoRi.Game.Content.Authoring;
 
 namespace TavoRi.Game.Content;
 
 /// <summary>
 /// Builds the arena in code: a grassy island whose top is the plane y = 0 (Ground layer), a sandy
 /// shore, water reaching to the horizon, a few rocks and trees on the rim (the middle stays open for
-/// the fight), the sun, and the camera with its two views: the boss-focus view of the upgrade screen
+/// the fight) and boulders on the grass that troops walk around, the navigation mesh over the grass,
+/// the sun, and the camera with its two views: the boss-focus view of the upgrade screen
 /// and the fight view on the camera rig that the player pans.
 /// </summary>
 public static class ArenaBuilder
@@ -31,7 +34,8 @@ public static class ArenaBuilder
         VirtualCamera FightCamera,
         VirtualCamera BossFocusCamera,
         DirectionalLight Sun,
-        IReadOnlyList<Vector2> IslandOutline);
+        IReadOnlyList<Vector2> IslandOutline,
+        NavMesh NavMesh);
 
     /// <summary>Builds the arena under a new root "Arena" and attaches it to <paramref name="scene"/>.</summary>
     public static Handles Build(Scene scene, int seed = 7)
@@ -60,6 +64,11 @@ public static class ArenaBuilder
         var water = Render(waterObject, Primitives.PlaneMesh(520f, 520f, 96, "Water Plane"), waterMaterial);
 
         AddScenery(root, outline, random);
+        AddObstacleRocks(root);
+
+        // The grass is walkable: troops find their way to the boss over this mesh.
+        var navMesh = ArenaNavigation.Build(outline);
+        scene.GetSystem<NavigationSystem>().NavMesh = navMesh;
 
         var sunObject = Child(root, "Sun");
         sunObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI * -0.22f, MathF.PI * 0.30f, 0f);
@@ -88,7 +97,7 @@ public static class ArenaBuilder
         var brain = cameraObject.AddComponent<CameraBrain>();
 
         scene.Attach(root);
-        return new Handles(root, island, ground, water, camera, brain, rig, fight, bossFocus, sun, outline);
+        return new Handles(root, island, ground, water, camera, brain, rig, fight, bossFocus, sun, outline, navMesh);
     }
 
     /// <summary>The island's rim at y = 0 as a closed outline (counter-clockwise seen from above), about <see cref="IslandRadius"/> out.</summary>
@@ -215,6 +224,28 @@ public static class ArenaBuilder
             rock.LocalScale = new Vector3(size, size * (0.6f + (float)random.NextDouble() * 0.4f), size);
             rock.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * 6.28f);
             Render(rock, rockMeshes[i % rockMeshes.Length], rockMaterial);
+        }
+    }
+
+    // Boulders on the grass that the navigation mesh leaves out, mossy on top.
+    private static void AddObstacleRocks(SceneObject root)
+    {
+        var rocks = Child(root, "Obstacle Rocks");
+        var material = new Material("Obstacle Rock") { Color = Color.White };
+        var stone = Color.FromHex("#A29C98");
+        var moss = Color.FromHex("#6E9C4E");
+        foreach (var rock in ArenaLayout.Rocks)
+        {
+            var o = Child(rocks, $"Obstacle Rock {rock.Seed}");
+            o.Layer = Layers.Obstacle;
+            o.LocalPosition = new Vector3(rock.Centre.X, 0f, rock.Centre.Y);
+            float r = rock.Radius;
+            var mesh = new PartBuilder()
+                .Rock(new Vector3(0, r * 0.45f, 0), new Vector3(r, r * 0.8f, r * 0.9f), stone, rock.Seed * 7 + 1)
+                .Rock(new Vector3(r * 0.2f, r * 0.95f, -r * 0.1f), new Vector3(r * 0.62f, r * 0.35f, r * 0.55f), moss, rock.Seed * 7 + 2, 0.15f)
+                .Rock(new Vector3(r * 0.85f, r * 0.2f, r * 0.45f), new Vector3(r * 0.45f, r * 0.35f, r * 0.4f), stone, rock.Seed * 7 + 3)
+                .Build($"Obstacle Rock {rock.Seed}");
+            Render(o, mesh, material);
         }
     }
 

@@ -4,7 +4,8 @@ namespace TavoRi.Game.Content;
 
 /// <summary>
 /// Where things stand on the arena: the boss at the world origin with an open circle around it, and
-/// a few rocks on the island's outer ring that troops must walk around.
+/// a few rocks on the island's outer ring, clear of the tree clumps behind the
+/// boss, that troops must walk around.
 /// </summary>
 public static class ArenaLayout
 {
@@ -20,10 +21,9 @@ public static class ArenaLayout
 
     public static readonly Rock[] Rocks =
     {
-        new(new Vector2(12.2f, 6.5f), 1.4f, 1),
+        new(new Vector2(12.5f, 5f), 1.4f, 1),
         new(new Vector2(-13f, 4.5f), 1.2f, 2),
-        new(new Vector2(5.5f, 13.5f), 1.1f, 3),
-        new(new Vector2(-7.5f, 12.8f), 1.5f, 4),
-        new(new Vector2(-12.5f, -8.5f), 0.9f, 5),
+        new(new Vector2(11.5f, -8f), 1.1f, 3),
+        new(new Vector2(-12.5f, -7.5f), 1.5f, 4),
     };
 }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using TavoRi.Engine.Navigation;
+using TavoRi.Game.Content;
+
+namespace TavoRi.Game.Tests.Content;
+
+public class ArenaTests
+{
+    private static readonly Vector2[] Outline = ArenaBuilder.IslandOutlinePoints(96, 7);
+    private static readonly NavMesh Mesh = ArenaNavigation.Build(Outline);
+
+    [Fact]
+    public void TheBossCircleIsOpenGroundAndTheRocksAreCutOut()
+    {
+        for (float x = -ArenaLayout.OpenRadius; x <= ArenaLayout.OpenRadius; x += 0.5f)
+            for (float z = -ArenaLayout.OpenRadius; z <= ArenaLayout.OpenRadius; z += 0.5f)
+                if (x * x + z * z <= ArenaLayout.OpenRadius * ArenaLayout.OpenRadius)
+                    Assert.True(Mesh.IsOnMesh(new Vector3(x, 0, z)), $"({x}, {z}) near the boss is not walkable");
+        foreach (var rock in ArenaLayout.Rocks)
+        {
+            Assert.False(Mesh.IsOnMesh(new Vector3(rock.Centre.X, 0, rock.Centre.Y)), $"rock {rock.Seed} is walkable");
+            Assert.True(rock.Centre.Length() - rock.Radius > ArenaLayout.OpenRadius, $"rock {rock.Seed} intrudes on the boss's circle");
+        }
+    }
+
+    [Fact]
+    public void TroopsDroppedAnywhereNearTheShoreFindAWayToTheBoss()
+    {
+        var corners = new List<Vector3>();
+        for (int i = 0; i < Outline.Length; i += 4)
+        {
+            var start = Outline[i] * 0.9f;
+            var from = new Vector3(start.X, 0, start.Y);
+            if (!Mesh.IsOnMesh(from)) continue;
+            var status = Mesh.FindPath(from, Vector3.Zero, corners);
+            Assert.Equal(NavPathStatus.Complete, status);
+            for (int c = 1; c < corners.Count; c++)
+                foreach (var rock in ArenaLayout.Rocks)
+                    Assert.True(DistanceToSegment(rock.Centre, Flat(corners[c - 1]), Flat(corners[c])) > rock.Radius,
+                        $"the path from {start} cuts through rock {rock.Seed}");
+        }
+    }
+
+    [Fact]
+    public void TheWaterAndTheShoreAreNotWalkable()
+    {
+        foreach (var p in Outline)
+        {
+            Assert.False(Mesh.IsOnMesh(new Vector3(p.X, 0, p.Y) * 1.02f));
+            Assert.False(Mesh.IsOnMesh(new Vector3(p.X, 0, p.Y) * 1.3f));
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+}
