@@ -13,7 +13,9 @@ namespace TavoRi.Engine.Navigation;
 /// <item>each agent string-pulls its corridor from where it stands and steers for the next corner,
 /// braking so it comes to rest at its stopping distance;</item>
 /// <item>reciprocal avoidance (ORCA) against its nearest neighbours from a uniform grid turns that
-/// into a new velocity, limited by the agent's acceleration;</item>
+/// into a new velocity, limited by the agent's acceleration; an agent that avoidance keeps from
+/// making headway (wedged behind a crowd) lowers its preferred speed, down to a twentieth, and
+/// regains it within about a second once it gets through;</item>
 /// <item>overlaps left over are pushed apart, then each agent walks over the mesh surface to its
 /// new position (sliding along walls, never leaving the mesh) and its object follows.</item>
 /// </list>
@@ -25,6 +27,8 @@ public sealed class NavigationSystem : SceneSystem
     private const float ArriveTolerance = 1e-3f;
     private const float CornerSkipDistance = 0.01f;
     private const float SeparationFactor = 0.7f;
+    private const float JamResponse = 2f;
+    private const float MinimumFreedom = 0.05f;
 
     private NavMesh? navMesh;
     private readonly List<NavMeshAgent> agents = new();
@@ -43,6 +47,7 @@ public sealed class NavigationSystem : SceneSystem
     private Vector2[] target = new Vector2[64];
     private Vector2[] push = new Vector2[64];
     private float[] radius = new float[64];
+    private float[] freedom = new float[64];
     private int[] writtenVersion = new int[64];
     private Vector3[] writtenPosition = new Vector3[64];
     private int maxNeighbours = 8;
@@ -168,6 +173,7 @@ public sealed class NavigationSystem : SceneSystem
         polygon[s] = hit.Polygon;
         velocity[s] = Vector2.Zero;
         nextVelocity[s] = Vector2.Zero;
+        freedom[s] = 1f;
         WriteObject(s);
         return true;
     }
@@ -194,6 +200,7 @@ public sealed class NavigationSystem : SceneSystem
             nextVelocity[s] = nextVelocity[last];
             writtenVersion[s] = writtenVersion[last];
             writtenPosition[s] = writtenPosition[last];
+            freedom[s] = freedom[last];
             slotAgent[s].slot = s;
         }
         slotAgent[last] = null!;
@@ -215,6 +222,7 @@ public sealed class NavigationSystem : SceneSystem
         Array.Resize(ref target, size);
         Array.Resize(ref push, size);
         Array.Resize(ref radius, size);
+        Array.Resize(ref freedom, size);
         Array.Resize(ref writtenVersion, size);
         Array.Resize(ref writtenPosition, size);
         Array.Resize(ref neighbourCount, size);
@@ -425,7 +433,8 @@ public sealed class NavigationSystem : SceneSystem
             neighbours.AsSpan(s * stride, stride), neighbourDistance.AsSpan(s * stride, stride));
         neighbourCount[s] = found;
 
-        var preferred = desired[s];
+        // An agent wedged in a crowd eases off instead of jostling on the spot at full push.
+        var preferred = desired[s] * freedom[s];
         var chosen = preferred;
         if (found > 0)
         {
@@ -437,6 +446,16 @@ public sealed class NavigationSystem : SceneSystem
                 orca.AddNeighbour(v, position[j] - position[s], velocity[j], radius[s] + radius[j], timeHorizon, dt);
             }
             chosen = orca.Solve(preferred, agent.Speed);
+        }
+        float wanted = preferred.Length();
+        if (wanted > 1e-4f)
+        {
+            float progress = Math.Clamp(Vector2.Dot(chosen, preferred) / (wanted * wanted), 0f, 1f);
+            freedom[s] = Math.Clamp(freedom[s] + (progress - freedom[s]) * MathF.Min(1f, dt * JamResponse), MinimumFreedom, 1f);
+        }
+        else
+        {
+            freedom[s] = 1f;
         }
         var change = chosen - velocity[s];
         float limit = agent.Acceleration * dt;

@@ -280,6 +280,43 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void AgentsWedgedBehindThoseAtTheTargetEaseOffInsteadOfJostling()
+    {
+        // Troops close in on a boss (a round obstacle) and stop within reach; the rest cannot get
+        // through the ring and should come nearly to rest rather than shove on at full speed.
+        using var f = new NavFixture(NavFixture.Square(30f, 0.3f, (Vector2.Zero, 1.5f)));
+        const int n = 150;
+        const float reach = 2.2f;
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < n; i++)
+        {
+            var a = f.Agent(new Vector3(-24f + 48f * (i % 15) / 14f, 0, -27f + 0.9f * (i / 15)), speed: 3f, radius: 0.3f, name: $"Troop{i}");
+            agents.Add(a);
+        }
+        var boss = Vector3.Zero;
+        for (int frame = 0; frame < 60 * 25; frame++)
+        {
+            foreach (var a in agents)
+            {
+                if (Vector3.Distance(a.SceneObject.Position, boss) > reach)
+                {
+                    a.IsStopped = false;
+                    a.SetDestination(boss);
+                }
+                else
+                {
+                    a.IsStopped = true;
+                }
+            }
+            f.Host.Frame();
+        }
+        int atBoss = agents.Count(a => a.IsStopped);
+        Assert.InRange(atBoss, 12, 30);
+        float meanSpeed = agents.Where(a => !a.IsStopped).Average(a => a.Velocity.Length());
+        Assert.True(meanSpeed < 0.3f, $"the waiting troops still move at {meanSpeed} on average");
+    }
+
+    [Fact]
     public void RotationTurnsTowardTravelNoFasterThanTheAngularSpeed()
     {
         using var f = new NavFixture(NavFixture.Square(20f));
