@@ -181,7 +181,11 @@ public sealed class NavMesh
 
     public bool IsOnMesh(Vector3 point, float verticalTolerance = 0.5f) => FindPolygon(point, verticalTolerance) >= 0;
 
-    /// <summary>The nearest point of the mesh surface to <paramref name="point"/>, if one lies within <paramref name="maxDistance"/>.</summary>
+    /// <summary>
+    /// The mesh point nearest to <paramref name="point"/>: straight below or above it where the mesh
+    /// covers it (the layer closest in height), otherwise the nearest border point seen from above;
+    /// only points within <paramref name="maxDistance"/> (measured in 3D) count.
+    /// </summary>
     public bool TryFindNearest(Vector3 point, float maxDistance, out NavMeshHit hit)
     {
         hit = default;
@@ -190,18 +194,21 @@ public sealed class NavMesh
         int inside = FindPolygon(point, 0.05f);
         if (inside >= 0)
         {
-            hit = new NavMeshHit(new Vector3(point.X, SurfaceHeight(inside, p), point.Z), inside, MathF.Abs(SurfaceHeight(inside, p) - point.Y));
+            float y = SurfaceHeight(inside, p);
+            hit = new NavMeshHit(new Vector3(point.X, y, point.Z), inside, MathF.Abs(y - point.Y));
             return true;
         }
 
+        const float SameReach = 1e-4f;
         NextVisit();
         Cell(p, out int cx, out int cz);
-        float best = maxDistance;
+        float bestAcross = float.PositiveInfinity;
+        float bestGap = float.PositiveInfinity;
         bool found = false;
         int maxRing = Math.Max(columns, rows);
         for (int ring = 0; ring <= maxRing; ring++)
         {
-            if ((ring - 1) * cellSize > best) break;
+            if ((ring - 1) * cellSize > MathF.Min(bestAcross, maxDistance)) break;
             int c0 = cx - ring, c1 = cx + ring, r0 = cz - ring, r1 = cz + ring;
             for (int r = Math.Max(r0, 0); r <= Math.Min(r1, rows - 1); r++)
             {
@@ -217,11 +224,16 @@ public sealed class NavMesh
                         if (visitStamp[poly] == visitGeneration) continue;
                         visitStamp[poly] = visitGeneration;
                         var q = ClosestPoint(poly, p);
-                        var onSurface = new Vector3(q.X, SurfaceHeight(poly, q), q.Y);
-                        float d = Vector3.Distance(onSurface, point);
-                        if (d > best) continue;
-                        best = d;
-                        hit = new NavMeshHit(onSurface, poly, d);
+                        float across = Vector2.Distance(q, p);
+                        float y = SurfaceHeight(poly, q);
+                        float gap = MathF.Abs(y - point.Y);
+                        float distance = MathF.Sqrt(across * across + gap * gap);
+                        if (distance > maxDistance) continue;
+                        bool nearer = across < bestAcross - SameReach || (across <= bestAcross + SameReach && gap < bestGap);
+                        if (!nearer) continue;
+                        bestAcross = across;
+                        bestGap = gap;
+                        hit = new NavMeshHit(new Vector3(q.X, y, q.Y), poly, distance);
                         found = true;
                     }
                 }

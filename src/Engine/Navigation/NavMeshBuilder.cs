@@ -30,7 +30,11 @@ public sealed class NavMeshBuilder
     /// <summary>Height of the surface when <see cref="HeightAt"/> is not set.</summary>
     public float Height { get; set; }
 
-    /// <summary>Optional height of the surface at (x, z), sampled at the mesh vertices.</summary>
+    /// <summary>
+    /// Optional height of the surface at (x, z). It is sampled at the vertices and interpolated across
+    /// the triangles in between, so it suits slopes and gentle ground; for a crease that must be
+    /// kept exactly, give the polygons to <see cref="NavMesh"/> directly.
+    /// </summary>
     public Func<float, float, float>? HeightAt { get; set; }
 
     /// <summary>Sides of the polygon standing in for each circular obstacle.</summary>
@@ -131,15 +135,16 @@ public sealed class NavMeshBuilder
         {
             throw new InvalidAssetException("NavMesh", Name, [$"Outline: {e.Message}"]);
         }
-        var polygons = PolygonMerger.Merge(points, triangles, MaxPolygonVertices);
-
         var vertices = new Vector3[points.Count];
         for (int i = 0; i < points.Count; i++)
         {
             var p = points[i];
             float y = HeightAt?.Invoke(p.X, p.Y) ?? Height;
+            check.That(float.IsFinite(y), $"HeightAt: gave {y} at ({p.X}, {p.Y})");
             vertices[i] = new Vector3(p.X, y, p.Y);
         }
+        check.ThrowIfFailed();
+        var polygons = PolygonMerger.Merge(vertices, triangles, MaxPolygonVertices);
         return new NavMesh(Name, vertices, polygons);
     }
 
@@ -157,7 +162,8 @@ public sealed class NavMeshBuilder
         return ring;
     }
 
-    // Drops repeated and collinear points and turns the ring counter-clockwise.
+    // Drops repeated points and turns the ring counter-clockwise. Points along a straight edge stay:
+    // they may carry heights.
     private static List<Vector2>? CleanRing(AssetCheck check, string field, List<Vector2> source)
     {
         foreach (var p in source)
@@ -170,25 +176,9 @@ public sealed class NavMeshBuilder
         foreach (var p in source)
             if (ring.Count == 0 || Vector2.DistanceSquared(ring[^1], p) > 1e-10f) ring.Add(p);
         while (ring.Count > 1 && Vector2.DistanceSquared(ring[0], ring[^1]) <= 1e-10f) ring.RemoveAt(ring.Count - 1);
-        bool changed = true;
-        while (changed && ring.Count >= 3)
-        {
-            changed = false;
-            for (int i = 0; i < ring.Count; i++)
-            {
-                var a = ring[(i + ring.Count - 1) % ring.Count];
-                var b = ring[i];
-                var c = ring[(i + 1) % ring.Count];
-                float scale = Vector2.Distance(a, b) * Vector2.Distance(b, c);
-                if (MathF.Abs(Geometry2D.Orient(a, b, c)) > 1e-6f * scale || Vector2.Dot(b - a, c - b) < 0f) continue;
-                ring.RemoveAt(i);
-                changed = true;
-                break;
-            }
-        }
         if (ring.Count < 3)
         {
-            check.That(false, $"{field}: needs at least 3 distinct, non-collinear points (has {ring.Count})");
+            check.That(false, $"{field}: needs at least 3 distinct points (has {ring.Count})");
             return null;
         }
         if (!Geometry2D.IsSimple(ring))

@@ -3,12 +3,15 @@ using System.Numerics;
 namespace TavoRi.Engine.Navigation;
 
 /// <summary>
-/// Joins neighbouring convex polygons while the union stays convex and small, longest shared edge
-/// first (fewer, rounder polygons make shorter searches and better string pulling).
+/// Joins neighbouring convex polygons while the union stays convex, small and flat, longest shared
+/// edge first (fewer, rounder polygons make shorter searches and better string pulling). Only
+/// polygons in one plane are joined, so heights inside a polygon stay true to its corners.
 /// </summary>
 internal static class PolygonMerger
 {
-    public static List<List<int>> Merge(IReadOnlyList<Vector2> points, IEnumerable<int[]> triangles, int maxVertices)
+    private const float PlaneTolerance = 1e-3f;
+
+    public static List<List<int>> Merge(IReadOnlyList<Vector3> points, IEnumerable<int[]> triangles, int maxVertices)
     {
         var polygons = new List<List<int>>();
         foreach (var t in triangles) polygons.Add(new List<int>(t));
@@ -32,8 +35,8 @@ internal static class PolygonMerger
                     }
                     var q = polygons[other.Polygon];
                     if (poly.Count + q.Count - 2 > maxVertices) continue;
-                    if (!MergedIsConvex(points, poly, e, q, other.Edge)) continue;
-                    float length = Vector2.DistanceSquared(points[u], points[v]);
+                    if (!MergedIsConvex(points, poly, e, q, other.Edge) || !SamePlane(points, poly, q)) continue;
+                    float length = Vector3.DistanceSquared(points[u], points[v]);
                     if (length <= bestLength) continue;
                     bestLength = length;
                     bestA = p; bestEdgeA = e; bestB = other.Polygon; bestEdgeB = other.Edge;
@@ -55,16 +58,37 @@ internal static class PolygonMerger
         return merged;
     }
 
-    private static bool MergedIsConvex(IReadOnlyList<Vector2> points, List<int> a, int ea, List<int> b, int eb)
+    private static bool MergedIsConvex(IReadOnlyList<Vector3> points, List<int> a, int ea, List<int> b, int eb)
     {
         // Only the corners at the two ends of the removed edge change.
         int u = a[ea], v = a[(ea + 1) % a.Count];
-        var pu = points[u];
-        var pv = points[v];
-        var beforeU = points[a[(ea + a.Count - 1) % a.Count]];
-        var afterU = points[b[(eb + 2) % b.Count]];
-        var beforeV = points[b[(eb + b.Count - 1) % b.Count]];
-        var afterV = points[a[(ea + 2) % a.Count]];
+        var pu = Geometry2D.Xz(points[u]);
+        var pv = Geometry2D.Xz(points[v]);
+        var beforeU = Geometry2D.Xz(points[a[(ea + a.Count - 1) % a.Count]]);
+        var afterU = Geometry2D.Xz(points[b[(eb + 2) % b.Count]]);
+        var beforeV = Geometry2D.Xz(points[b[(eb + b.Count - 1) % b.Count]]);
+        var afterV = Geometry2D.Xz(points[a[(ea + 2) % a.Count]]);
         return Geometry2D.Orient(beforeU, pu, afterU) >= 0f && Geometry2D.Orient(beforeV, pv, afterV) >= 0f;
+    }
+
+    private static bool SamePlane(IReadOnlyList<Vector3> points, List<int> a, List<int> b)
+    {
+        // Newell's normal of A; B's corners must lie on A's plane.
+        var normal = Vector3.Zero;
+        var centre = Vector3.Zero;
+        for (int k = 0; k < a.Count; k++)
+        {
+            var p = points[a[k]];
+            var q = points[a[(k + 1) % a.Count]];
+            normal += new Vector3((p.Y - q.Y) * (p.Z + q.Z), (p.Z - q.Z) * (p.X + q.X), (p.X - q.X) * (p.Y + q.Y));
+            centre += p;
+        }
+        float length = normal.Length();
+        if (length < 1e-12f) return false;
+        normal /= length;
+        float offset = Vector3.Dot(normal, centre / a.Count);
+        foreach (int i in b)
+            if (MathF.Abs(Vector3.Dot(normal, points[i]) - offset) > PlaneTolerance) return false;
+        return true;
     }
 }

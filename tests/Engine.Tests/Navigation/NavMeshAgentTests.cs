@@ -27,6 +27,26 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void AgentFollowsTheSurfaceUpAndDownARise()
+    {
+        // Two slopes meeting at a ridge 2 high along x = 0.
+        Vector3[] vertices = [new(-10, 0, -3), new(0, 2, -3), new(0, 2, 3), new(-10, 0, 3), new(10, 0, -3), new(10, 0, 3)];
+        using var f = new NavFixture(new NavMesh("Ridge", vertices, [new[] { 0, 1, 2, 3 }, new[] { 1, 4, 5, 2 }]));
+        var agent = f.Agent(new Vector3(-8, 0.4f, 0));
+        agent.SetDestination(new Vector3(8, 0, 0));
+        float highest = 0f;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            f.Host.Frame();
+            var p = agent.SceneObject.Position;
+            Assert.Equal(2f * (10f - MathF.Abs(p.X)) / 10f, p.Y, 3);
+            highest = MathF.Max(highest, p.Y);
+        }
+        Assert.True(highest > 1.95f);
+        Assert.Equal(8f, agent.SceneObject.Position.X, 2);
+    }
+
+    [Fact]
     public void AgentKeepsToTopSpeedAndAcceleration()
     {
         using var f = new NavFixture(NavFixture.Square(30f));

@@ -108,13 +108,32 @@ public class NavMeshBuilderTests
     }
 
     [Fact]
-    public void HeightFunctionIsSampledAtVertices()
+    public void HeightsFollowAPlanarSlopeExactly()
     {
-        var mesh = new NavMeshBuilder("Ramp") { HeightAt = (x, z) => 0.1f * x }
-            .SetOutline(NavFixture.Rectangle(0, 0, 10, 4)).Build();
-        foreach (var v in mesh.Vertices) Assert.Equal(0.1f * v.X, v.Y, 5);
-        Assert.True(mesh.TryFindNearest(new Vector3(5, 3, 2), 5f, out var hit));
-        Assert.Equal(0.5f, hit.Position.Y, 4);
+        var mesh = new NavMeshBuilder("Ramp") { HeightAt = (x, z) => 0.1f * x + 0.05f * z }
+            .SetOutline(NavFixture.Rectangle(0, 0, 10, 4)).AddCircleObstacle(new Vector2(5, 2), 1f).Build();
+        for (float x = 0.5f; x < 10f; x += 0.75f)
+        {
+            Assert.True(mesh.TryFindNearest(new Vector3(x, 9f, 0.5f), 20f, out var hit));
+            Assert.Equal(0.1f * x + 0.025f, hit.Position.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void PolygonsOnACurvedSurfaceAreOnlyMergedWithinOnePlane()
+    {
+        var outline = new List<Vector2>();
+        for (int i = 0; i < 10; i++) outline.Add(new Vector2(-10 + 2 * i, -4));
+        for (int i = 0; i < 10; i++) outline.Add(new Vector2(10 - 2 * i, 4));
+        var mesh = new NavMeshBuilder("Bowl") { HeightAt = (x, z) => x * x / 20f }.SetOutline(outline).Build();
+        for (int p = 0; p < mesh.PolygonCount; p++)
+        {
+            var poly = mesh.GetPolygon(p);
+            var a = mesh.Vertices[poly[0]];
+            var normal = Vector3.Normalize(Vector3.Cross(mesh.Vertices[poly[1]] - a, mesh.Vertices[poly[2]] - a));
+            for (int k = 3; k < poly.Length; k++)
+                Assert.True(MathF.Abs(Vector3.Dot(mesh.Vertices[poly[k]] - a, normal)) < 2e-3f, $"polygon {p} bends at corner {k}");
+        }
     }
 
     public static TheoryData<string, Action<NavMeshBuilder>, string> BrokenContent => new()
