@@ -104,7 +104,13 @@ public sealed class NavigationSystem : SceneSystem
     public int MaxNeighbours
     {
         get => maxNeighbours;
-        set => maxNeighbours = Math.Clamp(value, 1, 32);
+        set
+        {
+            maxNeighbours = Math.Clamp(value, 1, 32);
+            if (neighbours.Length >= slotAgent.Length * maxNeighbours) return;
+            neighbours = new int[slotAgent.Length * maxNeighbours];
+            neighbourDistance = new float[slotAgent.Length * maxNeighbours];
+        }
     }
 
     /// <summary>Path searches run per step; the rest wait (their agents report PathPending).</summary>
