@@ -1,0 +1,16 @@
+using System.Numerics;
+using TavoRi.Engine.Rendering;
+
+namespace TavoRi.Engine.Diagnostics;
+
+/// <summary>Receives debug shapes in world space; the window's debug overlay draws them.</summary>
+public interface IDebugDraw
+{
+    void Line(Vector3 from, Vector3 to, Color color);
+}
+
+/// <summary>A component that can draw debug shapes of its own when the debug overlay is on.</summary>
+public interface IDebugDrawable
+{
+    void DrawDebug(IDebugDraw draw);
+}
