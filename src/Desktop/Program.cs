@@ -49,8 +49,10 @@ public static class Program
                 return Bench.AnimationBench.Run(args[1..]);
             case "nav":
                 return Bench.NavBench.Run(args[1..]);
+            case "ragdoll":
+                return Bench.RagdollBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"error: unknown benchmark '{(args.Length > 0 ? args[0] : "")}'; known: render, anim, nav");
+                Console.Error.WriteLine($"error: unknown benchmark '{(args.Length > 0 ? args[0] : "")}'; known: render, anim, nav, ragdoll");
                 return 2;
         }
     }

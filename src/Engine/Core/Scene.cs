@@ -54,6 +54,9 @@ public sealed class Scene : IDisposable
     /// <summary>Rethrow component exceptions instead of logging them (tests set this so a fault fails the test).</summary>
     public bool RethrowExceptions { get; set; }
 
+    /// <summary>Changes whenever objects are attached, re-parented or destroyed; lets systems cache hierarchy facts.</summary>
+    public int HierarchyVersion { get; private set; }
+
     /// <summary>Time spent in the last frame's fixed steps (physics), in seconds of wall time.</summary>
     public double LastFixedStepSeconds { get; private set; }
 
@@ -98,6 +101,7 @@ public sealed class Scene : IDisposable
     {
         if (root.Scene is not null) throw new InvalidOperationException($"'{root.Name}' is already part of a scene");
         if (root.destroyed) throw new InvalidOperationException($"'{root.Name}' was destroyed");
+        HierarchyVersion++;
         if (root.parent != parent)
         {
             root.parent?.children.Remove(root);
@@ -163,6 +167,7 @@ public sealed class Scene : IDisposable
 
     internal void OnReparented(SceneObject o, SceneObject? newParent)
     {
+        HierarchyVersion++;
         if (newParent is null) { if (!roots.Contains(o)) roots.Add(o); }
         else roots.Remove(o);
         bool shouldBeActive = o.activeSelf && (newParent is null || newParent.activeInHierarchy);
@@ -264,6 +269,7 @@ public sealed class Scene : IDisposable
 
     private void DestroyNow(SceneObject o)
     {
+        HierarchyVersion++;
         if (o.activeInHierarchy) PropagateActivation(o, false);
         CallDestroy(o);
         if (o.parent is not null) o.parent.children.Remove(o);

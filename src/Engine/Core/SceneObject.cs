@@ -266,10 +266,36 @@ public sealed class SceneObject
         get { EnsureWorld(); return worldScale; }
     }
 
+    /// <summary>
+    /// Sets the world placement in one go and keeps it as the cached world pose (physics writes every moving body
+    /// through this each step, so it avoids recomputing what it was just given).
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        rotation = Quaternion.Normalize(rotation);
+        Vector3 scale;
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = rotation;
+            scale = localScale;
+        }
+        else
+        {
+            // Cleaning the parent's chain keeps the rule that a clean node has clean ancestors.
+            parent.EnsureWorld();
+            var inverse = Quaternion.Inverse(parent.worldRotation);
+            var v = Vector3.Transform(position - parent.worldPosition, inverse);
+            var ps = parent.worldScale;
+            localPosition = new Vector3(Div(v.X, ps.X), Div(v.Y, ps.Y), Div(v.Z, ps.Z));
+            localRotation = Quaternion.Normalize(inverse * rotation);
+            scale = ps * localScale;
+        }
+        MarkDirty();
+        worldPosition = position;
+        worldRotation = rotation;
+        worldScale = scale;
+        worldDirty = false;
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

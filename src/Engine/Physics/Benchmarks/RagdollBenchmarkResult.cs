@@ -1,0 +1,19 @@
+namespace TavoRi.Engine.Physics.Benchmarks;
+
+/// <summary>
+/// Per-step wall times of one benchmark phase, ours and bare Jitter2 stepped alternately; allocations are our
+/// main thread's over the second half of the run (steady state).
+/// </summary>
+public sealed record RagdollBenchmarkResult(
+    double MedianMs,
+    double P99Ms,
+    double BareMedianMs,
+    double BareP99Ms,
+    long AllocatedBytesPerStep,
+    int AwakeBodiesAtEnd,
+    int BareAwakeBodiesAtEnd,
+    int BodiesBelowGround,
+    int BareBodiesBelowGround)
+{
+    public double OverheadRatio => BareMedianMs > 0 ? MedianMs / BareMedianMs : double.NaN;
+}

@@ -1,0 +1,3 @@
+namespace TavoRi.Engine.Physics.Ragdolls;
+
+public enum RagdollPartShape { Box, Sphere, Capsule }
