@@ -12,10 +12,12 @@ namespace TavoRi.Engine.Physics;
 /// world when that is null). <see cref="Anchor"/> and <see cref="Axis"/> are in this object's local space.
 /// Joined bodies do not collide with each other unless <see cref="EnableCollision"/> is set.
 ///
-/// The joint is built at the first physics step at which both bodies are enabled; the relative pose of the
-/// two bodies at that first build is the joint's rest pose (angle 0 of every limit). Disabling and enabling the
-/// joint, or either object, builds it again around that same rest pose, whatever pose the bodies are in then
-/// (an animated ragdoll is switched to physics in any pose). Changing a setting rebuilds it at the next step.
+/// The joint's rest pose (angle 0 of every limit) is the relative pose of the two objects when the joint awoke,
+/// which for a character made from a template is its bind pose even if it stays inactive in a pool for a long
+/// time; a connected body assigned later takes the pose at the first build instead. The joint is built at the
+/// first physics step at which both bodies are enabled, and built again around the same rest pose whenever it,
+/// either object or a body's centre of mass changes, whatever pose the bodies are in then (an animated ragdoll
+/// is switched to physics in any pose). Changing a setting rebuilds it at the next step.
 /// </summary>
 public abstract class Joint : Component
 {
@@ -70,6 +72,17 @@ public abstract class Joint : Component
     /// <summary>True while the joint acts in the physics world.</summary>
     public bool IsBuilt => built;
 
+    protected override void Awake()
+    {
+        var own = SceneObject;
+        var connected = connectedBody?.SceneObject;
+        var rotation = connected?.Rotation ?? Quaternion.Identity;
+        var inverse = Quaternion.Conjugate(rotation);
+        restRotation = Quaternion.Normalize(inverse * own.Rotation);
+        restPosition = Vector3.Transform(own.Position - (connected?.Position ?? Vector3.Zero), inverse);
+        hasRestPose = true;
+    }
+
     protected override void OnEnable()
     {
         world = Scene!.GetSystem<PhysicsWorld>();
@@ -114,21 +127,25 @@ public abstract class Joint : Component
         JRigidBody b1 = other?.Body ?? w.Jitter.NullBody;
         JRigidBody b2 = own.body.Body;
         Quaternion q1 = b1.Orientation, q2 = b2.Orientation;
-        Vector3 p1 = b1.Position, p2 = b2.Position;
+        Vector3 p2 = b2.Position;
+        // The rest pose is kept between the objects' frames, so it survives a body's centre of mass moving.
+        Vector3 o1 = (Vector3)b1.Position - (other is null ? Vector3.Zero : Vector3.Transform(other.ComOffset, q1));
+        Vector3 o2 = p2 - Vector3.Transform(own.body.ComOffset, q2);
         var inverse1 = Quaternion.Conjugate(q1);
         if (!hasRestPose)
         {
             restRotation = Quaternion.Normalize(inverse1 * q2);
-            restPosition = Vector3.Transform(p2 - p1, inverse1);
+            restPosition = Vector3.Transform(o2 - o1, inverse1);
             hasRestPose = true;
         }
 
         // Build around the rest pose: put body 2 there for the moment, since limits count from the pose at build time.
         var restQ2 = Quaternion.Normalize(q1 * restRotation);
-        var restP2 = p1 + Vector3.Transform(restPosition, q1);
+        var restO2 = o1 + Vector3.Transform(restPosition, q1);
+        var restP2 = restO2 + Vector3.Transform(own.body.ComOffset, restQ2);
         bool moved = Vector3.DistanceSquared(restP2, p2) > 1e-12f || MathF.Abs(Quaternion.Dot(restQ2, q2)) < 0.9999999f;
         if (moved) own.body.Teleport(restP2, restQ2);
-        var anchorWorld = restP2 + Vector3.Transform(anchor * SceneObject.LossyScale - own.body.ComOffset, restQ2);
+        var anchorWorld = restO2 + Vector3.Transform(anchor * SceneObject.LossyScale, restQ2);
         Build(w.Jitter, b1, b2, anchorWorld, restQ2, constraints);
         if (moved) own.body.Teleport(p2, q2);
         ownBody = own.body;

@@ -228,7 +228,8 @@ internal sealed class PhysicsBody
 
     /// <summary>
     /// Moves the body's origin to the volume-weighted centre of its colliders. Returns true when it moved, in
-    /// which case every shape was rebuilt around the new origin and the body placed on its object again.
+    /// which case every shape was rebuilt around the new origin, the body placed on its object again and its
+    /// joints queued to be built again around their rest poses.
     /// A body whose last collider left keeps its origin, so switching a single collider off and on costs nothing.
     /// </summary>
     private bool RecomputeCenterOfMass()
@@ -251,6 +252,8 @@ internal sealed class PhysicsBody
         ComOffset = com;
         for (int i = 0; i < Colliders.Count; i++) AddShapes(Colliders[i]);
         PlaceAtObject();
+        // Constraints hold their anchors relative to the body's origin, which just moved.
+        if (Joints.Count > 0) World.RebuildJoints(this);
         return true;
     }
 

@@ -835,6 +835,16 @@ public sealed class PhysicsWorld : SceneSystem
         if (joint.built) TearDown(joint);
     }
 
+    internal void RebuildJoints(PhysicsBody b)
+    {
+        while (b.Joints.Count > 0)
+        {
+            var joint = b.Joints[^1];
+            TearDown(joint);
+            QueueJoint(joint);
+        }
+    }
+
     private void QueueJoint(Joint joint)
     {
         joint.pending = true;
@@ -855,6 +865,8 @@ public sealed class PhysicsWorld : SceneSystem
             other!.AddIgnore(own);
             own.ReinsertShapes();
         }
+        WakeIfDynamic(own);
+        if (other is not null) WakeIfDynamic(other);
         RefreshRole(own);
         if (other is not null) RefreshRole(other);
     }
@@ -872,9 +884,19 @@ public sealed class PhysicsWorld : SceneSystem
             other!.RemoveIgnore(own);
             own.ReinsertShapes();
         }
+        WakeIfDynamic(own);
+        if (other is not null) WakeIfDynamic(other);
         joint.Teardown(world);
         RefreshRole(own);
         if (other is not null) RefreshRole(other);
+    }
+
+    // A changed joint changes what the bodies may do, so sleeping partners get another look.
+    private static void WakeIfDynamic(PhysicsBody b)
+    {
+        if (b.Role != BodyRole.Dynamic) return;
+        b.Body.SetActivationState(true);
+        b.SlowTime = 0f;
     }
 
     private readonly record struct TriggerEntry(Collider Trigger, Collider Other);
