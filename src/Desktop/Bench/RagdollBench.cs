@@ -16,20 +16,27 @@ public static class RagdollBench
         int count = 200, steps = 300;
         for (int i = 0; i < args.Length; i++)
         {
-            switch (args[i])
+            string flag = args[i];
+            if (flag == "--help")
             {
-                case "--count" when i + 1 < args.Length && TryPositive(args[i + 1], out count):
-                case "--steps" when i + 1 < args.Length && TryPositive(args[i + 1], out steps):
-                    i++;
-                    break;
-                case "--help":
-                    Console.WriteLine(Usage);
-                    return 0;
-                default:
-                    Console.Error.WriteLine($"bench ragdoll: bad argument '{args[i]}'");
-                    Console.Error.WriteLine(Usage);
-                    return 2;
+                Console.WriteLine(Usage);
+                return 0;
             }
+            if (flag is not ("--count" or "--steps"))
+            {
+                Console.Error.WriteLine($"bench ragdoll: unknown argument '{flag}'");
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+            if (i + 1 >= args.Length || !TryPositive(args[i + 1], out int value))
+            {
+                Console.Error.WriteLine($"bench ragdoll: {flag} needs a positive whole number");
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+            if (flag == "--count") count = value;
+            else steps = value;
+            i++;
         }
 
         var single = RagdollBenchmark.Run(count, steps, multithreaded: false);
@@ -48,6 +55,7 @@ public static class RagdollBench
         Print("bare_p99_ms_mt", multi.BareP99Ms);
         Print("overhead_ratio_mt", multi.OverheadRatio);
         Print("alloc_bytes_per_step", single.AllocatedBytesPerStep);
+        Print("bare_alloc_bytes_per_step", single.BareAllocatedBytesPerStep);
         Print("awake_bodies_end", single.AwakeBodiesAtEnd);
         Print("bare_awake_bodies_end", single.BareAwakeBodiesAtEnd);
         Print("bodies_below_ground", single.BodiesBelowGround);

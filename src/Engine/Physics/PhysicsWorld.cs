@@ -15,10 +15,14 @@ namespace TavoRi.Engine.Physics;
 /// <c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>.
 ///
 /// A step: joints waiting for their bodies are built; kinematic bodies and moving static colliders are driven
-/// toward their objects, dynamic bodies whose objects were moved by code are teleported there; springs pull;
-/// the solver runs; dynamic bodies write their poses back (parents before children); ragdoll-like groups that
-/// have been slow for <see cref="SettleTime"/> are put to sleep; finally trigger volumes are tested and their
-/// listeners told about new entries.
+/// toward their objects; springs pull; the solver runs; dynamic bodies write their poses back (parents before
+/// children; in parallel groups when <see cref="Multithreaded"/>), except those whose objects code moved since the
+/// last step, which are put back on their objects instead; connected groups of dynamic bodies that have been
+/// slow for <see cref="SettleTime"/> are put to sleep (ragdolls rarely settle otherwise); finally trigger volumes
+/// are tested and their listeners told about new entries.
+///
+/// Nothing here allocates per step once the world has warmed up, and a disabled collider, or a kinematic body with
+/// no enabled collider, costs nothing per step.
 ///
 /// Queries (<see cref="Raycast(Vector3, Vector3, float, int, out RaycastHit)"/>, <see cref="OverlapSphere"/>) see
 /// bodies where the last step left them and never hit triggers. Layer masks have bit n set for layer n.
@@ -44,6 +48,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly List<WriteGroup> groups = new();
     private readonly Dictionary<SceneObject, int> groupIds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, (SceneObject? Top, int Depth)> ancestry = new(ReferenceEqualityComparer.Instance);
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> writeBatch;
     private PhysicsBody[] placeBuffer = [];
     private PhysicsBody[] settleBuffer = [];
@@ -79,7 +84,7 @@ public sealed class PhysicsWorld : SceneSystem
         set => world.Gravity = value;
     }
 
-    /// <summary>Steps on Jitter's worker threads: several times faster with many bodies, but not reproducible run to run.</summary>
+    /// <summary>Steps on Jitter's worker threads: several times faster with many bodies, but not reproducible run to run unless <see cref="Deterministic"/>.</summary>
     public bool Multithreaded { get; set; }
 
     /// <summary>Solves in a fixed order so a replay of the same inputs gives the same result, also multithreaded (slower).</summary>
@@ -384,19 +389,14 @@ public sealed class PhysicsWorld : SceneSystem
     private void RebuildGroups()
     {
         groupIds.Clear();
+        ancestry.Clear();
         for (int i = 0; i < dynamics.Count; i++)
         {
             var b = dynamics[i];
-            int depth = 0;
-            var top = b.Owner;
-            for (var o = b.Owner.Parent; o is not null; o = o.Parent)
-            {
-                depth++;
-                if (o.GetComponent<Rigidbody>() is not null) top = o;
-            }
+            var (top, depth) = Ancestry(b.Owner);
             b.Depth = depth;
-            b.GroupTop = top;
-            if (!groupIds.TryGetValue(top, out int id)) groupIds[top] = id = groupIds.Count;
+            b.GroupTop = top ?? b.Owner;
+            if (!groupIds.TryGetValue(b.GroupTop, out int id)) groupIds[b.GroupTop] = id = groupIds.Count;
             b.GroupId = id;
         }
         dynamics.Sort(GroupOrder.Instance);
@@ -631,6 +631,16 @@ public sealed class PhysicsWorld : SceneSystem
 
     private readonly record struct WriteGroup(int Start, int End);
 
+    /// <summary>The topmost object at or above <paramref name="o"/> carrying a rigid body, and the depth of <paramref name="o"/>; remembered per rebuild, as bones share their ancestors.</summary>
+    private (SceneObject? Top, int Depth) Ancestry(SceneObject o)
+    {
+        if (ancestry.TryGetValue(o, out var known)) return known;
+        var (top, depth) = o.Parent is null ? (null, -1) : Ancestry(o.Parent);
+        var result = (top ?? (o.GetComponent<Rigidbody>() is not null ? o : null), depth + 1);
+        ancestry[o] = result;
+        return result;
+    }
+
     private void ApplyDampingToAll(float dt)
     {
         dampingStep = dt;
@@ -785,7 +795,16 @@ public sealed class PhysicsWorld : SceneSystem
     private void AttachSolid(Collider c)
     {
         PhysicsBody target;
-        if (c.attached?.body is { } owned) target = owned;
+        if (c.attached?.body is { } owned)
+        {
+            target = owned;
+            // Its static stand-in is no longer needed (it is parked, with no shape left).
+            if (c.implicitBody is not null)
+            {
+                world.Remove(c.implicitBody.Body);
+                c.implicitBody = null;
+            }
+        }
         else target = c.implicitBody ??= CreateBody(c.SceneObject, null);
         target.AddCollider(c);
         RefreshRole(target);

@@ -106,7 +106,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Linear velocity of a simulated body (a kinematic body reports its follow velocity and ignores writes).</summary>
+    /// <summary>
+    /// Linear velocity of a dynamic body. A kinematic body reports the velocity it follows its object with and
+    /// ignores writes, as does a body not yet enabled in a scene.
+    /// </summary>
     public Vector3 Velocity
     {
         get => IsSimulated ? body!.Body.Velocity : Vector3.Zero;

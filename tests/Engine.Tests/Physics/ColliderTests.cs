@@ -45,6 +45,7 @@ public class ColliderTests
         }
         Assert.Equal(0, p.World.Jitter.DynamicTree.Proxies.Count);
         Assert.Equal(0, shapesBefore);
+        Assert.Equal(20, p.World.BodyCount);
         Assert.Equal(0, p.World.AwakeBodyCount);
 
         // Switched to physics, a bone starts where its object is now.

@@ -144,25 +144,28 @@ public class RagdollTests
     }
 
     [Fact]
-    public void DeterministicMultithreadedWorldsReplayTheSameDrop()
+    public void DeterministicWorldsGiveTheSameDropOnOneThreadAndOnMany()
     {
-        List<Vector3> Run()
+        // Enough ragdolls that the write-back is split across worker threads.
+        List<Vector3> Run(bool multithreaded)
         {
             using var p = new PhysicsScene();
-            p.World.Multithreaded = true;
+            p.World.Multithreaded = multithreaded;
             p.World.Deterministic = true;
             p.BoxGround();
             var layout = RagdollLayout.Standard();
             var roots = new List<SceneObject>();
-            for (int i = 0; i < 6; i++)
-                roots.Add(RagdollBuilder.Spawn(p.Scene, layout, new Vector3(i * 0.9f, 1f + i * 0.3f, 0f), Quaternion.CreateFromYawPitchRoll(i, 1.2f, 0.2f)));
-            p.Seconds(2f);
+            for (int i = 0; i < 24; i++)
+                roots.Add(RagdollBuilder.Spawn(p.Scene, layout, new Vector3(i % 6 * 2f, 1f + i % 3 * 0.4f, i / 6 * 2f), Quaternion.CreateFromYawPitchRoll(i, 1.2f, 0.2f)));
+            p.Seconds(1.5f);
             var poses = new List<Vector3>();
             foreach (var root in roots)
                 foreach (var body in RagdollBuilder.Bodies(root)) poses.Add(body.SceneObject.Position);
             return poses;
         }
 
-        Assert.Equal(Run(), Run());
+        var single = Run(multithreaded: false);
+        Assert.Equal(single, Run(multithreaded: true));
+        Assert.Equal(single, Run(multithreaded: true));
     }
 }

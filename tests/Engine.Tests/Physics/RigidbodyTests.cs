@@ -119,6 +119,28 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicBodyTurnsWithItsObject()
+    {
+        using var p = new PhysicsScene();
+        var o = p.Scene.CreateObject("beam");
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 4f);
+        var body = o.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        p.Frames(1);
+        Assert.False(p.World.Raycast(new Vector3(1.5f, 0f, -5f), Vector3.UnitZ, 10f, out _));
+
+        // A quarter turn about Y over half a second: the beam ends up lying along X.
+        for (int i = 1; i <= 30; i++)
+        {
+            o.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f * i / 30f);
+            p.Frames(1);
+            if (i == 15) Assert.Equal(MathF.PI / 2f / 0.5f, body.AngularVelocity.Y, 2);
+        }
+        Assert.True(p.World.Raycast(new Vector3(1.5f, 0f, -5f), Vector3.UnitZ, 10f, out var hit));
+        Assert.Equal(4.9f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void KinematicBodyTeleportsOnAJumpLongerThanTheLimit()
     {
         using var p = new PhysicsScene();

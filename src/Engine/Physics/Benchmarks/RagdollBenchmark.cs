@@ -42,17 +42,17 @@ public static class RagdollBenchmark
 
         var ours = new double[steps];
         var theirs = new double[steps];
-        long allocated = 0;
+        long allocated = 0, bareAllocated = 0;
         int steady = steps / 2;
         for (int i = 0; i < steps; i++)
         {
             // Take turns at going first, so neither world always inherits the other's cache state.
-            if (i % 2 == 1) theirs[i] = StepBare(bare, multithreaded);
+            if (i % 2 == 1) theirs[i] = StepBare(bare, multithreaded, i >= steady, ref bareAllocated);
             long before = GC.GetAllocatedBytesForCurrentThread();
             scene.Step(StepSeconds);
             if (i >= steady) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             ours[i] = scene.LastFixedStepSeconds * 1000.0;
-            if (i % 2 == 0) theirs[i] = StepBare(bare, multithreaded);
+            if (i % 2 == 0) theirs[i] = StepBare(bare, multithreaded, i >= steady, ref bareAllocated);
         }
 
         int below = 0;
@@ -65,14 +65,17 @@ public static class RagdollBenchmark
 
         return new RagdollBenchmarkResult(
             Percentile(ours, 0.5), Percentile(ours, 0.99), Percentile(theirs, 0.5), Percentile(theirs, 0.99),
-            allocated / Math.Max(1, steps - steady), physics.AwakeBodyCount, bare.World.RigidBodies.ActiveCount, below, bareBelow);
+            allocated / Math.Max(1, steps - steady), bareAllocated / Math.Max(1, steps - steady), physics.AwakeBodyCount, bare.World.RigidBodies.ActiveCount, below, bareBelow);
     }
 
-    private static double StepBare(BareRagdollWorld bare, bool multithreaded)
+    private static double StepBare(BareRagdollWorld bare, bool multithreaded, bool countAllocations, ref long allocated)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         bare.Step(StepSeconds, multithreaded);
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (countAllocations) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        return ms;
     }
 
     private static double Percentile(double[] values, double fraction)

@@ -1,8 +1,8 @@
 namespace TavoRi.Engine.Physics.Benchmarks;
 
 /// <summary>
-/// Per-step wall times of one benchmark phase, ours and bare Jitter2 stepped alternately; allocations are our
-/// main thread's over the second half of the run (steady state).
+/// Per-step wall times of one benchmark phase, ours and bare Jitter2 stepped alternately; allocations are each
+/// side's on the main thread over the second half of the run (steady state).
 /// </summary>
 public sealed record RagdollBenchmarkResult(
     double MedianMs,
@@ -10,6 +10,7 @@ public sealed record RagdollBenchmarkResult(
     double BareMedianMs,
     double BareP99Ms,
     long AllocatedBytesPerStep,
+    long BareAllocatedBytesPerStep,
     int AwakeBodiesAtEnd,
     int BareAwakeBodiesAtEnd,
     int BodiesBelowGround,
