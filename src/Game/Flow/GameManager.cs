@@ -1,5 +1,6 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
+using TavoRi.Game.Boss;
 using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Flow;
@@ -16,6 +17,7 @@ public sealed class GameManager : Component
 
     [Header("References")]
     public UIManager uiManager = null!;
+    public EnemyBossManager enemyBossManager = null!;
     public CoinManager coinManager = null!;
 
     public GameState CurrentState { get; private set; } = GameState.GameStart;

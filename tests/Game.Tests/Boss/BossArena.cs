@@ -63,6 +63,7 @@ internal sealed class BossArena : IDisposable
         Roster = rosterObject.AddComponent<EnemyBossManager>();
         Roster.rewardManager = Rewards;
         Roster.inFightPanel = InFight;
+        Game.enemyBossManager = Roster;
         for (int n = 1; n <= bosses; n++) Roster.allBosses.Add(BossTemplate($"Boss {n}", maxHealth: 100 * n, holder: TroopHolder));
         configure?.Invoke(Roster);
 
