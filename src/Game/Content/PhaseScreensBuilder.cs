@@ -1,7 +1,9 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Content;
 
@@ -22,7 +24,9 @@ public static class PhaseScreensBuilder
         UIText BossName,
         UISlider BossHealth,
         UIText FightResult,
-        UIButton ContinueButton);
+        UIButton ContinueButton,
+        InFightPanel InFightPanel,
+        HealthBar BossHealthBar);
 
     public static Handles Build(GameSceneBuilder.Handles game)
     {
@@ -60,6 +64,11 @@ public static class PhaseScreensBuilder
         var nameBox = UIFactory.Node(fight, "BossName", top, new Vector2(0, 36), new Vector2(900, 80));
         var bossName = UIFactory.Label(nameBox, "Text", "", 58f, bold: true);
         var health = UIFactory.Bar(fight, "BossHealthBar", top, new Vector2(0, 124), new Vector2(820, 46), UITheme.HealthFill);
+        // The screen is hidden while it is built, so both components are wired before they are first enabled.
+        var inFightPanel = fight.AddComponent<InFightPanel>();
+        inFightPanel.bossNameText = bossName;
+        var healthBar = health.SceneObject.AddComponent<HealthBar>();
+        healthBar.healthSlider = health;
 
         // Fight-over screen
         var over = game.FightOverScreen;
@@ -72,6 +81,6 @@ public static class PhaseScreensBuilder
             UITheme.PrimaryButton, () => GameManager.Instance.UpdateGameState(GameState.UpgradeTroops));
         cont.SceneObject.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
 
-        return new Handles(canvas, upgradeTitle, play, deployTitle, deployHint, startFight, bossName, health, result, cont);
+        return new Handles(canvas, upgradeTitle, play, deployTitle, deployHint, startFight, bossName, health, result, cont, inFightPanel, healthBar);
     }
 }
