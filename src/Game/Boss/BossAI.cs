@@ -3,6 +3,7 @@ using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Rendering;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Troops;
@@ -17,7 +18,7 @@ namespace TavoRi.Game.Boss;
 /// its death, and removes itself a few seconds after dying. Outside the fight it stands idle and, in
 /// the upgrade phase, shows off.
 /// </summary>
-public sealed class BossAI : Component, IAttacker, IDamageable
+public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
 {
     public enum State
     {
@@ -33,6 +34,7 @@ public sealed class BossAI : Component, IAttacker, IDamageable
     public const float DestroyDelayAfterDeath = 4f;
     public const float SfxCooldown = 0.5f;
     private const float TurnSpeed = 10f;
+    private const int DebugCircleSegments = 32;
 
     /// <summary>Raised once when a boss dies.</summary>
     public static event Action? OnBossDeathAction;
@@ -305,5 +307,26 @@ public sealed class BossAI : Component, IAttacker, IDamageable
         currentHealth = bossData.MaxHealth;
         SceneObject.Position = Vector3.Zero;
         SceneObject.Rotation = Quaternion.Identity;
+    }
+
+    /// <summary>The two ranges as rings around the boss, and a line to its target.</summary>
+    public void DrawDebug(IDebugDraw draw)
+    {
+        var centre = SceneObject.Position;
+        DrawRing(draw, centre, chaseDistance, Color.Yellow);
+        DrawRing(draw, centre, attackRange, Color.Red);
+        if (currentTarget != null) draw.Line(centre, currentTarget.Position, Color.White);
+    }
+
+    private static void DrawRing(IDebugDraw draw, Vector3 centre, float radius, Color color)
+    {
+        var previous = centre + new Vector3(radius, 0f, 0f);
+        for (int i = 1; i <= DebugCircleSegments; i++)
+        {
+            float angle = i * (MathF.PI * 2f / DebugCircleSegments);
+            var next = centre + new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+            draw.Line(previous, next, color);
+            previous = next;
+        }
     }
 }
