@@ -1,6 +1,7 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
 using TavoRi.Game.Progression;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Flow;
 
@@ -15,6 +16,7 @@ public sealed class GameManager : Component
     public event Action<GameState>? OnGameStateChanged;
 
     [Header("References")]
+    public PlayerTroopManager playerTroopManager = null!;
     public UIManager uiManager = null!;
     public CoinManager coinManager = null!;
 
