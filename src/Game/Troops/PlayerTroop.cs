@@ -122,8 +122,12 @@ public sealed partial class PlayerTroop : Component, IDamageable, IAttacker
         if (agent is not null)
         {
             agent.Enabled = true;
-            agent.IsStopped = false;
-            agent.Velocity = Vector3.Zero;
+            // Placed off the mesh it cannot be restarted; the fight ends such a troop at its first step.
+            if (agent.IsOnNavMesh)
+            {
+                agent.IsStopped = false;
+                agent.Velocity = Vector3.Zero;
+            }
         }
         currentState = State.Idle;
         isAttacking = false;
@@ -152,20 +156,29 @@ public sealed partial class PlayerTroop : Component, IDamageable, IAttacker
         switch (currentState)
         {
             case State.Idle:
-                if (enemyBossTransform != null)
+                if (enemyBossTransform != null && KeepAgentOnMesh())
                 {
                     agent!.IsStopped = false;
                     currentState = State.Moving;
                 }
                 break;
             case State.Moving:
-                MoveToBoss();
+                if (KeepAgentOnMesh()) MoveToBoss();
                 break;
             case State.Combat:
                 if (!isAttacking) StartRoutine(CombatLoop());
                 break;
         }
         animator!.SetBool(IsRunningParameter, agent!.Velocity.Length() > RunningSpeed);
+    }
+
+    // An agent that has lost the mesh can neither walk nor be stopped: the troop is ended, as a failed
+    // knockback would end it, instead of failing every frame.
+    private bool KeepAgentOnMesh()
+    {
+        if (agent!.IsOnNavMesh) return true;
+        ForceReturnToPool();
+        return false;
     }
 
     private void MoveToBoss()

@@ -71,11 +71,35 @@ public class PlayerTroopTests
     }
 
     [Fact]
+    public void ATroopStandingOffTheMeshWhenTheFightStartsIsEndedInsteadOfWalking()
+    {
+        using var f = new TroopFixture();
+        var stranded = f.Troop(new Vector3(TroopFixture.ArenaHalfSize + 5f, 0f, 0f), health: 9);
+        int reports = 0;
+        void OnDie(PlayerTroop t) { if (t == stranded) reports++; }
+        PlayerTroop.OnPlayerTroopDie += OnDie;
+        try
+        {
+            f.RunSeconds(0.5f);
+            Assert.Equal(PlayerTroop.State.Idle, stranded.currentState);
+            using var log = Log.Capture();
+            f.Fight();
+            f.RunSeconds(1f);
+            Assert.Equal(1, reports);
+            Assert.Equal(PlayerTroop.State.Dead, stranded.currentState);
+            Assert.Equal(new[] { (LogLevel.Warning, PlayerTroop.NavmeshErrorMessage + "9") }, log.Lines);
+        }
+        finally
+        {
+            PlayerTroop.OnPlayerTroopDie -= OnDie;
+        }
+    }
+
+    [Fact]
     public void OutsideTheFightTheRunningFlagKeepsItsLastValue()
     {
         using var f = new TroopFixture();
         var troop = f.Troop(new Vector3(15f, 0f, 0f));
-        var animator = troop.animator;
         f.Fight();
         f.RunSeconds(1f);
         Assert.True(troop.animator!.GetBool("IsRunning"));
