@@ -67,6 +67,32 @@ public class PlayerTroopPoolTests
     }
 
     [Fact]
+    public void ATroopBackFromItsDeathFlightIsHandedOutAgainStandingAnimatedInItsRestPose()
+    {
+        using var b = new TroopBattle(initialPoolCount: 1);
+        var rest = b.Pool.troopTemplate.Find("Hips")!.LocalPosition;
+        b.Deploy(2);
+        var troop = b.Place(new Vector3(6f, 0f, 0f), new Vector3(-6f, 0f, 0f))[0];
+        b.Fight();
+        b.Host.Frame();
+        troop.TakeDamage(1000);
+        b.Host.RunSeconds(2.1f);
+        Assert.False(troop.SceneObject.ActiveSelf);
+        var hips = troop._hipsBone!;
+        Assert.True(Vector3.Distance(rest, hips.LocalPosition) > 0.2f, "the body was thrown off its rest pose");
+
+        b.Game.UpdateGameState(GameState.UpgradeTroops);
+        b.Deploy(1);
+        Assert.Same(troop, b.Place(new Vector3(3f, 0f, 3f))[0]);
+        Assert.True(Vector3.Distance(rest, hips.LocalPosition) < 1e-3f, $"hips at {hips.LocalPosition}");
+        Assert.False(troop.ragdoll!.isRagdollEnabled);
+        Assert.True(troop.animator!.Enabled);
+        Assert.All(troop.ragdoll.rigidbodies, body => Assert.True(body.IsKinematic));
+        Assert.True(troop.disableDuringKnockback![0]!.Enabled);
+        Assert.Equal(PlayerTroop.State.Idle, troop.currentState);
+    }
+
+    [Fact]
     public void ATroopAlreadyInThePoolIsNotQueuedTwice()
     {
         using var b = new TroopBattle(initialPoolCount: 1);
