@@ -2,6 +2,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Progression;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Flow;
 
@@ -16,6 +17,7 @@ public sealed class GameManager : Component
     public event Action<GameState>? OnGameStateChanged;
 
     [Header("References")]
+    public PlayerTroopManager playerTroopManager = null!;
     public UIManager uiManager = null!;
     public EnemyBossManager enemyBossManager = null!;
     public CoinManager coinManager = null!;

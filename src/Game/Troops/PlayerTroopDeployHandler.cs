@@ -1,0 +1,111 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Physics;
+using TavoRi.Engine.Rendering;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Flow;
+
+namespace TavoRi.Game.Troops;
+
+/// <summary>
+/// Drops troops on the ground during the deploy phase: a press on the ground places one troop at once
+/// and holding places one more every <see cref="spawnInterval"/> seconds wherever the pointer is, until
+/// this round's allowance is used up.
+/// </summary>
+public sealed class PlayerTroopDeployHandler : Component
+{
+    private const float MaxRayDistance = 1000f;
+
+    /// <summary>Raised once per placed troop, after it is fed and before it is turned to the boss.</summary>
+    public static event Action<PlayerTroop>? OnPlayerTroopSpawned;
+
+    /// <summary>Raised with the number of troops still to place whenever it changes.</summary>
+    public static event Action<int>? OnPlayerTroopCountChanged;
+
+    [Header("References")]
+    public Camera? mainCamera;
+    public SceneObject playerTroopsHolder = null!;
+    public PlayerTroopPool playerTroopPool = null!;
+    public int groundLayer;
+
+    public float spawnInterval = 0.15f;
+    public float spawnTimer = 0.15f;
+    public bool isHoldingClick;
+    public int currentTroopToSpawnCount;
+
+    /// <summary>New troops turn to face this point: the world origin, where every round puts the boss.</summary>
+    public Vector3 enemyBossPos = Vector3.Zero;
+
+    public int troopHealth;
+    public int troopDamageStrength;
+
+    [NotCopied] private PhysicsWorld physics = null!;
+    [NotCopied] private UISystem ui = null!;
+
+    protected override void Start()
+    {
+        if (mainCamera is null) mainCamera = Scene!.GetSystem<RenderingSystem>().MainCamera;
+        physics = Scene!.GetSystem<PhysicsWorld>();
+        ui = Scene.GetSystem<UISystem>();
+        spawnTimer = spawnInterval;
+    }
+
+    public void SetCurrentTroopToSpawnCount(int countToSet)
+    {
+        currentTroopToSpawnCount = countToSet;
+        OnPlayerTroopCountChanged?.Invoke(countToSet);
+    }
+
+    public void IncreaseTroopToSpawnCount(int amountToIncrease)
+    {
+        currentTroopToSpawnCount += amountToIncrease;
+        OnPlayerTroopCountChanged?.Invoke(currentTroopToSpawnCount);
+    }
+
+    public void SetTroopData(int health, int strength)
+    {
+        troopHealth = health;
+        troopDamageStrength = strength;
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.Instance.CurrentState != GameState.DeployTroops) return;
+        if (ui.IsPointerOverUI()) return;
+
+        var pointer = Scene!.Pointer;
+        if (pointer.Pressed && currentTroopToSpawnCount > 0)
+        {
+            spawnTimer = 0f;
+            isHoldingClick = true;
+            TrySpawnTroopAtCursor();
+        }
+        if (pointer.Held && currentTroopToSpawnCount > 0 && isHoldingClick)
+        {
+            spawnTimer += Time.DeltaTime;
+            // A miss keeps the timer running, so the next frame over ground places at once.
+            if (spawnTimer >= spawnInterval && TrySpawnTroopAtCursor()) spawnTimer = 0f;
+        }
+        if (pointer.Released) isHoldingClick = false;
+    }
+
+    /// <summary>Places one troop where the pointer's ray meets the ground; false (and nothing spent) on a miss.</summary>
+    public bool TrySpawnTroopAtCursor()
+    {
+        var ray = mainCamera!.ScreenPointToRay(Scene!.Pointer.Position);
+        if (!physics.Raycast(ray.Origin, ray.Direction, MaxRayDistance, groundLayer, out var hit)) return false;
+
+        var position = new Vector3(hit.Point.X, 0f, hit.Point.Z);
+        var troop = playerTroopPool.GetTroop(position, Quaternion.Identity, playerTroopsHolder);
+        currentTroopToSpawnCount--;
+        troop.FeedTroopData(troopHealth, troopDamageStrength);
+        OnPlayerTroopSpawned?.Invoke(troop);
+        OnPlayerTroopCountChanged?.Invoke(currentTroopToSpawnCount);
+
+        var v = VectorMath.SafeNormalize(enemyBossPos - troop.SceneObject.Position);
+        if (v.X * v.X + v.Z * v.Z > 0.001f)
+            troop.SceneObject.Rotation = VectorMath.LookRotation(new Vector3(v.X, 0f, v.Z), Vector3.UnitY);
+        return true;
+    }
+}
