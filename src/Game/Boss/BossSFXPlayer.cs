@@ -1,5 +1,6 @@
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Mathematics;
 
 namespace TavoRi.Game.Boss;
@@ -10,9 +11,6 @@ namespace TavoRi.Game.Boss;
 /// </summary>
 public sealed class BossSFXPlayer : Component
 {
-    /// <summary>Seconds of lock-out after the name clip has ended; fixed, not a designer value.</summary>
-    public const float TimeBetweenNameSfx = 3f;
-
     /// <summary>Raised with (clip, pitch, volume) when the boss's name should be heard.</summary>
     public static event Action<AudioClip, float, float>? OnBossNamePlayedAction;
 
@@ -27,17 +25,27 @@ public sealed class BossSFXPlayer : Component
 
     public bool isPlaying;
 
+    /// <summary>Seconds of lock-out after the name clip has ended; fixed, not a designer value.</summary>
+    private readonly float timeBtwNameSfx = 3f;
+
+    // A boss without its attack source is a template fault: said once, by name, and the sound is skipped.
+    protected override void Start()
+    {
+        if (attackAudioSource is null) Log.Error($"BossSFXPlayer on '{Name}' has no attackAudioSource; its attack sound is skipped");
+    }
+
     /// <summary>Announces the name unless it is already playing or was heard moments ago; such requests are dropped.</summary>
     public void PlayBossNameSFX()
     {
         if (isPlaying || bossNameClip is null) return;
         OnBossNamePlayedAction?.Invoke(bossNameClip, pitch, volume);
         isPlaying = true;
-        Invoke(nameof(ResetIsPlaying), bossNameClip.Length + TimeBetweenNameSfx);
+        Invoke(nameof(ResetIsPlaying), bossNameClip.Length + timeBtwNameSfx);
     }
 
     public void PlayAttackSfx()
     {
+        if (attackAudioSource is null) return;
         attackAudioSource.Pitch = GameRandom.Range(0.95f, 1.15f);
         attackAudioSource.PlayOneShot(attackClip, 1f);
     }
