@@ -32,7 +32,7 @@ public sealed class MeshCollider : Collider
         built = null;
         if (mesh is null) return;
         built = mesh.Build(scale, rotation, offset);
-        for (int i = 0; i < built.Indices.Length; i++) into.Add(new TriangleShape(built, i));
+        for (int i = 0; i < built.Indices.Length; i++) into.Add(new MeshTriangleShape(built, i));
     }
 
     internal override bool Owns(RigidBodyShape shape) => shape is TriangleShape t && built is not null && ReferenceEquals(t.Mesh, built);

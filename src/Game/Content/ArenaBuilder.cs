@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Navigation;
+using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Content.Authoring;
 
@@ -47,10 +48,14 @@ public static class ArenaBuilder
         var island = Child(root, "Island");
         island.Layer = Layers.Ground;
         var ground = Render(island, IslandTop(outline, random), new Material("Ground") { Color = GroundColor });
+        island.AddComponent<MeshCollider>().Mesh = ArenaGround.Island(outline);
 
         var shore = Child(island, "Shore");
         shore.Layer = Layers.Ground;
         Render(shore, Shore(outline), new Material("Sand") { Color = Color.FromHex("#F2DFA7") });
+        var shoreCollider = Child(island, "Shore Collider");
+        shoreCollider.Layer = Layers.Obstacle;
+        shoreCollider.AddComponent<MeshCollider>().Mesh = ArenaGround.Shore(outline, 1.9f, -(WaterLevel - 0.35f));
         var cliff = Child(island, "Cliff");
         Render(cliff, Cliff(outline), new Material("Rock Face") { Color = Color.FromHex("#9C8A74") });
 
@@ -65,6 +70,8 @@ public static class ArenaBuilder
 
         AddScenery(root, outline, random);
         AddObstacleRocks(root);
+
+        Layers.ConfigureCollisions(scene.GetSystem<PhysicsWorld>());
 
         // The grass is walkable: troops find their way to the boss over this mesh.
         var navMesh = ArenaNavigation.Build(outline);
@@ -246,6 +253,10 @@ public static class ArenaBuilder
                 .Rock(new Vector3(r * 0.85f, r * 0.2f, r * 0.45f), new Vector3(r * 0.45f, r * 0.35f, r * 0.4f), stone, rock.Seed * 7 + 3)
                 .Build($"Obstacle Rock {rock.Seed}");
             Render(o, mesh, material);
+            var collider = o.AddComponent<CapsuleCollider>();
+            collider.Radius = r * 0.9f;
+            collider.Height = r * 3f;
+            collider.Center = new Vector3(0, r * 0.5f, 0);
         }
     }
 

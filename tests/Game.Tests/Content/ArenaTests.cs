@@ -1,5 +1,7 @@
 using System.Numerics;
+using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Navigation;
+using TavoRi.Engine.Physics;
 using TavoRi.Game.Content;
 
 namespace TavoRi.Game.Tests.Content;
@@ -58,5 +60,50 @@ public class ArenaTests
         var ab = b - a;
         float t = ab.LengthSquared() < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
         return Vector2.Distance(p, a + ab * t);
+    }
+
+    [Fact]
+    public void TheDeployRayFindsTheGrassButNeitherTheShoreNorTheWater()
+    {
+        using var host = new HeadlessHost();
+        ArenaBuilder.Build(host.Scene);
+        host.Frame();
+        var physics = host.Scene.GetSystem<PhysicsWorld>();
+        int ground = Layers.Mask(Layers.Ground);
+        bool Hits(Vector2 at, int mask, out RaycastHit hit) => physics.Raycast(new Vector3(at.X, 30f, at.Y), -Vector3.UnitY, 60f, mask, out hit);
+
+        var rng = new Random(5);
+        var spots = Enumerable.Range(0, 300)
+            .Select(i => Outline[rng.Next(Outline.Length)] * (float)Math.Sqrt(rng.NextDouble()) * 0.97f)
+            .Append(Vector2.Zero);
+        foreach (var p in spots)
+        {
+            Assert.True(Hits(p, ground, out var hit), $"no ground under {p}");
+            Assert.Equal(0f, hit.Point.Y, 3);
+            Assert.Equal(Layers.Ground, hit.SceneObject.Layer);
+        }
+        var onSand = Outline[30] * 1.04f;
+        Assert.False(Hits(onSand, ground, out _), "the shore counts as deployable ground");
+        Assert.True(Hits(onSand, Layers.Mask(Layers.Obstacle), out _), "thrown troops would fall through the shore");
+        Assert.False(Hits(Outline[30] * 1.5f, Layers.AllLayers, out _), "the open water has something solid in it");
+    }
+
+    [Theory]
+    [InlineData(Layers.Troop, Layers.Boss, true)]
+    [InlineData(Layers.Ragdoll, Layers.Ground, true)]
+    [InlineData(Layers.Ragdoll, Layers.Obstacle, true)]
+    [InlineData(Layers.Ragdoll, Layers.Ragdoll, false)]
+    [InlineData(Layers.Ragdoll, Layers.Troop, false)]
+    [InlineData(Layers.Ragdoll, Layers.Boss, false)]
+    [InlineData(Layers.Troop, Layers.Troop, false)]
+    [InlineData(Layers.Boss, Layers.Boss, false)]
+    [InlineData(Layers.Troop, Layers.Ground, false)]
+    public void TheCollisionMatrixLetsOnlyTheFightAndTheFallsMeet(int a, int b, bool collide)
+    {
+        using var host = new HeadlessHost();
+        var physics = host.Scene.GetSystem<PhysicsWorld>();
+        Layers.ConfigureCollisions(physics);
+        Assert.Equal(collide, physics.GetLayerCollision(a, b));
+        Assert.Equal(collide, physics.GetLayerCollision(b, a));
     }
 }
