@@ -1,0 +1,94 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Physics;
+using TavoRi.Game.Presentation;
+using TavoRi.Game.Troops;
+
+namespace TavoRi.Game.Combat;
+
+/// <summary>
+/// An area attack: hurts every troop inside a shape around the attacker at one instant and throws
+/// each of them away from it. The damage is the attacker's heavy damage, found through its IAttacker.
+/// </summary>
+public abstract class BaseAttackType : Component
+{
+    [Header("Common Settings")]
+    public float minKnockbackForce = 450f;
+    public float maxKnockbackForce = 550f;
+    public float knockbackDuration = 2f;
+    public float upwardBias = 0.35f;
+
+    [Header("Filters")]
+    public int targetLayers = -1;
+    public bool requireLineOfSight;
+    public int obstacleLayers;
+
+    [Header("Visual Effects")]
+    protected internal SceneObject? attackVfx;
+
+    [Header("Gizmos")]
+    public bool drawGizmos = true;
+    public DebugColor gizmoColor = new(1f, 0.3f, 0.1f, 0.25f);
+
+    // Reused by every attack: the troop search happens only when an attack fires, but it should not allocate.
+    private static readonly List<PlayerTroop> TroopBuffer = new();
+
+    public abstract void ExecuteAttack(SceneObject attacker, Vector3 attackDirection);
+    public abstract void DrawGizmos(SceneObject attacker, Vector3 attackDirection, IDebugDraw draw);
+    public abstract string GetAttackTypeName();
+
+    /// <summary>Every active troop of the scene, in scene order; empty when there are none.</summary>
+    protected List<PlayerTroop> FindActiveTroops()
+    {
+        TroopBuffer.Clear();
+        Scene?.FindObjectsOfType(TroopBuffer);
+        return TroopBuffer;
+    }
+
+    protected bool IsOnTargetLayer(PlayerTroop troop) => (targetLayers & (1 << troop.SceneObject.Layer)) != 0;
+
+    /// <summary>
+    /// The ray runs the full radius from just above the attacker toward the troop; only a first hit on
+    /// something other than the troop (or one of its parts) blocks it.
+    /// </summary>
+    protected bool HasLineOfSight(Vector3 attackerPosition, PlayerTroop troop, Vector3 troopPosition, float range)
+    {
+        var origin = attackerPosition + new Vector3(0f, 0.5f, 0f);
+        var direction = VectorMath.SafeNormalize(troopPosition - attackerPosition);
+        var physics = Scene!.GetSystem<PhysicsWorld>();
+        if (!physics.Raycast(origin, direction, range, obstacleLayers, out var hit)) return true;
+        return IsSelfOrDescendant(hit.SceneObject, troop.SceneObject);
+    }
+
+    internal static bool IsSelfOrDescendant(SceneObject? candidate, SceneObject root)
+    {
+        for (var o = candidate; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, root)) return true;
+        return false;
+    }
+
+    /// <summary>Damages one troop on behalf of the attacker, then throws it along <paramref name="knockDirection"/>.</summary>
+    protected void HitTroop(SceneObject attacker, PlayerTroop troop, Vector3 knockDirection)
+    {
+        int damage;
+        var source = attacker.GetComponentInParent<IAttacker>();
+        if (source is not null)
+        {
+            damage = source.HeavyAttackDamage;
+            source.DamageDealtEffects();
+        }
+        else
+        {
+            Log.Error("IAttacker not found for Area attack Name : " + SceneObject.Name + " - Setting default damage of 1");
+            damage = 1;
+        }
+        troop.TakeDamage(damage);
+        float force = GameRandom.Range(minKnockbackForce, maxKnockbackForce);
+        troop.knockbackDuration = knockbackDuration;
+        troop.ApplyKnockback(knockDirection, force);
+    }
+
+    protected static void ShakeCamera() => CameraShaker.Instance.ShakeStrong();
+}
