@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Presentation;
@@ -30,7 +31,7 @@ public abstract class BaseAttackType : Component
 
     [Header("Gizmos")]
     public bool drawGizmos = true;
-    public DebugColor gizmoColor = new(1f, 0.3f, 0.1f, 0.25f);
+    public Color gizmoColor = new(1f, 0.3f, 0.1f, 0.25f);
 
     // Reused by every attack: the troop search happens only when an attack fires, but it should not allocate.
     private static readonly List<PlayerTroop> TroopBuffer = new();

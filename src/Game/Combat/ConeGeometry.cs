@@ -1,5 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Game.Combat;
 
@@ -16,7 +17,7 @@ internal static class ConeGeometry
     }
 
     /// <summary>The outer arc as 20 segments around the up axis, then the two edge lines.</summary>
-    public static void Draw(IDebugDraw draw, Vector3 origin, Vector3 axis, float halfAngleDegrees, float radius, DebugColor color)
+    public static void Draw(IDebugDraw draw, Vector3 origin, Vector3 axis, float halfAngleDegrees, float radius, Color color)
     {
         float half = MathF.Abs(halfAngleDegrees);
         const int Segments = 20;

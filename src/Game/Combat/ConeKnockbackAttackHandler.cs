@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Troops;
@@ -29,7 +30,7 @@ public sealed class ConeKnockbackAttackHandler : Component, IDebugDrawable
 
     [Header("Gizmos")]
     public bool drawGizmos = true;
-    public DebugColor gizmoColor = new(1f, 0.3f, 0.1f, 0.25f);
+    public Color gizmoColor = new(1f, 0.3f, 0.1f, 0.25f);
 
     private static readonly List<PlayerTroop> TroopBuffer = new();
 
