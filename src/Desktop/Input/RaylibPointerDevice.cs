@@ -10,4 +10,6 @@ internal sealed class RaylibPointerDevice : IPointerDevice
     public bool IsDown => Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
 
     public Vector2 Position => Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+
+    public int TouchCount => Raylib.GetTouchPointCount();
 }

@@ -7,6 +7,9 @@ public interface IPointerDevice
 {
     bool IsDown { get; }
     Vector2 Position { get; }
+
+    /// <summary>Fingers on a touch screen; 0 for a mouse.</summary>
+    int TouchCount => 0;
 }
 
 /// <summary>
@@ -24,6 +27,9 @@ public sealed class PointerState
     public bool Released { get; private set; }
     public Vector2 Position { get; private set; }
 
+    /// <summary>Fingers down this frame on a touch screen; 0 when the pointer is a mouse.</summary>
+    public int TouchCount { get; private set; }
+
     /// <summary>Reads the device; called by the scene at the start of every frame.</summary>
     internal void BeginFrame()
     {
@@ -33,10 +39,12 @@ public sealed class PointerState
             Released = wasDown;
             Held = false;
             wasDown = false;
+            TouchCount = 0;
             return;
         }
         bool down = Device.IsDown;
         Position = Device.Position;
+        TouchCount = Device.TouchCount;
         Pressed = down && !wasDown;
         Released = !down && wasDown;
         Held = down;

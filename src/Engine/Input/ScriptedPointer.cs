@@ -7,6 +7,7 @@ public sealed class ScriptedPointer : IPointerDevice
 {
     public bool IsDown { get; set; }
     public Vector2 Position { get; set; }
+    public int TouchCount { get; set; }
 
     public void Press(Vector2 position)
     {

@@ -1,0 +1,158 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Rendering;
+using TavoRi.Engine.Tweening;
+using TavoRi.Game.Flow;
+
+namespace TavoRi.Game.Presentation;
+
+/// <summary>
+/// The camera rig: drag to pan during the fight, zoom the fight lens in steps, and switch between the
+/// boss-focus and fight views by phase, putting the rig back where it started for every upgrade phase.
+/// </summary>
+public sealed class CameraController : Component
+{
+    [Header("Panning Settings")]
+    public float panSpeed = 0.5f;
+    public float mobileSpeedMultiplier = 0.5f;
+    public float smoothTime = 0.1f;
+
+    [Header("Zoom Settings")]
+    public Camera? mainCamera;
+    public float zoomStep = 2f;
+    public float minZoom = 5f;
+    public float maxZoom = 20f;
+    public float zoomDuration = 0.5f;
+
+    [Header("Optional Second Camera")]
+    public VirtualCamera? fightingCamera;
+    public VirtualCamera? BossFocusCamera;
+
+    private Vector3 targetPosition;
+    private Vector3 currentVelocity;
+    private Vector2 lastMousePosition;
+    private bool isDragging;
+    private Vector3 startPosition;
+    private TweenHandle zoomTween;
+    private float defaultFOV;
+    private GameManager? subscribedTo;
+
+    public Vector3 TargetPosition => targetPosition;
+    public bool IsDragging => isDragging;
+
+    protected override void Awake()
+    {
+        targetPosition = SceneObject.Position;
+        startPosition = targetPosition;
+    }
+
+    protected override void Start()
+    {
+        defaultFOV = fightingCamera!.FieldOfView;
+        subscribedTo = GameManager.Instance;
+        subscribedTo.OnGameStateChanged += ResetCamPositionAndSwapCameras;
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribedTo is not null) subscribedTo.OnGameStateChanged -= ResetCamPositionAndSwapCameras;
+        subscribedTo = null;
+    }
+
+    protected override void Update()
+    {
+        HandlePanInput();
+        SmoothMove();
+    }
+
+    private void HandlePanInput()
+    {
+        if (GameManager.Instance.CurrentState != GameState.Fighting) return;
+        var pointer = Scene!.Pointer;
+        if (pointer.TouchCount >= 2) return;
+        var p = pointer.Position;
+        if (pointer.Pressed)
+        {
+            lastMousePosition = p;
+            isDragging = true;
+        }
+        else if (pointer.Held && isDragging)
+        {
+            float factor = pointer.TouchCount == 1 ? panSpeed * mobileSpeedMultiplier : panSpeed;
+            // Screen rows grow downward; the pan works with y up, so a drag up moves the view back.
+            var delta = p - lastMousePosition;
+            PanCamera(new Vector2(delta.X, -delta.Y) * factor);
+            lastMousePosition = p;
+        }
+        else if (pointer.Released)
+        {
+            isDragging = false;
+        }
+    }
+
+    private void SmoothMove() =>
+        SceneObject.Position = SmoothDamp.Step(SceneObject.Position, targetPosition, ref currentVelocity, smoothTime, Time.DeltaTime);
+
+    /// <summary>Moves the target against a screen-space drag, so the ground follows the pointer.</summary>
+    public void PanCamera(Vector2 delta)
+    {
+        var right = SceneObject.Right;
+        var horizontalForward = Vector3.Cross(right, Vector3.UnitY);
+        targetPosition -= (right * delta.X + horizontalForward * delta.Y) * 0.01f;
+    }
+
+    public void ZoomIn()
+    {
+        if (mainCamera == null) return;
+        StartZoomTween(MathF.Max(mainCamera!.FieldOfView - zoomStep, minZoom));
+    }
+
+    public void ZoomOut()
+    {
+        if (mainCamera == null) return;
+        StartZoomTween(MathF.Min(mainCamera!.FieldOfView + zoomStep, maxZoom));
+    }
+
+    public void StartZoomTween(float targetZoom)
+    {
+        zoomTween.Kill();
+        zoomTween = Scene!.GetSystem<TweenSystem>()
+            .To(fightingCamera!, static c => c.FieldOfView, static (c, v) => c.FieldOfView = v, targetZoom, zoomDuration)
+            .SetEase(Ease.OutQuad);
+    }
+
+    public void ResetCamPositionAndSwapCameras(GameState state)
+    {
+        SwitchCameras(state);
+        if (state != GameState.UpgradeTroops) return;
+        SceneObject.Position = startPosition;
+        targetPosition = startPosition;
+        fightingCamera!.FieldOfView = defaultFOV;
+    }
+
+    public void SwitchCameras(GameState state)
+    {
+        if (state != GameState.DeployTroops && state != GameState.UpgradeTroops) return;
+        if (fightingCamera == null || BossFocusCamera == null)
+        {
+            Log.Warning("Missing camera references for swap!");
+            return;
+        }
+        if (state == GameState.DeployTroops) SwitchToFightCam();
+        else SwitchToUpgradeTroopCam();
+    }
+
+    public void SwitchToFightCam()
+    {
+        BossFocusCamera!.SceneObject.SetActive(false);
+        fightingCamera!.SceneObject.SetActive(true);
+    }
+
+    public void SwitchToUpgradeTroopCam()
+    {
+        fightingCamera!.SceneObject.SetActive(false);
+        BossFocusCamera!.SceneObject.SetActive(true);
+    }
+}
