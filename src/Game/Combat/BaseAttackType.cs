@@ -91,5 +91,5 @@ public abstract class BaseAttackType : Component
         troop.ApplyKnockback(knockDirection, force);
     }
 
-    protected static void ShakeCamera() => CameraShaker.Instance.ShakeStrong();
+    protected static void ShakeCamera() => CameraShaker.Instance?.ShakeStrong();
 }
