@@ -14,21 +14,24 @@ public interface ICopiedPerInstance
 /// Deep-copies an object tree with all components and their field values. References to objects or
 /// components inside the copied tree are remapped to the copies; references outside it (other scene
 /// objects, assets) are kept. Lists, arrays, dictionaries and sets are copied so instances never share
-/// a collection; delegates (event handlers) are not copied.
+/// a collection, and so are entries of classes marked <see cref="EmbeddedDataAttribute"/>; delegates
+/// (event handlers) are not copied.
 /// </summary>
 public static class TemplateCloner
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> EmbeddedFieldCache = new();
 
     public static SceneObject Clone(SceneObject source)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(source, map);
+        // Copying fields adds embedded entries to the map, so walk a snapshot of the components.
+        var components = new List<(Component Source, Component Copy)>();
         foreach (var pair in map)
-        {
-            if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
-        }
+            if (pair.Key is Component src) components.Add((src, (Component)pair.Value));
+        foreach (var (src, dst) in components) CopyFields(src, dst, map);
         return copy;
     }
 
@@ -128,9 +131,26 @@ public static class TemplateCloner
                     foreach (var item in (IEnumerable)value) add.Invoke(copy, [CopyValue(item, map)]);
                     return copy;
                 }
+                if (type.IsClass && type.IsDefined(typeof(EmbeddedDataAttribute), inherit: false)) return CopyEmbedded(value, type, map);
                 return value;
             }
         }
+    }
+
+    // An entry shared by two fields of the tree stays shared in the copy, so the map remembers it.
+    private static object CopyEmbedded(object value, Type type, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var done)) return done;
+        var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+        map[value] = copy;
+        var fields = EmbeddedFieldCache.GetOrAdd(type, static t =>
+        {
+            var all = new List<FieldInfo>();
+            for (var k = t; k is not null && k != typeof(object); k = k.BaseType) all.AddRange(k.GetFields(Flags));
+            return all.ToArray();
+        });
+        foreach (var f in fields) f.SetValue(copy, CopyValue(f.GetValue(value), map));
+        return copy;
     }
 }
 

@@ -11,7 +11,9 @@ namespace TavoRi.Game.Combat;
 /// </summary>
 public sealed class ColliderAttackHandler : Component
 {
-    /// <summary>One named attack: its volumes and the rules that apply while they are on.</summary>
+    /// <summary>One named attack: its volumes and the rules that apply while they are on. Stored with the
+    /// handler, so each copy of a boss owns its entries and they name that copy's volumes.</summary>
+    [EmbeddedData]
     public sealed class ColliderAttackConfiguration
     {
         [Header("Attack Info")]

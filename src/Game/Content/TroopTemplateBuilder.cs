@@ -8,6 +8,7 @@ using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content.Authoring;
+using TavoRi.Game.Troops;
 using static TavoRi.Game.Content.TroopRig;
 
 namespace TavoRi.Game.Content;
@@ -209,5 +210,29 @@ public static class TroopTemplateBuilder
     /// <summary>The one place the game's troop components join the model.</summary>
     private static void WireGameComponents(Parts parts)
     {
+        var root = parts.Root;
+        var hitbox = root.AddComponent<MeleeDamageHitbox>();
+        hitbox.leftHandCollider = parts.LeftHand;
+        hitbox.RightHandCollider = parts.RightHand;
+        hitbox.leftLegCollider = parts.LeftLeg;
+        hitbox.RightLegCollider = parts.RightLeg;
+        // Each limb volume strikes on the troop's behalf: the trigger finds the troop's IAttacker above it.
+        foreach (var volume in new Collider[] { parts.LeftHand, parts.RightHand, parts.LeftLeg, parts.RightLeg })
+            volume.SceneObject.AddComponent<ColliderAttackTrigger>();
+
+        var ragdoll = root.AddComponent<CharacterRagdoll>();
+        ragdoll.animator = parts.Animator;
+        ragdoll.SetupRagdollParts();
+
+        var troop = root.AddComponent<PlayerTroop>();
+        troop.attackPattern = parts.AttackPattern;
+        troop.ragdoll = ragdoll;
+        troop._hipsBone = parts.Bones[Hips];
+        // Thrown troops must not be hit again by the swing that threw them.
+        troop.disableDuringKnockback = new Collider?[] { parts.Body };
+        troop.standupClip = parts.Controller.FindClip(TroopAnimations.StandupState);
+        troop.punchSource = parts.PunchSource;
+        troop.animator = parts.Animator;
+        troop.agent = parts.Agent;
     }
 }

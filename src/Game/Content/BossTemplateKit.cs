@@ -1,0 +1,135 @@
+using System.Numerics;
+using TavoRi.Engine.Animation;
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Physics;
+using TavoRi.Game.Boss;
+using TavoRi.Game.Combat;
+using TavoRi.Game.Content.Authoring;
+
+namespace TavoRi.Game.Content;
+
+/// <summary>
+/// What the boss template builders share: the dressed skeleton in its standing pose (Boss layer,
+/// no physics on the bones), the body capsule on the root, the attack volumes, the controller with
+/// the parameters the boss drives, the attack sound source, and the wiring of the boss components.
+/// Each boss builder supplies its own rig, look, clips, volumes and numbers.
+/// </summary>
+internal static class BossTemplateKit
+{
+    /// <summary>One collider attack: its trigger and clip, its rules and the volumes it switches.</summary>
+    public sealed record Attack(string AttackName, string Trigger, bool HasKnockback, string[] Volumes,
+        float MinKnockbackForce = 6f, float MaxKnockbackForce = 9f, float KnockbackDuration = 1.5f);
+
+    public sealed record Definition(
+        string Name,
+        RigBone[] Bones,
+        Pose StandPose,
+        CharacterModel Model,
+        AnimatorController Controller,
+        Attack[] Attacks,
+        VolumeShape[] Volumes,
+        float BodyRadius,
+        float BodyHeight,
+        BossData Data,
+        float ChaseDistance,
+        float AttackRange,
+        float MoveSpeed,
+        AudioClip NameClip,
+        AudioClip AttackClip,
+        float NamePitch,
+        float NameVolume);
+
+    public static BossTemplate Build(Definition d)
+    {
+        d.Data.Validate(d.Name + " BossData");
+        var root = new SceneObject(d.Name) { Layer = Layers.Boss };
+        var bones = Skeleton.Build(root, d.Bones, d.StandPose, Layers.Boss);
+        d.Model.Dress(bones);
+
+        // The body reaches below the ground so a troop's low kick still finds it at its full radius.
+        var body = root.AddComponent<CapsuleCollider>();
+        body.Radius = d.BodyRadius;
+        body.Height = d.BodyHeight + d.BodyRadius;
+        body.Center = new Vector3(0, (d.BodyHeight - d.BodyRadius) * 0.5f, 0);
+
+        var volumes = new Dictionary<string, Collider>(StringComparer.Ordinal);
+        foreach (var v in d.Volumes)
+        {
+            var o = new SceneObject(v.Name) { Layer = Layers.Boss };
+            o.SetParent(v.Bone is null ? root : bones[v.Bone], keepWorld: false);
+            o.SetLocalPositionAndRotation(v.Position, v.Rotation);
+            Collider c;
+            if (v.Radius > 0f)
+            {
+                var sphere = o.AddComponent<SphereCollider>();
+                sphere.Radius = v.Radius;
+                c = sphere;
+            }
+            else
+            {
+                var box = o.AddComponent<BoxCollider>();
+                box.Size = v.Size;
+                c = box;
+            }
+            c.IsTrigger = true;
+            c.Enabled = false;
+            volumes[v.Name] = c;
+        }
+
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = d.Controller;
+
+        var attackSource = root.AddComponent<AudioSource>();
+        attackSource.playOnAwake = false;
+
+        var pattern = new AttackAnimationPattern
+        {
+            randomAttacks = d.Attacks
+                .Select(a => new AttackAnimationPattern.AttackData { triggerName = a.Trigger, clipLength = d.Controller.FindClip(a.Trigger)!.Length })
+                .ToArray(),
+        };
+        pattern.Validate(d.Name + " AttackPattern");
+
+        var template = new BossTemplate(root, bones, body, animator, d.Controller, attackSource, volumes, d.Data, pattern, d.NameClip, d.AttackClip);
+        WireGameComponents(template, d);
+        return template;
+    }
+
+    /// <summary>The one place the boss's game components join the model.</summary>
+    private static void WireGameComponents(BossTemplate t, Definition d)
+    {
+        var root = t.Root;
+        var sfx = root.AddComponent<BossSFXPlayer>();
+        sfx.bossNameClip = d.NameClip;
+        sfx.pitch = d.NamePitch;
+        sfx.volume = d.NameVolume;
+        sfx.attackClip = d.AttackClip;
+        sfx.attackAudioSource = t.AttackSource;
+
+        var handler = root.AddComponent<ColliderAttackHandler>();
+        foreach (var a in d.Attacks)
+        {
+            handler.attackConfigurations.Add(new ColliderAttackHandler.ColliderAttackConfiguration
+            {
+                attackName = a.AttackName,
+                hasKnockback = a.HasKnockback,
+                colliders = a.Volumes.Select(v => (Collider?)t.Volumes[v]).ToArray(),
+                minKnockbackForce = a.MinKnockbackForce,
+                maxKnockbackForce = a.MaxKnockbackForce,
+                knockbackDuration = a.KnockbackDuration,
+                targetLayers = Layers.Mask(Layers.Troop),
+                obstacleLayers = Layers.Mask(Layers.Obstacle),
+            });
+        }
+        foreach (var volume in t.Volumes.Values) volume.SceneObject.AddComponent<ColliderAttackTrigger>();
+
+        var ai = root.AddComponent<BossAI>();
+        ai.bossData = d.Data;
+        ai.attackAnimationPattern = t.AttackPattern;
+        ai.chaseDistance = d.ChaseDistance;
+        ai.attackRange = d.AttackRange;
+        ai.moveSpeed = d.MoveSpeed;
+        ai.animator = t.Animator;
+    }
+}
