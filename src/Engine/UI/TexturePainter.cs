@@ -90,8 +90,11 @@ public static class TexturePainter
         return inside;
     }
 
-    // Draws every pixel whose centre has a signed distance below 0.5 from the shape, with coverage from the distance.
-    private static void FillDistance(Texture2D t, Vector2 min, Vector2 max, Color c, Func<Vector2, float> distance)
+    /// <summary>
+    /// Fills any shape given by its signed distance (negative inside, in pixels) within the box
+    /// <paramref name="min"/>..<paramref name="max"/>; pixels within half a pixel of the edge get partial coverage.
+    /// </summary>
+    public static void FillDistance(Texture2D t, Vector2 min, Vector2 max, Color c, Func<Vector2, float> distance)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(min.X)), x1 = Math.Min(t.Width - 1, (int)MathF.Ceiling(max.X));
         int y0 = Math.Max(0, (int)MathF.Floor(min.Y)), y1 = Math.Min(t.Height - 1, (int)MathF.Ceiling(max.Y));

@@ -32,6 +32,10 @@ public sealed class AdsManager : Component
     /// <summary>The live ads manager, or null when there is none.</summary>
     public static AdsManager? Instance => instance == null ? null : instance;
 
+    /// <summary>The live ads manager for a screen that must ask for an ad; a game built without one is a scene-building error.</summary>
+    public static AdsManager Required => Instance
+        ?? throw new InvalidOperationException("No AdsManager in the game: build the ad services (AdServicesBuilder.Build) with the scene");
+
     [Header("Platform")]
     public Platform adPlatform = Platform.FakeAds;
 
@@ -44,8 +48,15 @@ public sealed class AdsManager : Component
 
     private IAdProvider? currentProvider;
 
-    /// <summary>The provider chosen at creation; null for a platform without one.</summary>
-    internal IAdProvider? CurrentProvider => currentProvider;
+    /// <summary>
+    /// The provider chosen at creation; null for a platform without one. Tests put in a provider of
+    /// their own to drive the paths a real network takes (an empty pool, a failed show).
+    /// </summary>
+    internal IAdProvider? CurrentProvider
+    {
+        get => currentProvider;
+        set => currentProvider = value;
+    }
 
     protected override void Awake()
     {

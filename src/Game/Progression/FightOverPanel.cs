@@ -1,11 +1,92 @@
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Rendering;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Ads;
+using TavoRi.Game.Boss;
+using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Progression;
 
-/// <summary>The fight-over screen: tells the player who won.</summary>
+/// <summary>
+/// The fight-over screen: who won, the coin reward of the fight, a rewarded ad that multiplies the
+/// reward, and the continue button, which shows an interstitial and credits the reward. Every way off
+/// the screen credits the reward exactly once.
+/// </summary>
 public sealed class FightOverPanel : Component
 {
-    public bool? LastResult { get; private set; }
+    public const string PlayerWonText = "Tavo Ri Won!";
+    public const string BossWonText = "Vorlak Defeated!";
+    public static readonly Color PlayerWonColor = new(0f, 1f, 0f, 1f);
+    public static readonly Color BossWonColor = new(1f, 0f, 0f, 1f);
 
-    public void UpdateFightResultText(bool playerWon) => LastResult = playerWon;
+    public RewardManager rewardManager = null!;
+    public CoinManager coinManager = null!;
+    public UIText fightResultTextUI = null!;
+    public UIText rewardValueTextUI = null!;
+
+    /// <summary>The reward-multiplier button's object; its press calls <see cref="IncrementRewardByWatchingAd"/> with the scene's multiplier.</summary>
+    public SceneObject coinMultiplierOnAdButton = null!;
+
+    [NotCopied] private int currentRewardValue;
+
+    /// <summary>The coins that continuing or the multiplier will credit.</summary>
+    public int CurrentRewardValue => currentRewardValue;
+
+    /// <summary>Called each time a fight ends, after the screen is shown and the reward is computed.</summary>
+    public void UpdateFightResultText(bool playerWon)
+    {
+        ResetFightOverPanelUi();
+        UpdateRewardUI();
+        fightResultTextUI.Color = playerWon ? PlayerWonColor : BossWonColor;
+        fightResultTextUI.Text = playerWon ? PlayerWonText : BossWonText;
+    }
+
+    /// <summary>The reward is credited and the game moves on whether the interstitial shows or fails.</summary>
+    public void ContinueButton() =>
+        AdsManager.Required.ShowInterstitialAd(AudioManager.MuteForAd, CreditAfterInterstitial, CreditAfterInterstitial);
+
+    private void CreditAfterInterstitial()
+    {
+        AddCoinAndSwitchToUpgradeTroopPanel();
+        AudioManager.UnMuteAfterAd();
+    }
+
+    public void IncrementRewardByWatchingAd(float multiplier) =>
+        AdsManager.Required.ShowRewardedAd(AudioManager.MuteForAd, () => CreditMultiplied(multiplier), AudioManager.UnMuteAfterAd);
+
+    // The multiplied reward is credited at once and the screen left without an interstitial; the label
+    // is not refreshed since the screen goes away in the same step.
+    private void CreditMultiplied(float multiplier)
+    {
+        currentRewardValue = MultiplyReward(currentRewardValue, multiplier);
+        AddCoinAndSwitchToUpgradeTroopPanel();
+        AudioManager.UnMuteAfterAd();
+        coinMultiplierOnAdButton.SetActive(false);
+    }
+
+    /// <summary>The product in 32-bit float, truncated toward zero (1.5 x 45 = 67); a product past the integer range stays at its end.</summary>
+    public static int MultiplyReward(int reward, float multiplier)
+    {
+        float product = multiplier * reward;
+        if (float.IsNaN(product)) return 0;
+        if (product >= int.MaxValue) return int.MaxValue;
+        if (product <= int.MinValue) return int.MinValue;
+        return (int)product;
+    }
+
+    public void AddCoinAndSwitchToUpgradeTroopPanel()
+    {
+        coinManager.AddCoin(currentRewardValue);
+        GameManager.Instance.UpdateGameState(GameState.UpgradeTroops);
+    }
+
+    public void UpdateRewardUI()
+    {
+        currentRewardValue = rewardManager.CurrentFightReward;
+        rewardValueTextUI.Text = "+ " + currentRewardValue;
+    }
+
+    /// <summary>Offers the multiplier again; it is offered after every fight, won or lost.</summary>
+    public void ResetFightOverPanelUi() => coinMultiplierOnAdButton.SetActive(true);
 }

@@ -1,17 +1,72 @@
 using TavoRi.Engine.Core;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Ads;
+using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Progression;
 
-/// <summary>One row of the upgrade screen: buys an upgrade of its statistic with coins or an ad.</summary>
+/// <summary>
+/// One row of the upgrade screen: shows its statistic's level and the price of the next upgrade,
+/// buys an upgrade with coins, or earns one per visit of the screen by watching a rewarded ad.
+/// </summary>
 public sealed class StatUpgradeUI : Component
 {
     public static event Action<UpgradeStatParameter, int, bool>? OnStatUpgradeInitiated;
 
     public UpgradeStatParameter upgradeParameter;
 
+    /// <summary>Buys an upgrade with coins; its press calls <see cref="UpdateStat"/>.</summary>
+    public UIButton statUpgradeButton = null!;
+
+    /// <summary>Earns an upgrade with a rewarded ad; its press calls <see cref="UpgradeStatOnWatchingAd"/>.</summary>
+    public UIButton statUpgradeOnWatchingAdButton = null!;
+
+    public UIText upgradeLevelTextUI = null!;
+
+    /// <summary>What one upgrade adds; the scene writes its text.</summary>
+    public UIText upgradeValueTextUI = null!;
+
+    public UIText upgradeCoinTextUI = null!;
+
     /// <summary>The amount one upgrade adds, paid or earned by ad.</summary>
     public readonly int defaultUpgradeValue = 2;
 
     internal static void RaiseStatUpgradeInitiated(UpgradeStatParameter param, int amount, bool canDeductMoney) =>
         OnStatUpgradeInitiated?.Invoke(param, amount, canDeductMoney);
+
+    public void UpdateUI(int upgradeLevel, int upgradeCoin)
+    {
+        upgradeLevelTextUI.Text = "Lvl " + upgradeLevel;
+        upgradeCoinTextUI.Text = upgradeCoin.ToString();
+    }
+
+    public void SetButtonInteractability(bool interactable) => statUpgradeButton.Interactable = interactable;
+
+    /// <summary>
+    /// The paid upgrade. The button is only pressable while the balance covers the price, so the row
+    /// does not check it; during the upgrade tutorial the press only moves the tutorial on.
+    /// </summary>
+    public void UpdateStat()
+    {
+        if (TutorialController.IsUpgradeStageRunning)
+        {
+            TutorialController.Instance!.StatUpgradeTutHandPressed(upgradeParameter);
+            return;
+        }
+        RaiseStatUpgradeInitiated(upgradeParameter, defaultUpgradeValue, true);
+    }
+
+    /// <summary>The free upgrade for a rewarded ad, once per visit of the screen.</summary>
+    public void UpgradeStatOnWatchingAd() =>
+        AdsManager.Required.ShowRewardedAd(AudioManager.MuteForAd, GrantAdUpgrade, AudioManager.UnMuteAfterAd);
+
+    private void GrantAdUpgrade()
+    {
+        statUpgradeOnWatchingAdButton.SceneObject.SetActive(false);
+        RaiseStatUpgradeInitiated(upgradeParameter, defaultUpgradeValue, false);
+        AudioManager.UnMuteAfterAd();
+    }
+
+    public void ResetStatUpgradeAdButton() => statUpgradeOnWatchingAdButton.SceneObject.SetActive(true);
 }
