@@ -1,6 +1,11 @@
+using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
+using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Audio;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Content;
 
@@ -16,36 +21,88 @@ public static class GameSceneBuilder
         SceneObject UpgradeScreen,
         SceneObject DeployScreen,
         SceneObject InFightScreen,
-        SceneObject FightOverScreen);
+        SceneObject FightOverScreen)
+    {
+        public AdServicesBuilder.Handles Ads { get; init; } = null!;
+        public AudioManager AudioManager { get; init; } = null!;
+        public UpgradeScreenBuilder.Handles Upgrade { get; init; } = null!;
+        public DeployScreenBuilder.Handles Deploy { get; init; } = null!;
+        public InFightScreenBuilder.Handles InFight { get; init; } = null!;
+        public FightOverScreenBuilder.Handles FightOver { get; init; } = null!;
+        public HudBuilder.Handles Hud { get; init; } = null!;
+        public TutorialBuilder.Handles Tutorial { get; init; } = null!;
+    }
 
     public static Handles Build(Scene scene)
     {
+        var ads = AdServicesBuilder.Build(scene);
+        var sounds = SoundBank.Create();
+        var uiSounds = new UiSounds(sounds.UiHover, sounds.UiClick);
+
         var root = new SceneObject("Game");
         var managers = Child(root, "Managers");
         var gameManager = managers.AddComponent<GameManager>();
         var coinManager = Child(managers, "CoinManager").AddComponent<CoinManager>();
+        var audioManager = AudioManagerOn(Child(managers, "AudioManager"), sounds.SpawnPop);
 
         var troops = Child(root, "Troops");
         var stats = troops.AddComponent<TroopStatsHandler>();
         stats.coinManager = coinManager;
+        var deployer = troops.AddComponent<PlayerTroopDeployHandler>();
+        deployer.playerTroopsHolder = troops;
+
+        var rewardManager = Child(managers, "RewardManager").AddComponent<RewardManager>();
+        var bossManager = Child(root, "Bosses").AddComponent<EnemyBossManager>();
+        bossManager.rewardManager = rewardManager;
 
         var ui = Child(root, "UI");
+        UIFactory.Canvas(ui);
         var uiManager = ui.AddComponent<UIManager>();
-        uiManager.upgradePanel = Child(ui, "UpgradeTroopsPanel");
-        uiManager.deployTroopsPanel = Child(ui, "DeployTroopsPanel");
-        uiManager.inFightPanel = Child(ui, "InFightPanel");
-        uiManager.fightOverPanel = Child(ui, "FightOverPanel");
-        uiManager.fightOverPanel.AddComponent<FightOverPanel>();
+        var upgrade = UpgradeScreenBuilder.Build(ui, bossManager, stats, coinManager, uiSounds);
+        var deploy = DeployScreenBuilder.Build(ui, deployer, stats, uiSounds);
+        var inFight = InFightScreenBuilder.Build(ui);
+        var fightOver = FightOverScreenBuilder.Build(ui, rewardManager, coinManager, uiSounds);
+        uiManager.upgradePanel = upgrade.Root;
+        uiManager.deployTroopsPanel = deploy.Root;
+        uiManager.inFightPanel = inFight.Root;
+        uiManager.fightOverPanel = fightOver.Root;
+        bossManager.inFightPanel = inFight.Panel;
 
         // Screens start hidden; the first phase change shows the upgrade screen.
         foreach (var screen in ui.Children) screen.SetActive(false);
+        // Built after the screens, so it draws over them.
+        var hud = HudBuilder.Build(ui, uiSounds);
+        // On every later launch the tutorial finds itself completed and removes itself.
+        var tutorial = TutorialBuilder.Build(managers, upgrade, deploy);
 
         gameManager.uiManager = uiManager;
         gameManager.coinManager = coinManager;
+        gameManager.enemyBossManager = bossManager;
 
         scene.Attach(root);
         return new Handles(root, gameManager, uiManager, coinManager, stats,
-            uiManager.upgradePanel, uiManager.deployTroopsPanel, uiManager.inFightPanel, uiManager.fightOverPanel);
+            uiManager.upgradePanel, uiManager.deployTroopsPanel, uiManager.inFightPanel, uiManager.fightOverPanel)
+        {
+            Ads = ads,
+            AudioManager = audioManager,
+            Upgrade = upgrade,
+            Deploy = deploy,
+            InFight = inFight,
+            FightOver = fightOver,
+            Hud = hud,
+            Tutorial = tutorial,
+        };
+    }
+
+    private static AudioManager AudioManagerOn(SceneObject o, AudioClip spawnSound)
+    {
+        var manager = o.AddComponent<AudioManager>();
+        var spawn = o.AddComponent<AudioSource>();
+        spawn.clip = spawnSound;
+        spawn.Volume = 0.6f;
+        manager.troopSpawnSource = spawn;
+        manager.BossNameSfxSource = o.AddComponent<AudioSource>();
+        return manager;
     }
 
     private static SceneObject Child(SceneObject parent, string name)

@@ -86,13 +86,13 @@ public class GameManagerTests
 
         Assert.Equal(new[] { (GameState.FightOver, GameState.FightOver, false) }, listener.Calls);
         Assert.Equal(new[] { "FightOverPanel" }, ActiveScreens(game));
-        Assert.True(game.FightOverScreen.GetComponent<FightOverPanel>()!.LastResult);
+        Assert.Equal(FightOverPanel.PlayerWonText, game.FightOver.Result.Text);
         Assert.True(log.Contains(LogLevel.Info, "Player Troops Won :True"));
 
         // A second end while already over: no notification, but the result is told and logged again.
         game.GameManager.FightOver(false);
         Assert.Single(listener.Calls);
-        Assert.False(game.FightOverScreen.GetComponent<FightOverPanel>()!.LastResult);
+        Assert.Equal(FightOverPanel.BossWonText, game.FightOver.Result.Text);
         Assert.True(log.Contains(LogLevel.Info, "Player Troops Won :False"));
         Assert.Equal(new[] { "FightOverPanel" }, ActiveScreens(game));
     }
