@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation;
 using static TavoRi.Game.Content.UIFactory;
 
 namespace TavoRi.Game.Content;
@@ -8,7 +9,8 @@ namespace TavoRi.Game.Content;
 /// <summary>
 /// Builds the first-play tutorial: the controller and its pointing hands, each placed just under
 /// what it points at (the three buy buttons, the play button, the arena, the start-fight button)
-/// on the screen it belongs to, so a hand is only seen with its screen. Every hand starts hidden.
+/// on the screen it belongs to, so a hand is only seen with its screen. Every hand starts hidden
+/// and taps toward its target while shown.
 /// </summary>
 public static class TutorialBuilder
 {
@@ -46,6 +48,7 @@ public static class TutorialBuilder
     {
         var hand = Icon(parent, name, UiIcons.Shared.Hand).SceneObject;
         RectOf(hand).Place(anchor, fingertip, HandSize, new Vector2(0.4f, 0f));
+        hand.AddComponent<BobbingMotion>();
         hand.SetActive(false);
         return hand;
     }
