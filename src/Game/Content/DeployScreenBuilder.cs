@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Troops;
 using static TavoRi.Game.Content.UIFactory;
@@ -33,12 +34,17 @@ public static class DeployScreenBuilder
         panel.playerTroopDeployer = deployer;
         panel.troopStatsHandler = stats;
 
-        var hintPanel = Panel(root, "HintPanel").SceneObject;
-        RectOf(hintPanel).Place(TopCenter, new Vector2(0, 20), new Vector2(600, 92));
-        var hint = Label(hintPanel, "Hint", "", 32, TextColor, bold: true, shadow: true);
+        var hintPanel = Panel(root, "HintPanel");
+        RectOf(hintPanel.SceneObject).Place(TopCenter, new Vector2(0, 20), new Vector2(600, 92));
+        var hint = Label(hintPanel.SceneObject, "Hint", "", 32, TextColor, bold: true, shadow: true);
         RectOf(hint.SceneObject).Place(TopLeft, new Vector2(0, 8), new Vector2(600, 46));
-        RectOf(Label(hintPanel, "HowTo", "Hold the mouse on the ground to drop troops", 19, MutedText).SceneObject)
-            .Place(TopLeft, new Vector2(0, 54), new Vector2(600, 28));
+        var howTo = Label(hintPanel.SceneObject, "HowTo", "Hold the mouse on the ground to drop troops", 19, MutedText);
+        RectOf(howTo.SceneObject).Place(TopLeft, new Vector2(0, 54), new Vector2(600, 28));
+        // With every troop placed the hint is cleared: the panel and its how-to line go with it.
+        var backdrop = hintPanel.SceneObject.AddComponent<ShowWhileLabelHasText>();
+        backdrop.label = hint;
+        backdrop.companions.Add(hintPanel);
+        backdrop.companions.Add(howTo);
 
         var leftBadge = Panel(root, "TroopsLeft").SceneObject;
         RectOf(leftBadge).Place(TopLeft, new Vector2(Margin, 20), new Vector2(204, 92));

@@ -288,7 +288,7 @@ public class BossAITests
             "returned FightOver",
         }, order);
         Assert.Equal(0, boss.CurrentHealth);
-        Assert.True(arena.Game.uiManager.fightOverPanel.GetComponent<FightOverPanel>()!.LastResult);
+        Assert.Equal(FightOverPanel.PlayerWonText, arena.FightOver.Result.Text);
     }
 
     [Fact]

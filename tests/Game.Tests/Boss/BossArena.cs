@@ -28,6 +28,7 @@ internal sealed class BossArena : IDisposable
     public readonly EnemyBossManager Roster;
     public readonly RewardManager Rewards;
     public readonly InFightPanel InFight;
+    public readonly FightOverScreenBuilder.Handles FightOver;
     public readonly SceneObject TroopHolder;
     public readonly RecordingAudioDevice Audio = new();
 
@@ -45,8 +46,6 @@ internal sealed class BossArena : IDisposable
         Game.uiManager.upgradePanel = Child(ui, "UpgradeTroopsPanel");
         Game.uiManager.deployTroopsPanel = Child(ui, "DeployTroopsPanel");
         Game.uiManager.inFightPanel = Child(ui, "InFightPanel");
-        Game.uiManager.fightOverPanel = Child(ui, "FightOverPanel");
-        Game.uiManager.fightOverPanel.AddComponent<FightOverPanel>();
         InFight = Game.uiManager.inFightPanel.AddComponent<InFightPanel>();
         var label = Child(Game.uiManager.inFightPanel, "BossName");
         label.AddComponent<RectTransform>();
@@ -55,6 +54,8 @@ internal sealed class BossArena : IDisposable
         Rewards = Child(root, "Rewards").AddComponent<RewardManager>();
         Rewards.bossRewards = Enumerable.Range(1, bosses)
             .Select(n => new RewardManager.BossRewardData { baseReward = 100 * n, bonusReward = 10 * n }).ToArray();
+        FightOver = FightOverScreenBuilder.Build(ui, Rewards, Game.coinManager, UiSounds.Silent);
+        Game.uiManager.fightOverPanel = FightOver.Root;
 
         TroopHolder = Child(root, "Troops");
 

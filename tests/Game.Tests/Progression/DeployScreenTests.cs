@@ -1,4 +1,5 @@
 using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Progression;
@@ -64,6 +65,14 @@ public class DeployScreenTests
         Assert.Equal(shownAfterEachPlacement, shown);
         Assert.Equal("0", s.Deploy.TroopsLeft.Text);
         Assert.Equal("", s.Deploy.Hint.Text);
+
+        // The cleared hint takes its panel with it.
+        var hintPanel = s.Deploy.Hint.SceneObject.Parent!.GetComponent<UIImage>()!;
+        s.Host.Frame();
+        Assert.False(hintPanel.Enabled);
+        s.Deploy.Panel.UpdateTroopCountText(2);
+        s.Host.Frame();
+        Assert.True(hintPanel.Enabled);
     }
 
     [Fact]

@@ -9,7 +9,12 @@ namespace TavoRi.Game.Tests.Troops;
 
 public class PlayerTroopManagerTests
 {
-    private static bool? Result(TroopBattle b) => b.Game.uiManager.fightOverPanel.GetComponent<FightOverPanel>()!.LastResult;
+    private static bool? Result(TroopBattle b) => b.Arena.FightOver.Result.Text switch
+    {
+        FightOverPanel.PlayerWonText => true,
+        FightOverPanel.BossWonText => false,
+        _ => null,
+    };
 
     private static int DefeatSounds(TroopBattle b) => b.Arena.Audio.Started.Count(p => p.Clip == TroopBattle.DefeatClip.Name);
 
