@@ -9,7 +9,6 @@ public sealed record GameWorld(GameSceneBuilder.Handles Game, ArenaBuilder.Handl
     public static GameWorld Build(Scene scene)
     {
         var game = GameSceneBuilder.Build(scene);
-        var arena = ArenaBuilder.Build(scene);
-        return new GameWorld(game, arena);
+        return new GameWorld(game, game.Arena);
     }
 }

@@ -5,6 +5,8 @@ using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Content.Authoring;
 
+using TavoRi.Game.Presentation;
+
 namespace TavoRi.Game.Content;
 
 /// <summary>
@@ -36,7 +38,8 @@ public static class ArenaBuilder
         VirtualCamera BossFocusCamera,
         DirectionalLight Sun,
         IReadOnlyList<Vector2> IslandOutline,
-        NavMesh NavMesh);
+        NavMesh NavMesh,
+        CameraShaker CameraShaker);
 
     /// <summary>Builds the arena under a new root "Arena" and attaches it to <paramref name="scene"/>.</summary>
     public static Handles Build(Scene scene, int seed = 7)
@@ -95,16 +98,21 @@ public static class ArenaBuilder
         var bossFocus = bossObject.AddComponent<VirtualCamera>();
         bossFocus.FieldOfView = 38f;
 
-        var cameraObject = Child(root, "Main Camera");
-        cameraObject.LocalPosition = bossObject.LocalPosition;
-        cameraObject.LocalRotation = bossObject.LocalRotation;
+        // The brain places the holder at the active view; the camera sits under it so the shaker can
+        // wobble the camera's local offset on top of any blend.
+        var holder = Child(root, "Camera Holder");
+        holder.LocalPosition = bossObject.LocalPosition;
+        holder.LocalRotation = bossObject.LocalRotation;
+        var cameraObject = Child(holder, "Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = SkyColor;
         camera.FieldOfView = bossFocus.FieldOfView;
         var brain = cameraObject.AddComponent<CameraBrain>();
+        brain.target = holder;
+        var shaker = cameraObject.AddComponent<CameraShaker>();
 
         scene.Attach(root);
-        return new Handles(root, island, ground, water, camera, brain, rig, fight, bossFocus, sun, outline, navMesh);
+        return new Handles(root, island, ground, water, camera, brain, rig, fight, bossFocus, sun, outline, navMesh, shaker);
     }
 
     /// <summary>The island's rim at y = 0 as a closed outline (counter-clockwise seen from above), about <see cref="IslandRadius"/> out.</summary>

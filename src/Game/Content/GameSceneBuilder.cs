@@ -31,11 +31,17 @@ public static class GameSceneBuilder
         public FightOverScreenBuilder.Handles FightOver { get; init; } = null!;
         public HudBuilder.Handles Hud { get; init; } = null!;
         public TutorialBuilder.Handles Tutorial { get; init; } = null!;
+        public ArenaBuilder.Handles Arena { get; init; } = null!;
+        public FightSceneBuilder.Handles Fight { get; init; } = null!;
+        public PlayerTroopDeployHandler DeployHandler { get; init; } = null!;
+        public EnemyBossManager BossManager { get; init; } = null!;
+        public RewardManager RewardManager { get; init; } = null!;
     }
 
     public static Handles Build(Scene scene)
     {
         var ads = AdServicesBuilder.Build(scene);
+        var arena = ArenaBuilder.Build(scene);
         var sounds = SoundBank.Create();
         var uiSounds = new UiSounds(sounds.UiHover, sounds.UiClick);
 
@@ -54,6 +60,7 @@ public static class GameSceneBuilder
         var rewardManager = Child(managers, "RewardManager").AddComponent<RewardManager>();
         var bossManager = Child(root, "Bosses").AddComponent<EnemyBossManager>();
         bossManager.rewardManager = rewardManager;
+        var fight = FightSceneBuilder.Build(root, troops, deployer, bossManager, rewardManager, arena, sounds);
 
         var ui = Child(root, "UI");
         UIFactory.Canvas(ui);
@@ -91,6 +98,11 @@ public static class GameSceneBuilder
             FightOver = fightOver,
             Hud = hud,
             Tutorial = tutorial,
+            Arena = arena,
+            Fight = fight,
+            DeployHandler = deployer,
+            BossManager = bossManager,
+            RewardManager = rewardManager,
         };
     }
 
