@@ -51,8 +51,10 @@ public static class Program
                 return Bench.NavBench.Run(args[1..]);
             case "ragdoll":
                 return Bench.RagdollBench.Run(args[1..]);
+            case "fight":
+                return Bench.FightBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"error: unknown benchmark '{(args.Length > 0 ? args[0] : "")}'; known: render, anim, nav, ragdoll");
+                Console.Error.WriteLine($"error: unknown benchmark '{(args.Length > 0 ? args[0] : "")}'; known: render, anim, nav, ragdoll, fight");
                 return 2;
         }
     }

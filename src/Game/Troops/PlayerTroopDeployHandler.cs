@@ -102,7 +102,17 @@ public sealed class PlayerTroopDeployHandler : Component
         var ray = mainCamera!.ScreenPointToRay(Scene!.Pointer.Position);
         if (!physics.Raycast(ray.Origin, ray.Direction, MaxRayDistance, groundLayer, out var hit)) return false;
 
-        var position = new Vector3(hit.Point.X, 0f, hit.Point.Z);
+        SpawnTroopAt(hit.Point);
+        return true;
+    }
+
+    /// <summary>
+    /// Places one troop on the ground at <paramref name="groundPoint"/> (height 0), as a touch there would;
+    /// automated players and benchmarks use it to deploy without a pointer.
+    /// </summary>
+    public PlayerTroop SpawnTroopAt(Vector3 groundPoint)
+    {
+        var position = new Vector3(groundPoint.X, 0f, groundPoint.Z);
         var troop = playerTroopPool.GetTroop(position, Quaternion.Identity, playerTroopsHolder);
         currentTroopToSpawnCount--;
         troop.FeedTroopData(troopHealth, troopDamageStrength);
@@ -112,6 +122,6 @@ public sealed class PlayerTroopDeployHandler : Component
         var v = VectorMath.SafeNormalize(enemyBossPos - troop.SceneObject.Position);
         if (v.X * v.X + v.Z * v.Z > 0.001f)
             troop.SceneObject.Rotation = VectorMath.LookRotation(new Vector3(v.X, 0f, v.Z), Vector3.UnitY);
-        return true;
+        return troop;
     }
 }

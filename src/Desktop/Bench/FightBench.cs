@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Physics;
+using TavoRi.Engine.Settings;
+using TavoRi.Game.Content;
+using TavoRi.Game.Flow;
+
+namespace TavoRi.Desktop.Bench;
+
+/// <summary>
+/// `bench fight`: the real game scene without rendering, a crowd of troops placed around the first boss,
+/// then the fight measured frame by frame once warm. The boss and troops are made tough enough that the
+/// fight lasts the whole measurement, so every troop keeps walking, punching and being thrown.
+/// Prints the frame time (median, 99th percentile), bytes allocated per frame and the physics share.
+/// </summary>
+public static class FightBench
+{
+    private const string Usage = "usage: bench fight [--troops N] [--frames N] [--threads] [--seed N]";
+    private const float FrameTime = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        int troops = 500, frames = 600, seed = 1;
+        bool threads = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string flag = args[i];
+            if (flag == "--threads") { threads = true; continue; }
+            if (flag is not ("--troops" or "--frames" or "--seed"))
+            {
+                Console.Error.WriteLine($"bench fight: unknown option '{flag}'");
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)
+            {
+                Console.Error.WriteLine($"bench fight: {flag} needs a whole number of at least 1");
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+            if (flag == "--troops") troops = value;
+            else if (flag == "--frames") frames = value;
+            else seed = value;
+            i++;
+        }
+
+        GameRandom.Seed(seed);
+        var settings = SettingsStore.InMemory();
+        settings.SetInt("TroopCount", troops);
+        settings.SetInt("TroopHealth", 1_000_000);
+        settings.SetInt("TroopDamageStrength", 1);
+        using var scene = new Scene("FightBench", settings);
+        scene.GetSystem<PhysicsWorld>().Multithreaded = threads;
+        var game = GameSceneBuilder.Build(scene);
+        foreach (var entry in game.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
+        scene.Step(FrameTime);
+
+        game.GameManager.UpdateGameState(GameState.DeployTroops);
+        scene.Step(FrameTime);
+        var deployer = game.DeployHandler;
+        // Rings around the boss, as a player sweeping a finger around it would place them.
+        for (int i = 0; i < troops; i++)
+        {
+            float ring = 5f + 1.1f * (i / 40);
+            float angle = i * (MathF.PI * 2f / 40f) + (i / 40) * 0.3f;
+            deployer.SpawnTroopAt(new Vector3(MathF.Cos(angle) * ring, 0f, MathF.Sin(angle) * ring));
+        }
+        game.GameManager.UpdateGameState(GameState.Fighting);
+
+        // Warm-up: troops reach the boss, the first throws and stand-ups happen, pools and caches fill.
+        for (int i = 0; i < 600; i++) scene.Step(FrameTime);
+
+        var times = new double[frames];
+        double physics = 0, total = 0;
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            scene.Step(FrameTime);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times[i] = ms;
+            total += ms;
+            physics += scene.LastFixedStepSeconds * 1000.0;
+        }
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        int alive = game.Fight.TroopManager.allActivePlayerTroops.Count;
+        Array.Sort(times);
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine($"troops: {troops}");
+        Console.WriteLine($"troops_alive: {alive}");
+        Console.WriteLine($"threads: {(threads ? "multi" : "single")}");
+        Console.WriteLine(string.Create(c, $"median_ms: {times[frames / 2]:F3}"));
+        Console.WriteLine(string.Create(c, $"p99_ms: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3}"));
+        Console.WriteLine(string.Create(c, $"alloc_bytes_per_frame: {(double)allocated / frames:F1}"));
+        Console.WriteLine(string.Create(c, $"physics_share: {physics / total:F3}"));
+        return 0;
+    }
+}
