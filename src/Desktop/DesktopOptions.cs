@@ -19,6 +19,7 @@ public sealed class DesktopOptions
           --screenshot PATH    save the window as a PNG after --frames frames, then exit
           --frames N           frames to run before the screenshot (default 60)
           --debug-keys         keys 1-5 jump between the game phases (a debugging aid)
+          --autoplay           let the automatic player play rounds (a demo and soak aid)
           --phase P            after the first frame jump to phase P: upgrade, deploy, fight, won, lost
                                (a debugging aid, e.g. for screenshots of each screen)
           --help               show this text
@@ -35,6 +36,7 @@ public sealed class DesktopOptions
     public int? Frames { get; private set; }
     public bool DebugKeys { get; private set; }
     public string? Phase { get; private set; }
+    public bool AutoPlay { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad flag returns null and sets <paramref name="error"/>.</summary>
@@ -88,6 +90,7 @@ public sealed class DesktopOptions
                         break;
                     case "--frames": o.Frames = Int(1, 1_000_000); break;
                     case "--debug-keys": o.DebugKeys = true; break;
+                    case "--autoplay": o.AutoPlay = true; break;
                     case "--phase":
                         string phase = Value();
                         if (phase is not ("upgrade" or "deploy" or "fight" or "won" or "lost"))

@@ -48,6 +48,7 @@ public static class GameWindow
         var scene = new Scene("Game", store, pointer) { ScreenSize = ScreenSize() };
         scene.GetSystem<AudioSystem>().Device = audio;
         var world = GameWorld.Build(scene);
+        if (options.AutoPlay) Game.Content.GameSceneBuilder.AddAutoPlayer(world.Game, scene);
         var frame = new RenderFrame();
         var ui = new UIDrawList();
         var uiSystem = scene.GetSystem<UISystem>();

@@ -106,6 +106,20 @@ public static class GameSceneBuilder
         };
     }
 
+    /// <summary>Puts the automatic player into the scene (balance runs, soak tests, demos).</summary>
+    public static AutoPlayer AddAutoPlayer(this Handles game, Scene scene)
+    {
+        var o = new SceneObject("AutoPlayer");
+        var player = o.AddComponent<AutoPlayer>();
+        player.gameManager = game.GameManager;
+        player.coinManager = game.CoinManager;
+        player.troopStats = game.TroopStats;
+        player.deployHandler = game.DeployHandler;
+        player.fightOverPanel = game.FightOver.Panel;
+        scene.Attach(o);
+        return player;
+    }
+
     private static AudioManager AudioManagerOn(SceneObject o, AudioClip spawnSound)
     {
         var manager = o.AddComponent<AudioManager>();
