@@ -16,7 +16,11 @@ public static class Program
                 case "headless":
                     return HeadlessRun.Run(args[1..]);
                 case "bench":
+                    console.MinimumLevel = LogLevel.Error;
                     return RunBench(args[1..]);
+                case "simulate":
+                    console.MinimumLevel = LogLevel.Error;
+                    return SimulateCommand.Run(args[1..]);
             }
 
             var options = DesktopOptions.Parse(args, out var error);
