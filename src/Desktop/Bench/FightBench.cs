@@ -18,17 +18,18 @@ namespace TavoRi.Desktop.Bench;
 /// </summary>
 public static class FightBench
 {
-    private const string Usage = "usage: bench fight [--troops N] [--frames N] [--threads] [--seed N]";
+    private const string Usage = "usage: bench fight [--troops N] [--frames N] [--threads] [--seed N] [--alloc-report]";
     private const float FrameTime = 1f / 60f;
 
     public static int Run(string[] args)
     {
         int troops = 500, frames = 600, seed = 1;
-        bool threads = false;
+        bool threads = false, allocReport = false;
         for (int i = 0; i < args.Length; i++)
         {
             string flag = args[i];
             if (flag == "--threads") { threads = true; continue; }
+            if (flag == "--alloc-report") { allocReport = true; continue; }
             if (flag is not ("--troops" or "--frames" or "--seed"))
             {
                 Console.Error.WriteLine($"bench fight: unknown option '{flag}'");
@@ -73,6 +74,8 @@ public static class FightBench
         // Warm-up: troops reach the boss, the first throws and stand-ups happen, pools and caches fill.
         for (int i = 0; i < 600; i++) scene.Step(FrameTime);
 
+        using var sampler = allocReport ? new AllocationSampler() : null;
+        if (sampler is not null) sampler.Recording = true;
         var times = new double[frames];
         double physics = 0, total = 0;
         long before = GC.GetTotalAllocatedBytes(precise: true);
@@ -86,6 +89,11 @@ public static class FightBench
             physics += scene.LastFixedStepSeconds * 1000.0;
         }
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        if (sampler is not null)
+        {
+            sampler.Recording = false;
+            foreach (var (type, ticks) in sampler.Top(12)) Console.WriteLine($"alloc_sample {type}: {ticks}");
+        }
 
         int alive = game.Fight.TroopManager.allActivePlayerTroops.Count;
         Array.Sort(times);
