@@ -22,11 +22,13 @@ internal sealed class TroopBattle : IDisposable
 {
     public static readonly AudioClip DefeatClip = AudioClip.FromSamples("Defeat", new float[800], 8000);
 
-    public TroopBattle(int initialPoolCount = 10, int bosses = 1, int seed = 11)
+    /// <param name="troopTemplate">the troop the pool copies; the small test troop when absent</param>
+    public TroopBattle(int initialPoolCount = 10, int bosses = 1, int seed = 11, SceneObject? troopTemplate = null)
     {
         Engine.Mathematics.GameRandom.Seed(seed);
         // The troop side joins the arena's tree before it comes alive, as the scene builder does it.
-        Arena = new BossArena(bosses, startGame: false, configure: roster => BuildTroopSide(roster, initialPoolCount));
+        Arena = new BossArena(bosses, startGame: false, configure: roster => BuildTroopSide(roster, initialPoolCount,
+            troopTemplate ?? TroopFixture.BuildTroopTemplate(TroopFixture.DefaultPattern())));
         var scene = Arena.Scene;
 
         scene.GetSystem<NavigationSystem>().NavMesh = new NavMeshBuilder("Square")
@@ -43,7 +45,7 @@ internal sealed class TroopBattle : IDisposable
         Host.Frame();
     }
 
-    private void BuildTroopSide(EnemyBossManager roster, int initialPoolCount)
+    private void BuildTroopSide(EnemyBossManager roster, int initialPoolCount, SceneObject troopTemplate)
     {
         var root = roster.SceneObject.Parent!;
         var troops = root.FindChild("Troops")!;
@@ -57,7 +59,7 @@ internal sealed class TroopBattle : IDisposable
         poolHolder.SetParent(root, keepWorld: false);
         Pool = troops.AddComponent<PlayerTroopPool>();
         Pool.enemyBossManager = roster;
-        Pool.troopTemplate = TroopFixture.BuildTroopTemplate(TroopFixture.DefaultPattern());
+        Pool.troopTemplate = troopTemplate;
         Pool.poolHolder = poolHolder;
         Pool.initialPoolCount = initialPoolCount;
 
