@@ -62,6 +62,10 @@ public static class GameWindow
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 if (options.DebugKeys) DebugKeys.Poll(world.Game.GameManager);
+                // The mouse wheel works the fight camera's zoom steps.
+                float wheel = Raylib.GetMouseWheelMove();
+                if (wheel > 0f) world.Game.Fight.CameraController.ZoomIn();
+                else if (wheel < 0f) world.Game.Fight.CameraController.ZoomOut();
 
                 scene.ScreenSize = ScreenSize();
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.

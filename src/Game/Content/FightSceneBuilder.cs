@@ -68,6 +68,10 @@ public static class FightSceneBuilder
         controller.fightingCamera = arena.FightCamera;
         controller.BossFocusCamera = arena.BossFocusCamera;
         controller.mainCamera = arena.MainCamera;
+        // Our fight lens is a wide perspective one, so the zoom steps span a wider range of angles.
+        controller.zoomStep = 4f;
+        controller.minZoom = 26f;
+        controller.maxZoom = 54f;
 
         return new Handles(pool, manager, poolHolder, template, roster, controller);
     }
