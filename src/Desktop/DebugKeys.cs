@@ -1,30 +1,70 @@
+using System.Numerics;
 using Raylib_cs;
+using TavoRi.Game.Content;
 using TavoRi.Game.Flow;
 
 namespace TavoRi.Desktop;
 
-/// <summary>Debugging aids behind --debug-keys (1-3 jump to a phase, 4 ends the fight as a win, 5 as a loss) and --phase.</summary>
+/// <summary>
+/// Debugging aids behind --debug-keys (1-3 jump to a phase, 4 ends the fight as a win, 5 as a loss) and
+/// --phase. Jumping to the fight deploys the troops in a ring around the boss. A win kills the boss, so the reward and the stored progress come out as in a real victory; a
+/// loss first takes two fifths of the boss's health, so the fight-over screen shows a share of the reward.
+/// </summary>
 internal static class DebugKeys
 {
+    private const float RingRadius = 6f;
+
     /// <summary>Jumps to a phase by its --phase name.</summary>
-    public static void Jump(GameManager game, string phase)
+    public static void Jump(GameSceneBuilder.Handles game, string phase)
     {
         switch (phase)
         {
-            case "upgrade": game.UpdateGameState(GameState.UpgradeTroops); break;
-            case "deploy": game.UpdateGameState(GameState.DeployTroops); break;
-            case "fight": game.UpdateGameState(GameState.DeployTroops); game.UpdateGameState(GameState.Fighting); break;
-            case "won": game.UpdateGameState(GameState.DeployTroops); game.FightOver(true); break;
-            case "lost": game.UpdateGameState(GameState.DeployTroops); game.FightOver(false); break;
+            case "upgrade": game.GameManager.UpdateGameState(GameState.UpgradeTroops); break;
+            case "deploy": game.GameManager.UpdateGameState(GameState.DeployTroops); break;
+            case "fight": Fight(game); break;
+            case "won": Fight(game); Win(game); break;
+            case "lost": Fight(game); Lose(game); break;
         }
     }
 
-    public static void Poll(GameManager game)
+    public static void Poll(GameSceneBuilder.Handles game)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.One)) game.UpdateGameState(GameState.UpgradeTroops);
-        if (Raylib.IsKeyPressed(KeyboardKey.Two)) game.UpdateGameState(GameState.DeployTroops);
-        if (Raylib.IsKeyPressed(KeyboardKey.Three)) game.UpdateGameState(GameState.Fighting);
-        if (Raylib.IsKeyPressed(KeyboardKey.Four)) game.FightOver(true);
-        if (Raylib.IsKeyPressed(KeyboardKey.Five)) game.FightOver(false);
+        if (Raylib.IsKeyPressed(KeyboardKey.One)) game.GameManager.UpdateGameState(GameState.UpgradeTroops);
+        if (Raylib.IsKeyPressed(KeyboardKey.Two)) game.GameManager.UpdateGameState(GameState.DeployTroops);
+        if (Raylib.IsKeyPressed(KeyboardKey.Three)) game.GameManager.UpdateGameState(GameState.Fighting);
+        if (Raylib.IsKeyPressed(KeyboardKey.Four)) Win(game);
+        if (Raylib.IsKeyPressed(KeyboardKey.Five)) Lose(game);
+    }
+
+    // Deploys the whole allowance in a ring around the boss, then starts the fight.
+    private static void Fight(GameSceneBuilder.Handles game)
+    {
+        game.GameManager.UpdateGameState(GameState.DeployTroops);
+        var deployer = game.DeployHandler;
+        int count = deployer.currentTroopToSpawnCount;
+        for (int i = 0; i < count; i++)
+        {
+            float angle = MathF.Tau * i / count;
+            deployer.SpawnTroopAt(new Vector3(MathF.Cos(angle) * RingRadius, 0f, MathF.Sin(angle) * RingRadius));
+        }
+        game.GameManager.UpdateGameState(GameState.Fighting);
+    }
+
+    private static void Win(GameSceneBuilder.Handles game)
+    {
+        var boss = game.BossManager.currentActiveBossAI;
+        if (boss != null) boss.TakeDamage(boss.CurrentHealth);
+        else game.GameManager.FightOver(true);
+    }
+
+    private static void Lose(GameSceneBuilder.Handles game)
+    {
+        var boss = game.BossManager.currentActiveBossAI;
+        if (boss != null)
+        {
+            boss.TakeDamage(boss.MaxHealth * 2 / 5);
+            game.RewardManager.CalculateRewardWhenBossWin(game.BossManager.activeBossNumber - 1, boss.MaxHealth, boss.CurrentHealth);
+        }
+        game.GameManager.FightOver(false);
     }
 }

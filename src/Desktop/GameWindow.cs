@@ -61,7 +61,7 @@ public static class GameWindow
             for (int n = 1; !Raylib.WindowShouldClose(); n++)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                if (options.DebugKeys) DebugKeys.Poll(world.Game.GameManager);
+                if (options.DebugKeys) DebugKeys.Poll(world.Game);
                 // The mouse wheel works the fight camera's zoom steps.
                 float wheel = Raylib.GetMouseWheelMove();
                 if (wheel > 0f) world.Game.Fight.CameraController.ZoomIn();
@@ -71,7 +71,7 @@ public static class GameWindow
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
                 float dt = screenshotMode ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 scene.Step(dt);
-                if (n == 1 && options.Phase is not null) DebugKeys.Jump(world.Game.GameManager, options.Phase);
+                if (n == 1 && options.Phase is not null) DebugKeys.Jump(world.Game, options.Phase);
                 frame.Build(scene);
                 uiSystem.BuildDrawList(ui);
 

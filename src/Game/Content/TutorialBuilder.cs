@@ -7,7 +7,7 @@ using static TavoRi.Game.Content.UIFactory;
 namespace TavoRi.Game.Content;
 
 /// <summary>
-/// Builds the first-play tutorial: the controller and its pointing hands, each placed just under
+/// Builds the first-play tutorial: the controller and its pointing hands, each placed just over
 /// what it points at (the three buy buttons, the play button, the arena, the start-fight button)
 /// on the screen it belongs to, so a hand is only seen with its screen. Every hand starts hidden
 /// and taps toward its target while shown.
@@ -16,7 +16,7 @@ public static class TutorialBuilder
 {
     public sealed record Handles(TutorialController Controller, SceneObject[] UpgradeHands, SceneObject DeployHand, SceneObject StartFightHand);
 
-    private static readonly Vector2 HandSize = new(64, 64);
+    private static readonly Vector2 HandSize = new(80, 80);
 
     public static Handles Build(SceneObject parent, UpgradeScreenBuilder.Handles upgrade, DeployScreenBuilder.Handles deploy)
     {
@@ -25,13 +25,13 @@ public static class TutorialBuilder
         for (int i = 0; i < rows.Length; i++)
         {
             var button = RectOf(rows[i].statUpgradeButton.SceneObject);
-            hands[i] = Hand(rows[i].SceneObject, "TutorialHand", TopLeft, button.anchoredPosition + new Vector2(40, 12));
+            hands[i] = Hand(rows[i].SceneObject, "TutorialHand", TopLeft, button.anchoredPosition + new Vector2(30, 4));
         }
         var play = RectOf(upgrade.PlayButton.SceneObject);
-        hands[3] = Hand(upgrade.Root, "PlayTutorialHand", BottomRight, play.anchoredPosition + new Vector2(30, 26));
-        var deployHand = Hand(deploy.Root, "DeployTutorialHand", Center, new Vector2(0, 60));
+        hands[3] = Hand(upgrade.Root, "PlayTutorialHand", BottomRight, play.anchoredPosition + new Vector2(40, -14));
+        var deployHand = Hand(deploy.Root, "DeployTutorialHand", Center, new Vector2(0, 90));
         var start = RectOf(deploy.StartFightButton.SceneObject);
-        var startHand = Hand(deploy.Root, "StartFightTutorialHand", BottomCenter, start.anchoredPosition + new Vector2(70, 26));
+        var startHand = Hand(deploy.Root, "StartFightTutorialHand", BottomCenter, start.anchoredPosition + new Vector2(90, -14));
 
         var o = new SceneObject("Tutorial");
         o.SetParent(parent, keepWorld: false);
@@ -43,12 +43,12 @@ public static class TutorialBuilder
         return new Handles(controller, hands, deployHand, startHand);
     }
 
-    // The fingertip sits at the top centre of the picture, so the hand hangs just under its target.
+    // Placed by its fingertip, so the hand hangs over its target pointing down at it.
     private static SceneObject Hand(SceneObject parent, string name, Vector2 anchor, Vector2 fingertip)
     {
         var hand = Icon(parent, name, UiIcons.Shared.Hand).SceneObject;
-        RectOf(hand).Place(anchor, fingertip, HandSize, new Vector2(0.4f, 0f));
-        hand.AddComponent<BobbingMotion>();
+        RectOf(hand).Place(anchor, fingertip, HandSize, UiIcons.HandFingertip);
+        hand.AddComponent<BobbingMotion>().offset = new Vector2(0f, 10f);
         hand.SetActive(false);
         return hand;
     }

@@ -6,7 +6,7 @@ namespace TavoRi.Game.Content;
 
 /// <summary>
 /// The screens' icons, painted in code once per process: coin, troops, health, damage, play, ad,
-/// sound on and off, the boss-preview arrow and the tutorial's pointing hand. Each is a 128-pixel
+/// sound on and off, the boss-preview arrow and the tutorial's hand pointing down. Each is a 128-pixel
 /// square picture with a transparent background.
 /// </summary>
 public sealed class UiIcons
@@ -176,19 +176,22 @@ public sealed class UiIcons
     private static void PaintHand(Texture2D t)
     {
         var skin = Color.FromHex("#FFE1C2");
-        // Outline first, then the hand a little smaller on top: a finger pointing up and a fist below it.
+        // Outline first, then the hand a little smaller on top: a fist with one finger pointing down.
         HandShape(t, Outline, 6);
         HandShape(t, skin, 0);
-        TexturePainter.StrokeLine(t, new Vector2(60, 74), new Vector2(92, 74), 3, Color.FromHex("#D9A77E"));
-        TexturePainter.StrokeLine(t, new Vector2(60, 90), new Vector2(92, 90), 3, Color.FromHex("#D9A77E"));
+        TexturePainter.StrokeLine(t, new Vector2(60, 54), new Vector2(92, 54), 3, Color.FromHex("#D9A77E"));
+        TexturePainter.StrokeLine(t, new Vector2(60, 38), new Vector2(92, 38), 3, Color.FromHex("#D9A77E"));
     }
 
     private static void HandShape(Texture2D t, Color color, float grow)
     {
-        TexturePainter.StrokeLine(t, new Vector2(52, 20), new Vector2(52, 66), 20 + grow * 2, color);
-        TexturePainter.FillRoundedRect(t, new Vector2(38 - grow, 56 - grow), new Vector2(100 + grow, 114 + grow), 18 + grow, color);
-        TexturePainter.StrokeLine(t, new Vector2(32, 84), new Vector2(42, 64), 16 + grow * 2, color);
+        TexturePainter.StrokeLine(t, new Vector2(52, 108), new Vector2(52, 62), 20 + grow * 2, color);
+        TexturePainter.FillRoundedRect(t, new Vector2(38 - grow, 14 - grow), new Vector2(100 + grow, 72 + grow), 18 + grow, color);
+        TexturePainter.StrokeLine(t, new Vector2(32, 44), new Vector2(42, 64), 16 + grow * 2, color);
     }
+
+    /// <summary>Where the hand's fingertip is in its picture, as a fraction of the picture (pivot of a hand widget).</summary>
+    public static readonly Vector2 HandFingertip = new(52f / Size, 118f / Size);
 
     /// <summary>The corners of a star with <paramref name="points"/> tips, the first pointing up.</summary>
     public static Vector2[] Star(Vector2 center, float outer, float inner, int points)

@@ -26,7 +26,7 @@ public static class UpgradeScreenBuilder
         BossView BossView,
         UIButton PlayButton);
 
-    private static readonly Vector2 CardSize = new(240, 226);
+    private static readonly Vector2 CardSize = new(240, 146);
     private const float CardGap = 16f;
     private const float PortraitSize = 80f;
     private const float PortraitGap = 14f;
@@ -76,30 +76,31 @@ public static class UpgradeScreenBuilder
         RectOf(card).Place(BottomLeft, new Vector2(Margin + slot * (CardSize.X + CardGap), -Margin), CardSize);
 
         var badge = Badge(card, "Badge", accent.WithAlpha(0.22f)).SceneObject;
-        RectOf(badge).Place(TopLeft, new Vector2(14, 14), new Vector2(58, 58));
+        RectOf(badge).Place(TopLeft, new Vector2(12, 12), new Vector2(54, 54));
         RectOf(Icon(badge, "Icon", icon).SceneObject).Stretch(8, 8, 8, 8);
         RectOf(Label(card, "Title", title, HeadingSize, TextColor, TextAnchor.MiddleLeft, bold: true).SceneObject)
-            .Place(TopLeft, new Vector2(84, 12), new Vector2(144, 32));
+            .Place(TopLeft, new Vector2(76, 10), new Vector2(152, 32));
         var level = Label(card, "Level", "Lvl 1", 19, MutedText, TextAnchor.MiddleLeft);
-        RectOf(level.SceneObject).Place(TopLeft, new Vector2(84, 44), new Vector2(90, 26));
+        RectOf(level.SceneObject).Place(TopLeft, new Vector2(76, 40), new Vector2(90, 26));
 
         // What one upgrade adds, as a pill in the statistic's colour beside the level.
         var amountPill = Panel(card, "Amount", accent, radius: 13, shadow: false).SceneObject;
-        RectOf(amountPill).Place(TopRight, new Vector2(-16, 44), new Vector2(52, 26));
+        RectOf(amountPill).Place(TopRight, new Vector2(-14, 40), new Vector2(52, 26));
         var amount = Label(amountPill, "Value", "", 18, TextColor, bold: true, shadow: true);
         RectOf(amount.SceneObject).Stretch();
 
+        // Side by side under the header: the paid upgrade, then the free one for an ad.
         var buy = Button(card, "BuyButton", BuyButton, sounds);
-        Centered(buy.SceneObject, TopLeft, new Vector2(CardSize.X / 2, 118), new Vector2(212, 58));
-        RectOf(Icon(buy.SceneObject, "Coin", icons.Coin).SceneObject).Place(TopLeft, new Vector2(48, 10), new Vector2(38, 38));
-        var price = Label(buy.SceneObject, "Price", "50", 30, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true);
-        RectOf(price.SceneObject).Place(TopLeft, new Vector2(94, 0), new Vector2(112, 58));
+        Centered(buy.SceneObject, TopLeft, new Vector2(12 + 61, 106), new Vector2(122, 52));
+        RectOf(Icon(buy.SceneObject, "Coin", icons.Coin).SceneObject).Place(TopLeft, new Vector2(10, 10), new Vector2(32, 32));
+        var price = Label(buy.SceneObject, "Price", "50", 26, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true);
+        RectOf(price.SceneObject).Place(TopLeft, new Vector2(46, 0), new Vector2(74, 52));
 
         var ad = Button(card, "AdButton", AdButton, sounds);
-        Centered(ad.SceneObject, TopLeft, new Vector2(CardSize.X / 2, 186), new Vector2(212, 46));
-        RectOf(Icon(ad.SceneObject, "Icon", icons.Ad).SceneObject).Place(TopLeft, new Vector2(58, 7), new Vector2(32, 32));
-        RectOf(Label(ad.SceneObject, "Label", "FREE", BodySize, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
-            .Place(TopLeft, new Vector2(98, 0), new Vector2(108, 46));
+        Centered(ad.SceneObject, TopLeft, new Vector2(CardSize.X - 12 - 45, 106), new Vector2(90, 52));
+        RectOf(Icon(ad.SceneObject, "Icon", icons.Ad).SceneObject).Place(TopCenter, new Vector2(0, 5), new Vector2(26, 26), new Vector2(0.5f, 0f));
+        RectOf(Label(ad.SceneObject, "Label", "FREE", 15, TextColor, bold: true, shadow: true).SceneObject)
+            .Place(TopLeft, new Vector2(0, 30), new Vector2(90, 18));
 
         var row = card.AddComponent<StatUpgradeUI>();
         row.upgradeParameter = stat;
