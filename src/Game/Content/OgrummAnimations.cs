@@ -72,7 +72,7 @@ public static class OgrummAnimations
         var flex = Stand
             .With(Spine, -2, 0, 0)
             .With(Chest, 4, 0, 0)
-            .With(Head, -30, 0, 0)
+            .With(Head, -12, 0, 0)
             .Both(UpperArmR, UpperArmL, -10, 0, 95)
             .Both(LowerArmR, LowerArmL, 0, 0, 95)
             .Both(UpperLegR, UpperLegL, -10, 0, 14)
@@ -80,7 +80,7 @@ public static class OgrummAnimations
         var squeeze = flex
             .At(Hips, 0, OgrummRig.HipHeight - 0.06f, 0)
             .With(Chest, 0, 0, 0)
-            .With(Head, -42, 0, 0)
+            .With(Head, -24, 0, 0)
             .Both(UpperArmR, UpperArmL, -18, 0, 88)
             .Both(LowerArmR, LowerArmL, -6, 0, 118);
         return new PoseClip(ShowOffState, 1.6f, loop: true)
