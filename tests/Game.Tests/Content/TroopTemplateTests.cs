@@ -2,10 +2,12 @@ using System.Numerics;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
+using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Audio;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Content;
 
@@ -81,35 +83,36 @@ public class TroopTemplateTests
         }
     }
 
-    /// <summary>The real troop, thrown on the real arena: it must land and lie still on the grass, all in one piece.</summary>
+    /// <summary>
+    /// The real troop, thrown on the real arena as a boss's knockback throws it: it must fly, land and
+    /// lie still on the grass in one piece, then stand up where it lies, back on the navigation mesh.
+    /// </summary>
     [Fact]
-    public void ARagdollOfTheTroopComesToRestOnTheArena()
+    public void AThrownTroopComesToRestOnTheArenaAndStandsUpWhereItLies()
     {
         using var host = new HeadlessHost();
+        GameRandom.Seed(3);
+        var game = GameSceneBuilder.Build(host.Scene);
         var arena = ArenaBuilder.Build(host.Scene);
-        var troop = host.Scene.Instantiate(Template.Root, new Vector3(3f, 0f, -4f), Quaternion.Identity);
-        host.Frame();
-        // Hand the troop to physics as a knockback does: agent and animator off, bodies simulated.
-        troop.GetComponent<NavMeshAgent>()!.Enabled = false;
-        troop.GetComponent<Animator>()!.Enabled = false;
-        var bodies = new List<Rigidbody>();
-        troop.GetComponentsInChildren(bodies);
-        foreach (var b in bodies)
-        {
-            b.IsKinematic = false;
-            b.SceneObject.GetComponent<Collider>()!.Enabled = true;
-        }
-        // A knockback as the boss's smash gives it: 8 units along a direction lifted by the troop's upward factor.
-        bodies[0].AddImpulse(Vector3.Normalize(new Vector3(0.5f, 0.35f + 0.25f, -0.8f)) * 8f);
+        var root = host.Scene.Instantiate(Template.Root, new Vector3(3f, 0f, -4f), Quaternion.Identity, game.TroopStats.SceneObject);
+        var troop = root.GetComponent<PlayerTroop>()!;
+        troop.FeedTroopData(30, 5);
+        host.RunFrames(2);
+        var bodies = troop.ragdoll!.rigidbodies;
+        var hips = bodies[0].SceneObject;
 
+        troop.knockbackDuration = 5f;
+        troop.ApplyKnockback(new Vector3(0.5f, 0.35f, -0.8f), 8f);
+        Assert.Equal(PlayerTroop.State.Knockback, troop.currentState);
         float highest = 0f;
-        for (int i = 0; i < 60 * 6; i++)
+        for (int i = 0; i < 60 * 4; i++)
         {
             host.Frame();
-            highest = MathF.Max(highest, bodies[0].SceneObject.Position.Y);
+            highest = MathF.Max(highest, hips.Position.Y);
         }
 
         Assert.True(highest > 0.6f, $"the throw only lifted the hips to {highest}");
+        Assert.True(Vector3.Distance(hips.Position, new Vector3(3f, 0f, -4f)) > 2f, "the throw did not carry the troop away");
         foreach (var b in bodies)
         {
             var p = b.SceneObject.Position;
@@ -121,10 +124,16 @@ public class TroopTemplateTests
         foreach (var bone in TroopRig.Bones)
         {
             if (bone.Parent is null || !TroopTemplateBuilder.BoneMasses.ContainsKey(bone.Name)) continue;
-            float d = Vector3.Distance(troop.Find(bone.Name)!.Position, troop.Find(bone.Parent)!.Position);
+            float d = Vector3.Distance(root.Find(bone.Name)!.Position, root.Find(bone.Parent)!.Position);
             Assert.True(MathF.Abs(d - bone.Offset.Length()) < 0.05f, $"{bone.Name} came {d} from {bone.Parent} (rest {bone.Offset.Length()})");
         }
-        var hips = bodies[0].SceneObject.Position;
-        Assert.True(arena.NavMesh.IsOnMesh(new Vector3(hips.X, 0, hips.Z)), "the troop landed off the grass");
+        var lying = hips.Position;
+        Assert.True(arena.NavMesh.IsOnMesh(new Vector3(lying.X, 0, lying.Z)), "the troop landed off the grass");
+
+        host.RunSeconds(4f);
+        Assert.Equal(PlayerTroop.State.Idle, troop.currentState);
+        Assert.True(troop.GetComponent<NavMeshAgent>()!.IsOnNavMesh);
+        Assert.True(Vector2.Distance(new Vector2(root.Position.X, root.Position.Z), new Vector2(lying.X, lying.Z)) < 0.3f, "the troop stood up away from where it lay");
+        Assert.All(bodies, b => Assert.True(b.IsKinematic));
     }
 }
