@@ -117,8 +117,10 @@ public static class TroopTemplateBuilder
             var body = bones[bone].AddComponent<Rigidbody>();
             body.Mass = mass;
             body.IsKinematic = true;
+            // Little drag in flight, but strong spin damping: round limbs lying on the grass would
+            // otherwise roll and twitch against their joint limits instead of coming to rest.
             body.LinearDamping = 0.05f;
-            body.AngularDamping = 0.6f;
+            body.AngularDamping = 2.5f;
         }
 
         // Limits are relative to the guard pose the joints are built in.

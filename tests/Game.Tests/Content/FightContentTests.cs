@@ -26,10 +26,12 @@ public class FightContentTests : IDisposable
     {
         GameRandom.Seed(11);
         game = GameSceneBuilder.Build(host.Scene);
-        ArenaBuilder.Build(host.Scene);
         host.Frame();
-        // Out of the upgrade phase, so the boss stands in its idle pose instead of showing off.
+        // The tests bring their own boss: the roster's goes, and the phase leaves the upgrade screen so
+        // no new one comes and the boss stands in its idle pose instead of showing off.
+        host.Scene.Destroy(game.BossManager.currentActiveBossAI!.SceneObject);
         game.GameManager.UpdateGameState(GameState.DeployTroops);
+        host.Frame();
     }
 
     public void Dispose() => host.Dispose();

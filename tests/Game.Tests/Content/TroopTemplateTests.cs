@@ -91,10 +91,13 @@ public class TroopTemplateTests
     public void AThrownTroopComesToRestOnTheArenaAndStandsUpWhereItLies()
     {
         using var host = new HeadlessHost();
+        // The same throw must land the same way whatever ran before it.
+        host.Scene.GetSystem<PhysicsWorld>().Deterministic = true;
         GameRandom.Seed(3);
         var game = GameSceneBuilder.Build(host.Scene);
-        var arena = ArenaBuilder.Build(host.Scene);
-        var root = host.Scene.Instantiate(Template.Root, new Vector3(3f, 0f, -4f), Quaternion.Identity, game.TroopStats.SceneObject);
+        var arena = game.Arena;
+        var start = new Vector3(-2f, 0f, -3f);
+        var root = host.Scene.Instantiate(Template.Root, start, Quaternion.Identity, game.TroopStats.SceneObject);
         var troop = root.GetComponent<PlayerTroop>()!;
         troop.FeedTroopData(30, 5);
         host.RunFrames(2);
@@ -102,7 +105,8 @@ public class TroopTemplateTests
         var hips = bodies[0].SceneObject;
 
         troop.knockbackDuration = 5f;
-        troop.ApplyKnockback(new Vector3(0.5f, 0.35f, -0.8f), 8f);
+        // Toward open grass, clear of the rocks and the shore.
+        troop.ApplyKnockback(new Vector3(-0.3f, 0.35f, -0.9f), 8f);
         Assert.Equal(PlayerTroop.State.Knockback, troop.currentState);
         float highest = 0f;
         for (int i = 0; i < 60 * 4; i++)
@@ -112,7 +116,7 @@ public class TroopTemplateTests
         }
 
         Assert.True(highest > 0.6f, $"the throw only lifted the hips to {highest}");
-        Assert.True(Vector3.Distance(hips.Position, new Vector3(3f, 0f, -4f)) > 2f, "the throw did not carry the troop away");
+        Assert.True(Vector3.Distance(hips.Position, start) > 2f, "the throw did not carry the troop away");
         foreach (var b in bodies)
         {
             var p = b.SceneObject.Position;
