@@ -22,9 +22,11 @@ public sealed class DesktopOptions
           --autoplay           let the automatic player play rounds (a demo and soak aid)
           --phase P            after the first frame jump to phase P: upgrade, deploy, fight, won, lost
                                (a debugging aid, e.g. for screenshots of each screen)
+          --debug-draw         start with the debug overlay on (colliders, attack and trigger volumes,
+                               navigation mesh, paths, attack shapes); F3 toggles it
           --help               show this text
 
-        Keys: F11 toggles fullscreen, Esc closes the game.
+        Keys: F3 toggles the debug overlay, F11 toggles fullscreen, Esc closes the game.
         """;
 
     public int Width { get; private set; } = 1280;
@@ -35,6 +37,7 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
     public int? Frames { get; private set; }
     public bool DebugKeys { get; private set; }
+    public bool DebugDraw { get; private set; }
     public string? Phase { get; private set; }
     public bool AutoPlay { get; private set; }
     public bool Help { get; private set; }
@@ -91,6 +94,7 @@ public sealed class DesktopOptions
                     case "--frames": o.Frames = Int(1, 1_000_000); break;
                     case "--debug-keys": o.DebugKeys = true; break;
                     case "--autoplay": o.AutoPlay = true; break;
+                    case "--debug-draw": o.DebugDraw = true; break;
                     case "--phase":
                         string phase = Value();
                         if (phase is not ("upgrade" or "deploy" or "fight" or "won" or "lost"))
@@ -101,7 +105,7 @@ public sealed class DesktopOptions
                     case "-h": o.Help = true; break;
                     default: throw new FormatException($"unknown option '{args[i]}'");
                 }
-                if (inlineValue is not null && arg is "--fullscreen" or "--debug-keys" or "--help")
+                if (inlineValue is not null && arg is "--fullscreen" or "--debug-keys" or "--debug-draw" or "--autoplay" or "--help")
                     throw new FormatException($"{arg} takes no value");
             }
             catch (FormatException e)

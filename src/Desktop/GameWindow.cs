@@ -52,6 +52,8 @@ public static class GameWindow
         var frame = new RenderFrame();
         var ui = new UIDrawList();
         var uiSystem = scene.GetSystem<UISystem>();
+        var debugDraw = scene.GetSystem<DebugDrawSystem>();
+        debugDraw.Enabled = options.DebugDraw;
         bool screenshotMode = options.ScreenshotPath is not null;
         int framesToRun = options.Frames ?? (screenshotMode ? 60 : int.MaxValue);
         int exitCode = 0;
@@ -61,6 +63,7 @@ public static class GameWindow
             for (int n = 1; !Raylib.WindowShouldClose(); n++)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) debugDraw.Toggle();
                 if (options.DebugKeys) DebugKeys.Poll(world.Game);
                 // The mouse wheel works the fight camera's zoom steps.
                 float wheel = Raylib.GetMouseWheelMove();
@@ -77,6 +80,7 @@ public static class GameWindow
 
                 Raylib.BeginDrawing();
                 backend.DrawScene(frame);
+                backend.DrawDebugLines(frame, debugDraw.Lines);
                 backend.DrawUI(ui);
                 bool last = n >= framesToRun;
                 if (last && screenshotMode) exitCode = SaveScreenshot(options.ScreenshotPath!);

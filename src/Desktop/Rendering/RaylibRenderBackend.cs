@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TavoRi.Desktop.Text;
+using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using EngineMaterial = TavoRi.Engine.Rendering.Material;
@@ -9,7 +10,8 @@ namespace TavoRi.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's frames with raylib: every batch with one instanced call of the scene shader,
-/// flashing renderers one by one with their tint, then the user interface on top.
+/// flashing renderers one by one with their tint, all blob shadows in one more instanced call, the
+/// debug overlay's lines, then the user interface on top.
 /// Our world is left-handed (z forward) and the projection keeps it so, which turns outward faces
 /// clockwise on screen: the 3D pass culls the other side.
 /// </summary>
@@ -17,11 +19,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int ShadowMode = 3;
+    // Shadows float this far off the ground along its normal, clear of depth fighting.
+    private const float ShadowLift = 0.02f;
+    // Overlay lines hidden behind geometry are still drawn, this faint, so shapes inside bodies show.
+    private const float HiddenLineAlpha = 0.3f;
+    private const float DebugLineWidth = 2f;
 
     private readonly SceneShader? shader;
     private readonly Raylib_cs.Material drawMaterial;
     private readonly GpuMeshCache meshes = new();
     private readonly UIPainter painter;
+    private readonly Engine.Rendering.Mesh shadowDisc = Primitives.Disc(1f, 32, "Blob Shadow");
     private Matrix4x4[] instances = new Matrix4x4[256];
 
     public RaylibRenderBackend(string shaderDirectory, FontSet fonts)
@@ -86,10 +95,87 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             LastDrawCalls++;
         }
         shader.SetFlash(Vector4.Zero);
+        DrawShadows(frame);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
+    }
+
+    // Translucent, so after every opaque mesh, depth-tested against them but leaving the depth buffer alone.
+    private void DrawShadows(RenderFrame frame)
+    {
+        var shadows = frame.Shadows;
+        if (shadows.Length == 0 || !meshes.TryGet(shadowDisc, out var gpu)) return;
+        if (instances.Length < shadows.Length) instances = new Matrix4x4[Math.Max(shadows.Length, instances.Length * 2)];
+        for (int i = 0; i < shadows.Length; i++) instances[i] = RaylibConvert.ToRaylib(ShadowMatrix(shadows[i]));
+        shader!.SetMaterial(ShadowMode, RaylibConvert.Rgba(frame.ShadowColor), 0f, Vector4.Zero, Vector4.Zero, Vector2.Zero);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMeshInstanced(gpu, drawMaterial, instances, shadows.Length);
+        LastDrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    // The unit disc scaled to the radius, turned onto the ground's slope; the Y scale carries the opacity to the shader.
+    private static Matrix4x4 ShadowMatrix(in ShadowInstance s)
+    {
+        var normal = s.Normal;
+        var turn = Quaternion.Identity;
+        float up = Vector3.Dot(Vector3.UnitY, normal);
+        if (up < 0.9999f)
+        {
+            var axis = Vector3.Cross(Vector3.UnitY, normal);
+            turn = axis.LengthSquared() > 1e-10f
+                ? Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(up, -1f, 1f)))
+                : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        }
+        return Matrix4x4.CreateScale(s.Radius, s.Opacity, s.Radius) * Matrix4x4.CreateFromQuaternion(turn)
+            * Matrix4x4.CreateTranslation(s.Position + normal * ShadowLift);
+    }
+
+    public void DrawDebugLines(RenderFrame frame, ReadOnlySpan<DebugLine> lines)
+    {
+        if (!frame.HasCamera || lines.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(frame.Projection));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(frame.View));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetLineWidth(DebugLineWidth);
+
+        // Faintly everywhere first, then at full strength where nothing stands in front.
+        Rlgl.DisableDepthTest();
+        EmitLines(lines, HiddenLineAlpha);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        EmitLines(lines, 1f);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.SetLineWidth(1f);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+    }
+
+    private static void EmitLines(ReadOnlySpan<DebugLine> lines, float alpha)
+    {
+        Rlgl.Begin((int)DrawMode.Lines);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            ref readonly var line = ref lines[i];
+            var (r, g, b, a) = line.Color.WithAlpha(line.Color.A * alpha).ToBytes();
+            Rlgl.CheckRenderBatchLimit(2);
+            Rlgl.Color4ub(r, g, b, a);
+            Rlgl.Vertex3f(line.From.X, line.From.Y, line.From.Z);
+            Rlgl.Vertex3f(line.To.X, line.To.Y, line.To.Z);
+        }
+        Rlgl.End();
     }
 
     public void DrawUI(UIDrawList drawList) => painter.Draw(drawList);

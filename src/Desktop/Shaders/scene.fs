@@ -3,9 +3,11 @@
 in vec3 vWorldPos;
 in vec3 vNormal;
 in vec4 vColor;
+in vec2 vLocal;
+in float vOpacity;
 
 uniform vec4 uColor;
-uniform int uMode;          // 0 lit, 1 unlit, 2 water
+uniform int uMode;          // 0 lit, 1 unlit, 2 water, 3 blob shadow
 uniform float uTime;
 uniform vec3 uLightDir;     // direction the light travels
 uniform vec3 uLightColor;
@@ -58,11 +60,25 @@ vec3 shadeWater(vec3 n, vec3 v)
     return c;
 }
 
+// A dark core under the feet inside a wide soft penumbra, gone at the rim of the unit disc.
+float shadowAlpha(float r)
+{
+    float penumbra = 1.0 - smoothstep(0.0, 1.0, r);
+    float core = 1.0 - smoothstep(0.0, 0.6, r);
+    return penumbra * 0.65 + core * 0.35;
+}
+
 void main()
 {
-    vec3 n = normalize(vNormal);
     vec3 toCamera = uCameraPos - vWorldPos;
     float distance = length(toCamera);
+    if (uMode == 3)
+    {
+        float fade = 1.0 - smoothstep(uFogRange.x, uFogRange.y, distance);
+        finalColor = vec4(uColor.rgb, vOpacity * shadowAlpha(length(vLocal)) * fade);
+        return;
+    }
+    vec3 n = normalize(vNormal);
     vec3 v = toCamera / max(distance, 1e-4);
     vec3 base = uColor.rgb * vColor.rgb;
     vec3 c;

@@ -1,6 +1,7 @@
 #version 330
 
-// One shader for every mesh: instanced world matrices, optional water waves.
+// One shader for every mesh: instanced world matrices, optional water waves. Blob shadows carry
+// their opacity in the length of the matrix's Y axis: the disc is flat, so that axis moves nothing.
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
@@ -13,6 +14,8 @@ uniform float uTime;
 out vec3 vWorldPos;
 out vec3 vNormal;
 out vec4 vColor;
+out vec2 vLocal;
+out float vOpacity;
 
 float wave(vec2 p)
 {
@@ -36,5 +39,7 @@ void main()
     vWorldPos = world.xyz;
     vNormal = normal;
     vColor = vertexColor;
+    vLocal = vertexPosition.xz;
+    vOpacity = length(instanceTransform[1].xyz);
     gl_Position = uViewProj * world;
 }

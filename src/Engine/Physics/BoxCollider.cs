@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Engine.Physics;
 
@@ -39,4 +41,10 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, Quaternion rotation, Vector3 offset, List<RigidBodyShape> into) =>
         into.Add(Place(new BoxShape(size * AbsScale(scale)), rotation, offset));
+
+    internal override void DrawShape(IDebugDraw draw, Color color)
+    {
+        WorldPose(out var position, out var rotation);
+        draw.WireBox(position, rotation, size * AbsScale(SceneObject.LossyScale) * 0.5f, color);
+    }
 }

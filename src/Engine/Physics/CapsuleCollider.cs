@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Engine.Physics;
 
@@ -93,5 +95,12 @@ public sealed class CapsuleCollider : Collider
         float across = direction switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
         r = radius * across;
         halfCylinder = MathF.Max(0f, height * along * 0.5f - r);
+    }
+
+    internal override void DrawShape(IDebugDraw draw, Color color)
+    {
+        WorldPose(out var position, out var rotation);
+        Dimensions(SceneObject.LossyScale, out float r, out float half);
+        draw.WireCapsule(position, rotation, r, half, color);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Engine.Physics;
 
@@ -116,6 +118,9 @@ public abstract class Collider : Component
 
     /// <summary>Adds the shapes for a body: the primitive placed by <paramref name="rotation"/> then <paramref name="offset"/> in the body's frame.</summary>
     internal abstract void BuildShapes(Vector3 scale, Quaternion rotation, Vector3 offset, List<RigidBodyShape> into);
+
+    /// <summary>Outlines the shape where its object stands now, for the debug overlay.</summary>
+    internal abstract void DrawShape(IDebugDraw draw, Color color);
 
     internal virtual bool Owns(RigidBodyShape shape) => shapes.Count > 0 && ReferenceEquals(shapes[0], shape);
 

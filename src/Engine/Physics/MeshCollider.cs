@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Core;
 
 namespace TavoRi.Engine.Physics;
@@ -36,4 +38,7 @@ public sealed class MeshCollider : Collider
     }
 
     internal override bool Owns(RigidBodyShape shape) => shape is TriangleShape t && built is not null && ReferenceEquals(t.Mesh, built);
+
+    // Static world geometry such as the ground would bury every other shape in lines.
+    internal override void DrawShape(IDebugDraw draw, Color color) { }
 }

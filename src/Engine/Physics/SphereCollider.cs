@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using TavoRi.Engine.Diagnostics;
+using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Engine.Physics;
 
@@ -43,5 +45,11 @@ public sealed class SphereCollider : Collider
     {
         var s = AbsScale(scale);
         return radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
+
+    internal override void DrawShape(IDebugDraw draw, Color color)
+    {
+        WorldPose(out var position, out var rotation);
+        draw.WireSphere(position, rotation, ScaledRadius(SceneObject.LossyScale), color);
     }
 }

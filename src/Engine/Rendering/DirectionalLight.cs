@@ -18,6 +18,10 @@ public sealed class DirectionalLight : Component
     public Color groundAmbient = new(0.36f, 0.32f, 0.26f);
     public float ambientIntensity = 0.5f;
 
+    /// <summary>Colour of the blob shadows under characters: a cool dark blue reads as shade on sunny grass.</summary>
+    [Header("Shadows")]
+    public Color shadowColor = new(0.05f, 0.09f, 0.16f);
+
     /// <summary>Direction the light travels, world space, unit length.</summary>
     public Vector3 Direction => Vector3.Normalize(SceneObject.Forward);
 

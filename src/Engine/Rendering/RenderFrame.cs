@@ -1,11 +1,13 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Physics;
 
 namespace TavoRi.Engine.Rendering;
 
 /// <summary>
-/// What one frame shows, ready for a backend: the camera, the light and the visible renderers
-/// grouped into instanced batches (renderers flashing from a hit are listed apart). It is rebuilt
+/// What one frame shows, ready for a backend: the camera, the light, the visible renderers
+/// grouped into instanced batches (renderers flashing from a hit are listed apart) and the blob
+/// shadows on the ground, all drawn in one more instanced call. It is rebuilt
 /// each frame into the same object, so building it does not allocate once the batches exist.
 /// </summary>
 public sealed class RenderFrame
@@ -14,6 +16,8 @@ public sealed class RenderFrame
     private readonly List<RenderBatch> batches = new();
     private readonly List<RenderItem> flashing = new();
     private readonly Plane[] frustum = new Plane[6];
+    private ShadowInstance[] shadows = new ShadowInstance[64];
+    private int shadowCount;
     private int frameNumber;
 
     public bool HasCamera { get; private set; }
@@ -28,6 +32,7 @@ public sealed class RenderFrame
     public Color LightColor { get; private set; }
     public Color SkyAmbient { get; private set; }
     public Color GroundAmbient { get; private set; }
+    public Color ShadowColor { get; private set; }
 
     /// <summary>Scene time in seconds, for animated materials such as water.</summary>
     public float Time { get; private set; }
@@ -35,11 +40,14 @@ public sealed class RenderFrame
     public IReadOnlyList<RenderBatch> Batches => batches;
     public IReadOnlyList<RenderItem> Flashing => flashing;
 
+    /// <summary>The visible blob shadows, drawn after the opaque geometry.</summary>
+    public ReadOnlySpan<ShadowInstance> Shadows => shadows.AsSpan(0, shadowCount);
+
     /// <summary>Renderers skipped because they were outside the view.</summary>
     public int Culled { get; private set; }
 
-    /// <summary>Draw calls the frame needs: one per batch plus one per flashing renderer.</summary>
-    public int DrawCalls => batches.Count + flashing.Count;
+    /// <summary>Draw calls the frame needs: one per batch, one per flashing renderer and one for all the shadows.</summary>
+    public int DrawCalls => batches.Count + flashing.Count + (shadowCount > 0 ? 1 : 0);
 
     public int InstanceCount { get; private set; }
 
@@ -49,6 +57,7 @@ public sealed class RenderFrame
         frameNumber++;
         batches.Clear();
         flashing.Clear();
+        shadowCount = 0;
         Culled = 0;
         InstanceCount = 0;
         Time = scene.Time.Time;
@@ -73,6 +82,7 @@ public sealed class RenderFrame
             LightColor = light.color * light.intensity;
             SkyAmbient = light.skyAmbient * light.ambientIntensity;
             GroundAmbient = light.groundAmbient * light.ambientIntensity;
+            ShadowColor = light.shadowColor;
         }
         else
         {
@@ -80,6 +90,7 @@ public sealed class RenderFrame
             LightColor = Color.Black;
             SkyAmbient = Color.White;
             GroundAmbient = Color.White;
+            ShadowColor = Color.Black;
         }
 
         var renderers = system.Renderers;
@@ -115,6 +126,8 @@ public sealed class RenderFrame
             batch.Add(world);
         }
 
+        AddShadows(system.Shadows, scene.FindSystem<PhysicsWorld>());
+
         // Forget batches whose mesh or material has not been drawn for a while, so replaced assets can be collected.
         if ((frameNumber & 255) == 0) PruneStaleBatches();
     }
@@ -128,6 +141,21 @@ public sealed class RenderFrame
         foreach (var key in stale) batchesByKey.Remove(key);
     }
 
+    private void AddShadows(IReadOnlyList<BlobShadow> sources, PhysicsWorld? physics)
+    {
+        for (int i = 0; i < sources.Count; i++)
+        {
+            if (!sources[i].TryPlace(physics, out var shadow)) continue;
+            if (!IsVisible(shadow.Position, shadow.Radius))
+            {
+                Culled++;
+                continue;
+            }
+            if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
+            shadows[shadowCount++] = shadow;
+        }
+    }
+
     private bool IsVisible(Mesh mesh, in Matrix4x4 world)
     {
         var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
@@ -137,6 +165,11 @@ public sealed class RenderFrame
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float radius = new Vector3(extent.X * sx, extent.Y * sy, extent.Z * sz).Length();
+        return IsVisible(center, radius);
+    }
+
+    private bool IsVisible(Vector3 center, float radius)
+    {
         for (int p = 0; p < 6; p++)
             if (Plane.DotCoordinate(frustum[p], center) < -radius) return false;
         return true;

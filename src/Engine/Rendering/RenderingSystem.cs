@@ -3,7 +3,7 @@ using TavoRi.Engine.Core;
 namespace TavoRi.Engine.Rendering;
 
 /// <summary>
-/// The scene's register of what is drawn: enabled mesh renderers, cameras and lights add
+/// The scene's register of what is drawn: enabled mesh renderers, blob shadows, cameras and lights add
 /// themselves while they are active, so building a frame never walks the whole scene.
 /// Get it with <c>scene.GetSystem&lt;RenderingSystem&gt;()</c>.
 /// </summary>
@@ -12,10 +12,12 @@ public sealed class RenderingSystem : SceneSystem
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<DirectionalLight> lights = new();
+    private readonly List<BlobShadow> shadows = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<DirectionalLight> Lights => lights;
+    public IReadOnlyList<BlobShadow> Shadows => shadows;
 
     /// <summary>The camera the scene is shown through: the active camera with the lowest <see cref="Camera.Depth"/>, the first enabled on a tie.</summary>
     public Camera? MainCamera
@@ -47,6 +49,23 @@ public sealed class RenderingSystem : SceneSystem
         renderers[i].registryIndex = i;
         renderers.RemoveAt(last);
         r.registryIndex = -1;
+    }
+
+    internal void Add(BlobShadow s)
+    {
+        s.registryIndex = shadows.Count;
+        shadows.Add(s);
+    }
+
+    internal void Remove(BlobShadow s)
+    {
+        int i = s.registryIndex;
+        if (i < 0 || i >= shadows.Count || !ReferenceEquals(shadows[i], s)) return;
+        int last = shadows.Count - 1;
+        shadows[i] = shadows[last];
+        shadows[i].registryIndex = i;
+        shadows.RemoveAt(last);
+        s.registryIndex = -1;
     }
 
     internal void Add(Camera c) => cameras.Add(c);

@@ -1,0 +1,184 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Navigation;
+using TavoRi.Engine.Physics;
+using TavoRi.Engine.Rendering;
+
+namespace TavoRi.Engine.Diagnostics;
+
+/// <summary>
+/// Gathers the debug overlay's lines once per frame while <see cref="Enabled"/>, after every other
+/// system's LateUpdate so everything has moved: the shapes of active <see cref="IDebugDrawable"/>
+/// components, the enabled box, sphere and capsule colliders (triggers, which include attack volumes,
+/// in <see cref="triggerColor"/>, solid ones in <see cref="colliderColor"/>), the navigation mesh's
+/// edges lifted off the ground and every agent's path. A window draws <see cref="Lines"/>; tests read
+/// them. The buffer only grows, so a frame allocates nothing once it has reached its size.
+/// Get it with <c>scene.GetSystem&lt;DebugDrawSystem&gt;()</c>; it is off until switched on.
+/// </summary>
+public sealed class DebugDrawSystem : SceneSystem, IDebugDraw
+{
+    public bool drawComponents = true;
+    public bool drawColliders = true;
+    public bool drawNavMesh = true;
+    public bool drawPaths = true;
+
+    public Color triggerColor = new(1f, 0.55f, 0.12f);
+    public Color colliderColor = new(0.3f, 1f, 0.45f);
+    public Color navMeshEdgeColor = new(0.45f, 0.8f, 1f, 0.6f);
+    public Color navMeshBorderColor = new(0.35f, 0.8f, 1f);
+    public Color pathColor = new(1f, 0.95f, 0.3f);
+
+    /// <summary>How far above the surface the navigation mesh is drawn, so the ground does not hide it.</summary>
+    public float navMeshLift = 0.05f;
+
+    /// <summary>Lines kept per frame; the rest are counted in <see cref="DroppedLines"/>.</summary>
+    public int maxLines = 1 << 20;
+
+    private DebugLine[] lines = new DebugLine[1024];
+    private int count;
+    private bool enabled;
+    private NavMesh? edgesOf;
+    private Vector3[] navEdges = [];
+    private bool[] navEdgeIsBorder = [];
+    private HashSet<IDebugDrawable>? failed;
+
+    public override int Order => 1000;
+
+    /// <summary>Whether lines are gathered; switching off empties the buffer at once.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            enabled = value;
+            if (!value) Clear();
+        }
+    }
+
+    public void Toggle() => Enabled = !enabled;
+
+    /// <summary>The lines gathered by the last frame.</summary>
+    public ReadOnlySpan<DebugLine> Lines => lines.AsSpan(0, count);
+
+    public int LineCount => count;
+
+    /// <summary>Lines left out of the last frame because it reached <see cref="maxLines"/>.</summary>
+    public int DroppedLines { get; private set; }
+
+    /// <summary>Adds one line to the frame being gathered (sources call it while they draw).</summary>
+    public void Line(Vector3 from, Vector3 to, Color color)
+    {
+        if (count >= maxLines)
+        {
+            DroppedLines++;
+            return;
+        }
+        if (count == lines.Length) Array.Resize(ref lines, lines.Length * 2);
+        lines[count++] = new DebugLine(from, to, color);
+    }
+
+    protected internal override void LateUpdate(float dt)
+    {
+        if (enabled) Collect();
+    }
+
+    /// <summary>Gathers this frame's lines afresh (the frame loop does it after LateUpdate).</summary>
+    public void Collect()
+    {
+        Clear();
+        if (drawNavMesh || drawPaths)
+        {
+            var navigation = Scene.FindSystem<NavigationSystem>();
+            if (navigation is not null)
+            {
+                if (drawNavMesh && navigation.NavMesh is { } mesh) DrawNavMesh(mesh);
+                if (drawPaths) DrawPaths(navigation.Agents);
+            }
+        }
+        if (drawComponents || drawColliders)
+        {
+            var roots = Scene.Roots;
+            for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        }
+    }
+
+    private void Clear()
+    {
+        count = 0;
+        DroppedLines = 0;
+    }
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (drawColliders && c is Collider collider) collider.DrawShape(this, collider.IsTrigger ? triggerColor : colliderColor);
+            if (drawComponents && c is IDebugDrawable drawable) Draw(c, drawable);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    private void Draw(Component owner, IDebugDrawable drawable)
+    {
+        if (failed is not null && failed.Contains(drawable)) return;
+        try
+        {
+            drawable.DrawDebug(this);
+        }
+        catch (Exception e)
+        {
+            // Logged once: the overlay runs every frame and one broken shape should not flood the log.
+            (failed ??= new HashSet<IDebugDrawable>(ReferenceEqualityComparer.Instance)).Add(drawable);
+            Log.Error($"Exception in {owner.GetType().Name}.DrawDebug on '{owner.SceneObject.Name}': {e.GetType().Name}: {e.Message}; its shapes are left out of the overlay");
+            if (Scene.RethrowExceptions) ExceptionDispatchInfo.Throw(e);
+        }
+    }
+
+    private void DrawNavMesh(NavMesh mesh)
+    {
+        if (!ReferenceEquals(mesh, edgesOf)) CacheEdges(mesh);
+        var lift = new Vector3(0f, navMeshLift, 0f);
+        for (int i = 0; i < navEdgeIsBorder.Length; i++)
+            Line(navEdges[2 * i] + lift, navEdges[2 * i + 1] + lift, navEdgeIsBorder[i] ? navMeshBorderColor : navMeshEdgeColor);
+    }
+
+    // Every edge once: walls (no polygon beyond) and each shared edge from the lower-numbered side.
+    private void CacheEdges(NavMesh mesh)
+    {
+        var points = new List<Vector3>();
+        var border = new List<bool>();
+        var vertices = mesh.Vertices;
+        for (int p = 0; p < mesh.PolygonCount; p++)
+        {
+            var polygon = mesh.GetPolygon(p);
+            for (int e = 0; e < polygon.Length; e++)
+            {
+                int neighbour = mesh.GetNeighbour(p, e);
+                if (neighbour >= 0 && neighbour < p) continue;
+                points.Add(vertices[polygon[e]]);
+                points.Add(vertices[polygon[(e + 1) % polygon.Length]]);
+                border.Add(neighbour < 0);
+            }
+        }
+        navEdges = points.ToArray();
+        navEdgeIsBorder = border.ToArray();
+        edgesOf = mesh;
+    }
+
+    private void DrawPaths(IReadOnlyList<NavMeshAgent> agents)
+    {
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var corners = agents[i].PathCorners;
+            if (corners.Length < 2) continue;
+            this.Polyline(corners, pathColor);
+            this.Cross(corners[^1], 0.3f, pathColor);
+        }
+    }
+}
