@@ -57,8 +57,10 @@ public static class Program
                 return Bench.RagdollBench.Run(args[1..]);
             case "fight":
                 return Bench.FightBench.Run(args[1..]);
+            case "debugdraw":
+                return Bench.DebugDrawBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"error: unknown benchmark '{(args.Length > 0 ? args[0] : "")}'; known: render, anim, nav, ragdoll, fight");
+                Console.Error.WriteLine($"error: unknown benchmark '{(args.Length > 0 ? args[0] : "")}'; known: render, anim, nav, ragdoll, fight, debugdraw");
                 return 2;
         }
     }

@@ -2,13 +2,16 @@ using System.Diagnostics;
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
+using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Desktop.Bench;
 
 /// <summary>
-/// `bench render [--troops N]`: builds a crowd of N ten-part characters from one template and
-/// measures how the frame description is built: draw calls, instances and time per build.
+/// `bench render [--troops N]`: builds a crowd of N ten-part characters from one template, each
+/// with a blob shadow that finds the ground by a ray, walks the whole crowd at running pace
+/// (3 m/s, the worst case for the shadows' rays) and measures how the frame description is built:
+/// draw calls, instances, shadows and time per build, with and without the shadows.
 /// </summary>
 public static class RenderBench
 {
@@ -30,6 +33,11 @@ public static class RenderBench
         cameraObject.LookAt(Vector3.Zero);
         cameraObject.AddComponent<Camera>();
         host.Scene.Attach(cameraObject);
+        const int groundLayer = 8;
+        var ground = host.Scene.CreateObject("Ground");
+        ground.Layer = groundLayer;
+        ground.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
 
         var template = new SceneObject("Troop");
         var skin = new Material("Skin");
@@ -42,25 +50,55 @@ public static class RenderBench
             r.Mesh = p % 2 == 0 ? Primitives.Capsule : Primitives.Sphere;
             r.SharedMaterial = p < 5 ? skin : team;
         }
+        var shadow = template.AddComponent<BlobShadow>();
+        shadow.radius = 0.4f;
+        shadow.groundLayerMask = 1 << groundLayer;
         int side = (int)MathF.Ceiling(MathF.Sqrt(troops));
+        var crowd = new SceneObject[troops];
         for (int i = 0; i < troops; i++)
-            host.Scene.Instantiate(template, new Vector3(i % side - side / 2, 0, i / side - side / 2) * 0.8f, Quaternion.Identity);
+            crowd[i] = host.Scene.Instantiate(template, new Vector3(i % side - side / 2, 0, i / side - side / 2) * 0.8f, Quaternion.Identity);
+
+        // One physics step, so the ground is in the world the shadows' rays query.
+        host.Frame();
 
         var frame = new RenderFrame();
-        for (int i = 0; i < 20; i++) frame.Build(host.Scene);
-        const int runs = 200;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < runs; i++) frame.Build(host.Scene);
-        clock.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        // A first round lets the just-in-time compiler settle on optimised code before anything counts.
+        Measure(frame, host.Scene, crowd);
+        var (withShadows, allocated) = Measure(frame, host.Scene, crowd);
+        int shadows = frame.Shadows.Length;
+        int drawCalls = frame.DrawCalls;
+        foreach (var s in host.Scene.GetSystem<RenderingSystem>().Shadows.ToArray()) s.Enabled = false;
+        var (withoutShadows, _) = Measure(frame, host.Scene, crowd);
 
         Console.WriteLine($"troops: {troops}");
         Console.WriteLine($"renderers: {frame.InstanceCount + frame.Culled}");
-        Console.WriteLine($"draw_calls: {frame.DrawCalls}");
+        Console.WriteLine($"draw_calls: {drawCalls}");
         Console.WriteLine($"instances: {frame.InstanceCount}");
-        Console.WriteLine($"build_ms: {clock.Elapsed.TotalMilliseconds / runs:0.000}");
-        Console.WriteLine($"build_alloc_bytes: {allocated / runs}");
+        Console.WriteLine($"shadows: {shadows}");
+        Console.WriteLine($"build_ms: {withShadows:0.000}");
+        Console.WriteLine($"build_ms_without_shadows: {withoutShadows:0.000}");
+        Console.WriteLine($"build_alloc_bytes: {allocated}");
         return 0;
+    }
+
+    // Milliseconds and bytes allocated per build (moving the crowd included), after a warm-up.
+    private static (double Milliseconds, long Bytes) Measure(RenderFrame frame, Scene scene, SceneObject[] crowd)
+    {
+        for (int i = 0; i < 20; i++) Walk(frame, scene, crowd, i);
+        const int runs = 200;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < runs; i++) Walk(frame, scene, crowd, i);
+        clock.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return (clock.Elapsed.TotalMilliseconds / runs, allocated / runs);
+    }
+
+    // One frame of running back and forth, then the frame description.
+    private static void Walk(RenderFrame frame, Scene scene, SceneObject[] crowd, int n)
+    {
+        var step = new Vector3((n / 50 % 2 == 0 ? 3f : -3f) / 60f, 0f, 0f);
+        for (int i = 0; i < crowd.Length; i++) crowd[i].Position += step;
+        frame.Build(scene);
     }
 }

@@ -163,15 +163,23 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(modelview);
     }
 
+    // Colour is only sent when it changes (neighbouring lines mostly share it), and the batch is made
+    // room for a chunk of lines at a time, so a line costs two vertex calls.
     private static void EmitLines(ReadOnlySpan<DebugLine> lines, float alpha)
     {
+        const int Chunk = 1024;
         Rlgl.Begin((int)DrawMode.Lines);
+        var current = new Engine.Rendering.Color(-1f, -1f, -1f, -1f); // no real colour, so the first line sends its own
         for (int i = 0; i < lines.Length; i++)
         {
             ref readonly var line = ref lines[i];
-            var (r, g, b, a) = line.Color.WithAlpha(line.Color.A * alpha).ToBytes();
-            Rlgl.CheckRenderBatchLimit(2);
-            Rlgl.Color4ub(r, g, b, a);
+            if (i % Chunk == 0) Rlgl.CheckRenderBatchLimit(2 * Math.Min(Chunk, lines.Length - i));
+            if (line.Color != current)
+            {
+                current = line.Color;
+                var (r, g, b, a) = current.WithAlpha(current.A * alpha).ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+            }
             Rlgl.Vertex3f(line.From.X, line.From.Y, line.From.Z);
             Rlgl.Vertex3f(line.To.X, line.To.Y, line.To.Z);
         }

@@ -60,12 +60,12 @@ vec3 shadeWater(vec3 n, vec3 v)
     return c;
 }
 
-// A dark core under the feet inside a wide soft penumbra, gone at the rim of the unit disc.
+// A darker core under the feet inside a soft penumbra that is gone at the rim of the unit disc.
 float shadowAlpha(float r)
 {
-    float penumbra = 1.0 - smoothstep(0.0, 1.0, r);
-    float core = 1.0 - smoothstep(0.0, 0.6, r);
-    return penumbra * 0.65 + core * 0.35;
+    float penumbra = 1.0 - smoothstep(0.3, 1.0, r);
+    float core = 1.0 - smoothstep(0.0, 0.45, r);
+    return penumbra * 0.8 + core * 0.2;
 }
 
 void main()

@@ -25,8 +25,8 @@ public sealed class DebugDrawSystem : SceneSystem, IDebugDraw
 
     public Color triggerColor = new(1f, 0.55f, 0.12f);
     public Color colliderColor = new(0.3f, 1f, 0.45f);
-    public Color navMeshEdgeColor = new(0.45f, 0.8f, 1f, 0.6f);
-    public Color navMeshBorderColor = new(0.35f, 0.8f, 1f);
+    public Color navMeshEdgeColor = new(0.45f, 0.8f, 1f, 0.4f);
+    public Color navMeshBorderColor = new(0.25f, 0.6f, 1f);
     public Color pathColor = new(1f, 0.95f, 0.3f);
 
     /// <summary>How far above the surface the navigation mesh is drawn, so the ground does not hide it.</summary>

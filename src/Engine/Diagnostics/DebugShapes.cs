@@ -10,7 +10,7 @@ namespace TavoRi.Engine.Diagnostics;
 public static class DebugShapes
 {
     /// <summary>Segments of a full circle.</summary>
-    public const int CircleSegments = 24;
+    public const int CircleSegments = 16;
 
     private static readonly Vector2[] unitCircle = BuildCircle();
 

@@ -11,13 +11,17 @@ namespace TavoRi.Engine.Rendering;
 /// <see cref="fullHeight"/> to <see cref="fadeHeight"/> above the ground. The ground is found by a
 /// ray straight down against <see cref="groundLayerMask"/> (nothing below, e.g. over water, means no
 /// shadow), or is the plane y = <see cref="groundHeight"/> when the mask is empty or the scene has
-/// no physics. Every shadow of a frame is drawn in one instanced call.
+/// no physics. The ground is taken to stand still: the ray is cast again only once the target has
+/// moved <see cref="resampleDistance"/> sideways, and in between the shadow slides along the plane
+/// of the last hit, so a crowd standing and punching casts no rays at all. Every shadow of a frame
+/// is drawn in one instanced call.
 /// </summary>
 public sealed class BlobShadow : Component
 {
     // Rays start this far above the target, so a body lying on (or a little into) the ground still finds it.
     private const float RayStartAbove = 0.5f;
     private const float MinimumOpacity = 0.004f;
+    private const float MaxGroundDistance = 50f;
 
     /// <summary>Radius of the disc on the ground; 0 or less takes half the mean width and depth of the renderers on this object and below.</summary>
     [Header("Shape")]
@@ -31,6 +35,8 @@ public sealed class BlobShadow : Component
     /// <summary>Layers the downward ray finds the ground on (bit n for layer n); 0 lays the shadow on the plane y = <see cref="groundHeight"/>.</summary>
     public int groundLayerMask;
     public float groundHeight;
+    /// <summary>How far the target may move sideways before the ground below is looked up again.</summary>
+    public float resampleDistance = 0.25f;
     /// <summary>Height of the target above the ground up to which the shadow keeps its full strength.</summary>
     public float fullHeight = 1f;
     /// <summary>Height above the ground at which the shadow has faded out.</summary>
@@ -40,11 +46,20 @@ public sealed class BlobShadow : Component
 
     [NotCopied] internal int registryIndex = -1;
     [NotCopied] private float boundsRadius = -1f;
+    [NotCopied] private bool sampled;
+    [NotCopied] private bool sampleHit;
+    [NotCopied] private Vector2 sampleAt;
+    [NotCopied] private Vector3 samplePoint;
+    [NotCopied] private Vector3 sampleNormal;
 
     /// <summary>The radius drawn: <see cref="radius"/>, or the one measured from the renderers when that is not set.</summary>
     public float EffectiveRadius => radius > 0f ? radius : MeasuredRadius();
 
-    protected override void OnEnable() => Scene!.GetSystem<RenderingSystem>().Add(this);
+    protected override void OnEnable()
+    {
+        sampled = false;
+        Scene!.GetSystem<RenderingSystem>().Add(this);
+    }
 
     protected override void OnDisable() => Scene!.GetSystem<RenderingSystem>().Remove(this);
 
@@ -60,10 +75,7 @@ public sealed class BlobShadow : Component
         Vector3 ground, normal;
         if (groundLayerMask != 0 && physics is not null)
         {
-            var start = from + new Vector3(0f, RayStartAbove, 0f);
-            if (!physics.Raycast(start, -Vector3.UnitY, RayStartAbove + fadeHeight, groundLayerMask, out var hit)) return false;
-            ground = hit.Point;
-            normal = hit.Normal;
+            if (!GroundBelow(physics, from, out ground, out normal)) return false;
         }
         else
         {
@@ -79,6 +91,31 @@ public sealed class BlobShadow : Component
         float size = EffectiveRadius * (1f + (fadedScale - 1f) * fade);
         if (strength < MinimumOpacity || size <= 0f) return false;
         instance = new ShadowInstance(ground, normal, size, strength);
+        return true;
+    }
+
+    private bool GroundBelow(PhysicsWorld physics, Vector3 from, out Vector3 ground, out Vector3 normal)
+    {
+        var at = new Vector2(from.X, from.Z);
+        float reach = MathF.Max(resampleDistance, 0f);
+        bool stale = !sampled || Vector2.DistanceSquared(at, sampleAt) > reach * reach || (sampleHit && from.Y + RayStartAbove < samplePoint.Y);
+        if (stale)
+        {
+            sampled = true;
+            sampleAt = at;
+            sampleHit = physics.Raycast(from + new Vector3(0f, RayStartAbove, 0f), -Vector3.UnitY, MaxGroundDistance, groundLayerMask, out var hit);
+            samplePoint = hit.Point;
+            sampleNormal = hit.Normal.Y > 1e-3f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+        }
+        normal = sampleNormal;
+        if (!sampleHit)
+        {
+            ground = default;
+            return false;
+        }
+        // On the plane of the last hit, straight below the target.
+        float dy = (normal.X * (from.X - samplePoint.X) + normal.Z * (from.Z - samplePoint.Z)) / normal.Y;
+        ground = new Vector3(from.X, samplePoint.Y - dy, from.Z);
         return true;
     }
 

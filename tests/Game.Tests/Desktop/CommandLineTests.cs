@@ -15,6 +15,7 @@ public class CommandLineTests
     [InlineData("--width abc", "--width must be a whole number")]
     [InlineData("--frames 0", "--frames must be a whole number from 1")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--debug-draw=on", "--debug-draw takes no value")]
     public void Bad_flags_print_the_usage_on_stderr_and_exit_non_zero(string flags, string message)
     {
         var (code, _, err) = DesktopProcess.Run(flags.Split(' '));
