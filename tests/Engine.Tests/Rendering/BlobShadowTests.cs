@@ -117,6 +117,33 @@ public class BlobShadowTests
     }
 
     [Fact]
+    public void The_ground_is_looked_up_again_only_once_the_target_has_moved_far_enough_sideways()
+    {
+        using var host = WithCamera();
+        var ground = host.Scene.CreateObject("Ground");
+        ground.Layer = GroundLayer;
+        ground.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        var (root, _, shadow) = Character();
+        shadow.groundLayerMask = 1 << GroundLayer;
+        shadow.resampleDistance = 0.25f;
+        host.Scene.Attach(root);
+        host.Frame();
+        Assert.Equal(0f, Assert.Single(Shadows(host)).Position.Y, Tolerance);
+
+        // The ground sinks by a metre; the shadow keeps the ground it found until the character walks on.
+        ground.Position = new Vector3(0, -1.5f, 0);
+        host.RunFrames(2);
+        root.Position = new Vector3(0.2f, 0, 0);
+        var kept = Assert.Single(Shadows(host));
+        Assert.Equal(0f, kept.Position.Y, Tolerance);
+        Assert.Equal(0.2f, kept.Position.X, Tolerance);
+
+        root.Position = new Vector3(0.5f, 0, 0);
+        Assert.Equal(-1f, Assert.Single(Shadows(host)).Position.Y, Tolerance);
+    }
+
+    [Fact]
     public void Every_shadow_of_a_crowd_costs_one_draw_call_and_a_disabled_one_is_left_out()
     {
         using var host = WithCamera();
