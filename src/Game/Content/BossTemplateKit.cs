@@ -3,6 +3,7 @@ using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Physics;
+using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content.Authoring;
@@ -76,6 +77,12 @@ internal static class BossTemplateKit
             c.Enabled = false;
             volumes[v.Name] = c;
         }
+
+        // A boss never leaves the ground, so its shadow stays under its feet, a little wider than its body.
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.radius = d.BodyRadius * 1.15f;
+        shadow.opacity = 0.5f;
+        shadow.groundLayerMask = Layers.Mask(Layers.Ground);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = d.Controller;

@@ -28,6 +28,7 @@ public static class TroopTemplateBuilder
     public const string RootName = "Troop";
     public const float BodyRadius = 0.25f;
     public const float BodyHeight = 1.05f;
+    public const float ShadowRadius = 0.42f;
 
     /// <summary>Mass of each ragdoll body in kilograms, about a kilogram in all: the bosses' knockback impulses (6 to 10) then throw a troop several metres.</summary>
     public static readonly IReadOnlyDictionary<string, float> BoneMasses = new Dictionary<string, float>
@@ -85,6 +86,12 @@ public static class TroopTemplateBuilder
 
         var flash = root.AddComponent<HitFlash>();
         flash.flashColor = new Color(1f, 0.3f, 0.25f);
+
+        // Under the hips rather than the root, so a troop thrown as a ragdoll keeps its shadow below it.
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.target = bones[Hips];
+        shadow.radius = ShadowRadius;
+        shadow.groundLayerMask = Layers.Mask(Layers.Ground) | Layers.Mask(Layers.Obstacle);
 
         var controller = TroopAnimations.BuildController();
         var animator = root.AddComponent<Animator>();
