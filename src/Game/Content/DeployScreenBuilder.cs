@@ -79,9 +79,9 @@ public static class DeployScreenBuilder
 
         var start = Button(root, "StartFightButton", GoButton, sounds, radius: 26);
         Centered(start.SceneObject, BottomCenter, new Vector2(0, -Margin - 50), new Vector2(340, 100));
-        RectOf(Icon(start.SceneObject, "Icon", icons.Damage).SceneObject).Place(TopLeft, new Vector2(30, 20), new Vector2(60, 60));
-        RectOf(Label(start.SceneObject, "Label", "START FIGHT", 38, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
-            .Place(TopLeft, new Vector2(98, 0), new Vector2(232, 100));
+        RectOf(Icon(start.SceneObject, "Icon", icons.Damage).SceneObject).Place(TopLeft, new Vector2(28, 22), new Vector2(56, 56));
+        RectOf(Label(start.SceneObject, "Label", "START FIGHT", 34, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
+            .Place(TopLeft, new Vector2(94, 0), new Vector2(236, 100));
         start.OnClick.AddListener(panel.StartFight);
         // Nothing is placed yet when the first deploy phase begins.
         start.SceneObject.SetActive(false);

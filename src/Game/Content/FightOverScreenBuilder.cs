@@ -30,7 +30,8 @@ public static class FightOverScreenBuilder
         var dimImage = dim.AddComponent<UIImage>();
         dimImage.color = Dim;
 
-        var card = Panel(root, "Card").SceneObject;
+        // Nearly opaque: the fight behind must not show through the result.
+        var card = Panel(root, "Card", PanelColor.WithAlpha(0.97f)).SceneObject;
         Centered(card, Center, Vector2.Zero, CardSize);
 
         var result = Label(card, "Result", "", 52, TextColor, bold: true, shadow: true);
