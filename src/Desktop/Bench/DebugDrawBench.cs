@@ -1,22 +1,25 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using TavoRi.Engine.Audio;
+using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
-using TavoRi.Engine.Hosting;
-using TavoRi.Engine.Navigation;
+using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
+using TavoRi.Game.Flow;
 
 namespace TavoRi.Desktop.Bench;
 
 /// <summary>
-/// `bench debugdraw [--troops N]`: the arena with N real troops walking toward the middle, every
-/// bone collider on (as if the whole crowd were thrown at once, the most lines the overlay can
-/// get), and the time and allocation of gathering the debug overlay's lines once per frame.
+/// `bench debugdraw [--troops N]`: a fight in the real game scene (troops and boss made tough enough
+/// to keep it going), and the time and allocation of gathering the debug overlay's lines once per
+/// frame in the middle of it: body capsules, ragdolls thrown with every bone collider on, attack
+/// volumes, area attacks, the boss's ranges, the navigation mesh and every path.
 /// </summary>
 public static class DebugDrawBench
 {
     private const string Usage = "usage: bench debugdraw [--troops N]";
+    private const float FrameTime = 1f / 60f;
 
     public static int Run(string[] args)
     {
@@ -35,19 +38,27 @@ public static class DebugDrawBench
             return 2;
         }
 
-        using var host = new HeadlessHost(rethrow: false);
-        ArenaBuilder.Build(host.Scene);
-        var template = TroopTemplateBuilder.Build(AudioClip.FromSamples("Silence", new float[1], 22050)).Root;
-        int side = (int)MathF.Ceiling(MathF.Sqrt(troops));
+        GameRandom.Seed(1);
+        var settings = SettingsStore.InMemory();
+        settings.SetInt("TroopCount", troops);
+        settings.SetInt("TroopHealth", 1_000_000);
+        settings.SetInt("TroopDamageStrength", 1);
+        using var scene = new Scene("DebugDrawBench", settings);
+        var game = GameSceneBuilder.Build(scene);
+        foreach (var entry in game.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
+        scene.Step(FrameTime);
+        game.GameManager.UpdateGameState(GameState.DeployTroops);
+        scene.Step(FrameTime);
         for (int i = 0; i < troops; i++)
         {
-            var at = new Vector3(i % side - side / 2, 0, i / side - side / 2) * 0.7f + new Vector3(0, 0, -4);
-            var troop = host.Scene.Instantiate(template, at, Quaternion.Identity);
-            troop.GetComponent<NavMeshAgent>()?.SetDestination(Vector3.Zero);
+            float ring = 5f + 1.1f * (i / 40);
+            float angle = i * (MathF.PI * 2f / 40f) + (i / 40) * 0.3f;
+            game.DeployHandler.SpawnTroopAt(new Vector3(MathF.Cos(angle) * ring, 0f, MathF.Sin(angle) * ring));
         }
-        host.RunFrames(5);
+        game.GameManager.UpdateGameState(GameState.Fighting);
+        for (int i = 0; i < 300; i++) scene.Step(FrameTime);
 
-        var overlay = host.Scene.GetSystem<DebugDrawSystem>();
+        var overlay = scene.GetSystem<DebugDrawSystem>();
         const int runs = 100;
         // A first round lets the just-in-time compiler settle on optimised code before anything counts.
         for (int i = 0; i < runs; i++) overlay.Collect();
