@@ -86,7 +86,7 @@ public static class ArenaBuilder
 
         var rig = Child(root, "CameraRig");
         var fightObject = Child(rig, "FightCamera");
-        fightObject.LocalPosition = new Vector3(0, 17f, -19f);
+        fightObject.LocalPosition = new Vector3(0, 13f, -14.5f);
         fightObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI * 0.235f, 0f);
         var fight = fightObject.AddComponent<VirtualCamera>();
         fight.FieldOfView = 42f;
