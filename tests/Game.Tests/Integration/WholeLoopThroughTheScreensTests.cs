@@ -133,7 +133,8 @@ public sealed class WholeLoopThroughTheScreensTests
         Assert.Equal(("14", "You can Deploy 14 more troops"), (deploy.TroopsLeft.Text, deploy.Hint.Text));
         Assert.True(deploy.ExtraTroopsButton.SceneObject.ActiveSelf);
         session.Host.RunSeconds(1f);
-        session.Host.Hold(session.ScreenPointOf(new Vector3(0f, 0f, -7f)), frames: 1);
+        // Just in front of the boss, well clear of the start-fight button that appears with the first troop.
+        session.Host.Hold(session.ScreenPointOf(new Vector3(0f, 0f, -4f)), frames: 1);
         Assert.Equal(("13", "You can Deploy 13 more troops"), (deploy.TroopsLeft.Text, deploy.Hint.Text));
         Assert.True(deploy.StartFightButton.SceneObject.ActiveSelf);
         session.Click(deploy.StartFightButton);
