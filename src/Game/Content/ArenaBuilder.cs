@@ -19,6 +19,9 @@ namespace TavoRi.Game.Content;
 public static class ArenaBuilder
 {
     public const float IslandRadius = 19f;
+
+    /// <summary>Turn of the camera rig about the up axis: the views look at the arena from its +z side.</summary>
+    public const float ViewYaw = MathF.PI;
     public const float WaterLevel = -0.45f;
 
     public static readonly Color SkyColor = Color.FromHex("#8FD3F4");
@@ -81,10 +84,13 @@ public static class ArenaBuilder
         scene.GetSystem<NavigationSystem>().NavMesh = navMesh;
 
         var sunObject = Child(root, "Sun");
-        sunObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI * -0.22f, MathF.PI * 0.30f, 0f);
+        sunObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(ViewYaw - MathF.PI * 0.22f, MathF.PI * 0.30f, 0f);
         var sun = sunObject.AddComponent<DirectionalLight>();
 
+        // The cameras look at the arena from its +z side, facing the boss: a boss stands at the origin with
+        // the identity rotation at every round's start, so this is where its face is.
         var rig = Child(root, "CameraRig");
+        rig.LocalRotation = Quaternion.CreateFromYawPitchRoll(ViewYaw, 0f, 0f);
         var fightObject = Child(rig, "FightCamera");
         fightObject.LocalPosition = new Vector3(0, 13f, -14.5f);
         fightObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI * 0.235f, 0f);
@@ -93,8 +99,8 @@ public static class ArenaBuilder
         fightObject.SetActive(false);
 
         var bossObject = Child(root, "BossFocusCamera");
-        bossObject.LocalPosition = new Vector3(0, 6.5f, -13.5f);
-        bossObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI * 0.09f, 0f);
+        bossObject.LocalPosition = Vector3.Transform(new Vector3(0, 6.5f, -13.5f), rig.LocalRotation);
+        bossObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(ViewYaw, MathF.PI * 0.09f, 0f);
         var bossFocus = bossObject.AddComponent<VirtualCamera>();
         bossFocus.FieldOfView = 38f;
 
@@ -199,7 +205,7 @@ public static class ArenaBuilder
         var crown = Cone(1.25f, 2.4f, 8, "Crown");
 
         // Trees in a few clumps on the rim behind the fight, none in front of the cameras.
-        float[] clumps = [0.95f, 1.35f, 1.75f, 2.2f];
+        float[] clumps = [0.95f + ViewYaw, 1.35f + ViewYaw, 1.75f + ViewYaw, 2.2f + ViewYaw];
         int tree = 0;
         foreach (float angle in clumps)
         {

@@ -21,7 +21,8 @@ public sealed class AutoPlayer : Component
 
     [Header("Pacing")]
     public float upgradeDelay = 0.5f;
-    public float fightOverDelay = 1f;
+    // Long enough for a beaten boss to leave before the next one stands in its place.
+    public float fightOverDelay = 4.5f;
     public float deployRadius = 7f;
 
     private static readonly UpgradeStatParameter[] Order = [UpgradeStatParameter.Count, UpgradeStatParameter.Health, UpgradeStatParameter.Strength];
