@@ -57,6 +57,11 @@ public sealed class Scene : IDisposable
     /// <summary>Changes whenever objects are attached, re-parented or destroyed; lets systems cache hierarchy facts.</summary>
     public int HierarchyVersion { get; private set; }
 
+    /// <summary>Changes whenever a live object changes layer; lets systems that judge by layer look again.</summary>
+    public int LayerVersion { get; private set; }
+
+    internal void LayerChanged() => LayerVersion++;
+
     /// <summary>Time spent in the last frame's fixed steps (physics), in seconds of wall time.</summary>
     public double LastFixedStepSeconds { get; private set; }
 

@@ -46,7 +46,9 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layer must be between 0 and 31");
+            if (layer == value) return;
             layer = value;
+            Scene?.LayerChanged();
         }
     }
 

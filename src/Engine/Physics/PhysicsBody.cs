@@ -156,15 +156,23 @@ internal sealed class PhysicsBody
         ShapesChanged();
     }
 
-    /// <summary>Takes the shapes out and puts them back, so the broad phase judges their pairs afresh.</summary>
+    /// <summary>
+    /// Takes the shapes out and puts the same ones back, so the broad phase judges their pairs afresh
+    /// (joints switch collisions between their bodies off and on at every ragdoll switch: nothing is rebuilt).
+    /// </summary>
     public void ReinsertShapes()
     {
         if (ShapesAddedAtStep == World.StepCount) return;
+        ShapesAddedAtStep = World.StepCount;
         for (int i = 0; i < Colliders.Count; i++)
         {
-            var c = Colliders[i];
-            RemoveShapes(c);
-            AddShapes(c);
+            var shapes = Colliders[i].shapes;
+            for (int k = 0; k < shapes.Count; k++) Body.RemoveShape(shapes[k], MassInertiaUpdateMode.Preserve);
+        }
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var shapes = Colliders[i].shapes;
+            for (int k = 0; k < shapes.Count; k++) Body.AddShape(shapes[k], MassInertiaUpdateMode.Preserve);
         }
     }
 

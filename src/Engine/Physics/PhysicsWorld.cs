@@ -58,6 +58,7 @@ public sealed class PhysicsWorld : SceneSystem
     private int rayMask;
     private int queryStamp;
     private float dampingStep = -1f;
+    private int matrixVersion, judgedMatrixVersion, judgedLayerVersion;
 
     public PhysicsWorld()
     {
@@ -140,6 +141,9 @@ public sealed class PhysicsWorld : SceneSystem
         int a = CheckLayer(layerA), b = CheckLayer(layerB);
         if (collide)
         {
+            // Pairs the broad phase turned away must now be judged again; switching a pair off needs nothing,
+            // the contact filter drops pairs already there.
+            if ((layerMatrix[a] & (1u << b)) == 0) matrixVersion++;
             layerMatrix[a] |= 1u << b;
             layerMatrix[b] |= 1u << a;
         }
@@ -217,13 +221,31 @@ public sealed class PhysicsWorld : SceneSystem
     private static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
         proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.ColliderOf(shape) : null;
 
-    // Pairs of shapes on the same body, or on bodies joined with collisions off, never become contacts.
-    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    // Pairs of shapes on the same body, on bodies joined with collisions off, or on layers kept apart never
+    // become contacts. Keeping layer-filtered pairs out of the broad phase too keeps its pair set small: a
+    // crowd of thrown ragdolls would otherwise fill it with pairs the contact filter drops every step, and
+    // the set would grow and shrink (reallocating) each time the crowd lands and gets up.
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (!World.DefaultDynamicTreeFilter(a, b)) return false;
-        if (a is RigidBodyShape sa && b is RigidBodyShape sb && sa.RigidBody?.Tag is PhysicsBody ba && sb.RigidBody?.Tag is PhysicsBody bb)
-            return !ba.Ignores(bb);
-        return true;
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb || sa.RigidBody?.Tag is not PhysicsBody ba || sb.RigidBody?.Tag is not PhysicsBody bb)
+            return true;
+        if (ba.Ignores(bb)) return false;
+        var ca = ba.ColliderOf(sa);
+        var cb = bb.ColliderOf(sb);
+        return ca is null || cb is null || LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
+    }
+
+    // The broad phase judges a pair only when two shapes start to overlap, so an object changing layer or a
+    // pair of layers switched on has every shape put back to have its pairs judged afresh (waking its body).
+    private void RejudgePairsIfLayersChanged()
+    {
+        int version = Scene.LayerVersion;
+        if (version == judgedLayerVersion && judgedMatrixVersion == matrixVersion) return;
+        judgedLayerVersion = version;
+        judgedMatrixVersion = matrixVersion;
+        foreach (var jitterBody in world.RigidBodies)
+            if (jitterBody.Tag is PhysicsBody b) b.ReinsertShapes();
     }
 
     // ---- the step ----
@@ -232,6 +254,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (dt <= 0f) return;
         if (dt != dampingStep) ApplyDampingToAll(dt);
+        RejudgePairsIfLayersChanged();
         BuildPendingJoints();
         DriveFollowers(dt);
         for (int i = 0; i < springs.Count; i++) springs[i].Apply(dt);
