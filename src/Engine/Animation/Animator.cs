@@ -29,8 +29,8 @@ namespace TavoRi.Engine.Animation;
 /// fires nothing more, so an event later than the moment it is left never fires. An event calls its
 /// operation on every component of this scene object that has an operation of that name taking the
 /// event's argument (public or not, enabled or not, like a sent message); an object with none logs an
-/// error once. The receivers of an event are looked up the first time it fires on this animator (again
-/// after components are added or removed); from then on firing allocates nothing. Events are collected
+/// error once. The receivers of all events are looked up together the first time any fires on this
+/// animator (again after components are added or removed); from then on firing allocates nothing. Events are collected
 /// while the state machine steps and fired after the pose is written, so an operation may set
 /// parameters, rebind or disable this animator safely.
 ///
@@ -73,6 +73,7 @@ public sealed class Animator : Component
     {
         public readonly Component[] Targets = targets;
         public readonly Action<Component, AnimationEvent>[] Calls = calls;
+        public bool Reported;
     }
 
     /// <summary>The state machine played. Changing it starts over: new bindings, default parameters, entry state.</summary>
@@ -510,16 +511,20 @@ public sealed class Animator : Component
     private void Fire(int id)
     {
         var owner = SceneObject;
+        // All at once, so a crowd whose events first fire at random moments does not keep allocating mid-fight.
         if (owner.componentsVersion != receiversVersion)
         {
-            Array.Clear(receivers);
             receiversVersion = owner.componentsVersion;
+            for (int k = 0; k < receivers.Length; k++) receivers[k] = Resolve(owner, EventAt(k));
         }
-        int clipIndex = controller!.EventClip[id];
-        var clip = controller.ClipArray[clipIndex];
-        var e = clip.EventArray[id - controller.EventOffset[clipIndex]];
-        var receiver = receivers[id] ??= Resolve(owner, clip, e);
+        var e = EventAt(id);
+        var receiver = receivers[id]!;
         var targets = receiver.Targets;
+        if (targets.Length == 0 && !receiver.Reported)
+        {
+            receiver.Reported = true;
+            Log.Error($"Animation event {e} of clip '{controller!.ClipArray[controller.EventClip[id]].Name}' on '{owner.Name}' has no receiver");
+        }
         for (int i = 0; i < targets.Length; i++)
         {
             var target = targets[i];
@@ -536,7 +541,13 @@ public sealed class Animator : Component
         }
     }
 
-    private static EventReceiver Resolve(SceneObject owner, AnimationClip clip, AnimationEvent e)
+    private AnimationEvent EventAt(int id)
+    {
+        int clipIndex = controller!.EventClip[id];
+        return controller.ClipArray[clipIndex].EventArray[id - controller.EventOffset[clipIndex]];
+    }
+
+    private static EventReceiver Resolve(SceneObject owner, AnimationEvent e)
     {
         var targets = new List<Component>();
         var calls = new List<Action<Component, AnimationEvent>>();
@@ -550,8 +561,6 @@ public sealed class Animator : Component
             targets.Add(c);
             calls.Add(call);
         }
-        if (targets.Count == 0)
-            Log.Error($"Animation event {e} of clip '{clip.Name}' on '{owner.Name}' has no receiver");
         return new EventReceiver(targets.ToArray(), calls.ToArray());
     }
 
