@@ -29,8 +29,8 @@ namespace TavoRi.Engine.Animation;
 /// fires nothing more, so an event later than the moment it is left never fires. An event calls its
 /// operation on every component of this scene object that has an operation of that name taking the
 /// event's argument (public or not, enabled or not, like a sent message); an object with none logs an
-/// error once. The receivers of all events are looked up together the first time any fires on this
-/// animator (again after components are added or removed); from then on firing allocates nothing. Events are collected
+/// error once. The receivers of all events are looked up together at Start (again at the next event
+/// after components are added or removed or the controller changes); firing allocates nothing. Events are collected
 /// while the state machine steps and fired after the pose is written, so an operation may set
 /// parameters, rebind or disable this animator safely.
 ///
@@ -86,6 +86,7 @@ public sealed class Animator : Component
             controller = value;
             initialised = false;
             bonesBound = false;
+            receiversVersion = -1;
         }
     }
 
@@ -223,8 +224,6 @@ public sealed class Animator : Component
     {
         if (initialised) return;
         values = new bool[controller!.ParameterArray.Length];
-        receivers = new EventReceiver?[controller.EventClip.Length];
-        receiversVersion = -1;
         initialised = true;
         ResetState();
     }
@@ -511,12 +510,7 @@ public sealed class Animator : Component
     private void Fire(int id)
     {
         var owner = SceneObject;
-        // All at once, so a crowd whose events first fire at random moments does not keep allocating mid-fight.
-        if (owner.componentsVersion != receiversVersion)
-        {
-            receiversVersion = owner.componentsVersion;
-            for (int k = 0; k < receivers.Length; k++) receivers[k] = Resolve(owner, EventAt(k));
-        }
+        if (owner.componentsVersion != receiversVersion) ResolveReceivers();
         var e = EventAt(id);
         var receiver = receivers[id]!;
         var targets = receiver.Targets;
@@ -539,6 +533,17 @@ public sealed class Animator : Component
                 else Log.Error($"Exception in animation event '{e.Operation}' of {target.GetType().Name} on '{owner.Name}': {ex}");
             }
         }
+    }
+
+    // All events at once, and already at Start, so a crowd whose events first fire at random moments
+    // mid-fight allocates nothing then.
+    private void ResolveReceivers()
+    {
+        var owner = SceneObject;
+        int count = controller!.EventClip.Length;
+        if (receivers.Length != count) receivers = new EventReceiver?[count];
+        receiversVersion = owner.componentsVersion;
+        for (int k = 0; k < count; k++) receivers[k] = Resolve(owner, EventAt(k));
     }
 
     private AnimationEvent EventAt(int id)
@@ -565,6 +570,11 @@ public sealed class Animator : Component
     }
 
     // ---- lifecycle ----
+
+    protected override void Start()
+    {
+        if (controller is not null && SceneObject.componentsVersion != receiversVersion) ResolveReceivers();
+    }
 
     protected override void OnEnable()
     {
