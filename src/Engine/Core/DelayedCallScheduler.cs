@@ -11,6 +11,8 @@ public sealed class DelayedCallScheduler
     private const float Epsilon = 1e-4f;
     private readonly Scene scene;
     private readonly List<Entry> entries = new();
+    // Finished entries are kept for the next calls: troops schedule calls all fight long.
+    private readonly Stack<Entry> spare = new();
 
     private sealed class Entry
     {
@@ -27,7 +29,13 @@ public sealed class DelayedCallScheduler
 
     internal void Schedule(Component target, string operation, float seconds)
     {
-        entries.Add(new Entry { Target = target, Operation = operation, Remaining = seconds, IssuedFrame = scene.Time.FrameCount });
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.Target = target;
+        e.Operation = operation;
+        e.Remaining = seconds;
+        e.IssuedFrame = scene.Time.FrameCount;
+        e.Cancelled = false;
+        entries.Add(e);
     }
 
     internal void Cancel(Component target, string? operation)
@@ -64,6 +72,19 @@ public sealed class DelayedCallScheduler
             try { action(); }
             catch (Exception ex) { scene.ReportException(e.Target, e.Operation, ex); }
         }
-        entries.RemoveAll(static e => e.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.Cancelled)
+            {
+                entries[kept++] = e;
+                continue;
+            }
+            e.Target = null!;
+            e.Operation = "";
+            spare.Push(e);
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 }

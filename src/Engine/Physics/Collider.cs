@@ -34,6 +34,11 @@ public abstract class Collider : Component
     [NotCopied] internal PhysicsBody? implicitBody;
     [NotCopied] internal Rigidbody? attached;
     [NotCopied] internal readonly List<RigidBodyShape> shapes = new();
+    // The shapes last built and what they were built for: a collider switched off and on again in the same
+    // place on its body (limbs at every ragdoll switch) gets the same shapes back instead of new ones.
+    [NotCopied] private readonly List<RigidBodyShape> builtShapes = new();
+    [NotCopied] private Vector3 builtScale, builtOffset;
+    [NotCopied] private Quaternion builtRotation;
     [NotCopied] internal int triggerIndex = -1;
     [NotCopied] internal HashSet<Collider>? inside;
     [NotCopied] internal int queryStamp;
@@ -93,8 +98,34 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape after a change of its dimensions.</summary>
     protected void GeometryChanged()
     {
+        builtShapes.Clear();
         if (live) world!.ColliderGeometryChanged(this);
     }
+
+    /// <summary>Fills <see cref="shapes"/> for a body, reusing the last shapes when they were built for the same placement.</summary>
+    internal void ProvideShapes(Vector3 scale, Quaternion rotation, Vector3 offset)
+    {
+        if (builtShapes.Count > 0 && ReusesShapes && scale == builtScale && rotation == builtRotation && offset == builtOffset && !AnyAttached())
+        {
+            shapes.AddRange(builtShapes);
+            return;
+        }
+        BuildShapes(scale, rotation, offset, shapes);
+        builtShapes.Clear();
+        if (!ReusesShapes) return;
+        builtShapes.AddRange(shapes);
+        (builtScale, builtRotation, builtOffset) = (scale, rotation, offset);
+    }
+
+    private bool AnyAttached()
+    {
+        for (int i = 0; i < builtShapes.Count; i++)
+            if (builtShapes[i].RigidBody is not null) return true;
+        return false;
+    }
+
+    /// <summary>False for kinds whose source data may change without <see cref="GeometryChanged"/> (meshes): they build afresh each time.</summary>
+    internal virtual bool ReusesShapes => true;
 
     // ---- geometry, provided by each kind ----
 

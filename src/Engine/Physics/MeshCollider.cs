@@ -23,6 +23,7 @@ public sealed class MeshCollider : Collider
 
     internal override bool CanBeTrigger => false;
     internal override bool CanAttach => false;
+    internal override bool ReusesShapes => false;
     internal override Vector3 LocalCenter => Vector3.Zero;
     internal override float Volume(Vector3 scale) => 0f;
 

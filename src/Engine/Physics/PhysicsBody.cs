@@ -206,7 +206,7 @@ internal sealed class PhysicsBody
     {
         ShapesAddedAtStep = World.StepCount;
         ColliderFrame(c, out var center, out var rotation);
-        c.BuildShapes(c.SceneObject.LossyScale, rotation * c.AxisRotation, center - ComOffset, c.shapes);
+        c.ProvideShapes(c.SceneObject.LossyScale, rotation * c.AxisRotation, center - ComOffset);
         for (int i = 0; i < c.shapes.Count; i++) Body.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
