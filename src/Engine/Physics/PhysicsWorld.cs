@@ -422,7 +422,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (!groupIds.TryGetValue(b.GroupTop, out int id)) groupIds[b.GroupTop] = id = groupIds.Count;
             b.GroupId = id;
         }
-        dynamics.Sort(GroupOrder.Instance);
+        dynamics.Sort(GroupOrder.Comparison);
         groups.Clear();
         for (int i = 0; i < dynamics.Count; i++)
         {
@@ -644,6 +644,9 @@ public sealed class PhysicsWorld : SceneSystem
     private sealed class GroupOrder : IComparer<PhysicsBody>
     {
         public static readonly GroupOrder Instance = new();
+
+        // Sorting with a comparer makes a delegate each time; this one is made once.
+        public static readonly Comparison<PhysicsBody> Comparison = Instance.Compare;
 
         public int Compare(PhysicsBody? x, PhysicsBody? y)
         {

@@ -171,6 +171,28 @@ public class ColliderTests
         Assert.Equal(0.5f, ghost.SceneObject.Position.Y, 0.05f);
     }
 
+    // The broad phase turns away pairs whose layers are kept apart, and judges a pair again only when a
+    // shape moves; a resting crate inside a block must still be pushed out once their layers may meet.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LayersLetMeetWhileAtRestInsideEachOtherCollide(bool byChangingLayer)
+    {
+        using var p = new PhysicsScene();
+        p.World.SetLayerCollision(3, 4, false);
+        p.BoxGround();
+        var crate = p.DynamicBox("crate", new Vector3(0f, 0.5f, 0f), layer: 4);
+        p.StaticBox("block", new Vector3(0.8f, 0.5f, 0f), new Vector3(1f), layer: 3);
+        p.Seconds(3f);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(0f, crate.SceneObject.Position.X, 0.01f);
+
+        if (byChangingLayer) crate.SceneObject.Layer = 5;
+        else p.World.SetLayerCollision(3, 4, true);
+        p.Seconds(1.5f);
+        Assert.True(crate.SceneObject.Position.X < -0.1f, $"the block should push the crate out, which is at x {crate.SceneObject.Position.X}");
+    }
+
     [Fact]
     public void MeshColliderCannotBeATriggerAndSaysSo()
     {
