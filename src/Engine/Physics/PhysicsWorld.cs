@@ -59,6 +59,7 @@ public sealed class PhysicsWorld : SceneSystem
     private int queryStamp;
     private float dampingStep = -1f;
     private int matrixVersion, judgedMatrixVersion, judgedLayerVersion;
+    private bool layersApart;
 
     public PhysicsWorld()
     {
@@ -154,6 +155,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
         bool full = true;
         for (int i = 0; i < layerMatrix.Length; i++) full &= layerMatrix[i] == uint.MaxValue;
+        layersApart = !full;
         world.BroadPhaseFilter = full ? null : layerFilter;
     }
 
@@ -231,6 +233,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb || sa.RigidBody?.Tag is not PhysicsBody ba || sb.RigidBody?.Tag is not PhysicsBody bb)
             return true;
         if (ba.Ignores(bb)) return false;
+        if (!layersApart) return true;
         var ca = ba.ColliderOf(sa);
         var cb = bb.ColliderOf(sb);
         return ca is null || cb is null || LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
