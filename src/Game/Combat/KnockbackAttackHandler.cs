@@ -9,7 +9,9 @@ namespace TavoRi.Game.Combat;
 /// </summary>
 public sealed class KnockbackAttackHandler : Component, IDebugDrawable
 {
+    // Embedded, so a copied boss's entries point at its own attack components, not the template's.
     [Serializable]
+    [EmbeddedData]
     public sealed class AttackConfiguration
     {
         [Header("Attack Info")]

@@ -31,4 +31,9 @@ public static class BossRig
     public const string DisableAttack = "DisableAttackColliders";
     public const string DisableAllAttacks = "DisableAllAttackColliders";
     public const string PlayName = "PlayBossNameSFX";
+
+    // Operations of the unified attack front and the effect player that attack clips call.
+    public const string ColliderAttack = "PerformColliderAttack";
+    public const string AreaAttack = "PerformAreaAttack";
+    public const string PlayEffect = "PlayAttackEffect";
 }

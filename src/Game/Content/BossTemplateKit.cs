@@ -7,20 +7,35 @@ using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content.Authoring;
+using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Content;
 
 /// <summary>
 /// What the boss template builders share: the dressed skeleton in its standing pose (Boss layer,
-/// no physics on the bones), the body capsule on the root, the attack volumes, the controller with
-/// the parameters the boss drives, the attack sound source, and the wiring of the boss components.
-/// Each boss builder supplies its own rig, look, clips, volumes and numbers.
+/// no physics on the bones), the body capsule on the root, the attack volumes, the area attacks with
+/// their effects, the controller with the parameters the boss drives, the attack sound source, and the
+/// wiring of the boss components. Each boss builder supplies its own rig, look, clips, volumes and numbers.
 /// </summary>
 internal static class BossTemplateKit
 {
     /// <summary>One collider attack: its trigger and clip, its rules and the volumes it switches.</summary>
     public sealed record Attack(string AttackName, string Trigger, bool HasKnockback, string[] Volumes,
         float MinKnockbackForce = 6f, float MaxKnockbackForce = 9f, float KnockbackDuration = 1.5f);
+
+    public enum AreaShape
+    {
+        Circle,
+        Cone,
+    }
+
+    /// <summary>
+    /// One area attack, fired from the boss's centre in its facing: a circle slam or a cone, its reach,
+    /// its throw and the look of its effect. Its index in the list is the one the clip's events pass.
+    /// </summary>
+    public sealed record AreaAttack(string AttackName, string Trigger, AreaShape Shape, float Radius, AttackEffects.Look Effect,
+        float HalfAngleDegrees = 45f, float MinKnockbackForce = 6f, float MaxKnockbackForce = 9f,
+        float KnockbackDuration = 1.6f, float UpwardBias = 0.35f);
 
     public sealed record Definition(
         string Name,
@@ -39,7 +54,8 @@ internal static class BossTemplateKit
         AudioClip NameClip,
         AudioClip AttackClip,
         float NamePitch,
-        float NameVolume);
+        float NameVolume,
+        AreaAttack[]? AreaAttacks = null);
 
     public static BossTemplate Build(Definition d)
     {
@@ -90,10 +106,17 @@ internal static class BossTemplateKit
         var attackSource = root.AddComponent<AudioSource>();
         attackSource.playOnAwake = false;
 
+        // Every attack clip once, in list order; a clip may drive a collider and an area attack together.
         var pattern = new AttackAnimationPattern
         {
-            randomAttacks = d.Attacks
-                .Select(a => new AttackAnimationPattern.AttackData { triggerName = a.Trigger, clipLength = d.Controller.FindClip(a.Trigger)!.Length })
+            randomAttacks = d.Attacks.Select(a => a.Trigger)
+                .Concat((d.AreaAttacks ?? []).Select(a => a.Trigger))
+                .Distinct(StringComparer.Ordinal)
+                .Select(trigger => new AttackAnimationPattern.AttackData
+                {
+                    triggerName = trigger,
+                    clipLength = (d.Controller.FindClip(trigger) ?? throw new InvalidDataException($"Boss '{d.Name}': no attack clip '{trigger}'")).Length,
+                })
                 .ToArray(),
         };
         pattern.Validate(d.Name + " AttackPattern");
@@ -131,6 +154,13 @@ internal static class BossTemplateKit
         }
         foreach (var volume in t.Volumes.Values) volume.SceneObject.AddComponent<ColliderAttackTrigger>();
 
+        var areaHandler = d.AreaAttacks is { Length: > 0 } areaAttacks ? WireAreaAttacks(root, areaAttacks) : null;
+
+        // The attack clips' events call this front; they switch collider attacks off on the handler itself.
+        var front = root.AddComponent<UnifiedAttackHandler>();
+        front.colliderAttackHandler = handler;
+        front.areaAttackHandler = areaHandler;
+
         var ai = root.AddComponent<BossAI>();
         ai.bossData = d.Data;
         ai.attackAnimationPattern = t.AttackPattern;
@@ -138,5 +168,56 @@ internal static class BossTemplateKit
         ai.attackRange = d.AttackRange;
         ai.moveSpeed = d.MoveSpeed;
         ai.animator = t.Animator;
+    }
+
+    /// <summary>
+    /// Each area attack on a child of its own named after it, at the boss's centre, listed in order on a
+    /// knockback handler on the root; a cone plays its effect itself, a circle's effect is played by
+    /// the clip through the effect player at the same index.
+    /// </summary>
+    private static KnockbackAttackHandler WireAreaAttacks(SceneObject root, AreaAttack[] attacks)
+    {
+        var handler = root.AddComponent<KnockbackAttackHandler>();
+        var effects = root.AddComponent<AttackEffectPlayer>();
+        for (int i = 0; i < attacks.Length; i++)
+        {
+            var a = attacks[i];
+            var holder = new SceneObject(a.AttackName) { Layer = Layers.Boss };
+            holder.SetParent(root, keepWorld: false);
+            // A seed of the attack's own, the same on every run, so each effect has its own scatter of lumps.
+            int seed = 31 * (i + 1);
+            foreach (char c in a.AttackName) seed = (seed * 31 + c) & 0xffff;
+            BaseAttackType attack;
+            SceneObject effect;
+            if (a.Shape == AreaShape.Cone)
+            {
+                var cone = holder.AddComponent<ConeAttack>();
+                cone.radius = a.Radius;
+                cone.halfAngleDegrees = a.HalfAngleDegrees;
+                effect = AttackEffects.Fan(a.AttackName + " Effect", a.Radius, a.HalfAngleDegrees, a.Effect, seed);
+                cone.attackVfx = effect;
+                effects.effects.Add(null);
+                attack = cone;
+            }
+            else
+            {
+                var circle = holder.AddComponent<CircleAttack>();
+                circle.radius = a.Radius;
+                effect = AttackEffects.Ring(a.AttackName + " Effect", a.Radius, a.Effect, seed);
+                effects.effects.Add(effect.GetComponent<AttackEffect>());
+                attack = circle;
+            }
+            effect.SetParent(holder, keepWorld: false);
+            attack.minKnockbackForce = a.MinKnockbackForce;
+            attack.maxKnockbackForce = a.MaxKnockbackForce;
+            attack.knockbackDuration = a.KnockbackDuration;
+            attack.upwardBias = a.UpwardBias;
+            attack.targetLayers = Layers.Mask(Layers.Troop);
+            // A troop behind a boulder is spared.
+            attack.requireLineOfSight = true;
+            attack.obstacleLayers = Layers.Mask(Layers.Obstacle);
+            handler.attackConfigurations.Add(new KnockbackAttackHandler.AttackConfiguration { attackName = a.AttackName, attackType = attack });
+        }
+        return handler;
     }
 }
