@@ -6,8 +6,9 @@ namespace TavoRi.Game.Content;
 
 /// <summary>
 /// Pyrevane's hand-keyed clips: a menacing swaying idle, a long-striding prowl, a taunting show-off, a
-/// collapse onto one knee and over, a slashing flame claw (collider attack 0, normal hit), a long jet of hellfire breath (area attack 0, a cone) and a leaping two-fisted inferno
-/// slam (area attack 1, a circle, with its ring of fire). Attacks go through the unified front.
+/// collapse onto one knee and over, a slashing flame claw (collider attack 0, normal hit), a long jet
+/// of hellfire breath (area attack 0, a cone) and a leaping two-fisted inferno slam (area attack 1, a
+/// circle, with its ring of fire). Attacks go through the unified front.
 /// </summary>
 public static class PyrevaneAnimations
 {

@@ -1,10 +1,14 @@
+using System.Numerics;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Physics;
+using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Audio;
+using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Tests.Content;
 
@@ -14,6 +18,18 @@ public class BossTemplateTests
     {
         { "Ogrumm", OgrummTemplateBuilder.Build },
         { "Krakatoth", KrakatothTemplateBuilder.Build },
+        { "Frostmaw", FrostmawTemplateBuilder.Build },
+        { "Gulgarath", GulgarathTemplateBuilder.Build },
+        { "Pyrevane", PyrevaneTemplateBuilder.Build },
+        { "Nyxhollow", NyxhollowTemplateBuilder.Build },
+    };
+
+    public static TheoryData<string, Func<BossTemplate>> BossesWithAreaAttacks => new()
+    {
+        { "Frostmaw", FrostmawTemplateBuilder.Build },
+        { "Gulgarath", GulgarathTemplateBuilder.Build },
+        { "Pyrevane", PyrevaneTemplateBuilder.Build },
+        { "Nyxhollow", NyxhollowTemplateBuilder.Build },
     };
 
     private static IEnumerable<SceneObject> DepthFirst(SceneObject o)
@@ -53,29 +69,112 @@ public class BossTemplateTests
             Assert.True(v!.IsTrigger && !v.Enabled, $"{v.SceneObject.Name} must start as a switched-off trigger");
             Assert.NotNull(v.SceneObject.GetComponent<ColliderAttackTrigger>());
         }
-        Assert.Contains(handler.attackConfigurations, c => c.hasKnockback);
-        Assert.Contains(handler.attackConfigurations, c => !c.hasKnockback);
         Assert.All(handler.attackConfigurations, c => Assert.Equal(Layers.Mask(Layers.Troop), c.targetLayers));
+
+        // Every boss has a plain hit and an attack that throws troops (a knockback swing or an area attack).
+        var area = t.Root.GetComponent<KnockbackAttackHandler>();
+        Assert.Contains(handler.attackConfigurations, c => !c.hasKnockback);
+        Assert.True(handler.attackConfigurations.Any(c => c.hasKnockback) || area is { AttackCount: > 0 }, $"{name} throws no troops");
+
+        // The clips' events reach the attacks through the one front, which knows both handlers.
+        var front = t.Root.GetComponent<UnifiedAttackHandler>()!;
+        Assert.Same(handler, front.colliderAttackHandler);
+        Assert.Same(area, front.areaAttackHandler);
     }
 
-    /// <summary>Each attack clip switches exactly the handler entry its pattern entry stands for, on and then off.</summary>
+    private static bool IsColliderOn(AnimationEvent e) => e.Operation is BossRig.EnableAttack or BossRig.ColliderAttack;
+
+    /// <summary>
+    /// Every attack clip does something, switches each collider attack it starts off again before it
+    /// ends, fires only area attacks that exist and plays a circle's effect with it; and every
+    /// collider and area attack of the boss is used by some clip.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Bosses))]
-    public void AttackClipsSwitchTheirOwnCollidersOnAndOff(string name, Func<BossTemplate> build)
+    public void AttackClipsDriveEveryAttackAndSwitchTheirCollidersOff(string name, Func<BossTemplate> build)
     {
         var t = build();
-        var handler = t.Root.GetComponent<ColliderAttackHandler>()!;
-        Assert.Equal(handler.attackConfigurations.Count, t.AttackPattern.randomAttacks.Length);
-        for (int i = 0; i < t.AttackPattern.randomAttacks.Length; i++)
+        var colliders = t.Root.GetComponent<ColliderAttackHandler>()!.attackConfigurations;
+        var areas = t.Root.GetComponent<KnockbackAttackHandler>()?.attackConfigurations ?? new List<KnockbackAttackHandler.AttackConfiguration>();
+        var effects = t.Root.GetComponent<AttackEffectPlayer>();
+        var usedColliders = new HashSet<int>();
+        var usedAreas = new HashSet<int>();
+        foreach (var attack in t.AttackPattern.randomAttacks)
         {
-            var clip = t.Controller.FindClip(t.AttackPattern.randomAttacks[i].triggerName)!;
-            var switches = clip.Events.Where(e => e.Operation is BossRig.EnableAttack or BossRig.DisableAttack).ToArray();
-            Assert.True(switches.Length == 2, $"{name}'s {clip.Name} has {switches.Length} collider switches");
-            Assert.Equal(BossRig.EnableAttack, switches[0].Operation);
-            Assert.Equal(BossRig.DisableAttack, switches[1].Operation);
-            Assert.All(switches, e => Assert.Equal(i, e.IntValue));
-            Assert.True(switches[1].Time < clip.Length, "the volumes must be off before the clip can be left");
+            var clip = t.Controller.FindClip(attack.triggerName)!;
+            Assert.Equal(clip.Length, attack.clipLength);
+            var events = clip.Events.OrderBy(e => e.Time).ToArray();
+            Assert.True(events.Any(e => IsColliderOn(e) || e.Operation == BossRig.AreaAttack), $"{name}'s {clip.Name} attacks with nothing");
+            foreach (var on in events.Where(IsColliderOn))
+            {
+                Assert.InRange(on.IntValue, 0, colliders.Count - 1);
+                usedColliders.Add(on.IntValue);
+                var off = events.FirstOrDefault(e => e.Operation == BossRig.DisableAttack && e.IntValue == on.IntValue && e.Time > on.Time);
+                Assert.True(off is not null && off.Time < clip.Length, $"{name}'s {clip.Name} leaves collider attack {on.IntValue} on");
+            }
+            foreach (var fire in events.Where(e => e.Operation == BossRig.AreaAttack))
+            {
+                Assert.InRange(fire.IntValue, 0, areas.Count - 1);
+                usedAreas.Add(fire.IntValue);
+                bool isCircle = areas[fire.IntValue].attackType is CircleAttack;
+                bool playsEffect = events.Any(e => e.Operation == BossRig.PlayEffect && e.IntValue == fire.IntValue && e.Time == fire.Time);
+                Assert.True(isCircle == playsEffect, $"{name}'s {clip.Name}: a circle slam plays its effect with it, a cone plays its own");
+            }
         }
+        Assert.Equal(Enumerable.Range(0, colliders.Count), usedColliders.Order());
+        Assert.Equal(Enumerable.Range(0, areas.Count), usedAreas.Order());
+        if (areas.Count > 0) Assert.Equal(areas.Count, effects!.effects.Count);
+    }
+
+    /// <summary>
+    /// Each area attack sits on its own child at the boss's centre, hits only troops, spares troops behind
+    /// boulders, throws them a few metres (our troop weighs about a kilogram) and shows an effect that
+    /// starts switched off.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BossesWithAreaAttacks))]
+    public void AreaAttacksAreWiredWithTheirEffects(string name, Func<BossTemplate> build)
+    {
+        var t = build();
+        var handler = t.Root.GetComponent<KnockbackAttackHandler>()!;
+        var effects = t.Root.GetComponent<AttackEffectPlayer>()!;
+        Assert.NotEmpty(handler.attackConfigurations);
+        for (int i = 0; i < handler.attackConfigurations.Count; i++)
+        {
+            var entry = handler.attackConfigurations[i];
+            var attack = entry.attackType!;
+            Assert.Same(t.Root, attack.SceneObject.Parent);
+            Assert.Equal(entry.attackName, attack.SceneObject.Name);
+            Assert.Equal(Vector3.Zero, attack.SceneObject.LocalPosition);
+            Assert.Equal(Layers.Mask(Layers.Troop), attack.targetLayers);
+            Assert.True(attack.requireLineOfSight);
+            Assert.Equal(Layers.Mask(Layers.Obstacle), attack.obstacleLayers);
+            Assert.InRange(attack.minKnockbackForce, 4f, attack.maxKnockbackForce);
+            Assert.InRange(attack.maxKnockbackForce, attack.minKnockbackForce, 12f);
+
+            var effect = attack is ConeAttack cone ? cone.attackVfx : effects.effects[i]?.SceneObject;
+            Assert.True(effect is not null, $"{name}'s {entry.attackName} has no effect");
+            Assert.False(effect!.ActiveSelf);
+            Assert.NotNull(effect.GetComponent<AttackEffect>());
+            Assert.NotNull(effect.GetComponent<MeshRenderer>()!.Mesh);
+            if (attack is ConeAttack) Assert.Null(effects.effects[i]);
+        }
+    }
+
+    /// <summary>A boss copied into the scene fires its own area attacks, whose effects are its own too.</summary>
+    [Theory]
+    [MemberData(nameof(BossesWithAreaAttacks))]
+    public void ACopiedBossFiresItsOwnAreaAttacks(string name, Func<BossTemplate> build)
+    {
+        using var host = new HeadlessHost();
+        var copy = host.Scene.Instantiate(build().Root, Vector3.Zero, Quaternion.Identity);
+        var handler = copy.GetComponent<KnockbackAttackHandler>()!;
+        foreach (var entry in handler.attackConfigurations)
+        {
+            Assert.Same(copy, entry.attackType!.SceneObject.Root);
+            if (entry.attackType is ConeAttack cone) Assert.Same(copy, cone.attackVfx!.Root);
+        }
+        Assert.All(copy.GetComponent<AttackEffectPlayer>()!.effects, e => Assert.True(e is null || e.SceneObject.Root == copy, $"{name}'s effect belongs to the template"));
     }
 
     public static TheoryData<string, Func<SceneObject>, AnimatorController> AnimatedObjects
@@ -85,12 +184,15 @@ public class BossTemplateTests
             var troop = TroopTemplateBuilder.Build(SoundBank.Create().Punch);
             var ogrumm = OgrummTemplateBuilder.Build();
             var krakatoth = KrakatothTemplateBuilder.Build();
-            return new()
+            var data = new TheoryData<string, Func<SceneObject>, AnimatorController>
             {
                 { "troop", () => troop.Root, troop.Controller },
                 { "Ogrumm", () => ogrumm.Root, ogrumm.Controller },
                 { "Krakatoth", () => krakatoth.Root, krakatoth.Controller },
             };
+            foreach (var boss in new[] { FrostmawTemplateBuilder.Build(), GulgarathTemplateBuilder.Build(), PyrevaneTemplateBuilder.Build(), NyxhollowTemplateBuilder.Build() })
+                data.Add(boss.Data.BossName, () => boss.Root, boss.Controller);
+            return data;
         }
     }
 

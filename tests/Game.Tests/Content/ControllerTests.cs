@@ -17,6 +17,18 @@ public class ControllerTests
         { "Krakatoth", KrakatothAnimations.BuildController, KrakatothRig.Bones,
             new[] { BossRig.IsRunning, BossRig.ShowOff },
             new[] { BossRig.Die, KrakatothAnimations.BackhandTrigger, KrakatothAnimations.QuakeTrigger } },
+        { "Frostmaw", FrostmawAnimations.BuildController, FrostmawRig.Bones,
+            new[] { BossRig.IsRunning, BossRig.ShowOff },
+            new[] { BossRig.Die, FrostmawAnimations.RakeTrigger, FrostmawAnimations.BreathTrigger, FrostmawAnimations.PoundTrigger } },
+        { "Gulgarath", GulgarathAnimations.BuildController, GulgarathRig.Bones,
+            new[] { BossRig.IsRunning, BossRig.ShowOff },
+            new[] { BossRig.Die, GulgarathAnimations.SweepTrigger, GulgarathAnimations.ChompTrigger, GulgarathAnimations.SpewTrigger } },
+        { "Pyrevane", PyrevaneAnimations.BuildController, PyrevaneRig.Bones,
+            new[] { BossRig.IsRunning, BossRig.ShowOff },
+            new[] { BossRig.Die, PyrevaneAnimations.ClawTrigger, PyrevaneAnimations.BreathTrigger, PyrevaneAnimations.SlamTrigger } },
+        { "Nyxhollow", NyxhollowAnimations.BuildController, NyxhollowRig.Bones,
+            new[] { BossRig.IsRunning, BossRig.ShowOff },
+            new[] { BossRig.Die, NyxhollowAnimations.ReapTrigger, NyxhollowAnimations.GraspTrigger, NyxhollowAnimations.NovaTrigger, NyxhollowAnimations.BeamTrigger } },
     };
 
     [Theory]
@@ -39,6 +51,10 @@ public class ControllerTests
         { "troop", TroopAnimations.BuildController },
         { "Ogrumm", OgrummAnimations.BuildController },
         { "Krakatoth", KrakatothAnimations.BuildController },
+        { "Frostmaw", FrostmawAnimations.BuildController },
+        { "Gulgarath", GulgarathAnimations.BuildController },
+        { "Pyrevane", PyrevaneAnimations.BuildController },
+        { "Nyxhollow", NyxhollowAnimations.BuildController },
     };
 
     [Theory]

@@ -5,9 +5,11 @@ using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Combat;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Audio;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Content;
@@ -70,31 +72,114 @@ public class FightContentTests : IDisposable
             Assert.False(troop.SceneObject.Find(volume.Name)!.GetComponent<Collider>()!.Enabled, $"{volume.Name} was left on after the clip");
     }
 
+    private static readonly Dictionary<string, Func<BossTemplate>> Builders = new()
+    {
+        [OgrummTemplateBuilder.BossName] = OgrummTemplateBuilder.Build,
+        [KrakatothTemplateBuilder.BossName] = KrakatothTemplateBuilder.Build,
+        [FrostmawTemplateBuilder.BossName] = FrostmawTemplateBuilder.Build,
+        [GulgarathTemplateBuilder.BossName] = GulgarathTemplateBuilder.Build,
+        [PyrevaneTemplateBuilder.BossName] = PyrevaneTemplateBuilder.Build,
+        [NyxhollowTemplateBuilder.BossName] = NyxhollowTemplateBuilder.Build,
+    };
+
+    /// <summary>Plays one attack clip to its end and notes, per troop, whether it was ever thrown.</summary>
+    private HashSet<PlayerTroop> PlayAttack(BossAI boss, string attack, IReadOnlyList<PlayerTroop> troops, float seconds)
+    {
+        var thrown = new HashSet<PlayerTroop>();
+        boss.GetComponent<Animator>()!.SetTrigger(attack);
+        for (int frame = 0; frame < (int)(seconds * 60f); frame++)
+        {
+            host.Frame();
+            foreach (var t in troops)
+                if (t.currentState == PlayerTroop.State.Knockback) thrown.Add(t);
+        }
+        return thrown;
+    }
+
     public static TheoryData<string, string, bool> BossAttacks => new()
     {
         { OgrummTemplateBuilder.BossName, OgrummAnimations.SwipeTrigger, false },
         { OgrummTemplateBuilder.BossName, OgrummAnimations.SmashTrigger, true },
         { KrakatothTemplateBuilder.BossName, KrakatothAnimations.BackhandTrigger, false },
         { KrakatothTemplateBuilder.BossName, KrakatothAnimations.QuakeTrigger, true },
+        { FrostmawTemplateBuilder.BossName, FrostmawAnimations.RakeTrigger, false },
+        { GulgarathTemplateBuilder.BossName, GulgarathAnimations.SweepTrigger, true },
+        { GulgarathTemplateBuilder.BossName, GulgarathAnimations.ChompTrigger, false },
+        { PyrevaneTemplateBuilder.BossName, PyrevaneAnimations.ClawTrigger, false },
+        { NyxhollowTemplateBuilder.BossName, NyxhollowAnimations.ReapTrigger, true },
+        { NyxhollowTemplateBuilder.BossName, NyxhollowAnimations.GraspTrigger, false },
     };
 
     [Theory]
     [MemberData(nameof(BossAttacks))]
     public void EachBossAttackHitsTroopsCrowdingItsFront(string bossName, string attack, bool throws)
     {
-        var boss = SpawnBoss(bossName == OgrummTemplateBuilder.BossName ? OgrummTemplateBuilder.Build() : KrakatothTemplateBuilder.Build());
+        var boss = SpawnBoss(Builders[bossName]());
         var troops = new List<PlayerTroop>();
         foreach (float angle in new[] { -50f, -25f, 0f, 25f, 50f })
             troops.Add(SpawnTroop(2.1f, angle));
         host.RunFrames(3);
-        boss.GetComponent<Animator>()!.SetTrigger(attack);
-        host.RunSeconds(2.2f);
+        var thrown = PlayAttack(boss, attack, troops, 2.2f);
 
         var hit = troops.Where(t => t.currentHealth < 100).ToList();
         Assert.True(hit.Count >= 2, $"{bossName}'s {attack} hit {hit.Count} of the 5 troops in front of it");
         int damage = throws ? boss.HeavyAttackDamage : boss.NormalAttackDamage;
         Assert.All(hit, t => Assert.Equal(0, (100 - t.currentHealth) % damage));
-        if (throws) Assert.All(hit, t => Assert.Equal(PlayerTroop.State.Knockback, t.currentState));
-        else Assert.All(troops, t => Assert.NotEqual(PlayerTroop.State.Knockback, t.currentState));
+        if (throws) Assert.All(hit, t => Assert.Contains(t, thrown));
+        else Assert.Empty(thrown);
+    }
+
+    public static TheoryData<string, string, int> AreaAttacks => new()
+    {
+        { FrostmawTemplateBuilder.BossName, FrostmawAnimations.BreathTrigger, FrostmawAnimations.BreathAttack },
+        { FrostmawTemplateBuilder.BossName, FrostmawAnimations.PoundTrigger, FrostmawAnimations.PoundAttack },
+        { GulgarathTemplateBuilder.BossName, GulgarathAnimations.SpewTrigger, GulgarathAnimations.SpewAttack },
+        { PyrevaneTemplateBuilder.BossName, PyrevaneAnimations.BreathTrigger, PyrevaneAnimations.BreathAttack },
+        { PyrevaneTemplateBuilder.BossName, PyrevaneAnimations.SlamTrigger, PyrevaneAnimations.SlamAttack },
+        { NyxhollowTemplateBuilder.BossName, NyxhollowAnimations.NovaTrigger, NyxhollowAnimations.NovaAttack },
+        { NyxhollowTemplateBuilder.BossName, NyxhollowAnimations.BeamTrigger, NyxhollowAnimations.BeamAttack },
+    };
+
+    /// <summary>
+    /// Troops in two rings round the boss, one inside the attack's reach and one just beyond it, every
+    /// 30 degrees: the clip's event throws exactly those inside the shape (the cone points where the boss
+    /// faces), each once with the boss's heavy damage, and the attack's effect plays.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AreaAttacks))]
+    public void EachAreaAttackThrowsTheTroopsInsideItsShapeAndNoOthers(string bossName, string attack, int index)
+    {
+        var boss = SpawnBoss(Builders[bossName]());
+        var area = boss.GetComponent<KnockbackAttackHandler>()!.attackConfigurations[index].attackType!;
+        var (radius, halfAngle) = area is ConeAttack cone ? (cone.radius, cone.halfAngleDegrees) : (((CircleAttack)area).radius, 180f);
+        var effect = area is ConeAttack c ? c.attackVfx! : boss.GetComponent<AttackEffectPlayer>()!.effects[index]!.SceneObject;
+
+        var inside = new List<PlayerTroop>();
+        var outside = new List<PlayerTroop>();
+        for (int angle = -150; angle <= 180; angle += 30)
+        {
+            var near = SpawnTroop(MathF.Max(radius * 0.75f, 2.2f), angle);
+            (MathF.Abs(angle) <= halfAngle ? inside : outside).Add(near);
+            outside.Add(SpawnTroop(radius + 0.6f, angle));
+        }
+        var all = inside.Concat(outside).ToList();
+        host.RunFrames(3);
+        bool effectPlayed = false;
+        var thrown = new HashSet<PlayerTroop>();
+        boss.GetComponent<Animator>()!.SetTrigger(attack);
+        for (int frame = 0; frame < 150; frame++)
+        {
+            host.Frame();
+            effectPlayed |= effect.ActiveSelf;
+            foreach (var t in all)
+                if (t.currentState == PlayerTroop.State.Knockback) thrown.Add(t);
+        }
+
+        Assert.NotEmpty(inside);
+        Assert.All(inside, t => Assert.Equal(100 - boss.HeavyAttackDamage, t.currentHealth));
+        Assert.All(inside, t => Assert.Contains(t, thrown));
+        Assert.All(outside, t => Assert.Equal(100, t.currentHealth));
+        Assert.DoesNotContain(thrown, outside.Contains);
+        Assert.True(effectPlayed, $"{bossName}'s {attack} showed no effect");
     }
 }

@@ -29,6 +29,10 @@ public class PoseReachTests
         { "troop", TroopRig.Bones, TroopAnimations.Guard, TroopRig.LowerLegR, TroopRig.LowerLegL, TroopRig.LowerLegLength + 0.035f },
         { "Ogrumm", OgrummRig.Bones, OgrummAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, OgrummRig.LowerLegLength + 0.1f },
         { "Krakatoth", KrakatothRig.Bones, KrakatothAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, KrakatothRig.LowerLegLength },
+        { "Frostmaw", FrostmawRig.Bones, FrostmawAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, FrostmawRig.LowerLegLength },
+        { "Gulgarath", GulgarathRig.Bones, GulgarathAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, GulgarathRig.LowerLegLength },
+        { "Pyrevane", PyrevaneRig.Bones, PyrevaneAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, PyrevaneRig.LowerLegLength },
+        { "Nyxhollow", NyxhollowRig.Bones, NyxhollowAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, NyxhollowRig.LowerLegLength },
     };
 
     [Theory]
@@ -89,14 +93,33 @@ public class PoseReachTests
         { OgrummAnimations.SmashTrigger, OgrummAnimations.SmashAttack, new[] { OgrummRig.ClubVolume } },
         { KrakatothAnimations.BackhandTrigger, KrakatothAnimations.BackhandAttack, new[] { KrakatothRig.LeftFistVolume } },
         { KrakatothAnimations.QuakeTrigger, KrakatothAnimations.QuakeAttack, new[] { KrakatothRig.LeftFistVolume, KrakatothRig.RightFistVolume } },
+        { FrostmawAnimations.RakeTrigger, FrostmawAnimations.RakeAttack, new[] { FrostmawRig.ClawVolume } },
+        { GulgarathAnimations.SweepTrigger, GulgarathAnimations.SweepAttack, new[] { GulgarathRig.TailVolume, GulgarathRig.TailTipVolume } },
+        { GulgarathAnimations.ChompTrigger, GulgarathAnimations.ChompAttack, new[] { GulgarathRig.JawVolume } },
+        { PyrevaneAnimations.ClawTrigger, PyrevaneAnimations.ClawAttack, new[] { PyrevaneRig.ClawVolume } },
+        { NyxhollowAnimations.ReapTrigger, NyxhollowAnimations.ReapAttack, new[] { NyxhollowRig.ScytheVolume } },
+        { NyxhollowAnimations.GraspTrigger, NyxhollowAnimations.GraspAttack, new[] { NyxhollowRig.GraspVolume } },
+    };
+
+    private static readonly (RigBone[] Rig, PoseClip[] Clips, VolumeShape[] Volumes)[] BossRigs =
+    {
+        (OgrummRig.Bones, OgrummAnimations.AllClips(), OgrummRig.AttackVolumes),
+        (KrakatothRig.Bones, KrakatothAnimations.AllClips(), KrakatothRig.AttackVolumes),
+        (FrostmawRig.Bones, FrostmawAnimations.AllClips(), FrostmawRig.AttackVolumes),
+        (GulgarathRig.Bones, GulgarathAnimations.AllClips(), GulgarathRig.AttackVolumes),
+        (PyrevaneRig.Bones, PyrevaneAnimations.AllClips(), PyrevaneRig.AttackVolumes),
+        (NyxhollowRig.Bones, NyxhollowAnimations.AllClips(), NyxhollowRig.AttackVolumes),
     };
 
     private static (RigBone[] Rig, PoseClip Clip, VolumeShape[] Volumes) BossAttack(string clipName)
     {
-        var ogrumm = OgrummAnimations.AllClips().SingleOrDefault(c => c.Name == clipName);
-        if (ogrumm is not null) return (OgrummRig.Bones, ogrumm, OgrummRig.AttackVolumes);
-        return (KrakatothRig.Bones, KrakatothAnimations.AllClips().Single(c => c.Name == clipName), KrakatothRig.AttackVolumes);
+        var (rig, clips, volumes) = BossRigs.Single(b => b.Clips.Any(c => c.Name == clipName));
+        return (rig, clips.Single(c => c.Name == clipName), volumes);
     }
+
+    // Older clips switch their volumes on at the collider handler, newer ones through the unified front.
+    private static string EnableOperation(PoseClip clip) =>
+        clip.Events.Any(e => e.Operation == BossRig.ColliderAttack) ? BossRig.ColliderAttack : BossRig.EnableAttack;
 
     /// <summary>Troops crowd the boss's front at their stop distance; each boss attack must reach some of them while it is switched on.</summary>
     [Theory]
@@ -115,7 +138,7 @@ public class PoseReachTests
         foreach (var troop in troops)
         {
             bool hit = false;
-            foreach (var pose in FramesBetween(clip, BossRig.EnableAttack, BossRig.DisableAttack))
+            foreach (var pose in FramesBetween(clip, EnableOperation(clip), BossRig.DisableAttack))
             {
                 var solved = PoseKinematics.Solve(rig, pose);
                 foreach (var v in volumes)
@@ -128,7 +151,7 @@ public class PoseReachTests
             }
             if (hit) reached++;
         }
-        Assert.True(clip.Events.All(e => e.Operation is not (BossRig.EnableAttack or BossRig.DisableAttack) || e.IntArgument == index),
+        Assert.True(clip.Events.All(e => e.Operation is not (BossRig.EnableAttack or BossRig.ColliderAttack or BossRig.DisableAttack) || e.IntArgument == index),
             $"{attack}: its events must switch attack {index}");
         Assert.True(reached >= 8, $"{attack} reaches only {reached} of the {troops.Length} troops crowding the boss's front");
     }

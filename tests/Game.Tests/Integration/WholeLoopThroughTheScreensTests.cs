@@ -46,8 +46,8 @@ public sealed class WholeLoopThroughTheScreensTests
         Assert.Equal(GameState.UpgradeTroops, session.Phase);
         Assert.Equal("200", upgrade.Coins.coinValueText.Text);
         Assert.All(new[] { upgrade.CountRow, upgrade.DamageRow, upgrade.HealthRow }, r => Assert.Equal(("Lvl 1", "50"), Row(r)));
-        Assert.Equal(new[] { true, false }, new[] { BossPortrait(game, 1), BossPortrait(game, 2) });
-        Assert.True(upgrade.BossView.allBossViewButtons[1].arrowIndicator.ActiveSelf);
+        Assert.Equal(new[] { true, false, false, false, false, false }, Portraits(game));
+        Assert.True(ArrowOver(game, 1));
 
         // Upgrade the troop count with coins.
         session.Click(upgrade.CountRow.statUpgradeButton);
@@ -117,16 +117,17 @@ public sealed class WholeLoopThroughTheScreensTests
         Assert.Equal(1f, AudioListener.Volume);
 
         // The upgrade screen again: new balance, the levels bought, every ad offer back, the second boss
-        // reached, and with it the whole two-boss roster unlocked: both portraits white and pressable.
+        // reached: its portrait white like the first, the later ones still dark, and none pressable
+        // while the roster is not all unlocked.
         Assert.Equal("650", upgrade.Coins.coinValueText.Text);
         Assert.Equal(("Lvl 2", "60"), Row(upgrade.CountRow));
         Assert.Equal(("Lvl 2", "60"), Row(upgrade.DamageRow));
         Assert.Equal(("Lvl 1", "50"), Row(upgrade.HealthRow));
         Assert.True(upgrade.DamageRow.statUpgradeOnWatchingAdButton.SceneObject.ActiveSelf);
         Assert.Equal(2, game.BossManager.activeBossNumber);
-        Assert.Equal(new[] { true, true }, new[] { BossPortrait(game, 1), BossPortrait(game, 2) });
-        Assert.All(upgrade.BossView.allBossViewButtons, b => Assert.True(b.button.Interactable));
-        Assert.True(upgrade.BossView.allBossViewButtons[0].arrowIndicator.ActiveSelf);
+        Assert.Equal(new[] { true, true, false, false, false, false }, Portraits(game));
+        Assert.All(upgrade.BossView.allBossViewButtons, b => Assert.False(b.button.Interactable));
+        Assert.True(ArrowOver(game, 2));
 
         // Second round: one troop against the second boss.
         session.Click(upgrade.PlayButton);
@@ -165,10 +166,18 @@ public sealed class WholeLoopThroughTheScreensTests
     }
 
     // True when boss number n's portrait shows as reached (white), false for a silhouette (black).
-    private static bool BossPortrait(GameSceneBuilder.Handles game, int n)
+    // The view lists its buttons from the last boss to the first.
+    private static BossViewButton ButtonOf(GameSceneBuilder.Handles game, int n)
     {
         var buttons = game.Upgrade.BossView.allBossViewButtons;
-        var image = buttons[buttons.Count - n].GetComponent<UIImage>()!;
-        return image.Color == BossView.ReachedColor;
+        return buttons[buttons.Count - n];
     }
+
+    /// <summary>For bosses 1, 2, …: whether each portrait shows as reached.</summary>
+    private static bool[] Portraits(GameSceneBuilder.Handles game) =>
+        Enumerable.Range(1, game.Upgrade.BossView.allBossViewButtons.Count)
+            .Select(n => ButtonOf(game, n).GetComponent<UIImage>()!.Color == BossView.ReachedColor)
+            .ToArray();
+
+    private static bool ArrowOver(GameSceneBuilder.Handles game, int n) => ButtonOf(game, n).arrowIndicator.ActiveSelf;
 }
