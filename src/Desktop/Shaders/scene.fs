@@ -36,9 +36,9 @@ vec3 shadeLit(vec3 base, vec3 n, vec3 v)
     // Wrapped diffuse keeps the dark side soft instead of black.
     float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
     vec3 h = normalize(l + v);
-    float spec = pow(max(dot(n, h), 0.0), 24.0) * uSmoothness * smoothstep(0.0, 0.2, ndl);
+    float specular = pow(max(dot(n, h), 0.0), 24.0) * uSmoothness * smoothstep(0.0, 0.2, ndl);
     float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-    return base * (ambient(n) + uLightColor * diffuse) + uLightColor * spec + uSkyAmbient * rim;
+    return base * (ambient(n) + uLightColor * diffuse) + uLightColor * specular + uSkyAmbient * rim;
 }
 
 vec3 shadeWater(vec3 n, vec3 v)
