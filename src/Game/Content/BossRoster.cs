@@ -10,10 +10,10 @@ public static class BossRoster
     public static IReadOnlyList<Entry> Build() =>
     [
         new(OgrummTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 200, bonusReward = 50 }),
-        new(KrakatothTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 320, bonusReward = 80 }),
-        new(FrostmawTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 480, bonusReward = 120 }),
-        new(GulgarathTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 700, bonusReward = 175 }),
-        new(PyrevaneTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 1000, bonusReward = 250 }),
-        new(NyxhollowTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 1400, bonusReward = 350 }),
+        new(KrakatothTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 260, bonusReward = 60 }),
+        new(FrostmawTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 340, bonusReward = 80 }),
+        new(GulgarathTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 440, bonusReward = 100 }),
+        new(PyrevaneTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 560, bonusReward = 130 }),
+        new(NyxhollowTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 700, bonusReward = 160 }),
     ];
 }

@@ -1,6 +1,7 @@
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Audio;
-using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Game.Content;
 
@@ -16,10 +17,10 @@ public static class FrostmawTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 1100,
-        NormalDamageStrength = 16,
-        HeavyDamageStrength = 14,
-        AttackRate = 1.1f,
+        MaxHealth = 1600,
+        NormalDamageStrength = 17,
+        HeavyDamageStrength = 20,
+        AttackRate = 1.4f,
     };
 
     /// <summary>"Frost-maw": a breathy hissed onset, then a long, howling falling "aw".</summary>
@@ -32,6 +33,10 @@ public static class FrostmawTemplateBuilder
             new Syllable(0.36f, 0.75f, Vowel.A.Scaled(throat), Vowel.U.Scaled(throat), 196f, 118f, 900f, 0.05f),
         }, roughness: 0.5f, seed: 303, tailNoiseHz: 3800f);
     }
+
+    // Synthesised once per run: every game scene built shares the clips.
+    private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Frostmaw Name", NameCall()));
+    private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Frostmaw Hit", GameSounds.BossHit(70f, 0.5f, 333)));
 
     public static BossTemplate Build()
     {
@@ -54,16 +59,16 @@ public static class FrostmawTemplateBuilder
             ChaseDistance: 6f,
             AttackRange: 2.9f,
             MoveSpeed: 1.8f,
-            NameClip: SoundBank.Clip("Frostmaw Name", NameCall()),
-            AttackClip: SoundBank.Clip("Frostmaw Hit", GameSounds.BossHit(70f, 0.5f, 333)),
+            NameClip: NameClip.Value,
+            AttackClip: AttackClip.Value,
             NamePitch: 1f,
             NameVolume: 0.7f,
             AreaAttacks: new[]
             {
                 new BossTemplateKit.AreaAttack("Frost Breath", FrostmawAnimations.BreathTrigger, BossTemplateKit.AreaShape.Cone, Radius: 6.5f, frost,
-                    HalfAngleDegrees: 32f, MinKnockbackForce: 6f, MaxKnockbackForce: 8f),
+                    HalfAngleDegrees: 32f, MinKnockbackForce: 4.5f, MaxKnockbackForce: 6f),
                 new BossTemplateKit.AreaAttack("Ground Pound", FrostmawAnimations.PoundTrigger, BossTemplateKit.AreaShape.Circle, Radius: 4.2f, snow,
-                    MinKnockbackForce: 6.5f, MaxKnockbackForce: 9f),
+                    MinKnockbackForce: 5f, MaxKnockbackForce: 6.5f),
             });
         return BossTemplateKit.Build(definition);
     }

@@ -30,7 +30,7 @@ public sealed class GameContent
     {
         var sounds = SoundBank.Create();
         var troop = TroopTemplateBuilder.Build(sounds.Punch);
-        var bosses = new[] { OgrummTemplateBuilder.Build(), KrakatothTemplateBuilder.Build() };
+        var bosses = Content.BossRoster.Build().Select(e => e.Template).ToArray();
         return new GameContent(sounds, troop, bosses);
     }
 }

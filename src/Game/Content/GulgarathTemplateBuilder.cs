@@ -1,3 +1,4 @@
+using TavoRi.Engine.Audio;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Audio;
@@ -15,10 +16,10 @@ public static class GulgarathTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 2400,
-        NormalDamageStrength = 24,
-        HeavyDamageStrength = 18,
-        AttackRate = 1f,
+        MaxHealth = 3600,
+        NormalDamageStrength = 22,
+        HeavyDamageStrength = 21,
+        AttackRate = 1.2f,
     };
 
     /// <summary>"Gul-ga-rath": two wet, gulping syllables and a rasping, rolling third.</summary>
@@ -33,6 +34,10 @@ public static class GulgarathTemplateBuilder
         }, roughness: 0.9f, seed: 404, tailNoiseHz: 4600f);
     }
 
+    // Synthesised once per run: every game scene built shares the clips.
+    private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Gulgarath Name", NameCall()));
+    private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Gulgarath Slap", GameSounds.BossHit(80f, 0.3f, 444)));
+
     public static BossTemplate Build()
     {
         var gas = new AttackEffects.Look(new Color(0.62f, 0.86f, 0.3f), new Color(0.36f, 0.66f, 0.2f), Glows: true, Height: 2.3f);
@@ -45,7 +50,7 @@ public static class GulgarathTemplateBuilder
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Tail Sweep", GulgarathAnimations.SweepTrigger, HasKnockback: true,
-                    new[] { GulgarathRig.TailVolume, GulgarathRig.TailTipVolume }, MinKnockbackForce: 6f, MaxKnockbackForce: 8.5f, KnockbackDuration: 1.6f),
+                    new[] { GulgarathRig.TailVolume, GulgarathRig.TailTipVolume }, MinKnockbackForce: 5f, MaxKnockbackForce: 6.5f, KnockbackDuration: 1.6f),
                 new BossTemplateKit.Attack("Chomp", GulgarathAnimations.ChompTrigger, HasKnockback: false, new[] { GulgarathRig.JawVolume }),
             },
             Volumes: GulgarathRig.AttackVolumes,
@@ -55,14 +60,14 @@ public static class GulgarathTemplateBuilder
             ChaseDistance: 5.5f,
             AttackRange: 2.8f,
             MoveSpeed: 2.1f,
-            NameClip: SoundBank.Clip("Gulgarath Name", NameCall()),
-            AttackClip: SoundBank.Clip("Gulgarath Slap", GameSounds.BossHit(80f, 0.3f, 444)),
+            NameClip: NameClip.Value,
+            AttackClip: AttackClip.Value,
             NamePitch: 1f,
             NameVolume: 0.7f,
             AreaAttacks: new[]
             {
                 new BossTemplateKit.AreaAttack("Bog Spew", GulgarathAnimations.SpewTrigger, BossTemplateKit.AreaShape.Cone, Radius: 5.5f, gas,
-                    HalfAngleDegrees: 50f, MinKnockbackForce: 5.5f, MaxKnockbackForce: 7.5f),
+                    HalfAngleDegrees: 50f, MinKnockbackForce: 4f, MaxKnockbackForce: 5.5f),
             });
         return BossTemplateKit.Build(definition);
     }

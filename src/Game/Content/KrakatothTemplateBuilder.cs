@@ -17,10 +17,10 @@ public static class KrakatothTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 450,
-        NormalDamageStrength = 14,
-        HeavyDamageStrength = 22,
-        AttackRate = 1f,
+        MaxHealth = 1300,
+        NormalDamageStrength = 16,
+        HeavyDamageStrength = 19,
+        AttackRate = 0.8f,
     };
 
     /// <summary>"Kra-ka-toth": two hard, clipped syllables and a long falling third, ending in a hiss.</summary>
@@ -47,7 +47,7 @@ public static class KrakatothTemplateBuilder
             {
                 new BossTemplateKit.Attack("Backhand", KrakatothAnimations.BackhandTrigger, HasKnockback: false, new[] { KrakatothRig.LeftFistVolume }),
                 new BossTemplateKit.Attack("Quake Slam", KrakatothAnimations.QuakeTrigger, HasKnockback: true,
-                    new[] { KrakatothRig.LeftFistVolume, KrakatothRig.RightFistVolume, KrakatothRig.QuakeZone }, MinKnockbackForce: 7f, MaxKnockbackForce: 10f, KnockbackDuration: 1.6f),
+                    new[] { KrakatothRig.LeftFistVolume, KrakatothRig.RightFistVolume, KrakatothRig.QuakeZone }, MinKnockbackForce: 5f, MaxKnockbackForce: 7f, KnockbackDuration: 1.6f),
             },
             Volumes: KrakatothRig.AttackVolumes,
             BodyRadius: 1.55f,

@@ -1,3 +1,4 @@
+using TavoRi.Engine.Audio;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Audio;
@@ -16,10 +17,10 @@ public static class NyxhollowTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 7000,
+        MaxHealth = 7500,
         NormalDamageStrength = 40,
-        HeavyDamageStrength = 30,
-        AttackRate = 0.9f,
+        HeavyDamageStrength = 26,
+        AttackRate = 1.0f,
     };
 
     /// <summary>"Nyx-hol-low": a whispered hiss opening, then two deep, echoing, hollow syllables.</summary>
@@ -34,6 +35,10 @@ public static class NyxhollowTemplateBuilder
         }, roughness: 0.55f, seed: 606);
     }
 
+    // Synthesised once per run: every game scene built shares the clips.
+    private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Nyxhollow Name", NameCall()));
+    private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Nyxhollow Strike", GameSounds.BossHit(55f, 0.4f, 666)));
+
     public static BossTemplate Build()
     {
         var voidLight = new AttackEffects.Look(new Color(0.55f, 0.3f, 0.95f), new Color(0.85f, 0.6f, 1f), Glows: true, Height: 3.4f);
@@ -46,7 +51,7 @@ public static class NyxhollowTemplateBuilder
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Scythe Reap", NyxhollowAnimations.ReapTrigger, HasKnockback: true, new[] { NyxhollowRig.ScytheVolume },
-                    MinKnockbackForce: 7f, MaxKnockbackForce: 9.5f, KnockbackDuration: 1.6f),
+                    MinKnockbackForce: 5f, MaxKnockbackForce: 7f, KnockbackDuration: 1.6f),
                 new BossTemplateKit.Attack("Shadow Grasp", NyxhollowAnimations.GraspTrigger, HasKnockback: false, new[] { NyxhollowRig.GraspVolume }),
             },
             Volumes: NyxhollowRig.AttackVolumes,
@@ -56,16 +61,16 @@ public static class NyxhollowTemplateBuilder
             ChaseDistance: 6.5f,
             AttackRange: 3.2f,
             MoveSpeed: 2.2f,
-            NameClip: SoundBank.Clip("Nyxhollow Name", NameCall()),
-            AttackClip: SoundBank.Clip("Nyxhollow Strike", GameSounds.BossHit(55f, 0.4f, 666)),
+            NameClip: NameClip.Value,
+            AttackClip: AttackClip.Value,
             NamePitch: 1f,
             NameVolume: 0.75f,
             AreaAttacks: new[]
             {
                 new BossTemplateKit.AreaAttack("Void Nova", NyxhollowAnimations.NovaTrigger, BossTemplateKit.AreaShape.Circle, Radius: 6.5f, voidLight,
-                    MinKnockbackForce: 7f, MaxKnockbackForce: 9.5f),
+                    MinKnockbackForce: 5f, MaxKnockbackForce: 7f),
                 new BossTemplateKit.AreaAttack("Eye Beam", NyxhollowAnimations.BeamTrigger, BossTemplateKit.AreaShape.Cone, Radius: 10f, voidLight,
-                    HalfAngleDegrees: 14f, MinKnockbackForce: 6f, MaxKnockbackForce: 8f),
+                    HalfAngleDegrees: 14f, MinKnockbackForce: 4.5f, MaxKnockbackForce: 6f),
             });
         return BossTemplateKit.Build(definition);
     }

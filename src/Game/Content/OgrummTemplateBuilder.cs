@@ -17,10 +17,10 @@ public static class OgrummTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 150,
-        NormalDamageStrength = 10,
-        HeavyDamageStrength = 15,
-        AttackRate = 1.2f,
+        MaxHealth = 90,
+        NormalDamageStrength = 8,
+        HeavyDamageStrength = 12,
+        AttackRate = 1.5f,
     };
 
     /// <summary>"O-grumm": a low vowel glide falling into a rough, humming growl.</summary>
@@ -47,7 +47,7 @@ public static class OgrummTemplateBuilder
             {
                 new BossTemplateKit.Attack("Club Swipe", OgrummAnimations.SwipeTrigger, HasKnockback: false, new[] { OgrummRig.ClubVolume }),
                 new BossTemplateKit.Attack("Club Smash", OgrummAnimations.SmashTrigger, HasKnockback: true, new[] { OgrummRig.ClubVolume, OgrummRig.SmashZone },
-                    MinKnockbackForce: 6f, MaxKnockbackForce: 9f, KnockbackDuration: 1.5f),
+                    MinKnockbackForce: 4.5f, MaxKnockbackForce: 6.5f, KnockbackDuration: 1.5f),
             },
             Volumes: OgrummRig.AttackVolumes,
             BodyRadius: 1.5f,

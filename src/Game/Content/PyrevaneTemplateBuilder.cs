@@ -1,3 +1,4 @@
+using TavoRi.Engine.Audio;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Audio;
@@ -16,10 +17,10 @@ public static class PyrevaneTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 4200,
-        NormalDamageStrength = 32,
-        HeavyDamageStrength = 24,
-        AttackRate = 0.9f,
+        MaxHealth = 4300,
+        NormalDamageStrength = 24,
+        HeavyDamageStrength = 23,
+        AttackRate = 1.3f,
     };
 
     /// <summary>"Pyre-vane": a crackling rising "ai", then a long, hissing, sneering "ein".</summary>
@@ -32,6 +33,10 @@ public static class PyrevaneTemplateBuilder
             new Syllable(0.42f, 0.7f, Vowel.E.Scaled(throat), Vowel.I.Scaled(throat), 200f, 128f, 2400f, 0.06f),
         }, roughness: 0.65f, seed: 505, tailNoiseHz: 5600f);
     }
+
+    // Synthesised once per run: every game scene built shares the clips.
+    private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Pyrevane Name", NameCall()));
+    private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Pyrevane Burn", GameSounds.BossHit(90f, 0.7f, 555)));
 
     public static BossTemplate Build()
     {
@@ -53,16 +58,16 @@ public static class PyrevaneTemplateBuilder
             ChaseDistance: 6.5f,
             AttackRange: 3f,
             MoveSpeed: 2.4f,
-            NameClip: SoundBank.Clip("Pyrevane Name", NameCall()),
-            AttackClip: SoundBank.Clip("Pyrevane Burn", GameSounds.BossHit(90f, 0.7f, 555)),
+            NameClip: NameClip.Value,
+            AttackClip: AttackClip.Value,
             NamePitch: 1f,
             NameVolume: 0.7f,
             AreaAttacks: new[]
             {
                 new BossTemplateKit.AreaAttack("Hellfire Breath", PyrevaneAnimations.BreathTrigger, BossTemplateKit.AreaShape.Cone, Radius: 8f, fire,
-                    HalfAngleDegrees: 22f, MinKnockbackForce: 6f, MaxKnockbackForce: 8f),
+                    HalfAngleDegrees: 22f, MinKnockbackForce: 4.5f, MaxKnockbackForce: 6f),
                 new BossTemplateKit.AreaAttack("Inferno Slam", PyrevaneAnimations.SlamTrigger, BossTemplateKit.AreaShape.Circle, Radius: 5f, fire,
-                    MinKnockbackForce: 7f, MaxKnockbackForce: 9.5f),
+                    MinKnockbackForce: 5f, MaxKnockbackForce: 7f),
             });
         return BossTemplateKit.Build(definition);
     }

@@ -105,4 +105,26 @@ public sealed class RosterFightTests
             if (throwing.Contains(attack)) Assert.True(tally.Thrown.GetValueOrDefault(attack) > 0, $"{data.BossName}'s {attack} never threw a troop");
         }
     }
+
+    /// <summary>A new player's three troops, unupgraded, beat the first boss in most fights.</summary>
+    [Fact]
+    public void TheStartingTroopsUsuallyBeatTheFirstBoss()
+    {
+        int wins = 0;
+        for (int seed = 1; seed <= 5; seed++)
+        {
+            using var session = new GameSession(seed);
+            var game = session.Game;
+            Assert.Equal(1, game.BossManager.activeBossNumber);
+            session.Click(game.Upgrade.PlayButton);
+            session.Host.RunSeconds(1f);
+            session.SweepDeploy(radius: 7f);
+            Assert.Equal(3, game.Fight.TroopManager.allActivePlayerTroops.Count);
+            Assert.All(game.Fight.TroopManager.allActivePlayerTroops, t => Assert.Equal((30, 5), (t.currentHealth, t.NormalAttackDamage)));
+            session.Click(game.Deploy.StartFightButton);
+            Assert.True(session.RunUntilPhase(GameState.FightOver, maxSeconds: 240f), "the fight did not end");
+            if (game.FightOver.Result.Text == "Tavo Ri Won!") wins++;
+        }
+        Assert.True(wins >= 3, $"the starting troops won {wins} of 5 fights against the first boss");
+    }
 }

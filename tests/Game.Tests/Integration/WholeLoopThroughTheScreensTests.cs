@@ -144,7 +144,8 @@ public sealed class WholeLoopThroughTheScreensTests
         // Lose: the reward is the share of the boss's health the troop took.
         Assert.True(session.RunUntilPhase(GameState.FightOver, maxSeconds: 240f), "the second fight did not end");
         var boss = game.BossManager.currentActiveBossAI!;
-        int reward = (int)MathF.Round((boss.MaxHealth - boss.CurrentHealth) / (float)boss.MaxHealth * 320f, MidpointRounding.ToEven);
+        float baseReward = game.RewardManager.bossRewards[1].baseReward;
+        int reward = (int)MathF.Round((boss.MaxHealth - boss.CurrentHealth) / (float)boss.MaxHealth * baseReward, MidpointRounding.ToEven);
         Assert.True(reward > 0, "the troop should have hurt the boss");
         Assert.Equal("Vorlak Defeated!", over.Result.Text);
         Assert.Equal(FightOverPanel.BossWonColor, over.Result.Color);
