@@ -5,8 +5,8 @@ using static TavoRi.Game.Content.BossRig;
 namespace TavoRi.Game.Content;
 
 /// <summary>
-/// Nyxhollow's hand-keyed clips: a hovering idle, a gliding walk, a scythe-raised show-off, a
-/// sinking collapse, a wide low scythe reap (collider attack 0, knockback), a clawing
+/// Nyxhollow's hand-keyed clips: a hovering idle, a gliding walk, a show-off with the scythe planted,
+/// a sinking collapse, a wide low scythe reap (collider attack 0, knockback), a clawing
 /// shadow grasp (collider attack 1, normal hit), a void nova struck from the scythe's butt (area attack
 /// 0, a circle, with its ring) and a beam from its three eyes (area attack 1, a narrow cone). Attacks go
 /// through the unified front.
@@ -69,14 +69,14 @@ public static class NyxhollowAnimations
             .Key(1.6f, stepRight);
     }
 
-    /// <summary>It lifts the scythe high and spreads its claw, head raised under the crown.</summary>
+    /// <summary>It plants the scythe upright beside it and spreads its claw, head raised under the crown.</summary>
     public static PoseClip ShowOff()
     {
         var raised = Stand
             .With(Spine, -4, 0, 0)
             .With(Chest, -6, 0, 0)
             .With(Head, -12, 0, 0)
-            .With(UpperArmR, -20, 0, 100).With(LowerArmR, 0, 0, 50).With(HandR, -20, 0, 0)
+            .With(UpperArmR, -25, 0, 40).With(LowerArmR, -75, 0, 0).With(HandR, -8, 0, 30)
             .With(UpperArmL, -40, 0, -60).With(LowerArmL, -50, 0, 0);
         var loom = raised
             .At(Hips, 0, NyxhollowRig.HipHeight + 0.12f, 0)
