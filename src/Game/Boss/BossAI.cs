@@ -66,6 +66,7 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
     public bool isSfxCoolingDown;
 
     [NotCopied] private BossSFXPlayer? sfxPlayer;
+    [NotCopied] private GameManager? subscribedTo;
 
     public int NormalAttackDamage => bossData.NormalDamageStrength;
     public int HeavyAttackDamage => bossData.HeavyDamageStrength;
@@ -74,9 +75,19 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
 
     public string GetBossName() => bossData.BossName;
 
-    protected override void OnEnable() => GameManager.Instance.OnGameStateChanged += PlayBossShowOffAnim;
+    // A boss can live in a scene without a game manager (a preview, a content check), so it only
+    // listens when there is one, and unsubscribes from the one it joined.
+    protected override void OnEnable()
+    {
+        subscribedTo = GameManager.Instance;
+        if (subscribedTo is not null) subscribedTo.OnGameStateChanged += PlayBossShowOffAnim;
+    }
 
-    protected override void OnDisable() => GameManager.Instance.OnGameStateChanged -= PlayBossShowOffAnim;
+    protected override void OnDisable()
+    {
+        if (subscribedTo is not null) subscribedTo.OnGameStateChanged -= PlayBossShowOffAnim;
+        subscribedTo = null;
+    }
 
     protected override void Start()
     {
@@ -85,7 +96,7 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
         sfxPlayer = GetComponent<BossSFXPlayer>()!;
         currentHealth = bossData.MaxHealth;
         if (troopHolder == null) troopHolder = Scene!.FindObjectOfType<PlayerTroopManager>()?.SceneObject;
-        PlayBossShowOffAnim(GameManager.Instance.CurrentState);
+        PlayBossShowOffAnim(subscribedTo?.CurrentState ?? GameState.UpgradeTroops);
     }
 
     // A broken template is reported once, by name, and the boss stays switched off instead of failing every frame.
