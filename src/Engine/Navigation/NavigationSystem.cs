@@ -16,7 +16,8 @@ namespace TavoRi.Engine.Navigation;
 /// into a new velocity, limited by the agent's acceleration; an agent that avoidance keeps from
 /// making headway (wedged behind a crowd) lowers its preferred speed, down to a twentieth, and
 /// regains it within about a second once it gets through;</item>
-/// <item>overlaps left over are pushed apart, then each agent walks over the mesh surface to its
+/// <item>overlaps left over are pushed apart, agents inside a <see cref="NavMeshObstacle"/> are
+/// walked out of it, then each agent walks over the mesh surface to its
 /// new position (sliding along walls, never leaving the mesh) and its object follows.</item>
 /// </list>
 /// Buffers only grow, so a step allocates nothing once the crowd has reached its size.
@@ -29,9 +30,11 @@ public sealed class NavigationSystem : SceneSystem
     private const float SeparationFactor = 0.7f;
     private const float JamResponse = 2f;
     private const float MinimumFreedom = 0.05f;
+    private const float ObstacleClearance = 0.05f;
 
     private NavMesh? navMesh;
     private readonly List<NavMeshAgent> agents = new();
+    private readonly List<NavMeshObstacle> obstacles = new();
     private readonly NeighbourGrid grid = new();
     private readonly OrcaSolver orca = new();
     private readonly int[] visited = new int[MaxVisited];
@@ -63,6 +66,8 @@ public sealed class NavigationSystem : SceneSystem
     private float timeHorizon = 1.5f;
     private int pathSearchesPerStep = 64;
     private int separationIterations = 3;
+    private float obstaclePushSpeed = 4f;
+    private float obstacleTimeHorizon = 0.5f;
 
     /// <summary>The walkable surface. Assigning it re-binds every enabled agent where it stands.</summary>
     public NavMesh? NavMesh
@@ -127,6 +132,26 @@ public sealed class NavigationSystem : SceneSystem
         set => separationIterations = Math.Clamp(value, 0, 8);
     }
 
+    /// <summary>How fast an agent found inside an obstacle is walked out of it, beyond the obstacle's own speed.</summary>
+    public float ObstaclePushSpeed
+    {
+        get => obstaclePushSpeed;
+        set => obstaclePushSpeed = MathF.Max(0f, value);
+    }
+
+    /// <summary>
+    /// How many seconds ahead agents avoid obstacles. Shorter than between agents, so an agent walking
+    /// up to an obstacle's edge slows down only in its last steps.
+    /// </summary>
+    public float ObstacleTimeHorizon
+    {
+        get => obstacleTimeHorizon;
+        set => obstacleTimeHorizon = MathF.Max(0.05f, value);
+    }
+
+    /// <summary>Every enabled obstacle.</summary>
+    public IReadOnlyList<NavMeshObstacle> Obstacles => obstacles;
+
     /// <summary>The mesh point nearest to <paramref name="point"/> within <paramref name="maxDistance"/>.</summary>
     public bool SamplePosition(Vector3 point, float maxDistance, out NavMeshHit hit)
     {
@@ -139,6 +164,7 @@ public sealed class NavigationSystem : SceneSystem
     protected internal override void Shutdown()
     {
         while (agents.Count > 0) Unregister(agents[^1]);
+        while (obstacles.Count > 0) Unregister(obstacles[^1]);
     }
 
     // ---- membership ----
@@ -166,6 +192,27 @@ public sealed class NavigationSystem : SceneSystem
         agent.system = null;
         agent.queued = false;
         agent.ClearPath();
+    }
+
+    internal void Register(NavMeshObstacle obstacle)
+    {
+        if (obstacle.system is not null) return;
+        obstacle.system = this;
+        obstacle.index = obstacles.Count;
+        obstacle.tracked = false;
+        obstacles.Add(obstacle);
+    }
+
+    internal void Unregister(NavMeshObstacle obstacle)
+    {
+        if (!ReferenceEquals(obstacle.system, this)) return;
+        int at = obstacle.index;
+        var last = obstacles[^1];
+        obstacles[at] = last;
+        last.index = at;
+        obstacles.RemoveAt(obstacles.Count - 1);
+        obstacle.index = -1;
+        obstacle.system = null;
     }
 
     private bool TryBind(NavMeshAgent agent, Vector3 at)
@@ -344,7 +391,9 @@ public sealed class NavigationSystem : SceneSystem
 
     internal void Step(float dt)
     {
-        if (navMesh is null || count == 0 || !(dt > 0f)) return;
+        if (navMesh is null || !(dt > 0f)) return;
+        TrackObstacles(dt);
+        if (count == 0) return;
         FollowMovedObjects();
         ServiceRequests();
 
@@ -366,7 +415,51 @@ public sealed class NavigationSystem : SceneSystem
             target[s] = position[s] + velocity[s] * dt;
         }
         for (int i = 0; i < separationIterations; i++) Separate();
+        if (obstacles.Count > 0)
+        {
+            for (int s = 0; s < count; s++) LeaveObstacles(s, dt);
+        }
         for (int s = 0; s < count; s++) Move(s, dt);
+    }
+
+    // An obstacle's velocity is how far its object moved since the last step; a new one starts at rest.
+    private void TrackObstacles(float dt)
+    {
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            var now = Geometry2D.Xz(o.SceneObject.Position);
+            o.velocity = o.tracked ? (now - o.position) / dt : Vector2.Zero;
+            o.position = now;
+            o.tracked = true;
+        }
+    }
+
+    private void LeaveObstacles(int s, float dt)
+    {
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            float reach = radius[s] + o.Radius;
+            var away = target[s] - o.position;
+            float distSq = away.LengthSquared();
+            if (distSq >= reach * reach) continue;
+            float dist = MathF.Sqrt(distSq);
+            if (dist < 1e-4f)
+            {
+                // Dead centre: leave the way the agent was already heading, or along a fixed axis.
+                away = position[s] - o.position;
+                if (away.LengthSquared() < 1e-8f) away = velocity[s];
+                if (away.LengthSquared() < 1e-8f) away = Vector2.UnitX;
+                away = Vector2.Normalize(away);
+            }
+            else
+            {
+                away /= dist;
+            }
+            float step = MathF.Min(reach - dist, (obstaclePushSpeed + o.velocity.Length()) * dt);
+            target[s] += away * step;
+        }
     }
 
     private void FollowMovedObjects()
@@ -417,7 +510,8 @@ public sealed class NavigationSystem : SceneSystem
         agent.remainingDistance = remaining;
         if (agent.stopped || n < 2) return;
 
-        float toGo = remaining - agent.StoppingDistance;
+        // Come to rest just inside the stopping distance, so an agent that has arrived is always within it.
+        float toGo = remaining - agent.StoppingDistance + ArriveTolerance;
         if (toGo <= ArriveTolerance) return;
         int k = 1;
         while (k < n - 1 && Vector2.DistanceSquared(Geometry2D.Xz(c[k]), position[s]) < CornerSkipDistance * CornerSkipDistance) k++;
@@ -442,14 +536,30 @@ public sealed class NavigationSystem : SceneSystem
         // An agent wedged in a crowd eases off instead of jostling on the spot at full push.
         var preferred = desired[s] * freedom[s];
         var chosen = preferred;
-        if (found > 0)
+        int near = 0;
+        float lookAhead = radius[s] + agent.Speed * obstacleTimeHorizon;
+        for (int i = 0; i < obstacles.Count; i++)
         {
-            orca.Begin(found);
+            float reach = lookAhead + obstacles[i].Radius;
+            if (Vector2.DistanceSquared(obstacles[i].position, position[s]) < reach * reach) near++;
+        }
+        if (near > 0) preferred = SkirtObstacles(s, agent, preferred);
+        if (found > 0 || near > 0)
+        {
+            orca.Begin(found + near);
             var v = velocity[s];
             for (int k = 0; k < found; k++)
             {
                 int j = neighbours[s * stride + k];
                 orca.AddNeighbour(v, position[j] - position[s], velocity[j], radius[s] + radius[j], timeHorizon, dt);
+            }
+            for (int i = 0; near > 0 && i < obstacles.Count; i++)
+            {
+                var o = obstacles[i];
+                float reach = lookAhead + o.Radius;
+                var relative = o.position - position[s];
+                if (relative.LengthSquared() >= reach * reach) continue;
+                orca.AddNeighbour(v, relative, o.velocity, radius[s] + o.Radius, obstacleTimeHorizon, dt, 1f);
             }
             chosen = orca.Solve(preferred, agent.Speed);
         }
@@ -468,6 +578,38 @@ public sealed class NavigationSystem : SceneSystem
         float changeLength = change.Length();
         if (changeLength > limit) change *= limit / changeLength;
         nextVelocity[s] = velocity[s] + change;
+    }
+
+    // Avoidance alone stalls an agent whose way leads straight through an obstacle (its half-plane
+    // leaves only a sideways sliver of the preferred velocity), so an agent bound for a point beyond
+    // an obstacle aims past its edge instead, on the side it is already on.
+    private Vector2 SkirtObstacles(int s, NavMeshAgent agent, Vector2 preferred)
+    {
+        float speed = preferred.Length();
+        if (speed < 1e-4f) return preferred;
+        var heading = preferred / speed;
+        float beyond = agent.remainingDistance - agent.StoppingDistance;
+        float nearest = float.MaxValue;
+        var chosen = preferred;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            var relative = o.position - position[s];
+            float ahead = Vector2.Dot(relative, heading);
+            if (ahead <= 0f) continue;
+            float reach = radius[s] + o.Radius + ObstacleClearance;
+            float distance = relative.Length();
+            if (distance <= reach || beyond <= distance - reach || distance >= nearest) continue;
+            float side = Geometry2D.Cross(heading, relative);
+            if (MathF.Abs(side) >= reach) continue;
+            float angle = MathF.Asin(reach / distance);
+            float turn = side > 0f ? -angle : angle;
+            var toward = relative / distance;
+            float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+            chosen = new Vector2(toward.X * cos - toward.Y * sin, toward.X * sin + toward.Y * cos) * speed;
+            nearest = distance;
+        }
+        return chosen;
     }
 
     private void Separate()

@@ -32,8 +32,12 @@ internal sealed class OrcaSolver
         lineCount = 0;
     }
 
-    /// <summary>Adds the half-plane for one neighbour (positions relative to the agent: relative = other − own).</summary>
-    public void AddNeighbour(Vector2 velocity, Vector2 relativePosition, Vector2 otherVelocity, float combinedRadius, float timeHorizon, float timeStep)
+    /// <summary>
+    /// Adds the half-plane for one neighbour (positions relative to the agent: relative = other − own).
+    /// <paramref name="responsibility"/> is the agent's share of the avoidance: a half against another
+    /// agent that avoids in turn, all of it against something that does not.
+    /// </summary>
+    public void AddNeighbour(Vector2 velocity, Vector2 relativePosition, Vector2 otherVelocity, float combinedRadius, float timeHorizon, float timeStep, float responsibility = 0.5f)
     {
         var relativeVelocity = velocity - otherVelocity;
         float distSq = relativePosition.LengthSquared();
@@ -86,7 +90,7 @@ internal sealed class OrcaSolver
             u = (combinedRadius * invStep - wLength) * unitW;
         }
         if (lineCount == lines.Length) return;
-        lines[lineCount++] = new Line { Point = velocity + 0.5f * u, Direction = direction };
+        lines[lineCount++] = new Line { Point = velocity + responsibility * u, Direction = direction };
     }
 
     /// <summary>The permitted velocity closest to <paramref name="preferred"/>, no faster than <paramref name="maxSpeed"/>.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
@@ -69,6 +70,11 @@ internal static class BossTemplateKit
         body.Radius = d.BodyRadius;
         body.Height = d.BodyHeight + d.BodyRadius;
         body.Center = new Vector3(0, (d.BodyHeight - d.BodyRadius) * 0.5f, 0);
+
+        // Troops walk round the body and stand at its edge; one that lands or stands up inside it,
+        // where the boss's swings would pass around it, is walked back out.
+        var obstacle = root.AddComponent<NavMeshObstacle>();
+        obstacle.Radius = d.BodyRadius * 0.75f;
 
         var volumes = new Dictionary<string, Collider>(StringComparer.Ordinal);
         foreach (var v in d.Volumes)

@@ -16,7 +16,7 @@ public static class GulgarathTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 3600,
+        MaxHealth = 3200,
         NormalDamageStrength = 22,
         HeavyDamageStrength = 21,
         AttackRate = 1.2f,

@@ -17,7 +17,7 @@ public static class KrakatothTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 1300,
+        MaxHealth = 850,
         NormalDamageStrength = 16,
         HeavyDamageStrength = 19,
         AttackRate = 0.8f,

@@ -17,7 +17,7 @@ public static class NyxhollowTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 7500,
+        MaxHealth = 5200,
         NormalDamageStrength = 40,
         HeavyDamageStrength = 26,
         AttackRate = 1.0f,

@@ -17,7 +17,7 @@ public static class PyrevaneTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 4300,
+        MaxHealth = 3900,
         NormalDamageStrength = 24,
         HeavyDamageStrength = 23,
         AttackRate = 1.3f,

@@ -96,6 +96,36 @@ public class FightContentTests : IDisposable
         return thrown;
     }
 
+    public static TheoryData<string> BossNames => new(Builders.Keys);
+
+    /// <summary>
+    /// A troop that finds itself inside a boss's body (it stood up there after a throw, or the boss
+    /// stepped onto it) walks out to the body's edge before anything hits it, and fights from there.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BossNames))]
+    public void ATroopInsideTheBossWalksOutToItsEdgeAndFights(string bossName)
+    {
+        var boss = SpawnBoss(Builders[bossName]());
+        float edge = boss.GetComponent<TavoRi.Engine.Navigation.NavMeshObstacle>()!.Radius
+            + Troop.Root.GetComponent<TavoRi.Engine.Navigation.NavMeshAgent>()!.Radius;
+        // The boss stands still, so only the troop's own way out is tested.
+        boss.Enabled = false;
+        var troop = SpawnTroop(0.3f, 120f);
+        host.Frame();
+        troop.enemyBossTransform = boss.SceneObject;
+        game.GameManager.UpdateGameState(GameState.Fighting);
+
+        bool fought = false;
+        for (int frame = 0; frame < 90 && !fought; frame++)
+        {
+            host.Frame();
+            float distance = Vector3.Distance(troop.SceneObject.Position, boss.SceneObject.Position);
+            fought = troop.currentState == PlayerTroop.State.Combat && distance >= edge - 0.02f;
+        }
+        Assert.True(fought, $"the troop was still inside {bossName} ({Vector3.Distance(troop.SceneObject.Position, boss.SceneObject.Position):F2} from its centre, edge {edge:F2}) in state {troop.currentState}");
+    }
+
     public static TheoryData<string, string, bool> BossAttacks => new()
     {
         { OgrummTemplateBuilder.BossName, OgrummAnimations.SwipeTrigger, false },
