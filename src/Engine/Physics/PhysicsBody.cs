@@ -235,6 +235,29 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
+    /// Places the body's origin where its own object's solid colliders, enabled or not, will put it,
+    /// so the first time they are switched on (a ragdoll's first fall) nothing has to be rebuilt.
+    /// </summary>
+    public void SeedCenterOfMass()
+    {
+        Vector3 sum = Vector3.Zero, plain = Vector3.Zero;
+        float volume = 0f;
+        int count = 0;
+        var components = Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c || c.IsTrigger || !c.CanAttach) continue;
+            ColliderFrame(c, out var center, out _);
+            float v = c.Volume(c.SceneObject.LossyScale);
+            sum += center * v;
+            plain += center;
+            volume += v;
+            count++;
+        }
+        if (count > 0) ComOffset = volume > 1e-12f ? sum / volume : plain / count;
+    }
+
+    /// <summary>
     /// Moves the body's origin to the volume-weighted centre of its colliders. Returns true when it moved, in
     /// which case every shape was rebuilt around the new origin, the body placed on its object again and its
     /// joints queued to be built again around their rest poses.

@@ -527,6 +527,7 @@ public sealed class PhysicsWorld : SceneSystem
         {
             component.ApplySettings(jitterBody);
             ApplyDamping(body, dampingStep > 0f ? dampingStep : Scene.Time.FixedDeltaTime);
+            body.SeedCenterOfMass();
         }
         return body;
     }

@@ -116,7 +116,7 @@ public static class TroopTemplateBuilder
         foreach (var side in new[] { (UpperLegR, LowerLegR), (UpperLegL, LowerLegL) })
         {
             Capsule(bones[side.Item1], new Vector3(0, -UpperLegLength * 0.5f, 0), 0.06f, UpperLegLength + 0.08f, 1);
-            Capsule(bones[side.Item2], new Vector3(0, -LowerLegLength * 0.55f, 0.02f), 0.055f, LowerLegLength + 0.08f, 1);
+            Capsule(bones[side.Item2], new Vector3(0, -LowerLegLength * 0.5f, 0.02f), 0.055f, LowerLegLength + 0.06f, 1);
         }
 
         foreach (var (bone, mass) in BoneMasses)

@@ -185,6 +185,41 @@ public class JointTests
         Assert.True(TiltFromDown(limb) < 9f, $"the joint should pull the limb back within its cone, it is at {TiltFromDown(limb)} degrees");
     }
 
+    /// <summary>
+    /// A ragdoll limb built with its collider off: switching the collider on for the first fall keeps
+    /// the joint's constraints (the body's origin already sits where the collider puts it), and the
+    /// limb still hangs from the anchor where it did.
+    /// </summary>
+    [Fact]
+    public void FirstSwitchOfAnOffsetColliderKeepsTheJointAsBuilt()
+    {
+        using var p = new PhysicsScene();
+        p.World.Gravity = Vector3.Zero;
+        var top = p.Scene.CreateObject("anchor");
+        top.Position = new Vector3(0f, 2f, 0f);
+        var anchor = top.AddComponent<Rigidbody>();
+        anchor.IsKinematic = true;
+        var limbObject = p.Scene.CreateObject("limb", top);
+        var capsule = limbObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.05f;
+        capsule.Height = 0.6f;
+        capsule.Center = new Vector3(0f, -0.3f, 0f);
+        capsule.Enabled = false;
+        var limb = limbObject.AddComponent<Rigidbody>();
+        limb.IsKinematic = true;
+        var joint = limb.SceneObject.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = anchor;
+        p.Frames(2);
+        Assert.True(joint.IsBuilt);
+        var built = joint.constraints.ToArray();
+
+        capsule.Enabled = true;
+        limb.IsKinematic = false;
+        p.Frames(2);
+        Assert.Equal(built, joint.constraints.ToArray());
+        Assert.Equal(1.7f, limb.WorldCenterOfMass.Y, 0.02f);
+    }
+
     [Fact]
     public void KinematicBodyWithoutColliderDragsTheDynamicBodyJoinedToIt()
     {
