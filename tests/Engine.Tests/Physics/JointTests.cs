@@ -8,7 +8,7 @@ namespace TavoRi.Engine.Tests.Physics;
 public class JointTests
 {
     /// <summary>A kinematic anchor body without collider at (0, 2, 0) and a capsule hanging from it, both under one root.</summary>
-    private static (Rigidbody anchor, Rigidbody limb) Pendulum(PhysicsScene p)
+    private static (Rigidbody anchor, Rigidbody limb) Pendulum(PhysicsScene p, bool colliderOn = true)
     {
         p.World.Gravity = Vector3.Zero;
         var top = p.Scene.CreateObject("anchor");
@@ -20,6 +20,7 @@ public class JointTests
         capsule.Radius = 0.05f;
         capsule.Height = 0.6f;
         capsule.Center = new Vector3(0f, -0.3f, 0f);
+        capsule.Enabled = colliderOn;
         var limb = limbObject.AddComponent<Rigidbody>();
         limb.AngularDamping = 0f;
         return (anchor, limb);
@@ -194,18 +195,8 @@ public class JointTests
     public void FirstSwitchOfAnOffsetColliderKeepsTheJointAsBuilt()
     {
         using var p = new PhysicsScene();
-        p.World.Gravity = Vector3.Zero;
-        var top = p.Scene.CreateObject("anchor");
-        top.Position = new Vector3(0f, 2f, 0f);
-        var anchor = top.AddComponent<Rigidbody>();
-        anchor.IsKinematic = true;
-        var limbObject = p.Scene.CreateObject("limb", top);
-        var capsule = limbObject.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.05f;
-        capsule.Height = 0.6f;
-        capsule.Center = new Vector3(0f, -0.3f, 0f);
-        capsule.Enabled = false;
-        var limb = limbObject.AddComponent<Rigidbody>();
+        var (anchor, limb) = Pendulum(p, colliderOn: false);
+        var capsule = limb.SceneObject.GetComponent<CapsuleCollider>()!;
         limb.IsKinematic = true;
         var joint = limb.SceneObject.AddComponent<CharacterJoint>();
         joint.ConnectedBody = anchor;
