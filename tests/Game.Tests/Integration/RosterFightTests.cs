@@ -70,9 +70,10 @@ public sealed class RosterFightTests
         using var session = new GameSession(seed: 7, s =>
         {
             s.SetInt("ActiveBossIndex", bossNumber);
-            s.SetInt("TroopCount", 20);
+            // About a minute of fighting, long enough for the boss to use every attack it has: the first
+            // boss has so little health that a full army at the least damage would end it in seconds.
+            s.SetInt("TroopCount", Math.Clamp(data.MaxHealth / 30, 3, 20));
             s.SetInt("TroopHealth", 1500);
-            // About a minute of fighting, long enough for the boss to use every attack it has.
             s.SetInt("TroopDamageStrength", Math.Max(1, data.MaxHealth / 700));
         });
         var game = session.Game;
