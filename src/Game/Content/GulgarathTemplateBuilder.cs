@@ -16,7 +16,7 @@ public static class GulgarathTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 3200,
+        MaxHealth = 2600,
         NormalDamageStrength = 22,
         HeavyDamageStrength = 21,
         AttackRate = 1.2f,
