@@ -30,6 +30,7 @@ public sealed class NavMeshAgent : Component
 
     [NotCopied] internal NavigationSystem? system;
     [NotCopied] internal int registryIndex = -1;
+    [NotCopied] internal float yieldPhase;
     [NotCopied] internal int slot = -1;
     [NotCopied] internal int[] corridor = [];
     [NotCopied] internal int corridorLength;

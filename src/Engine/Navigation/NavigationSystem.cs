@@ -11,14 +11,16 @@ namespace TavoRi.Engine.Navigation;
 /// <item>agents whose objects were moved from outside are re-bound where they now stand;</item>
 /// <item>queued path searches run, at most <see cref="PathSearchesPerStep"/> per step;</item>
 /// <item>each agent string-pulls its corridor from where it stands and steers for the next corner,
-/// braking so it comes to rest at its stopping distance;</item>
-/// <item>reciprocal avoidance (ORCA) against its nearest neighbours from a uniform grid turns that
-/// into a new velocity, limited by the agent's acceleration; an agent that avoidance keeps from
-/// making headway (wedged behind a crowd) lowers its preferred speed, down to a twentieth, and
-/// regains it within about a second once it gets through;</item>
+/// braking so it comes to rest just inside its stopping distance;</item>
+/// <item>reciprocal avoidance (ORCA) against its nearest neighbours from a uniform grid, and against
+/// the obstacles (which do not yield), turns that into a new velocity, limited by the agent's
+/// acceleration; an agent that avoidance keeps from making headway (wedged behind a crowd) lowers
+/// its preferred speed, down to a twentieth, and regains it within about a second once it gets
+/// through; wedged agents take turns standing aside, half of them at a time, so a crowd wedged all
+/// round cannot lock up;</item>
 /// <item>overlaps left over are pushed apart, agents inside a <see cref="NavMeshObstacle"/> are
-/// walked out of it, then each agent walks over the mesh surface to its
-/// new position (sliding along walls, never leaving the mesh) and its object follows.</item>
+/// walked out of it, then each agent walks over the mesh surface to its new position (sliding along
+/// walls, never leaving the mesh) and its object follows.</item>
 /// </list>
 /// Buffers only grow, so a step allocates nothing once the crowd has reached its size.
 /// </summary>
@@ -31,6 +33,9 @@ public sealed class NavigationSystem : SceneSystem
     private const float JamResponse = 2f;
     private const float MinimumFreedom = 0.05f;
     private const float ObstacleClearance = 0.05f;
+    private const float YieldBelowFreedom = 0.35f;
+    private const float YieldPeriod = 2.4f;
+    private const float GoldenFraction = 0.618034f;
 
     private NavMesh? navMesh;
     private readonly List<NavMeshAgent> agents = new();
@@ -68,6 +73,8 @@ public sealed class NavigationSystem : SceneSystem
     private int separationIterations = 3;
     private float obstaclePushSpeed = 4f;
     private float obstacleTimeHorizon = 0.5f;
+    private float clock;
+    private int registrations;
 
     /// <summary>The walkable surface. Assigning it re-binds every enabled agent where it stands.</summary>
     public NavMesh? NavMesh
@@ -173,6 +180,8 @@ public sealed class NavigationSystem : SceneSystem
     {
         agent.system = this;
         agent.registryIndex = agents.Count;
+        // Successive agents get well-spread phases, so neighbours placed one after another take turns.
+        agent.yieldPhase = registrations++ * GoldenFraction % 1f;
         agents.Add(agent);
         agent.ClearPath();
         agent.stopped = false;
@@ -392,6 +401,7 @@ public sealed class NavigationSystem : SceneSystem
     internal void Step(float dt)
     {
         if (navMesh is null || !(dt > 0f)) return;
+        clock = (clock + dt) % YieldPeriod;
         TrackObstacles(dt);
         if (count == 0) return;
         FollowMovedObjects();
@@ -533,8 +543,13 @@ public sealed class NavigationSystem : SceneSystem
             neighbours.AsSpan(s * stride, stride), neighbourDistance.AsSpan(s * stride, stride));
         neighbourCount[s] = found;
 
-        // An agent wedged in a crowd eases off instead of jostling on the spot at full push.
+        // An agent wedged in a crowd eases off instead of jostling on the spot at full push. A crowd
+        // wedged all round (a tight ring closing in on one point) would stay wedged for good, each
+        // waiting on its neighbours, so wedged agents take turns: half of them at a time stand aside
+        // and let the others through.
         var preferred = desired[s] * freedom[s];
+        bool yielding = freedom[s] < YieldBelowFreedom && Yields(agent);
+        if (yielding) preferred = Vector2.Zero;
         var chosen = preferred;
         int near = 0;
         float lookAhead = radius[s] + agent.Speed * obstacleTimeHorizon;
@@ -564,7 +579,11 @@ public sealed class NavigationSystem : SceneSystem
             chosen = orca.Solve(preferred, agent.Speed);
         }
         float wanted = preferred.Length();
-        if (wanted > 1e-4f)
+        if (yielding)
+        {
+            // Standing aside is not progress: the agent stays wedged until it gets through.
+        }
+        else if (wanted > 1e-4f)
         {
             float progress = Math.Clamp(Vector2.Dot(chosen, preferred) / (wanted * wanted), 0f, 1f);
             freedom[s] = Math.Clamp(freedom[s] + (progress - freedom[s]) * MathF.Min(1f, dt * JamResponse), MinimumFreedom, 1f);
@@ -579,6 +598,8 @@ public sealed class NavigationSystem : SceneSystem
         if (changeLength > limit) change *= limit / changeLength;
         nextVelocity[s] = velocity[s] + change;
     }
+
+    private bool Yields(NavMeshAgent agent) => (clock / YieldPeriod + agent.yieldPhase) % 1f < 0.5f;
 
     // Avoidance alone stalls an agent whose way leads straight through an obstacle (its half-plane
     // leaves only a sideways sliver of the preferred velocity), so an agent bound for a point beyond

@@ -336,6 +336,42 @@ public class NavMeshAgentTests
         Assert.True(meanSpeed < 0.3f, $"the waiting troops still move at {meanSpeed} on average");
     }
 
+    /// <summary>
+    /// A ring of troops dropped shoulder to shoulder round a boss closes in until it is wedged all
+    /// round; without taking turns nobody would ever get through and the fight would stand still.
+    /// </summary>
+    [Theory]
+    [InlineData(40, 4.5f)]
+    [InlineData(60, 6f)]
+    public void ATightRingClosingInOnOnePointDoesNotLockUp(int count, float ringRadius)
+    {
+        using var f = new NavFixture(NavFixture.Square(15f));
+        var boss = new SceneObject("Boss");
+        boss.AddComponent<NavMeshObstacle>().Radius = 1.1f;
+        f.Scene.Attach(boss);
+        const float reach = 2.05f;
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.Tau * i / count;
+            var agent = f.Agent(new Vector3(MathF.Cos(a) * ringRadius, 0, MathF.Sin(a) * ringRadius), speed: 3f, radius: 0.3f);
+            agent.StoppingDistance = 2f;
+            agents.Add(agent);
+        }
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            foreach (var a in agents)
+            {
+                if (a.IsStopped) continue;
+                if (Vector3.Distance(a.SceneObject.Position, Vector3.Zero) <= reach) a.IsStopped = true;
+                else a.SetDestination(Vector3.Zero);
+            }
+            f.Host.Frame();
+        }
+        int arrived = agents.Count(a => a.IsStopped);
+        Assert.True(arrived >= 12, $"only {arrived} of {count} got within reach of the middle");
+    }
+
     [Fact]
     public void RotationTurnsTowardTravelNoFasterThanTheAngularSpeed()
     {
