@@ -12,8 +12,10 @@ namespace TavoRi.Desktop.Bench;
 
 /// <summary>
 /// `bench fight`: the real game scene without rendering, a crowd of troops placed around the first boss,
-/// then the fight measured frame by frame once warm. The boss and troops are made tough enough that the
-/// fight lasts the whole measurement, so every troop keeps walking, punching and being thrown.
+/// then the fight measured frame by frame once warm: 3000 frames by default, so the boss goes through its
+/// attacks several times (its crowd-throwing smash makes the slowest frames). The boss and troops are made
+/// tough enough that the fight lasts the whole measurement, so every troop keeps walking, punching and
+/// being thrown.
 /// Prints the frame time (median, 99th percentile), bytes allocated per frame and the physics share.
 /// </summary>
 public static class FightBench
@@ -23,7 +25,7 @@ public static class FightBench
 
     public static int Run(string[] args)
     {
-        int troops = 500, frames = 600, seed = 1;
+        int troops = 500, frames = 3000, seed = 1;
         bool threads = false, allocReport = false;
         for (int i = 0; i < args.Length; i++)
         {
