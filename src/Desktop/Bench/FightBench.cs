@@ -16,7 +16,7 @@ namespace TavoRi.Desktop.Bench;
 /// attacks several times (its crowd-throwing smash makes the slowest frames). The boss and troops are made
 /// tough enough that the fight lasts the whole measurement, so every troop keeps walking, punching and
 /// being thrown.
-/// Prints the frame time (median, 99th percentile), bytes allocated per frame and the physics share.
+/// Prints the frame time (median, 99th percentile, slowest), bytes allocated per frame and the physics share.
 /// </summary>
 public static class FightBench
 {
@@ -105,6 +105,7 @@ public static class FightBench
         Console.WriteLine($"threads: {(threads ? "multi" : "single")}");
         Console.WriteLine(string.Create(c, $"median_ms: {times[frames / 2]:F3}"));
         Console.WriteLine(string.Create(c, $"p99_ms: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3}"));
+        Console.WriteLine(string.Create(c, $"max_ms: {times[frames - 1]:F3}"));
         Console.WriteLine(string.Create(c, $"alloc_bytes_per_frame: {(double)allocated / frames:F1}"));
         Console.WriteLine(string.Create(c, $"physics_share: {physics / total:F3}"));
         return 0;
