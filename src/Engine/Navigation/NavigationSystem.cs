@@ -578,25 +578,25 @@ public sealed class NavigationSystem : SceneSystem
             }
             chosen = orca.Solve(preferred, agent.Speed);
         }
-        float wanted = preferred.Length();
-        if (yielding)
-        {
-            // Standing aside is not progress: the agent stays wedged until it gets through.
-        }
-        else if (wanted > 1e-4f)
-        {
-            float progress = Math.Clamp(Vector2.Dot(chosen, preferred) / (wanted * wanted), 0f, 1f);
-            freedom[s] = Math.Clamp(freedom[s] + (progress - freedom[s]) * MathF.Min(1f, dt * JamResponse), MinimumFreedom, 1f);
-        }
-        else
-        {
-            freedom[s] = 1f;
-        }
+        // Standing aside is not progress: a yielding agent stays wedged until it gets through.
+        if (!yielding) UpdateFreedom(s, preferred, chosen, dt);
         var change = chosen - velocity[s];
         float limit = agent.Acceleration * dt;
         float changeLength = change.Length();
         if (changeLength > limit) change *= limit / changeLength;
         nextVelocity[s] = velocity[s] + change;
+    }
+
+    private void UpdateFreedom(int s, Vector2 preferred, Vector2 chosen, float dt)
+    {
+        float wanted = preferred.Length();
+        if (wanted <= 1e-4f)
+        {
+            freedom[s] = 1f;
+            return;
+        }
+        float progress = Math.Clamp(Vector2.Dot(chosen, preferred) / (wanted * wanted), 0f, 1f);
+        freedom[s] = Math.Clamp(freedom[s] + (progress - freedom[s]) * MathF.Min(1f, dt * JamResponse), MinimumFreedom, 1f);
     }
 
     private bool Yields(NavMeshAgent agent) => (clock / YieldPeriod + agent.yieldPhase) % 1f < 0.5f;

@@ -240,21 +240,32 @@ internal sealed class PhysicsBody
     /// </summary>
     public void SeedCenterOfMass()
     {
-        Vector3 sum = Vector3.Zero, plain = Vector3.Zero;
-        float volume = 0f;
-        int count = 0;
+        var centre = new CentreOfVolume();
         var components = Owner.Components;
         for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { IsTrigger: false, CanAttach: true } c) centre.Add(this, c);
+        if (centre.Count > 0) ComOffset = centre.Result;
+    }
+
+    // The volume-weighted centre of colliders in the owner's frame (their plain mean if none has volume).
+    private struct CentreOfVolume
+    {
+        private Vector3 sum, plain;
+        private float volume;
+
+        public int Count { get; private set; }
+
+        public readonly Vector3 Result => volume > 1e-12f ? sum / volume : plain / Count;
+
+        public void Add(PhysicsBody body, Collider c)
         {
-            if (components[i] is not Collider c || c.IsTrigger || !c.CanAttach) continue;
-            ColliderFrame(c, out var center, out _);
+            body.ColliderFrame(c, out var center, out _);
             float v = c.Volume(c.SceneObject.LossyScale);
             sum += center * v;
             plain += center;
             volume += v;
-            count++;
+            Count++;
         }
-        if (count > 0) ComOffset = volume > 1e-12f ? sum / volume : plain / count;
     }
 
     /// <summary>
@@ -266,18 +277,9 @@ internal sealed class PhysicsBody
     private bool RecomputeCenterOfMass()
     {
         if (Component is null || Colliders.Count == 0) return false;
-        Vector3 sum = Vector3.Zero, plain = Vector3.Zero;
-        float volume = 0f;
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            ColliderFrame(c, out var center, out _);
-            float v = c.Volume(c.SceneObject.LossyScale);
-            sum += center * v;
-            plain += center;
-            volume += v;
-        }
-        var com = volume > 1e-12f ? sum / volume : plain / Colliders.Count;
+        var centre = new CentreOfVolume();
+        for (int i = 0; i < Colliders.Count; i++) centre.Add(this, Colliders[i]);
+        var com = centre.Result;
         if (Vector3.DistanceSquared(com, ComOffset) < 1e-10f) return false;
         for (int i = 0; i < Colliders.Count; i++) RemoveShapes(Colliders[i]);
         ComOffset = com;
