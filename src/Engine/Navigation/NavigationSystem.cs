@@ -550,34 +550,26 @@ public sealed class NavigationSystem : SceneSystem
         var preferred = desired[s] * freedom[s];
         bool yielding = freedom[s] < YieldBelowFreedom && Yields(agent);
         if (yielding) preferred = Vector2.Zero;
-        var chosen = preferred;
+        var v = velocity[s];
+        orca.Begin(found + obstacles.Count);
+        for (int k = 0; k < found; k++)
+        {
+            int j = neighbours[s * stride + k];
+            orca.AddNeighbour(v, position[j] - position[s], velocity[j], radius[s] + radius[j], timeHorizon, dt);
+        }
         int near = 0;
         float lookAhead = radius[s] + agent.Speed * obstacleTimeHorizon;
         for (int i = 0; i < obstacles.Count; i++)
         {
-            float reach = lookAhead + obstacles[i].Radius;
-            if (Vector2.DistanceSquared(obstacles[i].position, position[s]) < reach * reach) near++;
+            var o = obstacles[i];
+            float reach = lookAhead + o.Radius;
+            var relative = o.position - position[s];
+            if (relative.LengthSquared() >= reach * reach) continue;
+            orca.AddNeighbour(v, relative, o.velocity, radius[s] + o.Radius, obstacleTimeHorizon, dt, 1f);
+            near++;
         }
         if (near > 0) preferred = SkirtObstacles(s, agent, preferred);
-        if (found > 0 || near > 0)
-        {
-            orca.Begin(found + near);
-            var v = velocity[s];
-            for (int k = 0; k < found; k++)
-            {
-                int j = neighbours[s * stride + k];
-                orca.AddNeighbour(v, position[j] - position[s], velocity[j], radius[s] + radius[j], timeHorizon, dt);
-            }
-            for (int i = 0; near > 0 && i < obstacles.Count; i++)
-            {
-                var o = obstacles[i];
-                float reach = lookAhead + o.Radius;
-                var relative = o.position - position[s];
-                if (relative.LengthSquared() >= reach * reach) continue;
-                orca.AddNeighbour(v, relative, o.velocity, radius[s] + o.Radius, obstacleTimeHorizon, dt, 1f);
-            }
-            chosen = orca.Solve(preferred, agent.Speed);
-        }
+        var chosen = found > 0 || near > 0 ? orca.Solve(preferred, agent.Speed) : preferred;
         // Standing aside is not progress: a yielding agent stays wedged until it gets through.
         if (!yielding) UpdateFreedom(s, preferred, chosen, dt);
         var change = chosen - velocity[s];
