@@ -18,6 +18,8 @@ public sealed class CharacterJoint : Joint
     private float highTwistLimit = 70f;
     private float swing1Limit = 40f;
     private float swing2Limit = 40f;
+    private bool enableProjection;
+    private float projectionDistance = 0.1f;
 
     public Vector3 SwingAxis
     {
@@ -52,6 +54,22 @@ public sealed class CharacterJoint : Joint
     {
         get => swing2Limit;
         set { swing2Limit = Math.Clamp(value, 0f, 180f); SettingsChanged(); }
+    }
+
+    /// <summary>
+    /// Whether a joint stretched past <see cref="ProjectionDistance"/> snaps back. Kept for the tools that
+    /// author ragdolls; our joints are solved stiff enough not to need it, so it does not change the simulation.
+    /// </summary>
+    public bool EnableProjection
+    {
+        get => enableProjection;
+        set => enableProjection = value;
+    }
+
+    public float ProjectionDistance
+    {
+        get => projectionDistance;
+        set => projectionDistance = Collider.Check(value, nameof(ProjectionDistance));
     }
 
     private protected override void Build(World jitter, JRigidBody body1, JRigidBody body2, Vector3 anchorWorld, Quaternion ownRotation, List<Constraint> into) =>

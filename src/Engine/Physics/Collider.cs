@@ -83,6 +83,17 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Friction and bounciness together, so a surface can be handed from one collider to another.</summary>
+    public PhysicsMaterial Material
+    {
+        get => new(friction, bounciness);
+        set
+        {
+            Friction = value.Friction;
+            Bounciness = value.Bounciness;
+        }
+    }
+
     internal void SetTriggerFlag(bool value) => isTrigger = value;
 
     protected sealed override void OnEnable()

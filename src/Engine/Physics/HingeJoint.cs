@@ -16,6 +16,8 @@ public sealed class HingeJoint : Joint
     private JointLimits limits = new(-90f, 90f);
     private bool useMotor;
     private JointMotor motor;
+    private bool useSpring;
+    private JointSpring spring;
 
     public bool UseLimits
     {
@@ -44,6 +46,22 @@ public sealed class HingeJoint : Joint
     {
         get => motor;
         set { motor = value with { Force = MathF.Max(0f, value.Force) }; SettingsChanged(); }
+    }
+
+    /// <summary>
+    /// A spring toward <see cref="JointSpring.TargetPosition"/>. Kept for the tools that author ragdolls;
+    /// the hinge is not sprung in the simulation yet.
+    /// </summary>
+    public bool UseSpring
+    {
+        get => useSpring;
+        set => useSpring = value;
+    }
+
+    public JointSpring Spring
+    {
+        get => spring;
+        set => spring = value with { Spring = MathF.Max(0f, value.Spring), Damper = MathF.Max(0f, value.Damper) };
     }
 
     private protected override void Build(World jitter, JRigidBody body1, JRigidBody body2, Vector3 anchorWorld, Quaternion ownRotation, List<Constraint> into) =>

@@ -13,12 +13,23 @@ namespace TavoRi.Engine.Physics;
 public sealed class MeshCollider : Collider
 {
     private CollisionMesh? mesh;
+    private bool convex;
     [NotCopied] private TriangleMesh? built;
 
     public CollisionMesh? Mesh
     {
         get => mesh;
         set { mesh = value; GeometryChanged(); }
+    }
+
+    /// <summary>
+    /// Whether the mesh stands for its convex hull. Kept for the tools that author characters; our mesh
+    /// colliders are always static triangle geometry, so it does not change the simulation.
+    /// </summary>
+    public bool Convex
+    {
+        get => convex;
+        set => convex = value;
     }
 
     internal override bool CanBeTrigger => false;

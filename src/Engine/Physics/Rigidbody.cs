@@ -23,7 +23,8 @@ public sealed class Rigidbody : Component
     private float linearDamping;
     private float angularDamping = 0.05f;
     private RigidbodyConstraints constraints;
-    private bool continuousCollision;
+    private CollisionDetectionMode collisionDetection;
+    private RigidbodyInterpolation interpolation;
 
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal PhysicsBody? body;
@@ -98,12 +99,29 @@ public sealed class Rigidbody : Component
     /// <summary>Sweeps fast motion against other shapes so thin ground cannot be skipped (costs more per step).</summary>
     public bool ContinuousCollision
     {
-        get => continuousCollision;
+        get => collisionDetection != CollisionDetectionMode.Discrete;
+        set => CollisionDetection = value ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
+    }
+
+    /// <summary>How the body is tested against others: every mode but <see cref="CollisionDetectionMode.Discrete"/> sweeps fast motion.</summary>
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => collisionDetection;
         set
         {
-            continuousCollision = value;
-            if (body is not null) body.Body.EnableCcd = value;
+            collisionDetection = value;
+            if (body is not null) body.Body.EnableCcd = ContinuousCollision;
         }
+    }
+
+    /// <summary>
+    /// How a renderer should smooth the body between physics steps. Kept with the body for the tools that
+    /// author ragdolls; poses are written back once per step, so it does not change the simulation.
+    /// </summary>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => interpolation;
+        set => interpolation = value;
     }
 
     /// <summary>
@@ -180,7 +198,7 @@ public sealed class Rigidbody : Component
     {
         jitterBody.AffectedByGravity = useGravity;
         jitterBody.AllowedMotion = AllowedMotion(constraints);
-        jitterBody.EnableCcd = continuousCollision;
+        jitterBody.EnableCcd = ContinuousCollision;
         jitterBody.SetMassInertia(mass);
     }
 

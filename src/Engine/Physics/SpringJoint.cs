@@ -21,6 +21,7 @@ public sealed class SpringJoint : Joint
     private float damper = 0.2f;
     private float minDistance;
     private float maxDistance;
+    private float tolerance = 0.025f;
 
     [NotCopied] private Vector3 localAnchor;
     [NotCopied] private Vector3 connectedAnchor;
@@ -49,6 +50,16 @@ public sealed class SpringJoint : Joint
     {
         get => maxDistance;
         set { maxDistance = Collider.Check(value, nameof(MaxDistance)); if (minDistance > maxDistance) minDistance = maxDistance; }
+    }
+
+    /// <summary>
+    /// Slack allowed before the spring counts the distance as outside its range. Kept for the tools that
+    /// author ragdolls; the range is exact in the simulation.
+    /// </summary>
+    public float Tolerance
+    {
+        get => tolerance;
+        set => tolerance = Collider.Check(value, nameof(Tolerance));
     }
 
     /// <summary>Distance between the two spring points as the bodies stand now.</summary>
