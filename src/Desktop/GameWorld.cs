@@ -1,5 +1,6 @@
 using TavoRi.Engine.Core;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Arena;
 
 namespace TavoRi.Desktop;
 

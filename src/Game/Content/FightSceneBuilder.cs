@@ -1,8 +1,11 @@
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Arena;
+using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Content.Sounds;
+using TavoRi.Game.Content.Troop;
 using TavoRi.Game.Presentation;
-using TavoRi.Game.Content.Audio;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Content;

@@ -1,5 +1,7 @@
 using TavoRi.Game.Boss;
-using TavoRi.Game.Content.Audio;
+using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Content.Sounds;
+using TavoRi.Game.Content.Troop;
 
 namespace TavoRi.Game.Content;
 
@@ -30,7 +32,7 @@ public sealed class GameContent
     {
         var sounds = SoundBank.Create();
         var troop = TroopTemplateBuilder.Build(sounds.Punch);
-        var bosses = Content.BossRoster.Build().Select(e => e.Template).ToArray();
+        var bosses = Content.Bosses.BossRoster.Build().Select(e => e.Template).ToArray();
         return new GameContent(sounds, troop, bosses);
     }
 }

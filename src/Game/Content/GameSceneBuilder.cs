@@ -1,7 +1,9 @@
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Game.Boss;
-using TavoRi.Game.Content.Audio;
+using TavoRi.Game.Content.Arena;
+using TavoRi.Game.Content.Screens;
+using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;

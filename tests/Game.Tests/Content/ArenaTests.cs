@@ -3,6 +3,7 @@ using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Arena;
 
 namespace TavoRi.Game.Tests.Content;
 

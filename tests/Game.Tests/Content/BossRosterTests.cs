@@ -1,4 +1,5 @@
-using TavoRi.Game.Content;
+using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Content.Screens;
 
 namespace TavoRi.Game.Tests.Content;
 

@@ -7,7 +7,15 @@ using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content;
-using TavoRi.Game.Content.Audio;
+using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Content.Bosses.Frostmaw;
+using TavoRi.Game.Content.Bosses.Gulgarath;
+using TavoRi.Game.Content.Bosses.Krakatoth;
+using TavoRi.Game.Content.Bosses.Nyxhollow;
+using TavoRi.Game.Content.Bosses.Ogrumm;
+using TavoRi.Game.Content.Bosses.Pyrevane;
+using TavoRi.Game.Content.Sounds;
+using TavoRi.Game.Content.Troop;
 using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Tests.Content;

@@ -1,6 +1,13 @@
 using System.Numerics;
-using TavoRi.Game.Content;
-using TavoRi.Game.Content.Authoring;
+using TavoRi.Authoring.Characters;
+using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Content.Bosses.Frostmaw;
+using TavoRi.Game.Content.Bosses.Gulgarath;
+using TavoRi.Game.Content.Bosses.Krakatoth;
+using TavoRi.Game.Content.Bosses.Nyxhollow;
+using TavoRi.Game.Content.Bosses.Ogrumm;
+using TavoRi.Game.Content.Bosses.Pyrevane;
+using TavoRi.Game.Content.Troop;
 
 namespace TavoRi.Game.Tests.Content;
 

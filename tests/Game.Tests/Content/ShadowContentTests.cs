@@ -2,6 +2,8 @@ using System.Numerics;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Arena;
+using TavoRi.Game.Content.Troop;
 
 namespace TavoRi.Game.Tests.Content;
 

@@ -1,4 +1,5 @@
-using TavoRi.Game.Content.Audio;
+using TavoRi.Authoring.Synthesis;
+using TavoRi.Game.Content.Sounds;
 
 namespace TavoRi.Game.Tests.Content;
 

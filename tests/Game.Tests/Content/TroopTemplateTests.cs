@@ -6,7 +6,8 @@ using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Content;
-using TavoRi.Game.Content.Audio;
+using TavoRi.Game.Content.Sounds;
+using TavoRi.Game.Content.Troop;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Content;

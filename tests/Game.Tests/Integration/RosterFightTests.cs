@@ -1,7 +1,13 @@
 using TavoRi.Engine.Animation;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
-using TavoRi.Game.Content;
+using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Content.Bosses.Frostmaw;
+using TavoRi.Game.Content.Bosses.Gulgarath;
+using TavoRi.Game.Content.Bosses.Krakatoth;
+using TavoRi.Game.Content.Bosses.Nyxhollow;
+using TavoRi.Game.Content.Bosses.Ogrumm;
+using TavoRi.Game.Content.Bosses.Pyrevane;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Troops;
 

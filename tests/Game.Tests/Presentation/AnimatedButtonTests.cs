@@ -4,7 +4,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
-using TavoRi.Game.Content;
+using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Tests.Presentation;

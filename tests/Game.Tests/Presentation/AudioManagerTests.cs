@@ -5,6 +5,7 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Tests.Presentation;

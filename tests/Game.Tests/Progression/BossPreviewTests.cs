@@ -1,7 +1,7 @@
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
-using TavoRi.Game.Content;
+using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Tests.Boss;

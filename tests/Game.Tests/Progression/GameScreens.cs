@@ -6,6 +6,7 @@ using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Flow;
 
 namespace TavoRi.Game.Tests.Progression;

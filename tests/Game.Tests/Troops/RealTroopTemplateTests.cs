@@ -2,7 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Physics;
-using TavoRi.Game.Content;
+using TavoRi.Game.Content.Troop;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Troops;
 

@@ -11,6 +11,7 @@ using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Troops;

@@ -1,0 +1,76 @@
+using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Rendering;
+using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Sounds;
+
+namespace TavoRi.Game.Content.Bosses.Frostmaw;
+
+/// <summary>
+/// Boss 3 of the roster, Frostmaw the ice yeti: the first boss with area attacks. A claw rake for the
+/// troops at its paw, a frost breath that blasts the crowd in front of it off its feet, and a ground
+/// pound that throws everyone around it.
+/// </summary>
+public static class FrostmawTemplateBuilder
+{
+    public const string BossName = "Frostmaw";
+
+    public static BossData Data() => new()
+    {
+        BossName = BossName,
+        MaxHealth = 1600,
+        NormalDamageStrength = 17,
+        HeavyDamageStrength = 20,
+        AttackRate = 1.4f,
+    };
+
+    /// <summary>"Frost-maw": a breathy hissed onset, then a long, howling falling "aw".</summary>
+    public static SynthBuffer NameCall()
+    {
+        const float throat = 0.8f;
+        return GameSounds.NameCall(new[]
+        {
+            new Syllable(0f, 0.3f, Vowel.O.Scaled(throat), Vowel.O.Scaled(throat), 150f, 162f, 4200f, 0.09f),
+            new Syllable(0.36f, 0.75f, Vowel.A.Scaled(throat), Vowel.U.Scaled(throat), 196f, 118f, 900f, 0.05f),
+        }, roughness: 0.5f, seed: 303, tailNoiseHz: 3800f);
+    }
+
+    // Synthesised once per run: every game scene built shares the clips.
+    private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Frostmaw Name", NameCall()));
+    private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Frostmaw Hit", GameSounds.BossHit(70f, 0.5f, 333)));
+
+    public static BossTemplate Build()
+    {
+        var frost = new AttackEffects.Look(new Color(0.82f, 0.95f, 1f), new Color(0.45f, 0.8f, 1f), Glows: true, Height: 2.6f);
+        var snow = new AttackEffects.Look(new Color(0.95f, 0.97f, 1f), new Color(0.72f, 0.82f, 0.92f), Glows: false);
+        var definition = new BossTemplateKit.Definition(
+            Name: BossName,
+            Bones: FrostmawRig.Bones,
+            StandPose: FrostmawAnimations.Stand,
+            Model: FrostmawModel.Build(),
+            Controller: FrostmawAnimations.BuildController(),
+            Attacks: new[]
+            {
+                new BossTemplateKit.Attack("Claw Rake", FrostmawAnimations.RakeTrigger, HasKnockback: false, new[] { FrostmawRig.ClawVolume }),
+            },
+            Volumes: FrostmawRig.AttackVolumes,
+            BodyRadius: 1.55f,
+            BodyHeight: 4.2f,
+            Data: Data(),
+            ChaseDistance: 6f,
+            AttackRange: 2.9f,
+            MoveSpeed: 1.8f,
+            NameClip: NameClip.Value,
+            AttackClip: AttackClip.Value,
+            NamePitch: 1f,
+            NameVolume: 0.7f,
+            AreaAttacks: new[]
+            {
+                new BossTemplateKit.AreaAttack("Frost Breath", FrostmawAnimations.BreathTrigger, BossTemplateKit.AreaShape.Cone, Radius: 6.5f, frost,
+                    HalfAngleDegrees: 32f, MinKnockbackForce: 4.5f, MaxKnockbackForce: 6f),
+                new BossTemplateKit.AreaAttack("Ground Pound", FrostmawAnimations.PoundTrigger, BossTemplateKit.AreaShape.Circle, Radius: 4.2f, snow,
+                    MinKnockbackForce: 5f, MaxKnockbackForce: 6.5f),
+            });
+        return BossTemplateKit.Build(definition);
+    }
+}

@@ -1,0 +1,75 @@
+using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Rendering;
+using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Sounds;
+
+namespace TavoRi.Game.Content.Bosses.Gulgarath;
+
+/// <summary>
+/// Boss 4 of the roster, Gulgarath the bog beast: a spinning tail sweep that hurls back the ring of
+/// troops round it, a lunging chomp, and a wide spew of bog gas that bowls over the crowd in front.
+/// </summary>
+public static class GulgarathTemplateBuilder
+{
+    public const string BossName = "Gulgarath";
+
+    public static BossData Data() => new()
+    {
+        BossName = BossName,
+        MaxHealth = 2600,
+        NormalDamageStrength = 22,
+        HeavyDamageStrength = 21,
+        AttackRate = 1.2f,
+    };
+
+    /// <summary>"Gul-ga-rath": two wet, gulping syllables and a rasping, rolling third.</summary>
+    public static SynthBuffer NameCall()
+    {
+        const float throat = 0.7f;
+        return GameSounds.NameCall(new[]
+        {
+            new Syllable(0f, 0.28f, Vowel.U.Scaled(throat), Vowel.O.Scaled(throat), 96f, 110f, 500f, 0.06f),
+            new Syllable(0.3f, 0.22f, Vowel.A.Scaled(throat), Vowel.A.Scaled(throat), 112f, 104f, 600f, 0.05f),
+            new Syllable(0.55f, 0.6f, Vowel.A.Scaled(throat), Vowel.O.Scaled(throat * 0.9f), 120f, 78f, 1900f, 0.06f),
+        }, roughness: 0.9f, seed: 404, tailNoiseHz: 4600f);
+    }
+
+    // Synthesised once per run: every game scene built shares the clips.
+    private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Gulgarath Name", NameCall()));
+    private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Gulgarath Slap", GameSounds.BossHit(80f, 0.3f, 444)));
+
+    public static BossTemplate Build()
+    {
+        var gas = new AttackEffects.Look(new Color(0.62f, 0.86f, 0.3f), new Color(0.36f, 0.66f, 0.2f), Glows: true, Height: 2.3f);
+        var definition = new BossTemplateKit.Definition(
+            Name: BossName,
+            Bones: GulgarathRig.Bones,
+            StandPose: GulgarathAnimations.Stand,
+            Model: GulgarathModel.Build(),
+            Controller: GulgarathAnimations.BuildController(),
+            Attacks: new[]
+            {
+                new BossTemplateKit.Attack("Tail Sweep", GulgarathAnimations.SweepTrigger, HasKnockback: true,
+                    new[] { GulgarathRig.TailVolume, GulgarathRig.TailTipVolume }, MinKnockbackForce: 5f, MaxKnockbackForce: 6.5f, KnockbackDuration: 1.6f),
+                new BossTemplateKit.Attack("Chomp", GulgarathAnimations.ChompTrigger, HasKnockback: false, new[] { GulgarathRig.JawVolume }),
+            },
+            Volumes: GulgarathRig.AttackVolumes,
+            BodyRadius: 1.6f,
+            BodyHeight: 3.7f,
+            Data: Data(),
+            ChaseDistance: 5.5f,
+            AttackRange: 2.8f,
+            MoveSpeed: 2.1f,
+            NameClip: NameClip.Value,
+            AttackClip: AttackClip.Value,
+            NamePitch: 1f,
+            NameVolume: 0.7f,
+            AreaAttacks: new[]
+            {
+                new BossTemplateKit.AreaAttack("Bog Spew", GulgarathAnimations.SpewTrigger, BossTemplateKit.AreaShape.Cone, Radius: 5.5f, gas,
+                    HalfAngleDegrees: 50f, MinKnockbackForce: 4f, MaxKnockbackForce: 5.5f),
+            });
+        return BossTemplateKit.Build(definition);
+    }
+}

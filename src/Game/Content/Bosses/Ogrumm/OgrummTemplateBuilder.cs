@@ -1,0 +1,65 @@
+using System.Numerics;
+using TavoRi.Authoring.Synthesis;
+using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Sounds;
+using static TavoRi.Game.Content.Bosses.BossRig;
+
+namespace TavoRi.Game.Content.Bosses.Ogrumm;
+
+/// <summary>
+/// Boss 1 of the roster, Ogrumm the bog ogre: a club swipe that batters the troops in front of it
+/// and an overhead club smash that throws them, his numbers, his roared name and his club's thud.
+/// </summary>
+public static class OgrummTemplateBuilder
+{
+    public const string BossName = "Ogrumm";
+
+    public static BossData Data() => new()
+    {
+        BossName = BossName,
+        MaxHealth = 90,
+        NormalDamageStrength = 8,
+        HeavyDamageStrength = 12,
+        AttackRate = 1.5f,
+    };
+
+    /// <summary>"O-grumm": a low vowel glide falling into a rough, humming growl.</summary>
+    public static SynthBuffer NameCall()
+    {
+        const float throat = 0.76f;
+        return GameSounds.NameCall(new[]
+        {
+            new Syllable(0f, 0.3f, Vowel.O.Scaled(throat), Vowel.O.Scaled(throat), 104f, 118f),
+            new Syllable(0.32f, 0.62f, Vowel.A.Scaled(throat), Vowel.U.Scaled(throat), 126f, 84f, 650f, 0.08f),
+            new Syllable(0.9f, 0.4f, Vowel.U.Scaled(0.62f), Vowel.U.Scaled(0.58f), 84f, 72f),
+        }, roughness: 0.75f, seed: 101);
+    }
+
+    public static BossTemplate Build()
+    {
+        var definition = new BossTemplateKit.Definition(
+            Name: BossName,
+            Bones: OgrummRig.Bones,
+            StandPose: OgrummAnimations.Stand,
+            Model: OgrummModel.Build(),
+            Controller: OgrummAnimations.BuildController(),
+            Attacks: new[]
+            {
+                new BossTemplateKit.Attack("Club Swipe", OgrummAnimations.SwipeTrigger, HasKnockback: false, new[] { OgrummRig.ClubVolume }),
+                new BossTemplateKit.Attack("Club Smash", OgrummAnimations.SmashTrigger, HasKnockback: true, new[] { OgrummRig.ClubVolume, OgrummRig.SmashZone },
+                    MinKnockbackForce: 4.5f, MaxKnockbackForce: 6.5f, KnockbackDuration: 1.5f),
+            },
+            Volumes: OgrummRig.AttackVolumes,
+            BodyRadius: 1.5f,
+            BodyHeight: 3.6f,
+            Data: Data(),
+            ChaseDistance: 5.5f,
+            AttackRange: 2.6f,
+            MoveSpeed: 2f,
+            NameClip: SoundBank.Clip("Ogrumm Name", NameCall()),
+            AttackClip: SoundBank.Clip("Ogrumm Club Hit", GameSounds.BossHit(62f, 0.2f, 111)),
+            NamePitch: 1f,
+            NameVolume: 0.7f);
+        return BossTemplateKit.Build(definition);
+    }
+}

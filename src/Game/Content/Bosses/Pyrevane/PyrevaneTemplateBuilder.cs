@@ -1,0 +1,75 @@
+using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Rendering;
+using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Sounds;
+
+namespace TavoRi.Game.Content.Bosses.Pyrevane;
+
+/// <summary>
+/// Boss 5 of the roster, Pyrevane the fire demon: quick and hard-hitting, with a slashing flame claw,
+/// a long narrow jet of hellfire that reaches troops far out in front, and a leaping inferno slam
+/// that bursts a ring of fire round it.
+/// </summary>
+public static class PyrevaneTemplateBuilder
+{
+    public const string BossName = "Pyrevane";
+
+    public static BossData Data() => new()
+    {
+        BossName = BossName,
+        MaxHealth = 3900,
+        NormalDamageStrength = 24,
+        HeavyDamageStrength = 23,
+        AttackRate = 1.3f,
+    };
+
+    /// <summary>"Pyre-vane": a crackling rising "ai", then a long, hissing, sneering "ein".</summary>
+    public static SynthBuffer NameCall()
+    {
+        const float throat = 0.86f;
+        return GameSounds.NameCall(new[]
+        {
+            new Syllable(0f, 0.36f, Vowel.A.Scaled(throat), Vowel.I.Scaled(throat), 150f, 190f, 1400f, 0.05f),
+            new Syllable(0.42f, 0.7f, Vowel.E.Scaled(throat), Vowel.I.Scaled(throat), 200f, 128f, 2400f, 0.06f),
+        }, roughness: 0.65f, seed: 505, tailNoiseHz: 5600f);
+    }
+
+    // Synthesised once per run: every game scene built shares the clips.
+    private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Pyrevane Name", NameCall()));
+    private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Pyrevane Burn", GameSounds.BossHit(90f, 0.7f, 555)));
+
+    public static BossTemplate Build()
+    {
+        var fire = new AttackEffects.Look(new Color(1f, 0.55f, 0.1f), new Color(1f, 0.86f, 0.35f), Glows: true, Height: 3f);
+        var definition = new BossTemplateKit.Definition(
+            Name: BossName,
+            Bones: PyrevaneRig.Bones,
+            StandPose: PyrevaneAnimations.Stand,
+            Model: PyrevaneModel.Build(),
+            Controller: PyrevaneAnimations.BuildController(),
+            Attacks: new[]
+            {
+                new BossTemplateKit.Attack("Flame Claw", PyrevaneAnimations.ClawTrigger, HasKnockback: false, new[] { PyrevaneRig.ClawVolume }),
+            },
+            Volumes: PyrevaneRig.AttackVolumes,
+            BodyRadius: 1.5f,
+            BodyHeight: 4.6f,
+            Data: Data(),
+            ChaseDistance: 6.5f,
+            AttackRange: 3f,
+            MoveSpeed: 2.4f,
+            NameClip: NameClip.Value,
+            AttackClip: AttackClip.Value,
+            NamePitch: 1f,
+            NameVolume: 0.7f,
+            AreaAttacks: new[]
+            {
+                new BossTemplateKit.AreaAttack("Hellfire Breath", PyrevaneAnimations.BreathTrigger, BossTemplateKit.AreaShape.Cone, Radius: 8f, fire,
+                    HalfAngleDegrees: 22f, MinKnockbackForce: 4.5f, MaxKnockbackForce: 6f),
+                new BossTemplateKit.AreaAttack("Inferno Slam", PyrevaneAnimations.SlamTrigger, BossTemplateKit.AreaShape.Circle, Radius: 5f, fire,
+                    MinKnockbackForce: 5f, MaxKnockbackForce: 7f),
+            });
+        return BossTemplateKit.Build(definition);
+    }
+}

@@ -1,6 +1,0 @@
-using TavoRi.Engine.Rendering;
-
-namespace TavoRi.Game.Content;
-
-/// <summary>A button's colours: its face and the darker lip under it.</summary>
-public readonly record struct ButtonLook(Color Face, Color Lip);

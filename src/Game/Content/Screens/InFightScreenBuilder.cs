@@ -1,0 +1,38 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Boss;
+using TavoRi.Game.Progression;
+using static TavoRi.Game.Content.Screens.UIFactory;
+using static TavoRi.Game.Content.Screens.UITheme;
+
+namespace TavoRi.Game.Content.Screens;
+
+/// <summary>
+/// Builds the in-fight screen: the boss's name and health bar in a banner at the top centre,
+/// nothing else over the fight.
+/// </summary>
+public static class InFightScreenBuilder
+{
+    public sealed record Handles(SceneObject Root, InFightPanel Panel, HealthBar HealthBar, UISlider HealthSlider, UIText BossName);
+
+    public static Handles Build(SceneObject parent)
+    {
+        var icons = UiIcons.Shared;
+        var root = Screen(parent, "InFightPanel");
+
+        var banner = Panel(root, "BossBanner").SceneObject;
+        RectOf(banner).Place(TopCenter, new Vector2(0, 20), new Vector2(560, 104));
+        var name = Label(banner, "BossName", "", 34, TextColor, bold: true, shadow: true);
+        RectOf(name.SceneObject).Place(TopLeft, new Vector2(0, 8), new Vector2(560, 44));
+        RectOf(Icon(banner, "Heart", icons.Health).SceneObject).Place(TopLeft, new Vector2(24, 56), new Vector2(36, 36));
+        var slider = Bar(banner, "HealthBar", HealthAccent);
+        RectOf(slider.SceneObject).Place(TopLeft, new Vector2(70, 61), new Vector2(464, 26));
+        var healthBar = slider.SceneObject.AddComponent<HealthBar>();
+        healthBar.healthSlider = slider;
+
+        var panel = root.AddComponent<InFightPanel>();
+        panel.bossNameText = name;
+        return new Handles(root, panel, healthBar, slider, name);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Rendering;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Boss;
+using TavoRi.Game.Progression;
+using static TavoRi.Game.Content.Screens.UIFactory;
+using static TavoRi.Game.Content.Screens.UITheme;
+
+namespace TavoRi.Game.Content.Screens;
+
+/// <summary>
+/// Builds the upgrade screen: the coin balance top left, the boss roster preview top centre, the
+/// three statistic cards along the bottom left (troops, damage, health: the order the tutorial
+/// walks them) and the play button bottom right. The arena's boss stays visible in the middle.
+/// </summary>
+public static class UpgradeScreenBuilder
+{
+    public sealed record Handles(
+        SceneObject Root,
+        UpgradeTroopPanel Panel,
+        StatUpgradeUI CountRow,
+        StatUpgradeUI DamageRow,
+        StatUpgradeUI HealthRow,
+        CoinUI Coins,
+        BossView BossView,
+        UIButton PlayButton);
+
+    private static readonly Vector2 CardSize = new(240, 146);
+    private const float CardGap = 16f;
+    private const float PortraitSize = 80f;
+    private const float PortraitGap = 14f;
+
+    public static Handles Build(SceneObject parent, EnemyBossManager bosses, TroopStatsHandler stats, CoinManager coins, UiSounds sounds)
+    {
+        var icons = UiIcons.Shared;
+        var root = Screen(parent, "UpgradeTroopsPanel");
+        var panel = root.AddComponent<UpgradeTroopPanel>();
+        panel.enemyBossManager = bosses;
+        panel.troopStats = stats;
+        panel.coinManager = coins;
+
+        var coinUI = CoinBadge(root, icons);
+
+        panel.countStatUpgradeUI = StatCard(root, 0, "Troops", UpgradeStatParameter.Count, icons.Troops, TroopsAccent, icons, sounds);
+        panel.damageStatUpgradeUI = StatCard(root, 1, "Damage", UpgradeStatParameter.Strength, icons.Damage, DamageAccent, icons, sounds);
+        panel.healthStatUpgradeUI = StatCard(root, 2, "Health", UpgradeStatParameter.Health, icons.Health, HealthAccent, icons, sounds);
+
+        var view = BossPreview(root, bosses.allBosses.Count, icons, sounds);
+
+        var play = Button(root, "PlayButton", GoButton, sounds, radius: 26);
+        Centered(play.SceneObject, BottomRight, new Vector2(-Margin - 125, -Margin - 56), new Vector2(250, 100));
+        RectOf(Icon(play.SceneObject, "Icon", icons.Play).SceneObject).Place(TopLeft, new Vector2(40, 22), new Vector2(56, 56));
+        RectOf(Label(play.SceneObject, "Label", "PLAY", TitleSize, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
+            .Place(TopLeft, new Vector2(106, 0), new Vector2(140, 100));
+        play.OnClick.AddListener(panel.PlayButton);
+
+        return new Handles(root, panel, panel.countStatUpgradeUI, panel.damageStatUpgradeUI, panel.healthStatUpgradeUI, coinUI, view, play);
+    }
+
+    private static CoinUI CoinBadge(SceneObject root, UiIcons icons)
+    {
+        var badge = Panel(root, "Coins").SceneObject;
+        RectOf(badge).Place(TopLeft, new Vector2(Margin, 20), new Vector2(214, 64));
+        RectOf(Icon(badge, "Icon", icons.Coin).SceneObject).Place(TopLeft, new Vector2(10, 7), new Vector2(50, 50));
+        var value = Label(badge, "Value", "0", 36, GoldText, TextAnchor.MiddleLeft, bold: true, shadow: true);
+        RectOf(value.SceneObject).Place(TopLeft, new Vector2(70, 0), new Vector2(134, 64));
+        var coinUI = badge.AddComponent<CoinUI>();
+        coinUI.coinValueText = value;
+        return coinUI;
+    }
+
+    private static StatUpgradeUI StatCard(SceneObject root, int slot, string title, UpgradeStatParameter stat, Sprite icon, Color accent, UiIcons icons, UiSounds sounds)
+    {
+        var card = Panel(root, title + "Card").SceneObject;
+        RectOf(card).Place(BottomLeft, new Vector2(Margin + slot * (CardSize.X + CardGap), -Margin), CardSize);
+
+        var badge = Badge(card, "Badge", accent.WithAlpha(0.22f)).SceneObject;
+        RectOf(badge).Place(TopLeft, new Vector2(12, 12), new Vector2(54, 54));
+        RectOf(Icon(badge, "Icon", icon).SceneObject).Stretch(8, 8, 8, 8);
+        RectOf(Label(card, "Title", title, HeadingSize, TextColor, TextAnchor.MiddleLeft, bold: true).SceneObject)
+            .Place(TopLeft, new Vector2(76, 10), new Vector2(152, 32));
+        var level = Label(card, "Level", "Lvl 1", 19, MutedText, TextAnchor.MiddleLeft);
+        RectOf(level.SceneObject).Place(TopLeft, new Vector2(76, 40), new Vector2(90, 26));
+
+        // What one upgrade adds, as a pill in the statistic's colour beside the level.
+        var amountPill = Panel(card, "Amount", accent, radius: 13, shadow: false).SceneObject;
+        RectOf(amountPill).Place(TopRight, new Vector2(-14, 40), new Vector2(52, 26));
+        var amount = Label(amountPill, "Value", "", 18, TextColor, bold: true, shadow: true);
+        RectOf(amount.SceneObject).Stretch();
+
+        // Side by side under the header: the paid upgrade, then the free one for an ad.
+        var buy = Button(card, "BuyButton", BuyButton, sounds);
+        Centered(buy.SceneObject, TopLeft, new Vector2(12 + 61, 106), new Vector2(122, 52));
+        RectOf(Icon(buy.SceneObject, "Coin", icons.Coin).SceneObject).Place(TopLeft, new Vector2(10, 10), new Vector2(32, 32));
+        var price = Label(buy.SceneObject, "Price", "50", 26, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true);
+        RectOf(price.SceneObject).Place(TopLeft, new Vector2(46, 0), new Vector2(74, 52));
+
+        var ad = Button(card, "AdButton", AdButton, sounds);
+        Centered(ad.SceneObject, TopLeft, new Vector2(CardSize.X - 12 - 45, 106), new Vector2(90, 52));
+        RectOf(Icon(ad.SceneObject, "Icon", icons.Ad).SceneObject).Place(TopCenter, new Vector2(0, 5), new Vector2(26, 26), new Vector2(0.5f, 0f));
+        RectOf(Label(ad.SceneObject, "Label", "FREE", 15, TextColor, bold: true, shadow: true).SceneObject)
+            .Place(TopLeft, new Vector2(0, 30), new Vector2(90, 18));
+
+        var row = card.AddComponent<StatUpgradeUI>();
+        row.upgradeParameter = stat;
+        row.statUpgradeButton = buy;
+        row.statUpgradeOnWatchingAdButton = ad;
+        row.upgradeLevelTextUI = level;
+        row.upgradeValueTextUI = amount;
+        row.upgradeCoinTextUI = price;
+        amount.Text = "+" + row.defaultUpgradeValue;
+        buy.OnClick.AddListener(row.UpdateStat);
+        ad.OnClick.AddListener(row.UpgradeStatOnWatchingAd);
+        return row;
+    }
+
+    private static BossView BossPreview(SceneObject root, int bossCount, UiIcons icons, UiSounds sounds)
+    {
+        var portraits = BossPortraits.Shared;
+        float width = 2 * 18 + bossCount * PortraitSize + (bossCount - 1) * PortraitGap;
+        var strip = Panel(root, "BossPreview").SceneObject;
+        RectOf(strip).Place(TopCenter, new Vector2(0, 46), new Vector2(width, PortraitSize + 30));
+        var view = strip.AddComponent<BossView>();
+
+        // Listed from the last boss to the first, as the view expects.
+        for (int number = bossCount; number >= 1; number--)
+        {
+            float x = 18 + (number - 1) * (PortraitSize + PortraitGap);
+            var slot = Panel(strip, $"Boss{number}", Card, radius: 16, shadow: false).SceneObject;
+            RectOf(slot).Place(TopLeft, new Vector2(x, 15), new Vector2(PortraitSize, PortraitSize));
+
+            var face = Node(slot, "Portrait");
+            RectOf(face).Stretch(4, 4, 4, 4);
+            var image = face.AddComponent<UIImage>();
+            image.Sprite = portraits[(number - 1) % portraits.Count];
+            var button = face.AddComponent<UIButton>();
+            button.disabledTint = Color.White;
+            // The card fades while the boss cannot be picked; the portrait keeps the view's white or black.
+            Animate(face, slot.GetComponent<UIImage>()!, sounds);
+
+            var arrow = Icon(slot, "Arrow", icons.Arrow).SceneObject;
+            RectOf(arrow).Place(TopCenter, new Vector2(0, -40), new Vector2(36, 36), new Vector2(0.5f, 0f));
+
+            var bossButton = face.AddComponent<BossViewButton>();
+            bossButton.button = button;
+            bossButton.arrowIndicator = arrow;
+            bossButton.bossNumberToLoad = number;
+            button.OnClick.AddListener(bossButton.SwitchCurrentBossOnButtonClick);
+            view.allBossViewButtons.Add(bossButton);
+        }
+        return view;
+    }
+}

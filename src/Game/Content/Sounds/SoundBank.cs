@@ -1,0 +1,37 @@
+using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Audio;
+
+namespace TavoRi.Game.Content.Sounds;
+
+/// <summary>
+/// The game's shared sound clips, synthesised once when the bank is made. Boss call-outs and boss
+/// attack sounds belong to each boss and are made by its template builder.
+/// </summary>
+public sealed class SoundBank
+{
+    private SoundBank()
+    {
+        Punch = Clip("Punch", GameSounds.Punch());
+        SpawnPop = Clip("Spawn Pop", GameSounds.SpawnPop());
+        VictoryJingle = Clip("Victory Jingle", GameSounds.VictoryJingle());
+        DefeatJingle = Clip("Defeat Jingle", GameSounds.DefeatJingle());
+        UiClick = Clip("UI Click", GameSounds.UiClick());
+        UiHover = Clip("UI Hover", GameSounds.UiHover());
+    }
+
+    /// <summary>A troop's punch landing (troops play it at pitch 2.5 to 3).</summary>
+    public AudioClip Punch { get; }
+
+    /// <summary>A troop dropped onto the arena.</summary>
+    public AudioClip SpawnPop { get; }
+
+    public AudioClip VictoryJingle { get; }
+    public AudioClip DefeatJingle { get; }
+    public AudioClip UiClick { get; }
+    public AudioClip UiHover { get; }
+
+    public static SoundBank Create() => new();
+
+    /// <summary>Wraps a synthesised buffer as a mono clip.</summary>
+    public static AudioClip Clip(string name, SynthBuffer buffer) => AudioClip.FromSamples(name, buffer.Samples, buffer.SampleRate);
+}
