@@ -25,6 +25,8 @@ public sealed class CameraController : Component
     public float minZoom = 5f;
     public float maxZoom = 20f;
     public float zoomDuration = 0.5f;
+    /// <summary>How far two fingers must spread (or close) by ratio for one zoom step.</summary>
+    public float pinchStepRatio = 1.3f;
 
     [Header("Optional Second Camera")]
     public VirtualCamera? fightingCamera;
@@ -38,6 +40,7 @@ public sealed class CameraController : Component
     private TweenHandle zoomTween;
     private float defaultFOV;
     private GameManager? subscribedTo;
+    private float pinchDistance;
 
     public Vector3 TargetPosition => targetPosition;
     public bool IsDragging => isDragging;
@@ -64,6 +67,7 @@ public sealed class CameraController : Component
     protected override void Update()
     {
         HandlePanInput();
+        HandlePinchInput();
         SmoothMove();
     }
 
@@ -71,8 +75,13 @@ public sealed class CameraController : Component
     {
         if (GameManager.Instance.CurrentState != GameState.Fighting) return;
         var pointer = Scene!.Pointer;
-        if (pointer.TouchCount >= 2) return;
         var p = pointer.Position;
+        if (pointer.TouchCount >= 2)
+        {
+            // A second finger pinches instead; the first picks the drag up from where it is now.
+            lastMousePosition = p;
+            return;
+        }
         if (pointer.Pressed)
         {
             lastMousePosition = p;
@@ -86,9 +95,35 @@ public sealed class CameraController : Component
             PanCamera(new Vector2(delta.X, -delta.Y) * factor);
             lastMousePosition = p;
         }
-        else if (pointer.Released)
+        // A press and release can land in the same frame: the release still ends the drag.
+        if (pointer.Released) isDragging = false;
+    }
+
+    /// <summary>Two fingers zoom the fight view in the same steps as the zoom controls: spread to zoom in, close to zoom out.</summary>
+    private void HandlePinchInput()
+    {
+        var pointer = Scene!.Pointer;
+        var state = GameManager.Instance.CurrentState;
+        if (pointer.TouchCount != 2 || (state != GameState.Fighting && state != GameState.DeployTroops))
         {
-            isDragging = false;
+            pinchDistance = 0f;
+            return;
+        }
+        float distance = Vector2.Distance(pointer.TouchPosition(0), pointer.TouchPosition(1));
+        if (pinchDistance <= 0f)
+        {
+            pinchDistance = distance;
+            return;
+        }
+        if (distance >= pinchDistance * pinchStepRatio)
+        {
+            ZoomIn();
+            pinchDistance = distance;
+        }
+        else if (distance * pinchStepRatio <= pinchDistance)
+        {
+            ZoomOut();
+            pinchDistance = distance;
         }
     }
 

@@ -91,6 +91,58 @@ public class PointerTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 1)] // a quick click between two frames
+    [InlineData(2, 2)] // a double click between two frames: the second waits a frame, both count
+    [InlineData(3, 3)]
+    public void Presses_and_releases_between_two_frames_are_all_delivered_as_clicks(int quickClicks, int expectedClicks)
+    {
+        var (host, button, log) = OneButton();
+        using (host)
+        {
+            int clicks = 0;
+            button.OnClick.AddListener(() => clicks++);
+            host.Pointer.Position = new Vector2(900, 600); // the pointer rests away from the button
+            host.Frame();
+            for (int i = 0; i < quickClicks; i++)
+            {
+                host.Pointer.Press(new Vector2(150, 140));
+                host.Pointer.Release();
+            }
+            host.Pointer.Position = new Vector2(900, 600);
+            host.Frame();
+            Assert.Equal(1, clicks); // one click per frame, at the place it happened
+            host.RunFrames(quickClicks + 1);
+            Assert.Equal(expectedClicks, clicks);
+            Assert.False(button.IsPressed);
+            Assert.Equal("down", log.Events[1]);
+            Assert.Equal("up", log.Events[2]);
+        }
+    }
+
+    [Fact]
+    public void A_press_held_across_frames_after_a_quick_click_is_still_a_press_in_its_own_frame()
+    {
+        var (host, button, _) = OneButton();
+        using (host)
+        {
+            int clicks = 0;
+            button.OnClick.AddListener(() => clicks++);
+            host.Pointer.Press(new Vector2(150, 140));
+            host.Pointer.Release();
+            host.Pointer.Press(new Vector2(150, 140));
+            host.Frame();
+            Assert.Equal(1, clicks);
+            Assert.False(host.Scene.Pointer.Held);
+            host.Frame();
+            Assert.True(host.Scene.Pointer.Pressed);
+            Assert.True(button.IsPressed);
+            host.Pointer.Release();
+            host.Frame();
+            Assert.Equal(2, clicks);
+        }
+    }
+
     [Fact]
     public void A_button_that_is_not_interactable_never_runs_its_press_actions()
     {

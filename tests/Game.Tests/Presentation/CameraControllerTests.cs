@@ -82,6 +82,33 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(afterTouch, rig.TargetPosition);
     }
 
+    [Theory]
+    [InlineData(100f, 160f, 13f)] // fingers spread: one step in
+    [InlineData(160f, 100f, 17f)] // fingers close: one step out
+    [InlineData(100f, 115f, 15f)] // too little to count as a pinch
+    public void TwoFingersPinchTheFightViewInZoomSteps(float startGap, float endGap, float expectedFov)
+    {
+        game.UpdateGameState(GameState.DeployTroops);
+        game.UpdateGameState(GameState.Fighting);
+        camera.FieldOfView = 15f;
+        var centre = new Vector2(640, 360);
+        var start = rig.TargetPosition;
+        host.Pointer.Press(centre - Vector2.UnitX * startGap * 0.5f);
+        host.Pointer.SetTouches(centre - Vector2.UnitX * startGap * 0.5f, centre + Vector2.UnitX * startGap * 0.5f);
+        host.Frame();
+        for (int i = 1; i <= 4; i++)
+        {
+            float gap = startGap + (endGap - startGap) * i / 4f;
+            host.Pointer.SetTouches(centre - Vector2.UnitX * gap * 0.5f, centre + Vector2.UnitX * gap * 0.5f);
+            host.Frame();
+        }
+        host.Pointer.SetTouches();
+        host.Pointer.Release();
+        host.RunSeconds(0.6f);
+        Assert.Equal(expectedFov, fightCam.FieldOfView, 3);
+        Assert.Equal(start, rig.TargetPosition); // a pinch does not pan
+    }
+
     [Fact]
     public void ZoomStepsAreClampedAndRestartFromTheCurrentValue()
     {
