@@ -57,6 +57,7 @@ public static class FightSceneBuilder
         deployer.playerTroopsHolder = troops;
         deployer.mainCamera = arena.MainCamera;
         deployer.groundLayer = Layers.Mask(Layers.Ground);
+        deployer.blockingLayers = Layers.Mask(Layers.Obstacle);
 
         var roster = BossRoster.Build();
         var rewards = new RewardManager.BossRewardData[roster.Count];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
@@ -29,6 +30,10 @@ public sealed class PlayerTroopDeployHandler : Component
     public SceneObject playerTroopsHolder = null!;
     public PlayerTroopPool playerTroopPool = null!;
     public int groundLayer;
+    /// <summary>Layers of things standing on the ground (rocks): a touch that meets one first places nothing.</summary>
+    public int blockingLayers;
+    /// <summary>A touch this close to walkable ground places its troop on the nearest walkable point.</summary>
+    public float standableSnapDistance = 0.6f;
 
     public float spawnInterval = 0.15f;
     public float spawnTimer = 0.15f;
@@ -43,6 +48,7 @@ public sealed class PlayerTroopDeployHandler : Component
 
     [NotCopied] private PhysicsWorld physics = null!;
     [NotCopied] private UISystem ui = null!;
+    [NotCopied] private NavigationSystem navigation = null!;
 
     // Extra troops earned on the deploy screen add to the troops still to place.
     protected override void OnEnable() => AddExtraTroopButton.OnAddExtraTroopCalled += IncreaseTroopToSpawnCount;
@@ -54,6 +60,7 @@ public sealed class PlayerTroopDeployHandler : Component
         if (mainCamera is null) mainCamera = Scene!.GetSystem<RenderingSystem>().MainCamera;
         physics = Scene!.GetSystem<PhysicsWorld>();
         ui = Scene.GetSystem<UISystem>();
+        navigation = Scene.GetSystem<NavigationSystem>();
         spawnTimer = spawnInterval;
     }
 
@@ -96,13 +103,29 @@ public sealed class PlayerTroopDeployHandler : Component
         if (pointer.Released) isHoldingClick = false;
     }
 
-    /// <summary>Places one troop where the pointer's ray meets the ground; false (and nothing spent) on a miss.</summary>
+    /// <summary>
+    /// Places one troop where the pointer's ray meets the ground and a troop can stand; false (and nothing
+    /// spent) on a miss, on a rock, or off the walkable ground (the water, the shore).
+    /// </summary>
     public bool TrySpawnTroopAtCursor()
     {
         var ray = mainCamera!.ScreenPointToRay(Scene!.Pointer.Position);
-        if (!physics.Raycast(ray.Origin, ray.Direction, MaxRayDistance, groundLayer, out var hit)) return false;
+        if (!physics.Raycast(ray.Origin, ray.Direction, MaxRayDistance, groundLayer | blockingLayers, out var hit)) return false;
+        if ((groundLayer & (1 << hit.Collider.SceneObject.Layer)) == 0) return false;
+        if (!TryFindStandingPoint(hit.Point, out var standing)) return false;
 
-        SpawnTroopAt(hit.Point);
+        SpawnTroopAt(standing);
+        return true;
+    }
+
+    /// <summary>The walkable point a troop dropped at <paramref name="groundPoint"/> would stand on, if one is close enough.</summary>
+    public bool TryFindStandingPoint(Vector3 groundPoint, out Vector3 standing)
+    {
+        standing = new Vector3(groundPoint.X, 0f, groundPoint.Z);
+        // Without a navigation mesh (a bare test arena) all ground is standable.
+        if (navigation.NavMesh is null) return true;
+        if (!navigation.SamplePosition(standing, standableSnapDistance, out var nearest)) return false;
+        standing = new Vector3(nearest.Position.X, 0f, nearest.Position.Z);
         return true;
     }
 
