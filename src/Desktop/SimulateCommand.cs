@@ -1,5 +1,4 @@
 using System.Globalization;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Settings;

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using TavoRi.Engine.Audio;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Desktop.Audio;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using TavoRi.Engine.Physics.Benchmarks;
 
 namespace TavoRi.Desktop.Bench;
 

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using TavoRi.Engine.Diagnostics;
 using EngineMesh = TavoRi.Engine.Rendering.Mesh;
 
 namespace TavoRi.Desktop.Rendering;
@@ -57,7 +56,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             normals[i * 3] = n.X;
             normals[i * 3 + 1] = n.Y;
             normals[i * 3 + 2] = n.Z;
-            var (r, g, b, a) = (srcColors is null ? Engine.Rendering.Color.White : srcColors[i]).ToBytes();
+            var (r, g, b, a) = (srcColors is null ? Engine.Foundation.Color.White : srcColors[i]).ToBytes();
             colors[i * 4] = r;
             colors[i * 4 + 1] = g;
             colors[i * 4 + 2] = b;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using TavoRi.Desktop.Text;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using EngineMaterial = TavoRi.Engine.Rendering.Material;
@@ -47,7 +46,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawScene(RenderFrame frame)
     {
         LastDrawCalls = 0;
-        Raylib.ClearBackground(RaylibConvert.Color(frame.HasCamera ? frame.BackgroundColor : Engine.Rendering.Color.Black));
+        Raylib.ClearBackground(RaylibConvert.Color(frame.HasCamera ? frame.BackgroundColor : Engine.Foundation.Color.Black));
         if (!frame.HasCamera || shader is null) return;
 
         // The sky: the camera's background colour overhead, paling toward a hazy horizon that the fog fades into.
@@ -169,7 +168,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         const int Chunk = 1024;
         Rlgl.Begin((int)DrawMode.Lines);
-        var current = new Engine.Rendering.Color(-1f, -1f, -1f, -1f); // no real colour, so the first line sends its own
+        var current = new Engine.Foundation.Color(-1f, -1f, -1f, -1f); // no real colour, so the first line sends its own
         for (int i = 0; i < lines.Length; i++)
         {
             ref readonly var line = ref lines[i];
@@ -200,11 +199,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return (1f - clip.Y / clip.W) * 0.5f * height;
     }
 
-    private static Engine.Rendering.Color Horizon(Engine.Rendering.Color sky) => Engine.Rendering.Color.Lerp(sky, Engine.Rendering.Color.White, 0.45f).WithAlpha(1f);
+    private static Engine.Foundation.Color Horizon(Engine.Foundation.Color sky) => Engine.Foundation.Color.Lerp(sky, Engine.Foundation.Color.White, 0.45f).WithAlpha(1f);
 
     private void ApplyMaterial(EngineMaterial m)
     {
-        var deep = m.GetColor(EngineMaterial.DeepColorProperty, new Engine.Rendering.Color(0.1f, 0.4f, 0.7f));
+        var deep = m.GetColor(EngineMaterial.DeepColorProperty, new Engine.Foundation.Color(0.1f, 0.4f, 0.7f));
         var shallow = m.GetColor(EngineMaterial.ShallowColorProperty, deep);
         shader!.SetMaterial((int)m.Shader, RaylibConvert.Rgba(m.Color), m.GetFloat(EngineMaterial.SmoothnessProperty, 0.25f),
             RaylibConvert.Rgba(deep), RaylibConvert.Rgba(shallow), new Vector2(m.GetFloat("_ShoreRadius", 20f), m.GetFloat("_DeepRadius", 45f)));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Desktop.Rendering;
 

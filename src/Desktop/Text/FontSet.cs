@@ -1,5 +1,4 @@
 using Raylib_cs;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Desktop.Text;
 

@@ -1,5 +1,3 @@
-using TavoRi.Engine.Diagnostics;
-
 namespace TavoRi.Engine.Core;
 
 /// <summary>Steps every running routine of a scene once per frame, after the per-frame callbacks.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Input;
 using TavoRi.Engine.Settings;
 

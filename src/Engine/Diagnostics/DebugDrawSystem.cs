@@ -3,7 +3,6 @@ using System.Runtime.ExceptionServices;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
-using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Engine.Diagnostics;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
-using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Engine.Navigation;
 

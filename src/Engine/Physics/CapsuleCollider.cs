@@ -1,7 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using TavoRi.Engine.Diagnostics;
-using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Engine.Physics;
 

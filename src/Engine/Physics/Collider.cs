@@ -1,8 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
-using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Engine.Physics;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace TavoRi.Engine.Physics;

@@ -10,7 +10,7 @@ namespace TavoRi.Engine.Physics;
 /// Builds the Jitter constraints behind each joint kind from world-space anchors and axes at the rest pose.
 /// The ragdoll benchmark builds its bare Jitter world with these too, so both sides solve the same joints.
 /// </summary>
-internal static class JointConstraints
+public static class JointConstraints
 {
     private const float MinSwing = 1f;
     private const float MaxSwing = 177f;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Core;
 

@@ -1,4 +1,3 @@
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.UI;
 
 namespace TavoRi.Engine.Rendering;

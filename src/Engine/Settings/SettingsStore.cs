@@ -1,5 +1,4 @@
 using System.Text.Json;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Engine.Settings;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.UI;
 
 namespace TavoRi.Engine.Tweening;

@@ -1,5 +1,3 @@
-using TavoRi.Engine.Rendering;
-
 namespace TavoRi.Engine.UI;
 
 /// <summary>What one UI draw command draws.</summary>

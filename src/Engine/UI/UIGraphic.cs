@@ -1,5 +1,4 @@
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Engine.UI;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Mathematics;
-using TavoRi.Engine.Rendering;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Troops;

@@ -1,6 +1,5 @@
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Mathematics;
 
 namespace TavoRi.Game.Boss;

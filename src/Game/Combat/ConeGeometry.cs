@@ -1,6 +1,4 @@
 using System.Numerics;
-using TavoRi.Engine.Diagnostics;
-using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Game.Combat;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Troops;

@@ -1,5 +1,4 @@
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Troops;

@@ -2,7 +2,6 @@ using System.Numerics;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 
 namespace TavoRi.Game.Presentation;

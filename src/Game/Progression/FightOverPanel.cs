@@ -1,5 +1,4 @@
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;

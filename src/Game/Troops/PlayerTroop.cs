@@ -2,7 +2,6 @@ using System.Numerics;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;

@@ -1,6 +1,5 @@
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
 

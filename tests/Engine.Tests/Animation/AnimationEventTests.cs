@@ -1,6 +1,5 @@
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Engine.Tests.Animation;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Engine.Tests.Animation;
 

@@ -1,5 +1,4 @@
 using TavoRi.Engine.Animation;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Engine.Tests.Animation;
 

@@ -4,7 +4,6 @@ using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
-using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Engine.Tests.Diagnostics;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Hosting;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 
 namespace TavoRi.Engine.Tests.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 
 namespace TavoRi.Engine.Tests.UI;

@@ -1,4 +1,3 @@
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Game.Ads;
 
 namespace TavoRi.Game.Tests.Ads;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;

@@ -1,5 +1,4 @@
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Game.Boss;
 
 namespace TavoRi.Game.Tests.Boss;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content;
@@ -231,5 +230,5 @@ public sealed class AreaAttackTests : IDisposable
 internal sealed class LineRecorder : IDebugDraw
 {
     public readonly List<(Vector3 From, Vector3 To)> Lines = new();
-    public void Line(Vector3 from, Vector3 to, Engine.Rendering.Color color) => Lines.Add((from, to));
+    public void Line(Vector3 from, Vector3 to, Engine.Foundation.Color color) => Lines.Add((from, to));
 }

@@ -1,7 +1,6 @@
 #pragma warning disable CS0618 // the deprecated cone handler is still tested while content may use it
 using System.Numerics;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Game.Combat;

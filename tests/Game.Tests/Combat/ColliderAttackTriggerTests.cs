@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;

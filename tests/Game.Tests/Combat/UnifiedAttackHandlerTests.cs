@@ -1,5 +1,4 @@
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Game.Combat;

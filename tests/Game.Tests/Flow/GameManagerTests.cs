@@ -1,5 +1,4 @@
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Hosting;
 using TavoRi.Game.Content;
 using TavoRi.Game.Flow;

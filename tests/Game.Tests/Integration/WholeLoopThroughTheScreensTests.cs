@@ -1,6 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Audio;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;

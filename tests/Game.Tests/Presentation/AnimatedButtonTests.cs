@@ -2,7 +2,6 @@ using System.Numerics;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Presentation;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Flow;

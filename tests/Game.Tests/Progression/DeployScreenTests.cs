@@ -1,4 +1,3 @@
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Flow;

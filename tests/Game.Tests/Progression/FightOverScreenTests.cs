@@ -1,5 +1,4 @@
 using TavoRi.Engine.Audio;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;

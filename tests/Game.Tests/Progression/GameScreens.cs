@@ -1,6 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Audio;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
@@ -24,7 +23,7 @@ internal sealed class GameScreens : IDisposable
 
     public GameScreens(bool tutorial = false, Action<SettingsStore>? store = null, Vector2? screen = null)
     {
-        Log = Engine.Diagnostics.Log.Capture();
+        Log = Engine.Foundation.Log.Capture();
         var settings = SettingsStore.InMemory();
         if (!tutorial) settings.SetInt(TutorialController.AllTutorialCompletedKey, 1);
         store?.Invoke(settings);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Progression;

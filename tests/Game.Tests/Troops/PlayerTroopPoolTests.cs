@@ -1,5 +1,4 @@
 using System.Numerics;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Troops;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Troops;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 
 namespace TavoRi.Game.Content.Screens;

@@ -1,5 +1,3 @@
-using TavoRi.Engine.Rendering;
-
 namespace TavoRi.Game.Content.Screens;
 
 /// <summary>A button's colours: its face and the darker lip under it.</summary>

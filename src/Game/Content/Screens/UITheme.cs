@@ -1,5 +1,4 @@
 using System.Numerics;
-using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Game.Content.Screens;
 

@@ -1,6 +1,5 @@
 using TavoRi.Authoring.Synthesis;
 using TavoRi.Engine.Audio;
-using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Sounds;
 

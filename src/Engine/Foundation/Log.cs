@@ -1,4 +1,4 @@
-namespace TavoRi.Engine.Diagnostics;
+namespace TavoRi.Engine.Foundation;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -4,10 +4,11 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using TavoRi.Engine.Physics;
 using TavoRi.Engine.Physics.Ragdolls;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace TavoRi.Engine.Physics.Benchmarks;
+namespace TavoRi.Desktop.Bench;
 
 /// <summary>
 /// The benchmark's reference: the same ragdolls written straight against Jitter2, as a hand-made Jitter program

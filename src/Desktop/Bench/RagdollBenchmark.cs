@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Physics;
 using TavoRi.Engine.Physics.Ragdolls;
 
-namespace TavoRi.Engine.Physics.Benchmarks;
+namespace TavoRi.Desktop.Bench;
 
 /// <summary>
 /// Drops ragdolls on a mesh ground and times every physics step of our engine (the scene's whole fixed step:

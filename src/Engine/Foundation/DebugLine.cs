@@ -1,7 +1,6 @@
 using System.Numerics;
-using TavoRi.Engine.Rendering;
 
-namespace TavoRi.Engine.Diagnostics;
+namespace TavoRi.Engine.Foundation;
 
 /// <summary>One world-space line segment of the debug overlay.</summary>
 public readonly record struct DebugLine(Vector3 From, Vector3 To, Color Color);

@@ -1,4 +1,4 @@
-namespace TavoRi.Engine.Diagnostics;
+namespace TavoRi.Engine.Foundation;
 
 public sealed class ConsoleLogSink : ILogSink
 {

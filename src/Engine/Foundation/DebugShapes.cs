@@ -1,7 +1,6 @@
 using System.Numerics;
-using TavoRi.Engine.Rendering;
 
-namespace TavoRi.Engine.Diagnostics;
+namespace TavoRi.Engine.Foundation;
 
 /// <summary>
 /// Wireframe shapes drawn as lines into any <see cref="IDebugDraw"/>. Circles use a fixed table of

@@ -1,4 +1,4 @@
-namespace TavoRi.Engine.Diagnostics;
+namespace TavoRi.Engine.Foundation;
 
 /// <summary>Records log lines until disposed; used by tests to check exact messages.</summary>
 public sealed class LogCapture : ILogSink, IDisposable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TavoRi.Engine.Rendering;
+namespace TavoRi.Engine.Foundation;
 
 /// <summary>An RGBA colour with components from 0 to 1 (not clamped, so tints can overshoot on purpose).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

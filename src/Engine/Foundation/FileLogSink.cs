@@ -1,4 +1,4 @@
-namespace TavoRi.Engine.Diagnostics;
+namespace TavoRi.Engine.Foundation;
 
 /// <summary>Appends log lines with a timestamp to a file; flushed per line so a crash keeps the tail.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable

@@ -1,4 +1,4 @@
-namespace TavoRi.Engine.Physics.Benchmarks;
+namespace TavoRi.Desktop.Bench;
 
 /// <summary>
 /// Per-step wall times of one benchmark phase, ours and bare Jitter2 stepped alternately; allocations are each

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Physics.Ragdolls;
 
-namespace TavoRi.Engine.Physics.Benchmarks;
+namespace TavoRi.Desktop.Bench;
 
 /// <summary>
 /// Where the benchmark drops its ragdolls: rows on a square grid over a flat ground slab (a box one metre thick,

@@ -1,7 +1,6 @@
 using System.Numerics;
-using TavoRi.Engine.Rendering;
 
-namespace TavoRi.Engine.Diagnostics;
+namespace TavoRi.Engine.Foundation;
 
 /// <summary>Receives debug shapes in world space; the window's debug overlay draws them.</summary>
 public interface IDebugDraw
