@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Input;
 
 namespace TavoRi.Desktop.Input;
