@@ -1,4 +1,5 @@
 using System.Numerics;
+using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
 
 namespace TavoRi.Authoring.Characters;
@@ -56,11 +57,11 @@ public sealed class PartBuilder
     {
         var rot = rotation ?? Quaternion.Identity;
         var (verts, faces) = Icosphere();
-        var rng = new Random(seed);
+        var rng = new SeededRandom(seed);
         var pushed = new Vector3[verts.Length];
         for (int i = 0; i < verts.Length; i++)
         {
-            float k = 1f + ((float)rng.NextDouble() * 2f - 1f) * roughness;
+            float k = 1f + (rng.Value * 2f - 1f) * roughness;
             pushed[i] = center + Vector3.Transform(verts[i] * radii * k, rot);
         }
         var previous = builder.VertexColor;

@@ -88,7 +88,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.SetSoundPitch(alias, MathF.Max(0.01f, voice.Pitch));
     }
 
-    private Sound NewAlias(ClipSounds owner)
+    private static Sound NewAlias(ClipSounds owner)
     {
         var alias = Raylib.LoadSoundAlias(owner.Sound);
         owner.AllAliases.Add(alias);

@@ -72,7 +72,7 @@ public static class AnimationBench
     /// <summary>Takes the crowd's animation events; counting is all it does.</summary>
     private sealed class Fist : Component
     {
-        public static long Hits;
+        public long Hits;
         public void EnableRightHandCollider() => Hits++;
         public void DisableRightHandCollider() => Hits++;
         public void Footstep(int foot) => Hits += foot;
@@ -102,6 +102,7 @@ public static class AnimationBench
         var crowd = scene.CreateObject("Crowd").AddComponent<Crowd>();
         var template = BuildTroop(controller);
         crowd.Animators = new Animator[count];
+        var fists = new Fist[count];
         for (int i = 0; i < count; i++)
         {
             var troop = scene.Instantiate(template, new Vector3(i % 25, 0f, i / 25), Quaternion.Identity);
@@ -109,11 +110,12 @@ public static class AnimationBench
             animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
             animator.Visible = !culled;
             crowd.Animators[i] = animator;
+            fists[i] = troop.GetComponent<Fist>()!;
         }
 
         for (int i = 0; i < WarmUpFrames; i++) scene.Step(FrameTime);
         var times = new double[frames];
-        long hitsBefore = Fist.Hits;
+        long hitsBefore = TotalHits(fists);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -127,7 +129,14 @@ public static class AnimationBench
             times[frames / 2],
             times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)],
             (double)allocated / frames,
-            (double)(Fist.Hits - hitsBefore) / frames);
+            (double)(TotalHits(fists) - hitsBefore) / frames);
+    }
+
+    private static long TotalHits(Fist[] fists)
+    {
+        long total = 0;
+        foreach (var fist in fists) total += fist.Hits;
+        return total;
     }
 
     private static SceneObject BuildTroop(AnimatorController controller)

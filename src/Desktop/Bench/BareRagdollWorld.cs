@@ -34,7 +34,7 @@ internal sealed class BareRagdollWorld : IDisposable
 
         var ground = World.CreateRigidBody();
         ground.AddShape(new BoxShape(scenario.GroundSize), MassInertiaUpdateMode.Preserve);
-        ground.Position = scenario.GroundCenter;
+        ground.Position = RagdollScenario.GroundCenter;
         ground.MotionType = MotionType.Static;
         ground.Friction = 0.6f;
 

@@ -29,7 +29,7 @@ public static class RagdollBenchmark
         var physics = scene.GetSystem<PhysicsWorld>();
         physics.Multithreaded = multithreaded;
         var ground = scene.CreateObject("Ground");
-        ground.Position = scenario.GroundCenter;
+        ground.Position = RagdollScenario.GroundCenter;
         ground.AddComponent<BoxCollider>().Size = scenario.GroundSize;
         var roots = new SceneObject[count];
         for (int i = 0; i < count; i++)

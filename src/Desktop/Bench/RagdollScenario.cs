@@ -32,7 +32,7 @@ internal sealed class RagdollScenario
     public int Count { get; }
     public RagdollLayout Layout { get; }
     public Vector3 GroundSize { get; }
-    public Vector3 GroundCenter => new(0f, -0.5f, 0f);
+    public static Vector3 GroundCenter => new(0f, -0.5f, 0f);
     public Vector3[] Positions { get; }
     public Quaternion[] Rotations { get; }
 }

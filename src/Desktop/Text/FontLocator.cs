@@ -2,9 +2,23 @@ using System.Diagnostics;
 
 namespace TavoRi.Desktop.Text;
 
-/// <summary>Finds TrueType/OpenType font files through fontconfig's fc-match.</summary>
+/// <summary>
+/// Finds the UI's font files: the faces shipped beside the executable first, so every machine draws the same
+/// text, and the system's through fontconfig's fc-match only when those are missing.
+/// </summary>
 internal static class FontLocator
 {
+    public const string BundledFolder = "Fonts";
+    public const string BundledRegular = "DejaVuSans.ttf";
+    public const string BundledBold = "DejaVuSans-Bold.ttf";
+
+    /// <summary>The shipped face <paramref name="fileName"/> under <paramref name="baseDirectory"/>, or null when it is not there.</summary>
+    public static string? Bundled(string baseDirectory, string fileName)
+    {
+        string file = Path.Combine(baseDirectory, BundledFolder, fileName);
+        return File.Exists(file) ? file : null;
+    }
+
     /// <summary>The file fontconfig picks for <paramref name="pattern"/> (e.g. "sans-serif:bold"), or null when none is usable.</summary>
     public static string? Find(string pattern)
     {

@@ -4,8 +4,9 @@ namespace TavoRi.Desktop.Text;
 
 /// <summary>
 /// The UI's fonts: a regular and a bold face, each baked at a few sizes so text of any size is
-/// drawn from an atlas close to it (sharp when large, not shimmering when small). Falls back to
-/// raylib's built-in font, with one warning, when fontconfig finds no usable font.
+/// drawn from an atlas close to it (sharp when large, not shimmering when small). The faces shipped
+/// with the game are used on every machine; without them the system's sans-serif is used, and
+/// raylib's built-in font when fontconfig finds none either, each with one warning.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -30,8 +31,14 @@ internal sealed class FontSet : IDisposable
         for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
         for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
 
-        string? regularFile = FontLocator.Find("sans-serif:weight=regular");
-        string? boldFile = FontLocator.Find("sans-serif:weight=bold") ?? regularFile;
+        string? regularFile = FontLocator.Bundled(AppContext.BaseDirectory, FontLocator.BundledRegular);
+        string? boldFile = FontLocator.Bundled(AppContext.BaseDirectory, FontLocator.BundledBold);
+        if (regularFile is null || boldFile is null)
+        {
+            Log.Warning($"The game's font is missing from '{Path.Combine(AppContext.BaseDirectory, FontLocator.BundledFolder)}'; using the system's sans-serif");
+            regularFile = FontLocator.Find("sans-serif:weight=regular");
+            boldFile = FontLocator.Find("sans-serif:weight=bold") ?? regularFile;
+        }
         if (regularFile is null)
         {
             Log.Warning("No TrueType font found through fontconfig (fc-match); using raylib's built-in font");

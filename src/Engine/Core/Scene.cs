@@ -300,7 +300,7 @@ public sealed class Scene : IDisposable
     /// <summary>Advances the scene by one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta)
     {
-        if (disposed) throw new ObjectDisposedException(Name);
+        ObjectDisposedException.ThrowIf(disposed, this);
         Time.BeginFrame(unscaledDelta);
         Pointer.BeginFrame();
         RunPendingStarts();

@@ -14,7 +14,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        lock (writer) writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {message}");
+        lock (writer) writer.WriteLine($"{WallClock.Now:HH:mm:ss.fff} {level,-7} {message}");
     }
 
     public void Dispose()

@@ -1,59 +1,26 @@
+using TavoRi.Engine.Foundation;
+
 namespace TavoRi.Engine.Mathematics;
 
 /// <summary>
-/// The game's one shared pseudo-random generator (xoshiro128**), seedable so tests
-/// and replays reproduce a fight. Integers are drawn from [min, max), floats from
-/// [min, max] with both ends included.
+/// The game's one shared pseudo-random stream, seedable so tests and replays reproduce a fight. Integers are
+/// drawn from [min, max), floats from [min, max] with both ends included.
 /// </summary>
 public static class GameRandom
 {
-    private static uint s0, s1, s2, s3;
+    // A run started without a seed still differs from the last one.
+    private static readonly SeededRandom Shared = new(WallClock.TickCount);
 
-    static GameRandom() => Seed(Environment.TickCount);
+    public static void Seed(int seed) => Shared.Reseed(seed);
 
-    public static void Seed(int seed)
-    {
-        // splitmix32 spreads a small seed over the whole state
-        uint x = (uint)seed;
-        s0 = SplitMix(ref x); s1 = SplitMix(ref x); s2 = SplitMix(ref x); s3 = SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-    }
-
-    private static uint SplitMix(ref uint x)
-    {
-        uint z = x += 0x9E3779B9u;
-        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
-        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
-        return z ^ (z >> 16);
-    }
-
-    public static uint NextUInt()
-    {
-        uint result = RotL(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = RotL(s3, 11);
-        return result;
-    }
-
-    private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
+    public static uint NextUInt() => Shared.NextUInt();
 
     /// <summary>An integer in [min, max); returns min when the range is empty.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)((NextUInt() * span) >> 32));
-    }
+    public static int Range(int min, int max) => Shared.Range(min, max);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max)
-    {
-        float t = (float)(NextUInt() / (double)uint.MaxValue);
-        return min + (max - min) * t;
-    }
+    public static float Range(float min, float max) => Shared.Range(min, max);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value => Range(0f, 1f);
+    public static float Value => Shared.Value;
 }

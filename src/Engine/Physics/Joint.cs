@@ -132,8 +132,8 @@ public abstract class Joint : Component
             }
         }
 
-        w.PlaceIfIdle(own.body);
-        if (other is not null) w.PlaceIfIdle(other);
+        PhysicsWorld.PlaceIfIdle(own.body);
+        if (other is not null) PhysicsWorld.PlaceIfIdle(other);
         JRigidBody b1 = other?.Body ?? w.Jitter.NullBody;
         JRigidBody b2 = own.body.Body;
         Quaternion q1 = b1.Orientation, q2 = b2.Orientation;
@@ -179,5 +179,5 @@ public abstract class Joint : Component
     /// <summary>Creates the constraints with body 2 (this object's body) in its rest pose; anchor and axes are in world space.</summary>
     private protected abstract void Build(World jitter, JRigidBody body1, JRigidBody body2, Vector3 anchorWorld, Quaternion ownRotation, List<Constraint> into);
 
-    private protected Vector3 WorldAxis(Vector3 local, Quaternion ownRotation) => Vector3.Normalize(Vector3.Transform(local, ownRotation));
+    private protected static Vector3 WorldAxis(Vector3 local, Quaternion ownRotation) => Vector3.Normalize(Vector3.Transform(local, ownRotation));
 }

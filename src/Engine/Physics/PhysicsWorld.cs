@@ -605,7 +605,7 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>An idle or parked body's Jitter pose is stale; joints are built from where the objects are.</summary>
-    internal void PlaceIfIdle(PhysicsBody b)
+    internal static void PlaceIfIdle(PhysicsBody b)
     {
         if (b.Role is BodyRole.Idle or BodyRole.Parked) b.PlaceAtObject();
     }

@@ -10,6 +10,8 @@ namespace TavoRi.Engine.Settings;
 /// </summary>
 public sealed class SettingsStore
 {
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
     public const string FileName = "settings.json";
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly string? path;
@@ -87,7 +89,7 @@ public sealed class SettingsStore
 
     private static string MoveAside(string file)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        string stamp = WallClock.UtcNow.ToString("yyyyMMdd-HHmmss");
         string target = $"{file}.corrupt-{stamp}";
         for (int n = 1; File.Exists(target); n++) target = $"{file}.corrupt-{stamp}-{n}";
         try
@@ -108,7 +110,7 @@ public sealed class SettingsStore
         var temp = path + ".tmp";
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, WriteOptions);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);

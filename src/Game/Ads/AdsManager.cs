@@ -75,7 +75,7 @@ public sealed class AdsManager : Component
         currentProvider.Initialize();
     }
 
-    private IAdProvider? CreateProvider()
+    private FakeAdProvider? CreateProvider()
     {
         switch (adPlatform)
         {

@@ -270,10 +270,10 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
     /// Applies a hit in any phase; a dead boss ignores it. The amount is not checked, so a negative
     /// hit heals. A lethal hit runs the whole death, including the end of the fight, before returning.
     /// </summary>
-    public void TakeDamage(int dmg)
+    public void TakeDamage(int damageAmount)
     {
         if (currentState == State.Dead) return;
-        currentHealth -= dmg;
+        currentHealth -= damageAmount;
         OnBossRecievedDamageAction?.Invoke(currentHealth, bossData.MaxHealth);
         if (currentHealth <= 0)
         {

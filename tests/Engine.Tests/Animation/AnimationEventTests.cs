@@ -170,7 +170,7 @@ public class AnimationEventTests
 
     private sealed class Faulty : Component
     {
-        public void Hit() => throw new InvalidOperationException("bad swing");
+        public void Hit() => throw new InvalidOperationException($"bad swing by {Name}");
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace TavoRi.Engine.Tests.Audio;
 // The listener volume is process-wide, so these tests run one after another.
 [Collection(nameof(AudioTests))]
 [CollectionDefinition(nameof(AudioTests), DisableParallelization = true)]
-public class AudioTests : IDisposable
+public sealed class AudioTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameTime: 0.1f);
     private readonly RecordingAudioDevice device = new();

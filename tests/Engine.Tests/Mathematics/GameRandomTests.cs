@@ -34,6 +34,35 @@ public class GameRandomTests
     }
 
     [Fact]
+    public void ASeededStreamDrawsTheSameNumbersOnEveryRuntime()
+    {
+        // xoshiro128** seeded through splitmix32, worked out by hand: a runtime upgrade must not move a tree.
+        var stream = new SeededRandom(42);
+        uint[] drawn = [stream.NextUInt(), stream.NextUInt(), stream.NextUInt(), stream.NextUInt(), stream.NextUInt()];
+        Assert.Equal(new uint[] { 2837322924, 544945897, 479756282, 3500138142, 339756180 }, drawn);
+    }
+
+    [Fact]
+    public void AStreamIsUntouchedByDrawsFromTheSharedOneAndMatchesItForTheSameSeed()
+    {
+        var stream = new SeededRandom(9);
+        GameRandom.Seed(9);
+        int[] shared = new int[50], own = new int[50];
+        for (int i = 0; i < 50; i++)
+        {
+            shared[i] = GameRandom.Range(0, 1000);
+            own[i] = stream.Range(0, 1000);
+        }
+        Assert.Equal(shared, own);
+
+        var a = new SeededRandom(5);
+        var b = new SeededRandom(5);
+        float first = a.Value;
+        for (int i = 0; i < 10; i++) GameRandom.Range(0, 10);
+        Assert.Equal(first, b.Value);
+    }
+
+    [Fact]
     public void NormalisingATinyVectorGivesZero()
     {
         Assert.Equal(System.Numerics.Vector3.Zero, VectorMath.SafeNormalize(new(0.00001f, 0, 0)));

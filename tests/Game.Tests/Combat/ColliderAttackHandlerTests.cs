@@ -6,7 +6,7 @@ using Config = TavoRi.Game.Combat.ColliderAttackHandler.ColliderAttackConfigurat
 
 namespace TavoRi.Game.Tests.Combat;
 
-public class ColliderAttackHandlerTests : IDisposable
+public sealed class ColliderAttackHandlerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly SceneObject boss;

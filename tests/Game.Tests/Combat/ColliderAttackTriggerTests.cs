@@ -16,7 +16,7 @@ namespace TavoRi.Game.Tests.Combat;
 /// Attack volumes in the real physics world: a boss-like attacker swings an arm volume, bodies are
 /// moved into it, and the physics step reports their entry to the volume's trigger component.
 /// </summary>
-public class ColliderAttackTriggerTests : IDisposable
+public sealed class ColliderAttackTriggerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly SceneObject attacker;

@@ -38,7 +38,7 @@ public sealed class UnifiedAttackHandlerTests : IDisposable
         host.Dispose();
     }
 
-    private string[] AreaFired() => RecordingAttack.Fired.Select(f => f.Split('@')[0]).ToArray();
+    private static string[] AreaFired() => RecordingAttack.Fired.Select(f => f.Split('@')[0]).ToArray();
     private string[] SwingsEnabled() => log.Lines.Where(l => l.Message.StartsWith("Enabled")).Select(l => l.Message).ToArray();
 
     [Fact]

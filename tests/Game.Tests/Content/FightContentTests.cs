@@ -26,7 +26,7 @@ namespace TavoRi.Game.Tests.Content;
 /// The real templates trading blows on the real arena, driven only by their animators: the clips'
 /// events switch the volumes, the physics finds the bodies, the combat components deal the damage.
 /// </summary>
-public class FightContentTests : IDisposable
+public sealed class FightContentTests : IDisposable
 {
     private static readonly TroopTemplateBuilder.Parts Troop = TroopTemplateBuilder.Build(SoundBank.Create().Punch);
     private readonly HeadlessHost host = new();

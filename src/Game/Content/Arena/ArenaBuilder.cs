@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
@@ -47,7 +48,7 @@ public static class ArenaBuilder
     /// <summary>Builds the arena under a new root "Arena" and attaches it to <paramref name="scene"/>.</summary>
     public static Handles Build(Scene scene, int seed = 7)
     {
-        var random = new Random(seed);
+        var random = new SeededRandom(seed);
         var root = new SceneObject("Arena");
         var outline = IslandOutlinePoints(96, seed);
 
@@ -135,7 +136,7 @@ public static class ArenaBuilder
         return points;
     }
 
-    private static Mesh IslandTop(Vector2[] outline, Random random)
+    private static Mesh IslandTop(Vector2[] outline, SeededRandom random)
     {
         // Rings from the middle to the rim; vertex colours give the grass soft patches of light and dark.
         const int rings = 24;
@@ -149,7 +150,7 @@ public static class ArenaBuilder
             for (int i = 0; i < n; i++)
             {
                 var p = outline[i] * k;
-                float patch = 0.93f + 0.07f * MathF.Sin(p.X * 0.35f + 1.3f) * MathF.Cos(p.Y * 0.29f) + (float)random.NextDouble() * 0.03f;
+                float patch = 0.93f + 0.07f * MathF.Sin(p.X * 0.35f + 1.3f) * MathF.Cos(p.Y * 0.29f) + random.Value * 0.03f;
                 float rimDarken = ring == rings ? 0.9f : 1f;
                 b.VertexColor = new Color(patch * rimDarken, (patch + 0.02f) * rimDarken, patch * rimDarken);
                 b.AddVertex(new Vector3(p.X, 0f, p.Y), Vector3.UnitY);
@@ -193,7 +194,7 @@ public static class ArenaBuilder
         return b.Build(name);
     }
 
-    private static void AddScenery(SceneObject root, Vector2[] outline, Random random)
+    private static void AddScenery(SceneObject root, Vector2[] outline, SeededRandom random)
     {
         var scenery = Child(root, "Scenery");
         var rockMaterial = new Material("Rock") { Color = Color.FromHex("#A7A3A0") };
@@ -211,14 +212,14 @@ public static class ArenaBuilder
         {
             for (int k = 0; k < 3; k++)
             {
-                float a = angle + ((float)random.NextDouble() - 0.5f) * 0.3f;
-                float r = IslandRadius * (0.8f + (float)random.NextDouble() * 0.12f);
+                float a = angle + (random.Value - 0.5f) * 0.3f;
+                float r = IslandRadius * (0.8f + random.Value * 0.12f);
                 var at = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
-                float size = 0.8f + (float)random.NextDouble() * 0.6f;
+                float size = 0.8f + random.Value * 0.6f;
                 var t = Child(scenery, $"Tree {++tree}");
                 t.LocalPosition = at;
                 t.LocalScale = new Vector3(size);
-                t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * 6.28f);
+                t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Value * 6.28f);
                 var stem = Child(t, "Trunk");
                 stem.LocalPosition = new Vector3(0, 0.6f, 0);
                 Render(stem, trunk, trunkMaterial);
@@ -235,15 +236,15 @@ public static class ArenaBuilder
         // Rocks on the shore and out in the water.
         for (int i = 0; i < 16; i++)
         {
-            var p = outline[random.Next(outline.Length)];
-            float outward = i < 10 ? 0.5f + (float)random.NextDouble() * 1.5f : 4f + (float)random.NextDouble() * 9f;
+            var p = outline[random.Range(0, outline.Length)];
+            float outward = i < 10 ? 0.5f + random.Value * 1.5f : 4f + random.Value * 9f;
             var dir = Vector2.Normalize(p);
             var at = p + dir * outward;
-            float size = i < 10 ? 0.6f + (float)random.NextDouble() * 0.9f : 1.2f + (float)random.NextDouble() * 2.2f;
+            float size = i < 10 ? 0.6f + random.Value * 0.9f : 1.2f + random.Value * 2.2f;
             var rock = Child(scenery, $"Rock {i + 1}");
             rock.LocalPosition = new Vector3(at.X, WaterLevel + size * 0.15f, at.Y);
-            rock.LocalScale = new Vector3(size, size * (0.6f + (float)random.NextDouble() * 0.4f), size);
-            rock.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * 6.28f);
+            rock.LocalScale = new Vector3(size, size * (0.6f + random.Value * 0.4f), size);
+            rock.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Value * 6.28f);
             Render(rock, rockMeshes[i % rockMeshes.Length], rockMaterial);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Presentation;
 
@@ -23,7 +24,7 @@ public static class AttackEffects
     /// <summary>A slam's shock ring: an outer ring of lumps at <paramref name="radius"/> and a thinner one inside it.</summary>
     public static SceneObject Ring(string name, float radius, Look look, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new SeededRandom(seed);
         var b = new PartBuilder();
         AddRing(b, rng, radius, Math.Max(14, (int)(radius * 5.5f)), 0.42f, look, seed);
         AddRing(b, rng, radius * 0.62f, Math.Max(9, (int)(radius * 3f)), 0.28f, look, seed + 100);
@@ -33,7 +34,7 @@ public static class AttackEffects
     /// <summary>A breath's cloud: rows of puffs across the cone, bigger and lower the farther out, the last row at <paramref name="radius"/>.</summary>
     public static SceneObject Fan(string name, float radius, float halfAngleDegrees, Look look, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new SeededRandom(seed);
         var b = new PartBuilder();
         float half = MathF.Abs(halfAngleDegrees) * MathF.PI / 180f;
         const int Rows = 6;
@@ -46,21 +47,21 @@ public static class AttackEffects
             int count = Math.Max(1, (int)MathF.Ceiling(2f * half * distance / (size * 1.5f)));
             for (int k = 0; k < count; k++)
             {
-                float angle = -half + 2f * half * (k + 0.5f) / count + ((float)rng.NextDouble() - 0.5f) * 0.1f;
-                float s = size * (0.8f + (float)rng.NextDouble() * 0.4f);
-                var at = new Vector3(MathF.Sin(angle) * distance, height + ((float)rng.NextDouble() - 0.5f) * 0.3f, MathF.Cos(angle) * distance);
+                float angle = -half + 2f * half * (k + 0.5f) / count + (rng.Value - 0.5f) * 0.1f;
+                float s = size * (0.8f + rng.Value * 0.4f);
+                var at = new Vector3(MathF.Sin(angle) * distance, height + (rng.Value - 0.5f) * 0.3f, MathF.Cos(angle) * distance);
                 b.Rock(at, new Vector3(s, s * 0.8f, s), (row + k) % 3 == 0 ? look.Accent : look.Main, seed + row * 37 + k, 0.25f);
             }
         }
         return EffectObject(name, b.Build(name), look);
     }
 
-    private static void AddRing(PartBuilder b, Random rng, float radius, int n, float size, Look look, int seed)
+    private static void AddRing(PartBuilder b, SeededRandom rng, float radius, int n, float size, Look look, int seed)
     {
         for (int i = 0; i < n; i++)
         {
-            float a = (i + (float)rng.NextDouble() * 0.4f) * MathF.PI * 2f / n;
-            float s = size * (0.75f + (float)rng.NextDouble() * 0.5f);
+            float a = (i + rng.Value * 0.4f) * MathF.PI * 2f / n;
+            float s = size * (0.75f + rng.Value * 0.5f);
             var at = new Vector3(MathF.Cos(a) * radius, s * 0.35f, MathF.Sin(a) * radius);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
             b.Rock(at, new Vector3(s * 1.3f, s * 0.8f, s), i % 3 == 0 ? look.Accent : look.Main, seed + i, 0.3f, turn);

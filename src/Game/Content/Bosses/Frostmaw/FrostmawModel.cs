@@ -1,5 +1,6 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
+using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
 using static TavoRi.Game.Content.Bosses.BossRig;
 
@@ -117,17 +118,17 @@ public static class FrostmawModel
     /// <summary>Shaggy fur: smooth locks hanging down over an ellipsoid's surface, mostly white with some shade.</summary>
     private static PartBuilder Tufts(PartBuilder b, Vector3 center, Vector3 radii, int count, int seed, float frontLimit = 2f)
     {
-        var rng = new Random(seed);
+        var rng = new SeededRandom(seed);
         int placed = 0;
         for (int tries = 0; placed < count && tries < count * 10; tries++)
         {
-            var dir = new Vector3((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f);
+            var dir = new Vector3(rng.Value * 2f - 1f, rng.Value * 2f - 1f, rng.Value * 2f - 1f);
             if (dir.LengthSquared() is < 0.05f or > 1f) continue;
             dir = Vector3.Normalize(dir);
             // Keep the face clear: no locks on the front of a head.
             if (dir.Z > frontLimit) continue;
             var at = center + dir * radii * 0.9f;
-            float s = 0.13f + (float)rng.NextDouble() * 0.09f;
+            float s = 0.13f + rng.Value * 0.09f;
             // Each lock lies on the surface and hangs downward, tipped out a little at the bottom.
             var down = Vector3.Normalize(new Vector3(dir.X * 0.35f, -1f, dir.Z * 0.35f));
             b.Ellipsoid(at + down * s, new Vector3(s, s * 2.1f, s * 0.55f), placed % 3 == 0 ? FurShade : Fur, Facing(down, dir));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
+using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
 using static TavoRi.Game.Content.Bosses.BossRig;
 using static TavoRi.Game.Content.Bosses.Gulgarath.GulgarathRig;
@@ -157,15 +158,15 @@ public static class GulgarathModel
     /// <summary>Dark warts scattered over an ellipsoid's surface (kept off the front when asked).</summary>
     private static void Warts(PartBuilder b, Vector3 center, Vector3 radii, int count, int seed, bool skipFront)
     {
-        var rng = new Random(seed);
+        var rng = new SeededRandom(seed);
         int placed = 0;
         for (int tries = 0; placed < count && tries < count * 12; tries++)
         {
-            var dir = new Vector3((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f);
+            var dir = new Vector3(rng.Value * 2f - 1f, rng.Value * 2f - 1f, rng.Value * 2f - 1f);
             if (dir.LengthSquared() is < 0.05f or > 1f) continue;
             dir = Vector3.Normalize(dir);
             if (skipFront && dir.Z > 0.35f) continue;
-            b.Sphere(center + dir * radii * 0.97f, 0.05f + (float)rng.NextDouble() * 0.05f, SkinDark);
+            b.Sphere(center + dir * radii * 0.97f, 0.05f + rng.Value * 0.05f, SkinDark);
             placed++;
         }
     }
