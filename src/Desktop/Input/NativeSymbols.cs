@@ -26,7 +26,7 @@ internal static class NativeSymbols
             for (int i = 0; i < names.Length; i++)
             {
                 if (table[i + 1] == 0) return null;
-                result[i] = (IntPtr)(loadBase + (long)table[i + 1]);
+                result[i] = new IntPtr(loadBase + (long)table[i + 1]);
             }
             return result;
         }
