@@ -1,5 +1,3 @@
-using TavoRi.Engine.Foundation;
-
 namespace TavoRi.Engine.Mathematics;
 
 /// <summary>
