@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TavoRi.Desktop.Audio;
+using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Input;
 using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Text;
@@ -10,7 +11,6 @@ using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Input;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
-using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 
 namespace TavoRi.Desktop;
@@ -24,16 +24,7 @@ public static class GameWindow
     public static int Run(DesktopOptions options)
     {
         if (options.Seed is int seed) GameRandom.Seed(seed);
-        SettingsStore store;
-        try
-        {
-            store = SettingsStore.Open(options.DataDirectory ?? SettingsStore.DefaultDirectory());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: the data folder cannot be used: {e.Message}");
-            return 1;
-        }
+        var store = DataFolder.OpenSettings(options.DataDirectory);
 
         if (!OpenWindow(options))
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Settings;
@@ -16,8 +17,20 @@ namespace TavoRi.Desktop;
 /// </summary>
 public static class SimulateCommand
 {
-    private const string Usage = "usage: simulate [--rounds N] [--seed N] [--max-minutes N]";
     private const float FrameTime = 1f / 60f;
+
+    public static readonly IntOption Rounds = new("--rounds", "N", "rounds to play", 200);
+
+    public static readonly IntOption MaxMinutes = new("--max-minutes", "N", "stop after this many minutes of real time", 30);
+
+    public static readonly Command Command = new("simulate",
+        "play whole rounds with the automatic player from a fresh save and print the balance report",
+        [Rounds, CommonOptions.RepeatableSeed, MaxMinutes],
+        Run)
+    {
+        ConsoleLogLevel = LogLevel.Error,
+        Notes = "It fails (exit 1) when a component throws or the live bosses grow without bound.",
+    };
 
     private sealed class BossRecord
     {
@@ -26,26 +39,9 @@ public static class SimulateCommand
         public string Name = "";
     }
 
-    public static int Run(string[] args)
+    private static int Run(CommandContext context)
     {
-        int rounds = 200, seed = 1, maxMinutes = 30;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string flag = args[i];
-            if (flag is not ("--rounds" or "--seed" or "--max-minutes") || i + 1 >= args.Length
-                || !int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
-                || (flag != "--seed" && value < 1))
-            {
-                Console.Error.WriteLine($"simulate: bad option '{flag}'");
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-            if (flag == "--rounds") rounds = value;
-            else if (flag == "--seed") seed = value;
-            else maxMinutes = value;
-            i++;
-        }
-
+        int rounds = context.Get(Rounds), seed = context.Get(CommonOptions.RepeatableSeed)!.Value, maxMinutes = context.Get(MaxMinutes);
         GameRandom.Seed(seed);
         var errors = new ErrorCounter();
         Log.AddSink(errors);
@@ -96,26 +92,26 @@ public static class SimulateCommand
                     maxBosses = Math.Max(maxBosses, bosses.Count);
                     if (clock.Elapsed.TotalMinutes > maxMinutes)
                     {
-                        Console.Error.WriteLine($"simulate: stopped after {maxMinutes} minutes at round {player.RoundsPlayed}");
+                        context.Error.WriteLine($"simulate: stopped after {maxMinutes} minutes at round {player.RoundsPlayed}");
                         break;
                     }
                 }
             }
 
             var c = CultureInfo.InvariantCulture;
-            Console.WriteLine($"rounds: {player.RoundsPlayed}");
-            Console.WriteLine(string.Create(c, $"game_minutes: {host.Scene.Time.Time / 60f:F1}"));
+            context.Out.WriteLine($"rounds: {player.RoundsPlayed}");
+            context.Out.WriteLine(string.Create(c, $"game_minutes: {host.Scene.Time.Time / 60f:F1}"));
             foreach (var pair in records.OrderBy(p => p.Key))
             {
                 var r = pair.Value;
                 string first = r.FirstWinRound > 0 ? $"beaten in round {r.FirstWinRound} at {r.Levels}" : "not beaten";
-                Console.WriteLine(string.Create(c, $"boss_{pair.Key}: {r.Name}, {first}, won {r.Wins} of {r.Fights} ({100.0 * r.Wins / r.Fights:F0}%)"));
+                context.Out.WriteLine(string.Create(c, $"boss_{pair.Key}: {r.Name}, {first}, won {r.Wins} of {r.Fights} ({100.0 * r.Wins / r.Fights:F0}%)"));
             }
-            Console.WriteLine($"coins: {game.CoinManager.TotalCoin}");
-            Console.WriteLine($"max_pool_troops: {maxPool}");
-            Console.WriteLine($"max_live_troops: {maxAlive}");
-            Console.WriteLine($"max_live_bosses: {maxBosses}");
-            Console.WriteLine($"errors: {errors.Count}");
+            context.Out.WriteLine($"coins: {game.CoinManager.TotalCoin}");
+            context.Out.WriteLine($"max_pool_troops: {maxPool}");
+            context.Out.WriteLine($"max_live_troops: {maxAlive}");
+            context.Out.WriteLine($"max_live_bosses: {maxBosses}");
+            context.Out.WriteLine($"errors: {errors.Count}");
             // A beaten boss lingers four seconds, so a quick next win can briefly show three.
             return errors.Count == 0 && maxBosses <= 3 ? 0 : 1;
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
 
@@ -13,7 +14,14 @@ namespace TavoRi.Desktop.Bench;
 /// </summary>
 public static class AnimationBench
 {
-    private const string Usage = "usage: bench anim [--animators N] [--frames N]   (defaults: --animators 500 --frames 600)";
+    public static readonly IntOption Animators = new("--animators", "N", "animated troops in the crowd", 500);
+
+    public static readonly IntOption Frames = new("--frames", "N", "frames measured", 600);
+
+    public static readonly Command Command = new("bench anim",
+        "a crowd of animated troops: frame time with and without culled pose writes",
+        [Animators, Frames], Run) { ConsoleLogLevel = LogLevel.Error };
+
     private const float FrameTime = 1f / 60f;
     // A whole cycle of the crowd's script, so every troop has fired each of its events once and
     // resolved its receivers (cached per animator from then on).
@@ -31,27 +39,9 @@ public static class AnimationBench
         "Hips", "UpperLeg.R", "Hips", "UpperLeg.L",
     ];
 
-    public static int Run(string[] args)
+    private static int Run(CommandContext context)
     {
-        int animators = 500, frames = 600;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--animators" when i + 1 < args.Length && TryPositive(args[i + 1], out animators):
-                case "--frames" when i + 1 < args.Length && TryPositive(args[i + 1], out frames):
-                    i++;
-                    break;
-                case "--help":
-                    Console.WriteLine(Usage);
-                    return 0;
-                default:
-                    Console.Error.WriteLine($"bench anim: bad argument '{args[i]}'");
-                    Console.Error.WriteLine(Usage);
-                    return 2;
-            }
-        }
-
+        int animators = context.Get(Animators), frames = context.Get(Frames);
         var controller = BuildController();
         var animated = Measure(controller, animators, frames, culled: false);
         var culled = Measure(controller, animators, frames, culled: true);
@@ -194,9 +184,6 @@ public static class AnimationBench
         clip.PositionKey("Hips", 0f, new Vector3(0f, 0.42f, 0f)).PositionKey("Hips", length, new Vector3(0f, 0.40f, 0f));
         return clip;
     }
-
-    private static bool TryPositive(string text, out int value) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value > 0;
 
     private static void Print(string name, double value) =>
         Console.WriteLine($"{name}: {value.ToString("0.###", CultureInfo.InvariantCulture)}");

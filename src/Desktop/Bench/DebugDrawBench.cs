@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Mathematics;
@@ -18,27 +19,16 @@ namespace TavoRi.Desktop.Bench;
 /// </summary>
 public static class DebugDrawBench
 {
-    private const string Usage = "usage: bench debugdraw [--troops N]";
     private const float FrameTime = 1f / 60f;
 
-    public static int Run(string[] args)
-    {
-        int troops = 500;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--troops" && i + 1 < args.Length
-                && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
-            {
-                troops = n;
-                i++;
-                continue;
-            }
-            Console.Error.WriteLine($"bench debugdraw: unknown option '{args[i]}'");
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
+    public static readonly Command Command = new("bench debugdraw",
+        "gathering the debug overlay's lines in the middle of a fight: lines, milliseconds and bytes allocated per gathering",
+        [CommonOptions.Troops, CommonOptions.RepeatableSeed], Run) { ConsoleLogLevel = LogLevel.Error };
 
-        GameRandom.Seed(1);
+    private static int Run(CommandContext context)
+    {
+        int troops = context.Get(CommonOptions.Troops);
+        GameRandom.Seed(context.Get(CommonOptions.RepeatableSeed)!.Value);
         var settings = SettingsStore.InMemory();
         settings.SetInt("TroopCount", troops);
         settings.SetInt("TroopHealth", 1_000_000);

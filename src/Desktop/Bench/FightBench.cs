@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
@@ -20,36 +21,23 @@ namespace TavoRi.Desktop.Bench;
 /// </summary>
 public static class FightBench
 {
-    private const string Usage = "usage: bench fight [--troops N] [--frames N] [--threads] [--seed N] [--alloc-report]";
     private const float FrameTime = 1f / 60f;
 
-    public static int Run(string[] args)
-    {
-        int troops = 500, frames = 3000, seed = 1;
-        bool threads = false, allocReport = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string flag = args[i];
-            if (flag == "--threads") { threads = true; continue; }
-            if (flag == "--alloc-report") { allocReport = true; continue; }
-            if (flag is not ("--troops" or "--frames" or "--seed"))
-            {
-                Console.Error.WriteLine($"bench fight: unknown option '{flag}'");
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)
-            {
-                Console.Error.WriteLine($"bench fight: {flag} needs a whole number of at least 1");
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-            if (flag == "--troops") troops = value;
-            else if (flag == "--frames") frames = value;
-            else seed = value;
-            i++;
-        }
+    public static readonly IntOption Frames = new("--frames", "N", "frames measured once warm", 3000);
 
+    public static readonly FlagOption Threads = new("--threads", "step the physics on many threads");
+
+    public static readonly FlagOption AllocReport = new("--alloc-report", "also list the types that still allocate while measuring");
+
+    public static readonly Command Command = new("bench fight",
+        "a whole fight in the real scene without rendering: frame time (median, 99th percentile, slowest), bytes allocated per frame, physics share",
+        [CommonOptions.Troops, Frames, Threads, CommonOptions.RepeatableSeed, AllocReport], Run) { ConsoleLogLevel = LogLevel.Error };
+
+    private static int Run(CommandContext context)
+    {
+        int troops = context.Get(CommonOptions.Troops), frames = context.Get(Frames);
+        int seed = context.Get(CommonOptions.RepeatableSeed)!.Value;
+        bool threads = context.Get(Threads), allocReport = context.Get(AllocReport);
         GameRandom.Seed(seed);
         var settings = SettingsStore.InMemory();
         settings.SetInt("TroopCount", troops);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Navigation;
 
@@ -13,34 +14,20 @@ namespace TavoRi.Desktop.Bench;
 /// </summary>
 public static class NavBench
 {
-    private const string Usage = "usage: bench nav [--agents N] [--steps N]";
     private const float FrameTime = 1f / 60f;
     private const int WarmupSteps = 120;
 
-    public static int Run(string[] args)
-    {
-        int agents = 1000;
-        int steps = 600;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string flag = args[i];
-            if (flag is not ("--agents" or "--steps"))
-            {
-                Console.Error.WriteLine($"bench nav: unknown option '{flag}'");
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)
-            {
-                Console.Error.WriteLine($"bench nav: {flag} needs a whole number of at least 1");
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-            if (flag == "--agents") agents = value;
-            else steps = value;
-            i++;
-        }
+    public static readonly IntOption Agents = new("--agents", "N", "agents in the crowd", 1000);
 
+    public static readonly IntOption Steps = new("--steps", "N", "steps measured once warm", 600);
+
+    public static readonly Command Command = new("bench nav",
+        "a crowd of agents chasing a moving point: step time and allocation",
+        [Agents, Steps], Run) { ConsoleLogLevel = LogLevel.Error };
+
+    private static int Run(CommandContext context)
+    {
+        int agents = context.Get(Agents), steps = context.Get(Steps);
         using var scene = new Scene("NavBench");
         var navigation = scene.GetSystem<NavigationSystem>();
         var mesh = BuildArena();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TavoRi.Desktop.CommandLine;
 
 namespace TavoRi.Desktop.Bench;
 
@@ -8,36 +9,17 @@ namespace TavoRi.Desktop.Bench;
 /// </summary>
 public static class RagdollBench
 {
-    private const string Usage = "usage: bench ragdoll [--count N] [--steps N]   (defaults: --count 200 --steps 300)";
+    public static readonly IntOption Count = new("--count", "N", "ragdolls dropped", 200);
 
-    public static int Run(string[] args)
+    public static readonly IntOption Steps = new("--steps", "N", "physics steps measured", 300);
+
+    public static readonly Command Command = new("bench ragdoll",
+        "ragdolls falling and settling, against bare Jitter2, on one and many threads",
+        [Count, Steps], Run) { ConsoleLogLevel = LogLevel.Error };
+
+    private static int Run(CommandContext context)
     {
-        int count = 200, steps = 300;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string flag = args[i];
-            if (flag == "--help")
-            {
-                Console.WriteLine(Usage);
-                return 0;
-            }
-            if (flag is not ("--count" or "--steps"))
-            {
-                Console.Error.WriteLine($"bench ragdoll: unknown argument '{flag}'");
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-            if (i + 1 >= args.Length || !TryPositive(args[i + 1], out int value))
-            {
-                Console.Error.WriteLine($"bench ragdoll: {flag} needs a positive whole number");
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-            if (flag == "--count") count = value;
-            else steps = value;
-            i++;
-        }
-
+        int count = context.Get(Count), steps = context.Get(Steps);
         var single = RagdollBenchmark.Run(count, steps, multithreaded: false);
         var multi = RagdollBenchmark.Run(count, steps, multithreaded: true);
         Print("ragdolls", count);
@@ -61,9 +43,6 @@ public static class RagdollBench
         Print("bare_bodies_below_ground", single.BareBodiesBelowGround);
         return 0;
     }
-
-    private static bool TryPositive(string text, out int value) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value > 0;
 
     private static void Print(string name, double value) => Console.WriteLine($"{name}: {value.ToString("0.###", CultureInfo.InvariantCulture)}");
 }

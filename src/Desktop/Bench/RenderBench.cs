@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Physics;
@@ -15,19 +16,13 @@ namespace TavoRi.Desktop.Bench;
 /// </summary>
 public static class RenderBench
 {
-    public static int Run(string[] args)
-    {
-        int troops = 500;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--troops" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0) { troops = n; i++; }
-            else
-            {
-                Console.Error.WriteLine($"error: unknown bench option '{args[i]}'; usage: bench render [--troops N]");
-                return 2;
-            }
-        }
+    public static readonly Command Command = new("bench render",
+        "building a frame's description for a crowd running with blob shadows: draw calls, instances, shadows, milliseconds per build with and without shadows, bytes allocated",
+        [CommonOptions.Troops], Run) { ConsoleLogLevel = LogLevel.Error };
 
+    private static int Run(CommandContext context)
+    {
+        int troops = context.Get(CommonOptions.Troops);
         using var host = new HeadlessHost();
         var cameraObject = new SceneObject("Camera") { LocalPosition = new Vector3(0, 30, -30) };
         cameraObject.LookAt(Vector3.Zero);

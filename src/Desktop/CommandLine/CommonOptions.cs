@@ -1,0 +1,24 @@
+namespace TavoRi.Desktop.CommandLine;
+
+/// <summary>
+/// Options more than one command takes, declared once so they mean and parse the same everywhere.
+/// An option only one command takes is declared beside that command.
+/// </summary>
+public static class CommonOptions
+{
+    /// <summary>For play (window, headless): without it each run gets its own seed.</summary>
+    public static readonly SeedOption Seed = new(defaultSeed: null);
+
+    /// <summary>For measurements and reports: without it every run uses seed 1, so runs compare.</summary>
+    public static readonly SeedOption RepeatableSeed = new(defaultSeed: 1);
+
+    public static readonly TextOption DataDir = new("--data-dir", "DIR",
+        "folder for saved progress (default: $TAVORI_DATA_DIR, else $XDG_CONFIG_HOME/tavori)");
+
+    public static readonly IntOption Width = new("--width", "W", "screen width in pixels", 1280, min: 320, max: 16384);
+
+    public static readonly IntOption Height = new("--height", "H", "screen height in pixels", 720, min: 240, max: 16384);
+
+    /// <summary>The size a benchmark's crowd defaults to: the number a full fight reaches.</summary>
+    public static readonly IntOption Troops = new("--troops", "N", "troops in the crowd", 500);
+}

@@ -1,0 +1,40 @@
+using TavoRi.Desktop.CommandLine;
+using TavoRi.Engine.Hosting;
+using TavoRi.Engine.Mathematics;
+
+namespace TavoRi.Desktop;
+
+/// <summary>
+/// `headless --frames N`: builds the game scene without a window, runs N frames of 1/60 s and
+/// prints the phase, the coins and the troop statistics, one "name: value" per line.
+/// </summary>
+public static class HeadlessCommand
+{
+    public static readonly IntOption Frames = new("--frames", "N", "frames of 1/60 s to run", 60, min: 1, max: 100_000_000);
+
+    public static readonly Command Command = new("headless",
+        "build the game scene without a window, run frames and print the phase, coins and troop stats",
+        [Frames, CommonOptions.Seed, CommonOptions.DataDir, CommonOptions.Width, CommonOptions.Height],
+        Run);
+
+    private static int Run(CommandContext context)
+    {
+        var store = DataFolder.OpenSettings(context.Get(CommonOptions.DataDir));
+        if (context.Get(CommonOptions.Seed) is int seed) GameRandom.Seed(seed);
+        using var host = new HeadlessHost(settings: store, rethrow: false,
+            screenSize: new(context.Get(CommonOptions.Width), context.Get(CommonOptions.Height)));
+        var world = GameWorld.Build(host.Scene);
+        host.RunFrames(context.Get(Frames));
+
+        var output = context.Out;
+        var stats = world.Game.TroopStats;
+        output.WriteLine($"frames: {host.Scene.Time.FrameCount}");
+        output.WriteLine($"phase: {world.Game.GameManager.CurrentState}");
+        output.WriteLine($"coins: {world.Game.CoinManager.TotalCoin}");
+        output.WriteLine($"troopCount: {stats.GetTroopCount()} (level {stats.CountUpgradeLevel})");
+        output.WriteLine($"troopHealth: {stats.GetTroopHealth()} (level {stats.HealthUpgradeLevel})");
+        output.WriteLine($"troopDamage: {stats.GetTroopDamageStrength()} (level {stats.DamageStrengthUpgradeLevel})");
+        output.WriteLine($"objects: {host.Scene.CountObjects()}");
+        return 0;
+    }
+}

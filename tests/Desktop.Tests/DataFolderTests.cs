@@ -1,0 +1,38 @@
+using TavoRi.Desktop.CommandLine;
+
+namespace TavoRi.Desktop.Tests;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly DirectoryInfo root = Directory.CreateTempSubdirectory("tavori-data-");
+
+    public void Dispose() => root.Delete(recursive: true);
+
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("file/inside", "cannot be used")]
+    [InlineData("/proc/tavori-data", "cannot be used")]
+    public void Headless_on_a_folder_that_cannot_be_used_says_so_in_one_line(string folder, string message)
+    {
+        File.WriteAllText(Path.Combine(root.FullName, "file"), "not a folder");
+        string path = Path.IsPathRooted(folder) ? folder : Path.Combine(root.FullName, folder);
+
+        var (code, output, error) = CommandLineRun.Run(["headless", "--frames", "1", "--data-dir", path]);
+
+        Assert.Equal(CommandLineApp.RefusedExitCode, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(CommandLineRun.Lines(error));
+        Assert.StartsWith($"error: the data folder '{path}' ", line);
+        Assert.Contains(message, line);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(root.FullName, "file")));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_made_and_left_with_nothing_but_the_saves()
+    {
+        string path = Path.Combine(root.FullName, "new", "deeper");
+        var store = DataFolder.OpenSettings(path);
+        store.SetInt("TotalCoin", 5);
+        Assert.Equal([Path.Combine(path, "settings.json")], Directory.GetFiles(path));
+    }
+}

@@ -1,0 +1,73 @@
+using TavoRi.Desktop.CommandLine;
+
+namespace TavoRi.Desktop.Tests;
+
+public class HelpTests
+{
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--width 800 --help")]
+    public void The_help_screen_lists_every_command_and_the_window_options(string line)
+    {
+        var (code, output, error) = CommandLineRun.Run(line);
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        foreach (var command in Commands.All)
+            if (command.Name.Length > 0) Assert.Contains("  " + command.Name + " ", output);
+        foreach (var option in WindowCommand.Command.Options) Assert.Contains(option.Synopsis, output);
+        Assert.Contains("--screenshot PATH", output);
+    }
+
+    [Fact]
+    public void Every_command_has_its_own_help_listing_each_of_its_options()
+    {
+        foreach (var command in Commands.All)
+        {
+            foreach (var line in new[] { command.Name + " --help", command.Name + " -h", command.Name + " --bogus --help" })
+            {
+                var (code, output, error) = CommandLineRun.Run(line);
+                Assert.True(code == 0, $"'{line}' exited {code}: {error}");
+                Assert.StartsWith("Usage: " + command.Invocation + " [options]", output);
+                foreach (var option in command.Options) Assert.Contains(option.Synopsis, output);
+                Assert.Contains("--help", output);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_command_help_shows_defaults_and_leaves_out_other_commands_options()
+    {
+        var (_, output, _) = CommandLineRun.Run("bench fight --help");
+        Assert.Contains("(default 3000)", output);
+        Assert.Contains("(default 1)", output);
+        Assert.DoesNotContain("--screenshot", output);
+        Assert.DoesNotContain("--agents", output);
+    }
+
+    [Fact]
+    public void The_bench_help_lists_every_benchmark()
+    {
+        var (code, output, _) = CommandLineRun.Run("bench --help");
+        Assert.Equal(0, code);
+        foreach (var command in Commands.All)
+            if (command.Name.StartsWith("bench ", StringComparison.Ordinal)) Assert.Contains(command.Name, output);
+        Assert.DoesNotContain("headless", output);
+    }
+
+    [Fact]
+    public void Help_lines_fit_a_terminal()
+    {
+        foreach (var command in Commands.All)
+            foreach (var line in CommandLineRun.Lines(HelpText.ForCommand(command, Commands.All)))
+                Assert.True(line.TrimEnd('\r').Length <= 100, $"{command.Invocation}: '{line}'");
+    }
+
+    [Fact]
+    public void Commands_have_one_name_each()
+    {
+        var names = new HashSet<string>();
+        foreach (var command in Commands.All) Assert.True(names.Add(command.Name), $"'{command.Name}' is registered twice");
+        Assert.Contains("", names);
+    }
+}
