@@ -10,9 +10,9 @@ namespace TavoRi.Game.Content.Bosses;
 
 /// <summary>
 /// The bosses in the order they are fought, each with the reward for beating it. Tuned with the
-/// balance report (`simulate`): the first boss falls to the three starting troops most of the time;
-/// every later boss has more health, hits harder and pays more, and takes a few rounds of losses and
-/// upgrades. Past about ten levels the ring round a boss is full, so more troops stop adding damage and
+/// balance report (`simulate`): the first boss falls to the three starting troops wherever they are
+/// dropped, so a new player wins the fight the game teaches with; every later boss has more health,
+/// hits harder and pays more, and takes a few rounds of losses and upgrades. Past about ten levels the ring round a boss is full, so more troops stop adding damage and
 /// the later bosses' health grows with the damage stat alone; area bosses pause longer between attacks
 /// because their heavy damage lands on many troops at once.
 /// </summary>

@@ -17,9 +17,9 @@ public static class OgrummTemplateBuilder
     public static BossData Data() => new()
     {
         BossName = BossName,
-        MaxHealth = 90,
-        NormalDamageStrength = 8,
-        HeavyDamageStrength = 12,
+        MaxHealth = 60,
+        NormalDamageStrength = 6,
+        HeavyDamageStrength = 9,
         AttackRate = 1.5f,
     };
 
