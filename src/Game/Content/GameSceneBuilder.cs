@@ -38,6 +38,7 @@ public static class GameSceneBuilder
         public PlayerTroopDeployHandler DeployHandler { get; init; } = null!;
         public EnemyBossManager BossManager { get; init; } = null!;
         public RewardManager RewardManager { get; init; } = null!;
+        public EnvironmentLookHandler EnvironmentLook { get; init; } = null!;
     }
 
     public static Handles Build(Scene scene)
@@ -48,6 +49,8 @@ public static class GameSceneBuilder
         var uiSounds = new UiSounds(sounds.UiHover, sounds.UiClick);
 
         var root = new SceneObject("Game");
+        // Ahead of the game manager, so that it starts listening before the launch's first phase change.
+        var look = EnvironmentLookBuilder.Build(root, arena);
         var managers = Child(root, "Managers");
         var gameManager = managers.AddComponent<GameManager>();
         var coinManager = Child(managers, "CoinManager").AddComponent<CoinManager>();
@@ -105,6 +108,7 @@ public static class GameSceneBuilder
             DeployHandler = deployer,
             BossManager = bossManager,
             RewardManager = rewardManager,
+            EnvironmentLook = look,
         };
     }
 
