@@ -30,6 +30,22 @@ public sealed class Pose
         return new Pose(r, p);
     }
 
+    /// <summary>
+    /// The rig at rest: every bone at rotation zero, and the top bone also keyed at its rest offset,
+    /// since it is the one bone whose position clips move (the body bobbing, crouching, falling).
+    /// </summary>
+    public static Pose Rest(IReadOnlyList<RigBone> rig)
+    {
+        var names = new string[rig.Count];
+        var positions = new Dictionary<string, Vector3>(StringComparer.Ordinal);
+        for (int i = 0; i < rig.Count; i++)
+        {
+            names[i] = rig[i].Name;
+            if (rig[i].Parent is null) positions[rig[i].Name] = rig[i].Offset;
+        }
+        return Rest(names, positions);
+    }
+
     public IReadOnlyDictionary<string, Vector3> Rotations => rotations;
     public IReadOnlyDictionary<string, Vector3> Positions => positions;
 

@@ -89,6 +89,36 @@ public class ArenaTests
         Assert.False(Hits(Outline[30] * 1.5f, Layers.AllLayers, out _), "the open water has something solid in it");
     }
 
+    [Fact]
+    public void TheSceneryIsTheSameEveryBuildAndItsTreesStandOnTheGrassOutsideTheFight()
+    {
+        var first = SceneryPlacement(7);
+        Assert.Equal(first, SceneryPlacement(7));
+        Assert.NotEqual(first, SceneryPlacement(8));
+
+        using var host = new HeadlessHost();
+        var arena = ArenaBuilder.Build(host.Scene);
+        host.Frame();
+        var physics = host.Scene.GetSystem<PhysicsWorld>();
+        var trees = arena.Root.FindChild("Scenery")!.Children.Where(c => c.Name.StartsWith("Tree ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(trees);
+        foreach (var tree in trees)
+        {
+            var at = tree.Position;
+            Assert.True(physics.Raycast(new Vector3(at.X, 30f, at.Z), -Vector3.UnitY, 60f, Layers.Mask(Layers.Ground), out _), $"{tree.Name} at {at} is off the grass");
+            Assert.True(new Vector2(at.X, at.Z).Length() > ArenaLayout.OpenRadius + 2f, $"{tree.Name} at {at} stands in the fight");
+            foreach (var rock in ArenaLayout.Rocks)
+                Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), rock.Centre) > rock.Radius, $"{tree.Name} grows out of rock {rock.Seed}");
+        }
+    }
+
+    private static string SceneryPlacement(int seed)
+    {
+        using var host = new HeadlessHost();
+        var arena = ArenaBuilder.Build(host.Scene, seed);
+        return string.Join(";", arena.Root.FindChild("Scenery")!.Children.Select(c => $"{c.Name} {c.LocalPosition} {c.LocalScale} {c.LocalRotation}"));
+    }
+
     [Theory]
     [InlineData(Layers.Troop, Layers.Boss, true)]
     [InlineData(Layers.Ragdoll, Layers.Ground, true)]

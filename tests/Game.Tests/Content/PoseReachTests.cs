@@ -33,13 +33,13 @@ public class PoseReachTests
 
     public static TheoryData<string, RigBone[], Pose, string, string, float> StandingPoses => new()
     {
-        { "troop", TroopRig.Bones, TroopAnimations.Guard, TroopRig.LowerLegR, TroopRig.LowerLegL, TroopRig.LowerLegLength + 0.035f },
-        { "Ogrumm", OgrummRig.Bones, OgrummAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, OgrummRig.LowerLegLength + 0.1f },
-        { "Krakatoth", KrakatothRig.Bones, KrakatothAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, KrakatothRig.LowerLegLength },
-        { "Frostmaw", FrostmawRig.Bones, FrostmawAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, FrostmawRig.LowerLegLength },
-        { "Gulgarath", GulgarathRig.Bones, GulgarathAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, GulgarathRig.LowerLegLength },
-        { "Pyrevane", PyrevaneRig.Bones, PyrevaneAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, PyrevaneRig.LowerLegLength },
-        { "Nyxhollow", NyxhollowRig.Bones, NyxhollowAnimations.Stand, BossRig.LowerLegR, BossRig.LowerLegL, NyxhollowRig.LowerLegLength },
+        { "troop", TroopRig.Bones, TroopAnimations.Guard, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, TroopRig.LowerLegLength + 0.035f },
+        { "Ogrumm", OgrummRig.Bones, OgrummAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, OgrummRig.LowerLegLength + 0.1f },
+        { "Krakatoth", KrakatothRig.Bones, KrakatothAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, KrakatothRig.LowerLegLength },
+        { "Frostmaw", FrostmawRig.Bones, FrostmawAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, FrostmawRig.LowerLegLength },
+        { "Gulgarath", GulgarathRig.Bones, GulgarathAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, GulgarathRig.LowerLegLength },
+        { "Pyrevane", PyrevaneRig.Bones, PyrevaneAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, PyrevaneRig.LowerLegLength },
+        { "Nyxhollow", NyxhollowRig.Bones, NyxhollowAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, NyxhollowRig.LowerLegLength },
     };
 
     [Theory]

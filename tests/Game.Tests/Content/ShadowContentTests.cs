@@ -1,9 +1,10 @@
 using System.Numerics;
+using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Rendering;
-using TavoRi.Game.Content;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Content.Troop;
+using TavoRi.Game.Content;
 
 namespace TavoRi.Game.Tests.Content;
 
@@ -25,7 +26,7 @@ public class ShadowContentTests
         host.RunFrames(3);
         frame.Build(host.Scene);
         var small = Assert.Single(frame.Shadows.ToArray(), s => s.Radius == TroopTemplateBuilder.ShadowRadius);
-        var hips = troop.Find(TroopRig.Hips)!.Position;
+        var hips = troop.Find(HumanoidBones.Hips)!.Position;
         Assert.Equal(hips.X, small.Position.X, 1e-3f);
         Assert.Equal(hips.Z, small.Position.Z, 1e-3f);
         Assert.Equal(0f, small.Position.Y, 1e-3f);

@@ -1,13 +1,14 @@
 using System.Numerics;
+using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
-using TavoRi.Game.Content;
 using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Content.Troop;
+using TavoRi.Game.Content;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Content;
@@ -45,7 +46,7 @@ public class TroopTemplateTests
             o.GetComponents(colliders);
             Assert.Single(colliders);
             Assert.False(colliders[0].IsTrigger);
-            if (bone != TroopRig.Hips) Assert.NotNull(o.GetComponent<Joint>());
+            if (bone != HumanoidBones.Hips) Assert.NotNull(o.GetComponent<Joint>());
         }
         Assert.Equal(Layers.Troop, Template.Root.Layer);
         Assert.Same(Template.Body.SceneObject, Template.Root);
@@ -63,7 +64,7 @@ public class TroopTemplateTests
     public void RagdollBodiesComeInHierarchyOrderWithTheHipsFirst()
     {
         var bodies = DepthFirst(Template.Root).Select(o => o.GetComponent<Rigidbody>()).Where(b => b is not null).ToList();
-        Assert.Equal(TroopRig.Hips, bodies[0]!.SceneObject.Name);
+        Assert.Equal(HumanoidBones.Hips, bodies[0]!.SceneObject.Name);
         Assert.Equal(TroopTemplateBuilder.BoneMasses.Count, bodies.Count);
         foreach (var b in bodies)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Physics;
@@ -29,7 +30,7 @@ public class RealTroopTemplateTests
     {
         var parts = Build();
         var ragdoll = parts.Root.GetComponent<CharacterRagdoll>()!;
-        Assert.Same(parts.Bones[TroopRig.Hips], ragdoll.rigidbodies[0].SceneObject);
+        Assert.Same(parts.Bones[HumanoidBones.Hips], ragdoll.rigidbodies[0].SceneObject);
         Assert.Equal(TroopTemplateBuilder.BoneMasses.Count, ragdoll.rigidbodies.Length);
         var order = new List<SceneObject>();
         Walk(parts.Root, order);
@@ -83,7 +84,7 @@ public class RealTroopTemplateTests
     public void AKilledRealTroopFliesAndIsHandedOutAgainInItsRestPose()
     {
         var parts = Build();
-        var rest = parts.Bones[TroopRig.Hips].LocalPosition;
+        var rest = parts.Bones[HumanoidBones.Hips].LocalPosition;
         using var b = new TroopBattle(initialPoolCount: 1, troopTemplate: parts.Root);
         b.Deploy(2);
         var troop = b.Place(new Vector3(6f, 0f, 0f), new Vector3(-6f, 0f, 0f))[0];

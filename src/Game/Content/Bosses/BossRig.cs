@@ -1,23 +1,8 @@
 namespace TavoRi.Game.Content.Bosses;
 
-/// <summary>Bone names and controller names shared by the boss skeletons (each boss has its own proportions).</summary>
+/// <summary>The animator states, parameters and clip operations every boss shares (each boss has its own skeleton and clips).</summary>
 public static class BossRig
 {
-    public const string Hips = "Hips";
-    public const string Spine = "Spine";
-    public const string Chest = "Chest";
-    public const string Head = "Head";
-    public const string UpperArmL = "UpperArm.L";
-    public const string LowerArmL = "LowerArm.L";
-    public const string HandL = "Hand.L";
-    public const string UpperArmR = "UpperArm.R";
-    public const string LowerArmR = "LowerArm.R";
-    public const string HandR = "Hand.R";
-    public const string UpperLegL = "UpperLeg.L";
-    public const string LowerLegL = "LowerLeg.L";
-    public const string UpperLegR = "UpperLeg.R";
-    public const string LowerLegR = "LowerLeg.R";
-
     public const string IdleState = "Idle";
     public const string WalkState = "Walk";
     public const string ShowOffState = "ShowOff";

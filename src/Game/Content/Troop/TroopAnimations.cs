@@ -1,5 +1,6 @@
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Troop.TroopRig;
 
 namespace TavoRi.Game.Content.Troop;
@@ -23,8 +24,7 @@ public static class TroopAnimations
     public const string HookTrigger = "Hook";
     public const string KickTrigger = "Kick";
 
-    private static readonly Pose RestPose = Pose.Rest(BoneNames,
-        new Dictionary<string, System.Numerics.Vector3> { [Hips] = new(0, HipHeight, 0) });
+    private static readonly Pose RestPose = Pose.Rest(Bones);
 
     /// <summary>Fighting stance: knees soft, leaning in, gloves up by the chin.</summary>
     public static readonly Pose Guard = RestPose

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Rendering;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Troop.TroopRig;
 
 namespace TavoRi.Game.Content.Troop;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 
 namespace TavoRi.Game.Content.Troop;
 
@@ -10,20 +11,6 @@ namespace TavoRi.Game.Content.Troop;
 /// </summary>
 public static class TroopRig
 {
-    public const string Hips = "Hips";
-    public const string Spine = "Spine";
-    public const string Head = "Head";
-    public const string UpperArmL = "UpperArm.L";
-    public const string LowerArmL = "LowerArm.L";
-    public const string HandL = "Hand.L";
-    public const string UpperArmR = "UpperArm.R";
-    public const string LowerArmR = "LowerArm.R";
-    public const string HandR = "Hand.R";
-    public const string UpperLegL = "UpperLeg.L";
-    public const string LowerLegL = "LowerLeg.L";
-    public const string UpperLegR = "UpperLeg.R";
-    public const string LowerLegR = "LowerLeg.R";
-
     public const float HipHeight = 0.42f;
     public const float UpperArmLength = 0.19f;
     public const float LowerArmLength = 0.17f;
@@ -47,11 +34,6 @@ public static class TroopRig
         new(UpperLegL, Hips, new Vector3(-0.09f, -0.04f, 0)),
         new(LowerLegL, UpperLegL, new Vector3(0, -UpperLegLength, 0)),
     };
-
-    public static IEnumerable<string> BoneNames
-    {
-        get { foreach (var b in Bones) yield return b.Name; }
-    }
 
     public const string LeftHandVolume = "Glove Volume.L";
     public const string RightHandVolume = "Glove Volume.R";

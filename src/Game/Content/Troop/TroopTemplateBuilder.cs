@@ -9,6 +9,7 @@ using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Troops;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Troop.TroopRig;
 
 namespace TavoRi.Game.Content.Troop;

@@ -1,5 +1,6 @@
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Bosses.BossRig;
 
 namespace TavoRi.Game.Content.Bosses.Frostmaw;
@@ -19,8 +20,7 @@ public static class FrostmawAnimations
     public const int BreathAttack = 0;
     public const int PoundAttack = 1;
 
-    private static readonly Pose RestPose = Pose.Rest(FrostmawRig.BoneNames,
-        new Dictionary<string, System.Numerics.Vector3> { [Hips] = new(0, FrostmawRig.HipHeight, 0) });
+    private static readonly Pose RestPose = Pose.Rest(FrostmawRig.Bones);
 
     /// <summary>Stooped under its own bulk, long arms hanging forward, knees bowed.</summary>
     public static readonly Pose Stand = RestPose

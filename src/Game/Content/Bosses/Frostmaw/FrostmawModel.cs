@@ -2,7 +2,7 @@ using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
-using static TavoRi.Game.Content.Bosses.BossRig;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 
 namespace TavoRi.Game.Content.Bosses.Frostmaw;
 
@@ -74,7 +74,7 @@ public static class FrostmawModel
                     new Vector3(0, 0.5f, 0), new Vector3(1f, 0.75f, 0.84f), 10, 361)
                 .Build("Frostmaw Belly"),
             [Chest] = chest.Build("Frostmaw Chest"),
-            [BossRig.Head] = head.Build("Frostmaw Head"),
+            [HumanoidBones.Head] = head.Build("Frostmaw Head"),
             [UpperArmR] = upperArm.Build("Frostmaw UpperArm"),
             [UpperArmL] = upperArm.Build("Frostmaw UpperArm"),
             [LowerArmR] = lowerArm.Build("Frostmaw LowerArm"),
@@ -88,7 +88,7 @@ public static class FrostmawModel
         };
         var glow = new Dictionary<string, Mesh>(StringComparer.Ordinal)
         {
-            [BossRig.Head] = new PartBuilder()
+            [HumanoidBones.Head] = new PartBuilder()
                 .Ellipsoid(new Vector3(0.15f, 0.31f, 0.55f), new Vector3(0.075f, 0.05f, 0.04f), EyeGlow)
                 .Ellipsoid(new Vector3(-0.15f, 0.31f, 0.55f), new Vector3(0.075f, 0.05f, 0.04f), EyeGlow)
                 .Cone(new Vector3(0.36f, 0.55f, 0f), new Vector3(0.8f, 1.12f, -0.22f), 0.14f, Ice)

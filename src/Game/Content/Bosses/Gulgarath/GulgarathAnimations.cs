@@ -1,5 +1,6 @@
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Bosses.BossRig;
 using static TavoRi.Game.Content.Bosses.Gulgarath.GulgarathRig;
 
@@ -22,8 +23,7 @@ public static class GulgarathAnimations
 
     public const float StandHipHeight = 1.14f;
 
-    private static readonly Pose RestPose = Pose.Rest(GulgarathRig.BoneNames,
-        new Dictionary<string, System.Numerics.Vector3> { [Hips] = new(0, GulgarathRig.HipHeight, 0) });
+    private static readonly Pose RestPose = Pose.Rest(GulgarathRig.Bones);
 
     /// <summary>A squat on wide bent legs, belly forward, long arms hanging out to the sides, the tail dragging.</summary>
     public static readonly Pose Stand = RestPose

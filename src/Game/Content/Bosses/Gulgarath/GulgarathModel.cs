@@ -2,7 +2,7 @@ using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
-using static TavoRi.Game.Content.Bosses.BossRig;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Bosses.Gulgarath.GulgarathRig;
 
 namespace TavoRi.Game.Content.Bosses.Gulgarath;
@@ -98,7 +98,7 @@ public static class GulgarathModel
                 .Build("Gulgarath Hips"),
             [Spine] = spine.Build("Gulgarath Belly"),
             [Chest] = chest.Build("Gulgarath Chest"),
-            [BossRig.Head] = head.Build("Gulgarath Head"),
+            [HumanoidBones.Head] = head.Build("Gulgarath Head"),
             [Jaw] = jaw.Build("Gulgarath Jaw"),
             [UpperArmR] = upperArm.Build("Gulgarath UpperArm"),
             [UpperArmL] = upperArm.Build("Gulgarath UpperArm"),
@@ -119,7 +119,7 @@ public static class GulgarathModel
         };
         var glow = new Dictionary<string, Mesh>(StringComparer.Ordinal)
         {
-            [BossRig.Head] = new PartBuilder()
+            [HumanoidBones.Head] = new PartBuilder()
                 .Ellipsoid(new Vector3(0, 0.5f, 0.92f), new Vector3(0.14f, 0.14f, 0.05f), Iris)
                 .Ellipsoid(new Vector3(0, 0.5f, 0.955f), new Vector3(0.05f, 0.09f, 0.03f), Pupil)
                 .Build("Gulgarath Eye"),

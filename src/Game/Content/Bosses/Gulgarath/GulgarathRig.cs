@@ -1,6 +1,6 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
-using static TavoRi.Game.Content.Bosses.BossRig;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 
 namespace TavoRi.Game.Content.Bosses.Gulgarath;
 
@@ -44,11 +44,6 @@ public static class GulgarathRig
         new(Tail2, Tail1, new Vector3(0, 0, -TailSegment)),
         new(Tail3, Tail2, new Vector3(0, 0, -TailSegment)),
     };
-
-    public static IEnumerable<string> BoneNames
-    {
-        get { foreach (var b in Bones) yield return b.Name; }
-    }
 
     public const string TailVolume = "Tail Volume";
     public const string TailTipVolume = "Tail Tip Volume";

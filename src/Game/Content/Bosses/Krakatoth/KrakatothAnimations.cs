@@ -1,5 +1,6 @@
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Bosses.BossRig;
 
 namespace TavoRi.Game.Content.Bosses.Krakatoth;
@@ -16,8 +17,7 @@ public static class KrakatothAnimations
     public const int BackhandAttack = 0;
     public const int QuakeAttack = 1;
 
-    private static readonly Pose RestPose = Pose.Rest(KrakatothRig.BoneNames,
-        new Dictionary<string, System.Numerics.Vector3> { [Hips] = new(0, KrakatothRig.HipHeight, 0) });
+    private static readonly Pose RestPose = Pose.Rest(KrakatothRig.Bones);
 
     /// <summary>Wide and heavy: shoulders forward, arms hanging off the boulder chest, knees soft.</summary>
     public static readonly Pose Stand = RestPose

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Rendering;
-using static TavoRi.Game.Content.Bosses.BossRig;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 
 namespace TavoRi.Game.Content.Bosses.Krakatoth;
 
@@ -43,7 +43,7 @@ public static class KrakatothModel
                 .Cone(new Vector3(-1.45f, 0.95f, -0.1f), new Vector3(-1.75f, 1.75f, -0.35f), 0.2f, Crystal)
                 .Cone(new Vector3(-1.2f, 1.0f, 0.15f), new Vector3(-1.3f, 1.55f, 0.1f), 0.13f, Crystal)
                 .Build("Krakatoth Chest"),
-            [BossRig.Head] = new PartBuilder()
+            [HumanoidBones.Head] = new PartBuilder()
                 .Rock(new Vector3(0, 0.2f, 0.05f), new Vector3(0.42f, 0.36f, 0.4f), BasaltLight, 41)
                 .Rock(new Vector3(0, 0.42f, 0.2f), new Vector3(0.4f, 0.12f, 0.26f), Basalt, 42)
                 .Rock(new Vector3(0, 0.02f, 0.25f), new Vector3(0.32f, 0.14f, 0.22f), Basalt, 43)
@@ -69,7 +69,7 @@ public static class KrakatothModel
                 .Ellipsoid(new Vector3(0, 0.3f, 0.8f), new Vector3(0.42f, 0.34f, 0.2f), MagmaHot)
                 .Ellipsoid(new Vector3(0, 0.3f, 0.72f), new Vector3(0.6f, 0.5f, 0.22f), Magma)
                 .Build("Krakatoth Core"),
-            [BossRig.Head] = new PartBuilder()
+            [HumanoidBones.Head] = new PartBuilder()
                 .Ellipsoid(new Vector3(0.15f, 0.25f, 0.43f), new Vector3(0.1f, 0.035f, 0.03f), MagmaHot, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f))
                 .Ellipsoid(new Vector3(-0.15f, 0.25f, 0.43f), new Vector3(0.1f, 0.035f, 0.03f), MagmaHot, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.25f))
                 .Ellipsoid(new Vector3(0, 0.05f, 0.44f), new Vector3(0.16f, 0.03f, 0.03f), Magma)

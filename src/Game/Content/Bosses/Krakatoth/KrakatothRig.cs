@@ -1,6 +1,6 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
-using static TavoRi.Game.Content.Bosses.BossRig;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 
 namespace TavoRi.Game.Content.Bosses.Krakatoth;
 
@@ -34,11 +34,6 @@ public static class KrakatothRig
         new(UpperLegL, Hips, new Vector3(-0.6f, -0.15f, 0)),
         new(LowerLegL, UpperLegL, new Vector3(0, -UpperLegLength, 0)),
     };
-
-    public static IEnumerable<string> BoneNames
-    {
-        get { foreach (var b in Bones) yield return b.Name; }
-    }
 
     public const string LeftFistVolume = "Fist Volume.L";
     public const string RightFistVolume = "Fist Volume.R";

@@ -1,8 +1,8 @@
 using System.Numerics;
 using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Audio;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Sounds;
-using static TavoRi.Game.Content.Bosses.BossRig;
 
 namespace TavoRi.Game.Content.Bosses.Krakatoth;
 
@@ -35,6 +35,10 @@ public static class KrakatothTemplateBuilder
         }, roughness: 0.4f, seed: 202, tailNoiseHz: 5200f);
     }
 
+    // Synthesised once per run: every game scene built shares the clips.
+    private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Krakatoth Name", NameCall()));
+    private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Krakatoth Rock Hit", GameSounds.BossHit(46f, 0.9f, 222)));
+
     public static BossTemplate Build()
     {
         var definition = new BossTemplateKit.Definition(
@@ -56,8 +60,8 @@ public static class KrakatothTemplateBuilder
             ChaseDistance: 6f,
             AttackRange: 2.8f,
             MoveSpeed: 1.6f,
-            NameClip: SoundBank.Clip("Krakatoth Name", NameCall()),
-            AttackClip: SoundBank.Clip("Krakatoth Rock Hit", GameSounds.BossHit(46f, 0.9f, 222)),
+            NameClip: NameClip.Value,
+            AttackClip: AttackClip.Value,
             NamePitch: 1f,
             NameVolume: 0.7f);
         return BossTemplateKit.Build(definition);

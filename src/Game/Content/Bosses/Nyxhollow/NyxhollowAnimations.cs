@@ -1,5 +1,6 @@
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Bosses.BossRig;
 
 namespace TavoRi.Game.Content.Bosses.Nyxhollow;
@@ -22,8 +23,7 @@ public static class NyxhollowAnimations
     public const int NovaAttack = 0;
     public const int BeamAttack = 1;
 
-    private static readonly Pose RestPose = Pose.Rest(NyxhollowRig.BoneNames,
-        new Dictionary<string, System.Numerics.Vector3> { [Hips] = new(0, NyxhollowRig.HipHeight, 0) });
+    private static readonly Pose RestPose = Pose.Rest(NyxhollowRig.Bones);
 
     /// <summary>Tall and still, head bowed a little, the scythe held upright at its side, the left claw hanging.</summary>
     public static readonly Pose Stand = RestPose

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Rendering;
-using static TavoRi.Game.Content.Bosses.BossRig;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 
 namespace TavoRi.Game.Content.Bosses.Nyxhollow;
 
@@ -73,7 +73,7 @@ public static class NyxhollowModel
             [Hips] = hips.Build("Nyxhollow Robe"),
             [Spine] = new PartBuilder().Ellipsoid(new Vector3(0, 0.5f, 0), new Vector3(0.72f, 0.65f, 0.5f), Robe).Build("Nyxhollow Waist"),
             [Chest] = chest.Build("Nyxhollow Chest"),
-            [BossRig.Head] = head.Build("Nyxhollow Hood"),
+            [HumanoidBones.Head] = head.Build("Nyxhollow Hood"),
             [UpperArmR] = upperArm.Build("Nyxhollow UpperArm"),
             [UpperArmL] = upperArm.Build("Nyxhollow UpperArm"),
             [LowerArmR] = lowerArm.Build("Nyxhollow Sleeve"),
@@ -87,7 +87,7 @@ public static class NyxhollowModel
         };
         var glow = new Dictionary<string, Mesh>(StringComparer.Ordinal)
         {
-            [BossRig.Head] = new PartBuilder()
+            [HumanoidBones.Head] = new PartBuilder()
                 .Ellipsoid(new Vector3(0.14f, 0.22f, 0.5f), new Vector3(0.07f, 0.045f, 0.03f), EyeGlow)
                 .Ellipsoid(new Vector3(-0.14f, 0.22f, 0.5f), new Vector3(0.07f, 0.045f, 0.03f), EyeGlow)
                 .Ellipsoid(new Vector3(0, 0.4f, 0.49f), new Vector3(0.05f, 0.06f, 0.03f), EyeGlow)

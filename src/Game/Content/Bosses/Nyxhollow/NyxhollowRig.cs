@@ -1,6 +1,6 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
-using static TavoRi.Game.Content.Bosses.BossRig;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 
 namespace TavoRi.Game.Content.Bosses.Nyxhollow;
 
@@ -38,11 +38,6 @@ public static class NyxhollowRig
         new(UpperLegL, Hips, new Vector3(-0.4f, -0.1f, 0)),
         new(LowerLegL, UpperLegL, new Vector3(0, -UpperLegLength, 0)),
     };
-
-    public static IEnumerable<string> BoneNames
-    {
-        get { foreach (var b in Bones) yield return b.Name; }
-    }
 
     public const string ScytheVolume = "Scythe Volume";
     public const string GraspVolume = "Grasp Volume";

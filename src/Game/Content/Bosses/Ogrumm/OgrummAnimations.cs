@@ -1,5 +1,6 @@
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Bosses.BossRig;
 
 namespace TavoRi.Game.Content.Bosses.Ogrumm;
@@ -16,8 +17,7 @@ public static class OgrummAnimations
     public const int SwipeAttack = 0;
     public const int SmashAttack = 1;
 
-    private static readonly Pose RestPose = Pose.Rest(OgrummRig.BoneNames,
-        new Dictionary<string, System.Numerics.Vector3> { [Hips] = new(0, OgrummRig.HipHeight, 0) });
+    private static readonly Pose RestPose = Pose.Rest(OgrummRig.Bones);
 
     /// <summary>Hunched over the belly, arms hanging forward, the club held out in front.</summary>
     public static readonly Pose Stand = RestPose

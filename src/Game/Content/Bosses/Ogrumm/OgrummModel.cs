@@ -1,7 +1,7 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Rendering;
-using static TavoRi.Game.Content.Bosses.BossRig;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 
 namespace TavoRi.Game.Content.Bosses.Ogrumm;
 
@@ -94,7 +94,7 @@ public static class OgrummModel
                 .Sphere(new Vector3(0, 0.38f, 1.08f), 0.05f, HideDark)
                 .Build("Ogrumm Belly"),
             [Chest] = chest.Build("Ogrumm Chest"),
-            [BossRig.Head] = head,
+            [HumanoidBones.Head] = head,
             [UpperArmR] = upperArm,
             [UpperArmL] = upperArm,
             [LowerArmR] = lowerArm,
@@ -108,7 +108,7 @@ public static class OgrummModel
         };
         var glow = new Dictionary<string, Mesh>(StringComparer.Ordinal)
         {
-            [BossRig.Head] = new PartBuilder()
+            [HumanoidBones.Head] = new PartBuilder()
                 .Sphere(new Vector3(0.14f, 0.35f, 0.39f), 0.035f, EyeGlow)
                 .Sphere(new Vector3(-0.14f, 0.35f, 0.39f), 0.035f, EyeGlow)
                 .Build("Ogrumm Eyes"),

@@ -1,8 +1,8 @@
 using System.Numerics;
 using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Audio;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Sounds;
-using static TavoRi.Game.Content.Bosses.BossRig;
 
 namespace TavoRi.Game.Content.Bosses.Ogrumm;
 
@@ -35,6 +35,10 @@ public static class OgrummTemplateBuilder
         }, roughness: 0.75f, seed: 101);
     }
 
+    // Synthesised once per run: every game scene built shares the clips.
+    private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Ogrumm Name", NameCall()));
+    private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Ogrumm Club Hit", GameSounds.BossHit(62f, 0.2f, 111)));
+
     public static BossTemplate Build()
     {
         var definition = new BossTemplateKit.Definition(
@@ -56,8 +60,8 @@ public static class OgrummTemplateBuilder
             ChaseDistance: 5.5f,
             AttackRange: 2.6f,
             MoveSpeed: 2f,
-            NameClip: SoundBank.Clip("Ogrumm Name", NameCall()),
-            AttackClip: SoundBank.Clip("Ogrumm Club Hit", GameSounds.BossHit(62f, 0.2f, 111)),
+            NameClip: NameClip.Value,
+            AttackClip: AttackClip.Value,
             NamePitch: 1f,
             NameVolume: 0.7f);
         return BossTemplateKit.Build(definition);

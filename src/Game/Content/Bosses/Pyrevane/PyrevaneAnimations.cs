@@ -1,5 +1,6 @@
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Bosses.BossRig;
 
 namespace TavoRi.Game.Content.Bosses.Pyrevane;
@@ -19,8 +20,7 @@ public static class PyrevaneAnimations
     public const int BreathAttack = 0;
     public const int SlamAttack = 1;
 
-    private static readonly Pose RestPose = Pose.Rest(PyrevaneRig.BoneNames,
-        new Dictionary<string, System.Numerics.Vector3> { [Hips] = new(0, PyrevaneRig.HipHeight, 0) });
+    private static readonly Pose RestPose = Pose.Rest(PyrevaneRig.Bones);
 
     /// <summary>Upright and poised, shoulders forward, clawed hands held a little out, knees soft.</summary>
     public static readonly Pose Stand = RestPose

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Rendering;
-using static TavoRi.Game.Content.Bosses.BossRig;
+using static TavoRi.Authoring.Characters.HumanoidBones;
 
 namespace TavoRi.Game.Content.Bosses.Pyrevane;
 
@@ -86,7 +86,7 @@ public static class PyrevaneModel
                 .Build("Pyrevane Hips"),
             [Spine] = spine.Build("Pyrevane Waist"),
             [Chest] = chest.Build("Pyrevane Chest"),
-            [BossRig.Head] = head.Build("Pyrevane Head"),
+            [HumanoidBones.Head] = head.Build("Pyrevane Head"),
             [UpperArmR] = upperArm.Build("Pyrevane UpperArm"),
             [UpperArmL] = upperArm.Build("Pyrevane UpperArm"),
             [LowerArmR] = lowerArm.Build("Pyrevane LowerArm"),
@@ -112,7 +112,7 @@ public static class PyrevaneModel
         }
         var glow = new Dictionary<string, Mesh>(StringComparer.Ordinal)
         {
-            [BossRig.Head] = crown.Build("Pyrevane Eyes And Crown"),
+            [HumanoidBones.Head] = crown.Build("Pyrevane Eyes And Crown"),
             [Chest] = new PartBuilder()
                 .Cone(new Vector3(0.92f, 0.8f, 0), new Vector3(1.0f, 1.35f, -0.1f), 0.2f, Flame)
                 .Cone(new Vector3(0.92f, 0.8f, 0.05f), new Vector3(0.95f, 1.15f, 0f), 0.12f, FlameHot)
