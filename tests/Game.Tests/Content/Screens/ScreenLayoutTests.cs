@@ -4,7 +4,7 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Tests.Progression;
 
-namespace TavoRi.Game.Tests.Content;
+namespace TavoRi.Game.Tests.Content.Screens;
 
 public class ScreenLayoutTests
 {

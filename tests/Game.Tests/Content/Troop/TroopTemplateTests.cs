@@ -11,7 +11,7 @@ using TavoRi.Game.Content.Troop;
 using TavoRi.Game.Content;
 using TavoRi.Game.Troops;
 
-namespace TavoRi.Game.Tests.Content;
+namespace TavoRi.Game.Tests.Content.Troop;
 
 public class TroopTemplateTests
 {

@@ -18,7 +18,7 @@ using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Content.Troop;
 using TavoRi.Game.Presentation;
 
-namespace TavoRi.Game.Tests.Content;
+namespace TavoRi.Game.Tests.Content.Bosses;
 
 public class BossTemplateTests
 {

@@ -1,7 +1,7 @@
 using TavoRi.Authoring.Synthesis;
 using TavoRi.Game.Content.Sounds;
 
-namespace TavoRi.Game.Tests.Content;
+namespace TavoRi.Game.Tests.Content.Sounds;
 
 public class SynthTests
 {

@@ -1,7 +1,7 @@
 using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Content.Screens;
 
-namespace TavoRi.Game.Tests.Content;
+namespace TavoRi.Game.Tests.Content.Bosses;
 
 public class BossRosterTests
 {

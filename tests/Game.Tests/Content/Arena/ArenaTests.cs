@@ -5,7 +5,7 @@ using TavoRi.Engine.Physics;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Arena;
 
-namespace TavoRi.Game.Tests.Content;
+namespace TavoRi.Game.Tests.Content.Arena;
 
 public class ArenaTests
 {
