@@ -12,6 +12,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("file", "is a file, not a folder")]
     [InlineData("file/inside", "cannot be used")]
     [InlineData("/proc/tavori-data", "cannot be used")]
+    [InlineData("/proc/self", "is not writable")]
     public void Headless_on_a_folder_that_cannot_be_used_says_so_in_one_line(string folder, string message)
     {
         File.WriteAllText(Path.Combine(root.FullName, "file"), "not a folder");
@@ -25,6 +26,20 @@ public sealed class DataFolderTests : IDisposable
         Assert.StartsWith($"error: the data folder '{path}' ", line);
         Assert.Contains(message, line);
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(root.FullName, "file")));
+    }
+
+    [Fact]
+    public void Every_command_with_a_data_folder_refuses_a_file_in_its_place_before_it_starts()
+    {
+        string file = Path.Combine(root.FullName, "settings-as-folder");
+        File.WriteAllText(file, "{}");
+        foreach (var command in Commands.All)
+        {
+            if (command.FindOption(CommonOptions.DataDir.Name) is null) continue;
+            var (code, _, error) = CommandLineRun.Run(CommandLineRun.Split(command.Name).Append($"--data-dir={file}").ToArray());
+            Assert.True(code == CommandLineApp.RefusedExitCode, $"{command.Invocation} exited {code}: {error}");
+            Assert.Equal($"error: the data folder '{file}' is a file, not a folder", Assert.Single(CommandLineRun.Lines(error)));
+        }
     }
 
     [Fact]

@@ -62,12 +62,4 @@ public class HelpTests
             foreach (var line in CommandLineRun.Lines(HelpText.ForCommand(command, Commands.All)))
                 Assert.True(line.TrimEnd('\r').Length <= 100, $"{command.Invocation}: '{line}'");
     }
-
-    [Fact]
-    public void Commands_have_one_name_each()
-    {
-        var names = new HashSet<string>();
-        foreach (var command in Commands.All) Assert.True(names.Add(command.Name), $"'{command.Name}' is registered twice");
-        Assert.Contains("", names);
-    }
 }

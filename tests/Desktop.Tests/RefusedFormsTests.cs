@@ -59,6 +59,21 @@ public class RefusedFormsTests
         Assert.Contains("Usage:", lines[0]);
     }
 
+    [Fact]
+    public void Every_command_refuses_an_unknown_option_or_word_in_one_line()
+    {
+        foreach (var command in Commands.All)
+        {
+            foreach (var extra in new[] { "--bogus", "--bogus=1", "-q", "stray" })
+            {
+                var (code, output, error) = CommandLineRun.Run($"{command.Name} {extra}");
+                Assert.True(code == CommandLineApp.RefusedExitCode, $"'{command.Invocation} {extra}' exited {code}");
+                Assert.Equal("", output);
+                Assert.StartsWith("error: ", Assert.Single(CommandLineRun.Lines(error)));
+            }
+        }
+    }
+
     [Theory]
     [InlineData("4294967296")]
     [InlineData("-2147483649")]

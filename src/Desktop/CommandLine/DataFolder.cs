@@ -25,7 +25,7 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(full);
-            ProbeWritable(full);
+            ProbeWritable(full, folder);
             return SettingsStore.Open(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -35,9 +35,16 @@ public static class DataFolder
     }
 
     /// <summary>Progress that could not be saved would be lost silently later; find out now.</summary>
-    private static void ProbeWritable(string folder)
+    private static void ProbeWritable(string folder, string asGiven)
     {
         string probe = Path.Combine(folder, $".write-test-{Guid.NewGuid():N}");
-        using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"the data folder '{asGiven}' is not writable (no file can be made in it)");
+        }
     }
 }
