@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Core;
 
 namespace TavoRi.Engine.Physics;
