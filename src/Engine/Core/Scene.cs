@@ -72,6 +72,9 @@ public sealed class Scene : IDisposable
         return AddSystem(new T());
     }
 
+    /// <summary>Every system, in the order they run.</summary>
+    public IReadOnlyList<SceneSystem> Systems => systems;
+
     public T? FindSystem<T>() where T : SceneSystem =>
         systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

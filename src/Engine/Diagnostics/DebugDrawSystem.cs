@@ -1,18 +1,17 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Navigation;
-using TavoRi.Engine.Physics;
 
 namespace TavoRi.Engine.Diagnostics;
 
 /// <summary>
 /// Gathers the debug overlay's lines once per frame while <see cref="Enabled"/>, after every other
-/// system's LateUpdate so everything has moved: the shapes of active <see cref="IDebugDrawable"/>
-/// components, the enabled box, sphere and capsule colliders (triggers, which include attack volumes,
-/// in <see cref="triggerColor"/>, solid ones in <see cref="colliderColor"/>), the navigation mesh's
-/// edges lifted off the ground and every agent's path. A window draws <see cref="Lines"/>; tests read
-/// them. The buffer only grows, so a frame allocates nothing once it has reached its size.
+/// system's LateUpdate so everything has moved: whatever each <see cref="IDebugDrawProvider"/> system
+/// draws (the physics its enabled colliders, triggers, which include attack volumes, in
+/// <see cref="triggerColor"/> and solid ones in <see cref="colliderColor"/>; the navigation its mesh's
+/// edges lifted off the ground and every agent's path), then the shapes of active
+/// <see cref="IDebugDrawable"/> components. A window draws <see cref="Lines"/>; tests read them. The
+/// buffer only grows, so a frame allocates nothing once it has reached its size.
 /// Get it with <c>scene.GetSystem&lt;DebugDrawSystem&gt;()</c>; it is off until switched on.
 /// </summary>
 public sealed class DebugDrawSystem : SceneSystem, IDebugDraw
@@ -37,9 +36,6 @@ public sealed class DebugDrawSystem : SceneSystem, IDebugDraw
     private DebugLine[] lines = new DebugLine[1024];
     private int count;
     private bool enabled;
-    private NavMesh? edgesOf;
-    private Vector3[] navEdges = [];
-    private bool[] navEdgeIsBorder = [];
     private HashSet<IDebugDrawable>? failed;
 
     public override int Order => 1000;
@@ -86,16 +82,12 @@ public sealed class DebugDrawSystem : SceneSystem, IDebugDraw
     public void Collect()
     {
         Clear();
-        if (drawNavMesh || drawPaths)
-        {
-            var navigation = Scene.FindSystem<NavigationSystem>();
-            if (navigation is not null)
-            {
-                if (drawNavMesh && navigation.NavMesh is { } mesh) DrawNavMesh(mesh);
-                if (drawPaths) DrawPaths(navigation.Agents);
-            }
-        }
-        if (drawComponents || drawColliders)
+        var options = new DebugDrawOptions(drawColliders, colliderColor, triggerColor,
+            drawNavMesh, navMeshEdgeColor, navMeshBorderColor, navMeshLift, drawPaths, pathColor);
+        var systems = Scene.Systems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is IDebugDrawProvider provider) provider.DrawDebug(this, options);
+        if (drawComponents)
         {
             var roots = Scene.Roots;
             for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
@@ -115,9 +107,7 @@ public sealed class DebugDrawSystem : SceneSystem, IDebugDraw
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            if (drawColliders && c is Collider collider) collider.DrawShape(this, collider.IsTrigger ? triggerColor : colliderColor);
-            if (drawComponents && c is IDebugDrawable drawable) Draw(c, drawable);
+            if (c.IsActiveAndEnabled && c is IDebugDrawable drawable) Draw(c, drawable);
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
@@ -136,48 +126,6 @@ public sealed class DebugDrawSystem : SceneSystem, IDebugDraw
             (failed ??= new HashSet<IDebugDrawable>(ReferenceEqualityComparer.Instance)).Add(drawable);
             Log.Error($"Exception in {owner.GetType().Name}.DrawDebug on '{owner.SceneObject.Name}': {e.GetType().Name}: {e.Message}; its shapes are left out of the overlay");
             if (Scene.RethrowExceptions) ExceptionDispatchInfo.Throw(e);
-        }
-    }
-
-    private void DrawNavMesh(NavMesh mesh)
-    {
-        if (!ReferenceEquals(mesh, edgesOf)) CacheEdges(mesh);
-        var lift = new Vector3(0f, navMeshLift, 0f);
-        for (int i = 0; i < navEdgeIsBorder.Length; i++)
-            Line(navEdges[2 * i] + lift, navEdges[2 * i + 1] + lift, navEdgeIsBorder[i] ? navMeshBorderColor : navMeshEdgeColor);
-    }
-
-    // Every edge once: walls (no polygon beyond) and each shared edge from the lower-numbered side.
-    private void CacheEdges(NavMesh mesh)
-    {
-        var points = new List<Vector3>();
-        var border = new List<bool>();
-        var vertices = mesh.Vertices;
-        for (int p = 0; p < mesh.PolygonCount; p++)
-        {
-            var polygon = mesh.GetPolygon(p);
-            for (int e = 0; e < polygon.Length; e++)
-            {
-                int neighbour = mesh.GetNeighbour(p, e);
-                if (neighbour >= 0 && neighbour < p) continue;
-                points.Add(vertices[polygon[e]]);
-                points.Add(vertices[polygon[(e + 1) % polygon.Length]]);
-                border.Add(neighbour < 0);
-            }
-        }
-        navEdges = points.ToArray();
-        navEdgeIsBorder = border.ToArray();
-        edgesOf = mesh;
-    }
-
-    private void DrawPaths(IReadOnlyList<NavMeshAgent> agents)
-    {
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var corners = agents[i].PathCorners;
-            if (corners.Length < 2) continue;
-            this.Polyline(corners, pathColor);
-            this.Cross(corners[^1], 0.3f, pathColor);
         }
     }
 }

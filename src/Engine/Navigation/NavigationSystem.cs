@@ -14,7 +14,7 @@ namespace TavoRi.Engine.Navigation;
 /// </list>
 /// The request queue only grows, so a step allocates nothing once the crowd has reached its size.
 /// </summary>
-public sealed class NavigationSystem : SceneSystem
+public sealed class NavigationSystem : SceneSystem, IDebugDrawProvider
 {
     private const float GoldenFraction = 0.618034f;
 
@@ -22,6 +22,7 @@ public sealed class NavigationSystem : SceneSystem
     private readonly List<NavMeshAgent> agents = new();
     private readonly List<NavMeshObstacle> obstacles = new();
     private readonly NavCrowd crowd;
+    private readonly NavMeshOutline outline = new();
 
     private NavMeshAgent[] requests = new NavMeshAgent[64];
     private int requestHead;
@@ -326,6 +327,20 @@ public sealed class NavigationSystem : SceneSystem
                 continue;
             }
             if (keepDestination) SetDestination(agent, goal);
+        }
+    }
+
+    /// <summary>For the debug overlay: the mesh's edges lifted off the ground, and every agent's path to its end.</summary>
+    public void DrawDebug(IDebugDraw draw, in DebugDrawOptions options)
+    {
+        if (options.NavMesh && navMesh is not null) outline.Draw(draw, navMesh, options);
+        if (!options.Paths) return;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var corners = agents[i].PathCorners;
+            if (corners.Length < 2) continue;
+            draw.Polyline(corners, options.Path);
+            draw.Cross(corners[^1], 0.3f, options.Path);
         }
     }
 }

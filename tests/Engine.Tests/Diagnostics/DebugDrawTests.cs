@@ -23,6 +23,19 @@ public class DebugDrawTests
         public void DrawDebug(IDebugDraw draw) => throw new InvalidOperationException("no shape");
     }
 
+    // A system of the game's own drawing through the same door as physics and navigation.
+    private sealed class Beacons : SceneSystem, IDebugDrawProvider
+    {
+        public static readonly Color Tint = new(0.7f, 0.1f, 0.9f);
+        public DebugDrawOptions Seen;
+
+        public void DrawDebug(IDebugDraw draw, in DebugDrawOptions options)
+        {
+            Seen = options;
+            if (options.Paths) draw.Line(Vector3.Zero, Vector3.UnitX, Tint);
+        }
+    }
+
     private static DebugDrawSystem Overlay(HeadlessHost host)
     {
         var overlay = host.Scene.GetSystem<DebugDrawSystem>();
@@ -245,6 +258,26 @@ public class DebugDrawTests
         agent.ResetPath();
         host.Frame();
         Assert.Equal(0, CountColor(overlay, overlay.pathColor));
+    }
+
+    [Fact]
+    public void Any_system_can_draw_into_the_overlay_and_is_told_what_is_switched_on()
+    {
+        using var host = new HeadlessHost();
+        var overlay = Overlay(host);
+        var beacons = host.Scene.AddSystem(new Beacons());
+        overlay.pathColor = Color.Blue;
+        host.Frame();
+        Assert.Equal(1, CountColor(overlay, Beacons.Tint));
+        Assert.Equal(Color.Blue, beacons.Seen.Path);
+        Assert.True(beacons.Seen.Colliders && beacons.Seen.NavMesh);
+
+        overlay.drawPaths = false;
+        overlay.drawColliders = false;
+        host.Frame();
+        Assert.Equal(0, CountColor(overlay, Beacons.Tint));
+        Assert.False(beacons.Seen.Colliders);
+        Assert.True(beacons.Seen.NavMesh);
     }
 
     [Fact]
