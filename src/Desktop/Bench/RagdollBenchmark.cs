@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Physics.Ragdolls;
