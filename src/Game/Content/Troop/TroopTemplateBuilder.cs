@@ -39,6 +39,10 @@ public static class TroopTemplateBuilder
         [UpperLegR] = 0.075f, [UpperLegL] = 0.075f, [LowerLegR] = 0.06f, [LowerLegL] = 0.06f,
     };
 
+    // Made once per run and shared by every game scene's troop template: neither changes in a fight.
+    private static readonly Lazy<CharacterModel> Model = new(TroopModel.Build);
+    private static readonly Lazy<AnimatorController> Controller = new(TroopAnimations.BuildController);
+
     /// <summary>Everything built, for the game wiring, tests and tools.</summary>
     public sealed record Parts(
         SceneObject Root,
@@ -60,7 +64,7 @@ public static class TroopTemplateBuilder
     {
         var root = new SceneObject(RootName) { Layer = Layers.Troop };
         var bones = Skeleton.Build(root, TroopRig.Bones, TroopAnimations.Guard, Layers.Ragdoll);
-        TroopModel.Build().Dress(bones);
+        Model.Value.Dress(bones);
         AddRagdollBodies(bones);
 
         var body = root.AddComponent<CapsuleCollider>();
@@ -94,7 +98,7 @@ public static class TroopTemplateBuilder
         shadow.radius = ShadowRadius;
         shadow.groundLayerMask = Layers.Mask(Layers.Ground) | Layers.Mask(Layers.Obstacle);
 
-        var controller = TroopAnimations.BuildController();
+        var controller = Controller.Value;
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller;
 

@@ -47,6 +47,26 @@ public class BossTemplateTests
             foreach (var d in DepthFirst(c)) yield return d;
     }
 
+    /// <summary>
+    /// Every scene builds the roster again, so what a boss is made of (clips, meshes, controller) must be
+    /// made once and shared; only the scene objects and the numbers are new each time.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void ABossBuiltAgainSharesItsSoundsMeshesAndControllerButNotItsNumbers(string name, Func<BossTemplate> build)
+    {
+        var (first, second) = (build(), build());
+        Assert.NotSame(first.Root, second.Root);
+        Assert.NotSame(first.Data, second.Data);
+        Assert.Same(first.NameClip, second.NameClip);
+        Assert.Same(first.AttackClip, second.AttackClip);
+        Assert.Same(first.Controller, second.Controller);
+        Assert.Contains(first.Bones.Values, o => o.GetComponent<MeshRenderer>() is not null);
+        foreach (var (bone, o) in first.Bones)
+            Assert.True(o.GetComponent<MeshRenderer>()?.Mesh == second.Bones[bone].GetComponent<MeshRenderer>()?.Mesh,
+                $"{name}: the mesh on {bone} was built again");
+    }
+
     [Theory]
     [MemberData(nameof(Bosses))]
     public void TheBossIsWiredForTheFight(string name, Func<BossTemplate> build)

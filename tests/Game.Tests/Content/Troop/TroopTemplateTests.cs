@@ -6,6 +6,7 @@ using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
+using TavoRi.Engine.Rendering;
 using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Content.Troop;
 using TavoRi.Game.Content;
@@ -22,6 +23,17 @@ public class TroopTemplateTests
         yield return o;
         foreach (var c in o.Children)
             foreach (var d in DepthFirst(c)) yield return d;
+    }
+
+    [Fact]
+    public void ATroopTemplateBuiltAgainSharesItsMeshesAndController()
+    {
+        var again = TroopTemplateBuilder.Build(Template.PunchSource.clip!);
+        Assert.NotSame(Template.Root, again.Root);
+        Assert.Same(Template.Controller, again.Controller);
+        Assert.Contains(Template.Bones.Values, o => o.GetComponent<MeshRenderer>() is not null);
+        foreach (var (bone, o) in Template.Bones)
+            Assert.True(o.GetComponent<MeshRenderer>()?.Mesh == again.Bones[bone].GetComponent<MeshRenderer>()?.Mesh, $"the mesh on {bone} was built again");
     }
 
     [Fact]

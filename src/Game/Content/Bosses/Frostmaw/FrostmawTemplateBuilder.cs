@@ -1,4 +1,6 @@
+using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Sounds;
@@ -34,7 +36,9 @@ public static class FrostmawTemplateBuilder
         }, roughness: 0.5f, seed: 303, tailNoiseHz: 3800f);
     }
 
-    // Synthesised once per run: every game scene built shares the clips.
+    // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
+    private static readonly Lazy<CharacterModel> Model = new(FrostmawModel.Build);
+    private static readonly Lazy<AnimatorController> Controller = new(FrostmawAnimations.BuildController);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Frostmaw Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Frostmaw Hit", GameSounds.BossHit(70f, 0.5f, 333)));
 
@@ -46,8 +50,8 @@ public static class FrostmawTemplateBuilder
             Name: BossName,
             Bones: FrostmawRig.Bones,
             StandPose: FrostmawAnimations.Stand,
-            Model: FrostmawModel.Build(),
-            Controller: FrostmawAnimations.BuildController(),
+            Model: Model.Value,
+            Controller: Controller.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Claw Rake", FrostmawAnimations.RakeTrigger, HasKnockback: false, new[] { FrostmawRig.ClawVolume }),

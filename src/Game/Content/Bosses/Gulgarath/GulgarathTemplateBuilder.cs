@@ -1,4 +1,6 @@
+using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Sounds;
@@ -34,7 +36,9 @@ public static class GulgarathTemplateBuilder
         }, roughness: 0.9f, seed: 404, tailNoiseHz: 4600f);
     }
 
-    // Synthesised once per run: every game scene built shares the clips.
+    // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
+    private static readonly Lazy<CharacterModel> Model = new(GulgarathModel.Build);
+    private static readonly Lazy<AnimatorController> Controller = new(GulgarathAnimations.BuildController);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Gulgarath Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Gulgarath Slap", GameSounds.BossHit(80f, 0.3f, 444)));
 
@@ -45,8 +49,8 @@ public static class GulgarathTemplateBuilder
             Name: BossName,
             Bones: GulgarathRig.Bones,
             StandPose: GulgarathAnimations.Stand,
-            Model: GulgarathModel.Build(),
-            Controller: GulgarathAnimations.BuildController(),
+            Model: Model.Value,
+            Controller: Controller.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Tail Sweep", GulgarathAnimations.SweepTrigger, HasKnockback: true,

@@ -1,5 +1,7 @@
 using System.Numerics;
+using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Sounds;
@@ -35,7 +37,9 @@ public static class KrakatothTemplateBuilder
         }, roughness: 0.4f, seed: 202, tailNoiseHz: 5200f);
     }
 
-    // Synthesised once per run: every game scene built shares the clips.
+    // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
+    private static readonly Lazy<CharacterModel> Model = new(KrakatothModel.Build);
+    private static readonly Lazy<AnimatorController> Controller = new(KrakatothAnimations.BuildController);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Krakatoth Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Krakatoth Rock Hit", GameSounds.BossHit(46f, 0.9f, 222)));
 
@@ -45,8 +49,8 @@ public static class KrakatothTemplateBuilder
             Name: BossName,
             Bones: KrakatothRig.Bones,
             StandPose: KrakatothAnimations.Stand,
-            Model: KrakatothModel.Build(),
-            Controller: KrakatothAnimations.BuildController(),
+            Model: Model.Value,
+            Controller: Controller.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Backhand", KrakatothAnimations.BackhandTrigger, HasKnockback: false, new[] { KrakatothRig.LeftFistVolume }),

@@ -1,4 +1,6 @@
+using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Sounds;
@@ -35,7 +37,9 @@ public static class NyxhollowTemplateBuilder
         }, roughness: 0.55f, seed: 606);
     }
 
-    // Synthesised once per run: every game scene built shares the clips.
+    // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
+    private static readonly Lazy<CharacterModel> Model = new(NyxhollowModel.Build);
+    private static readonly Lazy<AnimatorController> Controller = new(NyxhollowAnimations.BuildController);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Nyxhollow Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Nyxhollow Strike", GameSounds.BossHit(55f, 0.4f, 666)));
 
@@ -46,8 +50,8 @@ public static class NyxhollowTemplateBuilder
             Name: BossName,
             Bones: NyxhollowRig.Bones,
             StandPose: NyxhollowAnimations.Stand,
-            Model: NyxhollowModel.Build(),
-            Controller: NyxhollowAnimations.BuildController(),
+            Model: Model.Value,
+            Controller: Controller.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Scythe Reap", NyxhollowAnimations.ReapTrigger, HasKnockback: true, new[] { NyxhollowRig.ScytheVolume },

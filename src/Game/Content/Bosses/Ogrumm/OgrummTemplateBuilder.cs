@@ -1,5 +1,7 @@
 using System.Numerics;
+using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Sounds;
@@ -35,7 +37,9 @@ public static class OgrummTemplateBuilder
         }, roughness: 0.75f, seed: 101);
     }
 
-    // Synthesised once per run: every game scene built shares the clips.
+    // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
+    private static readonly Lazy<CharacterModel> Model = new(OgrummModel.Build);
+    private static readonly Lazy<AnimatorController> Controller = new(OgrummAnimations.BuildController);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Ogrumm Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Ogrumm Club Hit", GameSounds.BossHit(62f, 0.2f, 111)));
 
@@ -45,8 +49,8 @@ public static class OgrummTemplateBuilder
             Name: BossName,
             Bones: OgrummRig.Bones,
             StandPose: OgrummAnimations.Stand,
-            Model: OgrummModel.Build(),
-            Controller: OgrummAnimations.BuildController(),
+            Model: Model.Value,
+            Controller: Controller.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Club Swipe", OgrummAnimations.SwipeTrigger, HasKnockback: false, new[] { OgrummRig.ClubVolume }),

@@ -1,4 +1,6 @@
+using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
+using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Sounds;
@@ -34,7 +36,9 @@ public static class PyrevaneTemplateBuilder
         }, roughness: 0.65f, seed: 505, tailNoiseHz: 5600f);
     }
 
-    // Synthesised once per run: every game scene built shares the clips.
+    // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
+    private static readonly Lazy<CharacterModel> Model = new(PyrevaneModel.Build);
+    private static readonly Lazy<AnimatorController> Controller = new(PyrevaneAnimations.BuildController);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Pyrevane Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Pyrevane Burn", GameSounds.BossHit(90f, 0.7f, 555)));
 
@@ -45,8 +49,8 @@ public static class PyrevaneTemplateBuilder
             Name: BossName,
             Bones: PyrevaneRig.Bones,
             StandPose: PyrevaneAnimations.Stand,
-            Model: PyrevaneModel.Build(),
-            Controller: PyrevaneAnimations.BuildController(),
+            Model: Model.Value,
+            Controller: Controller.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Flame Claw", PyrevaneAnimations.ClawTrigger, HasKnockback: false, new[] { PyrevaneRig.ClawVolume }),
