@@ -15,7 +15,7 @@ namespace TavoRi.Desktop;
 /// and screen size so they read the same everywhere);</item>
 /// <item>a <c>public static readonly Command Command = new("name words", "summary", [options...], Run)</c>;</item>
 /// <item><c>private static int Run(CommandContext context)</c>, reading values with <c>context.Get(option)</c>,
-/// writing to <c>context.Out</c>, opening the data folder with <see cref="DataFolder.OpenSettings"/>, and throwing
+/// writing to <c>context.Out</c>, opening the data folder with <see cref="DataFolder.Open"/> (and disposing it at the end), and throwing
 /// <see cref="CommandLineException"/> for anything the user must fix (one line, exit 2).</item>
 /// </list>
 /// then add <c>YourCommand.Command</c> below. Parsing, `--help`, `--name=value`, refusing options of other

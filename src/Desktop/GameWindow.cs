@@ -11,6 +11,7 @@ using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Input;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
+using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 
 namespace TavoRi.Desktop;
@@ -20,11 +21,14 @@ public static class GameWindow
 {
     public const string Title = "Tavo Ri";
     private const float MaxFrameSeconds = 0.1f;
+    // How long a notice about where progress is saved stays over the game.
+    private const float NoticeSeconds = 12f;
 
     public static int Run(DesktopOptions options)
     {
         if (options.Seed is int seed) GameRandom.Seed(seed);
-        var store = DataFolder.OpenSettings(options.DataDirectory);
+        using var folder = OpenDataFolder(options);
+        var store = folder.Settings;
 
         if (!OpenWindow(options))
         {
@@ -73,6 +77,8 @@ public static class GameWindow
                 backend.DrawScene(frame);
                 backend.DrawDebugLines(frame, debugDraw.Lines);
                 backend.DrawUI(ui);
+                if (store.Notice is { } notice && scene.Time.UnscaledTime < NoticeSeconds)
+                    WindowMessage.DrawBanner(fonts, notice, MathF.Min(1f, (NoticeSeconds - scene.Time.UnscaledTime) / 2f));
                 bool last = n >= framesToRun;
                 if (last && screenshotMode) exitCode = SaveScreenshot(options.ScreenshotPath!);
                 Raylib.EndDrawing();
@@ -88,6 +94,49 @@ public static class GameWindow
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// The data folder under its lock. When it cannot be used (another copy holds it) the window shows why
+    /// until closed, since a player who started the game from a menu sees no terminal; the command line
+    /// layer still prints the one line and exits with its refusal code.
+    /// </summary>
+    private static SettingsFolder OpenDataFolder(DesktopOptions options)
+    {
+        try
+        {
+            return DataFolder.Open(options.DataDirectory);
+        }
+        catch (CommandLineException e)
+        {
+            ShowWhyTheGameCannotStart(options, e.Message);
+            throw;
+        }
+    }
+
+    private static void ShowWhyTheGameCannotStart(DesktopOptions options, string problem)
+    {
+        if (!OpenWindow(options)) return;
+        using var fonts = FontSet.Load();
+        string message = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
+        bool screenshotMode = options.ScreenshotPath is not null;
+        int framesToRun = options.Frames ?? (screenshotMode ? 60 : int.MaxValue);
+        try
+        {
+            for (int n = 1; !Raylib.WindowShouldClose(); n++)
+            {
+                Raylib.BeginDrawing();
+                WindowMessage.DrawCentred(fonts, "Tavo Ri cannot start", message, "Press Esc to close");
+                bool last = n >= framesToRun;
+                if (last && screenshotMode) SaveScreenshot(options.ScreenshotPath!);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     private static bool OpenWindow(DesktopOptions options)

@@ -19,9 +19,9 @@ public static class HeadlessCommand
 
     private static int Run(CommandContext context)
     {
-        var store = DataFolder.OpenSettings(context.Get(CommonOptions.DataDir));
+        using var folder = DataFolder.Open(context.Get(CommonOptions.DataDir));
         if (context.Get(CommonOptions.Seed) is int seed) GameRandom.Seed(seed);
-        using var host = new HeadlessHost(settings: store, rethrow: false,
+        using var host = new HeadlessHost(settings: folder.Settings, rethrow: false,
             screenSize: new(context.Get(CommonOptions.Width), context.Get(CommonOptions.Height)));
         var world = GameWorld.Build(host.Scene);
         host.RunFrames(context.Get(Frames));

@@ -46,8 +46,8 @@ public sealed class DataFolderTests : IDisposable
     public void A_missing_folder_is_made_and_left_with_nothing_but_the_saves()
     {
         string path = Path.Combine(root.FullName, "new", "deeper");
-        var store = DataFolder.OpenSettings(path);
-        store.SetInt("TotalCoin", 5);
-        Assert.Equal([Path.Combine(path, "settings.json")], Directory.GetFiles(path));
+        using var folder = DataFolder.Open(path);
+        folder.Settings.SetInt("TotalCoin", 5);
+        Assert.Equal([Path.Combine(path, "settings.json"), Path.Combine(path, "tavori.lock")], Directory.GetFiles(path).Order());
     }
 }

@@ -3,35 +3,28 @@ using TavoRi.Engine.Settings;
 namespace TavoRi.Desktop.CommandLine;
 
 /// <summary>
-/// Opens the folder the game keeps its progress in, as named by `--data-dir` (or the default). A folder
-/// that cannot be used (a file in its place, not creatable, not writable) is a
-/// <see cref="CommandLineException"/> naming it, so the command ends with one line before anything runs.
+/// Opens the folder the game keeps its progress in, as named by `--data-dir` (or the default), under its
+/// lock: one copy of the game per folder. A folder that cannot be used (a file in its place, not
+/// creatable, not writable, already in use by another copy) is a <see cref="CommandLineException"/>
+/// naming it, so the command ends with one line before anything runs or any file is touched.
 /// </summary>
 public static class DataFolder
 {
-    public static SettingsStore OpenSettings(string? directory)
+    /// <summary>The opened folder; dispose it when the command ends to let another copy in.</summary>
+    public static SettingsFolder Open(string? directory)
     {
         string folder = directory ?? SettingsStore.DefaultDirectory();
-        string full;
+        var opened = SettingsFolder.TryOpen(folder, out var error) ?? throw new CommandLineException(error!);
         try
         {
-            full = Path.GetFullPath(folder);
+            ProbeWritable(opened.Directory, folder);
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        catch (CommandLineException)
         {
-            throw new CommandLineException($"the data folder '{folder}' is not a usable path: {e.Message}");
+            opened.Dispose();
+            throw;
         }
-        if (File.Exists(full)) throw new CommandLineException($"the data folder '{folder}' is a file, not a folder");
-        try
-        {
-            Directory.CreateDirectory(full);
-            ProbeWritable(full, folder);
-            return SettingsStore.Open(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new CommandLineException($"the data folder '{folder}' cannot be used: {e.Message}");
-        }
+        return opened;
     }
 
     /// <summary>Progress that could not be saved would be lost silently later; find out now.</summary>

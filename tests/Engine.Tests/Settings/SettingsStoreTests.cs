@@ -48,7 +48,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("{ \"TotalCoin\": 12")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"TotalCoin\": \"lots\" }")]
+    [InlineData("\"TotalCoin\"")]
     [InlineData("\u0000\u0001garbage")]
     public void ACorruptFileIsMovedAsideWithAWarningAndDefaultsApply(string content)
     {
