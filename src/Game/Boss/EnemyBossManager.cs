@@ -92,8 +92,12 @@ public sealed class EnemyBossManager : Component
         activeBossNumber++;
         int stored = StoredBossNumber;
         if (activeBossNumber > allBosses.Count) activeBossNumber = allBosses.Count;
-        if (activeBossNumber > stored) Scene!.Settings.SetInt(ActiveBossIndexKey, activeBossNumber);
-        GameManager.Instance.FightOver(true);
+        // The progress and whatever the end of the fight stores with it land as one save.
+        using (Scene!.Settings.WriteTogether())
+        {
+            if (activeBossNumber > stored) Scene.Settings.SetInt(ActiveBossIndexKey, activeBossNumber);
+            GameManager.Instance.FightOver(true);
+        }
     }
 
     /// <summary>True once the last boss has been unlocked (not necessarily beaten), or in a master build.</summary>

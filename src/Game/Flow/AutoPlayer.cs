@@ -63,12 +63,25 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    /// <summary>Buys the statistics in turn, one upgrade each, until the next one in turn is too dear.</summary>
+    /// <summary>Buys the statistics in turn, one upgrade each, until the next one in turn is too dear; maxed-out ones are passed over.</summary>
     public void SpendCoinsEvenly()
     {
-        while (true)
+        for (int passedOver = 0; passedOver < Order.Length;)
         {
             var stat = Order[nextStat];
+            int level = stat switch
+            {
+                UpgradeStatParameter.Count => troopStats.CountUpgradeLevel,
+                UpgradeStatParameter.Health => troopStats.HealthUpgradeLevel,
+                _ => troopStats.DamageStrengthUpgradeLevel,
+            };
+            if (TroopStatsHandler.IsMaxedOut(level))
+            {
+                passedOver++;
+                nextStat = (nextStat + 1) % Order.Length;
+                continue;
+            }
+            passedOver = 0;
             int price = stat switch
             {
                 UpgradeStatParameter.Count => troopStats.GetCountStatUpgradeAmount(),

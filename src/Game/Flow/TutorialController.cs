@@ -104,8 +104,12 @@ public sealed class TutorialController : Component
     public void TutorialCompleted_DeployTroops()
     {
         var store = Scene!.Settings;
-        store.SetInt(tutorial_2, 1);
-        store.SetInt(AllTutorialCompletedKey, 1);
+        // One save: a crash between the two would leave a tutorial that never removes itself.
+        using (store.WriteTogether())
+        {
+            store.SetInt(tutorial_2, 1);
+            store.SetInt(AllTutorialCompletedKey, 1);
+        }
         DisableAllUiHand();
         Log.Info("Tutorial Completed and Saved!");
         instance = null;

@@ -64,13 +64,25 @@ public sealed class FightOverPanel : Component
         coinMultiplierOnAdButton.SetActive(false);
     }
 
-    /// <summary>The product in 32-bit float, truncated toward zero (1.5 x 45 = 67); a product past the integer range stays at its end.</summary>
+    /// <summary>
+    /// The product in 32-bit float, truncated toward zero (1.5 x 45 = 67); a product past the integer range
+    /// stays at its end. A negative (or not-a-number) multiplier or reward is refused with a warning and the
+    /// reward stays as it was (a negative reward counts as none): a reward never takes coins away.
+    /// </summary>
     public static int MultiplyReward(int reward, float multiplier)
     {
+        if (reward < 0)
+        {
+            Log.Warning($"A reward of {reward} cannot be multiplied: a reward is never negative; none is given");
+            return 0;
+        }
+        if (!(multiplier >= 0f))
+        {
+            Log.Warning($"Reward multiplier {multiplier} refused: a multiplier cannot be negative; the reward stays {reward}");
+            return reward;
+        }
         float product = multiplier * reward;
-        if (float.IsNaN(product)) return 0;
         if (product >= int.MaxValue) return int.MaxValue;
-        if (product <= int.MinValue) return int.MinValue;
         return (int)product;
     }
 

@@ -35,13 +35,31 @@ public sealed class StatUpgradeUI : Component
     internal static void RaiseStatUpgradeInitiated(UpgradeStatParameter param, int amount, bool canDeductMoney) =>
         OnStatUpgradeInitiated?.Invoke(param, amount, canDeductMoney);
 
+    /// <summary>The coin icon beside the price; hidden once the statistic is maxed out. Optional.</summary>
+    public SceneObject? upgradeCoinIconObj;
+
+    public const string MaxedOutText = "MAX";
+
+    [NotCopied] private bool maxedOut;
+
+    /// <summary>True once the statistic stands at its highest level: the card offers no more upgrades.</summary>
+    public bool IsMaxedOut => maxedOut;
+
     public void UpdateUI(int upgradeLevel, int upgradeCoin)
     {
+        maxedOut = TroopStatsHandler.IsMaxedOut(upgradeLevel);
         upgradeLevelTextUI.Text = "Lvl " + upgradeLevel;
-        upgradeCoinTextUI.Text = upgradeCoin.ToString();
+        upgradeCoinTextUI.Text = maxedOut ? MaxedOutText : upgradeCoin.ToString();
+        if (upgradeCoinIconObj is not null) upgradeCoinIconObj.SetActive(!maxedOut);
+        if (maxedOut)
+        {
+            statUpgradeButton.Interactable = false;
+            statUpgradeOnWatchingAdButton.SceneObject.SetActive(false);
+        }
     }
 
-    public void SetButtonInteractability(bool interactable) => statUpgradeButton.Interactable = interactable;
+    /// <summary>Whether the paid button can be pressed; a maxed-out card's never can.</summary>
+    public void SetButtonInteractability(bool interactable) => statUpgradeButton.Interactable = interactable && !maxedOut;
 
     /// <summary>
     /// The paid upgrade. The button is only pressable while the balance covers the price, so the row
@@ -68,5 +86,6 @@ public sealed class StatUpgradeUI : Component
         AudioManager.UnMuteAfterAd();
     }
 
-    public void ResetStatUpgradeAdButton() => statUpgradeOnWatchingAdButton.SceneObject.SetActive(true);
+    /// <summary>Offers the free upgrade again for a new visit of the screen, unless the card is maxed out.</summary>
+    public void ResetStatUpgradeAdButton() => statUpgradeOnWatchingAdButton.SceneObject.SetActive(!maxedOut);
 }

@@ -1,4 +1,5 @@
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Settings;
 
 namespace TavoRi.Game.Progression;
 
@@ -16,8 +17,16 @@ public sealed class TroopStatsHandler : Component
     public const string TroopDamageKey = "TroopDamageStrength";
     public const string TroopDamageLevelKey = "TroopDamageStrengthUpgradeLevel";
 
+    /// <summary>
+    /// The highest level a statistic can reach: the last one whose price still fits a 32-bit integer.
+    /// Upgrades stop here, and a stored level above it is brought down to it.
+    /// </summary>
+    public const int MaxUpgradeLevel = 1866;
+
     private const int BasePrice = 50;
     private static readonly int[] PriceSteps = [10, 14, 18, 24, 30, 38, 48, 60];
+    // Prices of levels 1 to 9: the base price plus the table's steps so far. Past level 9 the steps follow a formula.
+    private static readonly int[] TablePrices = PrefixSums(BasePrice, PriceSteps);
 
     public static event Action<UpgradeStatParameter, int, int>? OnStatUpgraded;
 
@@ -42,15 +51,20 @@ public sealed class TroopStatsHandler : Component
 
     protected override void Start() => LoadStats();
 
+    /// <summary>
+    /// Loads the six values. A stored value outside what play can produce (a level below 1 or above
+    /// <see cref="MaxUpgradeLevel"/>, a statistic below its first-play value) is brought into range with one
+    /// warning naming the key and both values; the store keeps what it holds until the next upgrade.
+    /// </summary>
     public void LoadStats()
     {
         var store = Scene!.Settings;
-        HealthUpgradeLevel = store.GetInt(TroopHealthLevelKey, 1);
-        troopHealth = store.GetInt(TroopHealthKey, defaultTroopHealth);
-        DamageStrengthUpgradeLevel = store.GetInt(TroopDamageLevelKey, 1);
-        troopDamageStrength = store.GetInt(TroopDamageKey, defaultTroopDamage);
-        CountUpgradeLevel = store.GetInt(TroopCountLevelKey, 1);
-        troopCount = store.GetInt(TroopCountKey, defaultTroopCount);
+        HealthUpgradeLevel = StoredValue.Read(store, TroopHealthLevelKey, 1, 1, MaxUpgradeLevel);
+        troopHealth = StoredValue.Read(store, TroopHealthKey, defaultTroopHealth, defaultTroopHealth, int.MaxValue);
+        DamageStrengthUpgradeLevel = StoredValue.Read(store, TroopDamageLevelKey, 1, 1, MaxUpgradeLevel);
+        troopDamageStrength = StoredValue.Read(store, TroopDamageKey, defaultTroopDamage, defaultTroopDamage, int.MaxValue);
+        CountUpgradeLevel = StoredValue.Read(store, TroopCountLevelKey, 1, 1, MaxUpgradeLevel);
+        troopCount = StoredValue.Read(store, TroopCountKey, defaultTroopCount, defaultTroopCount, int.MaxValue);
 
         OnStatUpgraded?.Invoke(UpgradeStatParameter.Health, HealthUpgradeLevel, GetSeriesValue(HealthUpgradeLevel));
         OnStatUpgraded?.Invoke(UpgradeStatParameter.Strength, DamageStrengthUpgradeLevel, GetSeriesValue(DamageStrengthUpgradeLevel));
@@ -76,14 +90,31 @@ public sealed class TroopStatsHandler : Component
     public void SetTroopCountStat(int upgradeValue, bool canDeductMoney) =>
         Upgrade(UpgradeStatParameter.Count, ref troopCount, ref CountUpgradeLevel, TroopCountKey, TroopCountLevelKey, upgradeValue, canDeductMoney);
 
+    /// <summary>True when the statistic stands at <see cref="MaxUpgradeLevel"/> and takes no more upgrades.</summary>
+    public static bool IsMaxedOut(int level) => level >= MaxUpgradeLevel;
+
+    // The coins, the level and the value land in one save: a crash cannot keep the payment without the upgrade.
     private void Upgrade(UpgradeStatParameter param, ref int value, ref int level, string valueKey, string levelKey, int upgradeValue, bool canDeductMoney)
     {
-        if (canDeductMoney) coinManager.DeductCoin(GetSeriesValue(level));
-        value += upgradeValue;
-        level += 1;
+        if (IsMaxedOut(level))
+        {
+            Log.Warning($"{param} is already at the highest level ({MaxUpgradeLevel}); the upgrade is refused");
+            return;
+        }
+        if (upgradeValue < 0)
+        {
+            Log.Warning($"An upgrade of {param} by {upgradeValue} is refused: an upgrade never lowers a statistic");
+            return;
+        }
         var store = Scene!.Settings;
-        store.SetInt(levelKey, level);
-        store.SetInt(valueKey, value);
+        using (store.WriteTogether())
+        {
+            if (canDeductMoney) coinManager.DeductCoin(GetSeriesValue(level));
+            value = (int)Math.Min((long)value + upgradeValue, int.MaxValue);
+            level += 1;
+            store.SetInt(levelKey, level);
+            store.SetInt(valueKey, value);
+        }
         OnStatUpgraded?.Invoke(param, level, GetSeriesValue(level));
     }
 
@@ -95,18 +126,29 @@ public sealed class TroopStatsHandler : Component
     public int GetDamageStatUpgradeAmount() => GetSeriesValue(DamageStrengthUpgradeLevel);
     public int GetCountStatUpgradeAmount() => GetSeriesValue(CountUpgradeLevel);
 
-    /// <summary>The price of upgrading a statistic that stands at level <paramref name="index"/>.</summary>
+    /// <summary>
+    /// The price of upgrading a statistic that stands at level <paramref name="index"/>: the base price plus
+    /// the steps of every level up to it. Costs the same for any level, and past
+    /// <see cref="MaxUpgradeLevel"/> stays at the largest 32-bit value instead of wrapping.
+    /// </summary>
     public int GetSeriesValue(int index)
     {
         if (index <= 0) throw new ArgumentException("Index must be greater than 0");
-        int price = BasePrice;
-        int step = 0;
-        for (int k = 2; k <= index; k++)
-        {
-            step = k <= 9 ? PriceSteps[k - 2] : step + 2 * (k - 7);
-            price = unchecked(price + step);
-        }
-        return price;
+        if (index <= TablePrices.Length) return TablePrices[index - 1];
+        if (index > MaxUpgradeLevel) return int.MaxValue;
+        // From level 10 on step(k) = 54 + j(j + 1) with j = k - 7, and the sum of j(j + 1) for j = 1..m
+        // is m(m + 1)(m + 2) / 3; the steps of levels 10 to n are those with j = 3..n - 7.
+        long m = index - 7;
+        long steps = 54L * (index - 9) + m * (m + 1) * (m + 2) / 3 - 8;
+        return (int)Math.Min(TablePrices[^1] + steps, int.MaxValue);
+    }
+
+    private static int[] PrefixSums(int first, int[] steps)
+    {
+        var sums = new int[steps.Length + 1];
+        sums[0] = first;
+        for (int i = 0; i < steps.Length; i++) sums[i + 1] = sums[i] + steps[i];
+        return sums;
     }
 
     /// <summary>Designer command "Delete All Save": erases every stored key, not only this component's.</summary>

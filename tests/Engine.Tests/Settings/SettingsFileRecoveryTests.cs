@@ -1,4 +1,3 @@
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Settings;
 
 namespace TavoRi.Engine.Tests.Settings;

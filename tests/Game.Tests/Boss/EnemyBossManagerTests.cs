@@ -187,4 +187,17 @@ public class EnemyBossManagerTests
         using var arena = new BossArena(bosses: 2, configure: r => r.rewardManager.bossRewards = [new RewardManager.BossRewardData()]);
         Assert.True(log.Contains(LogLevel.Warning, "EnemyBossManager on 'Bosses': 2 bosses but 1 reward records; they should pair up in roster order"));
     }
+
+    [Fact]
+    public void AVictorysProgressIsOneSave()
+    {
+        using var arena = new BossArena(bosses: 3);
+        arena.StartFight();
+        int before = arena.Scene.Settings.CommitCount;
+
+        arena.Boss.TakeDamage(arena.Boss.CurrentHealth);
+
+        Assert.Equal(before + 1, arena.Scene.Settings.CommitCount);
+        Assert.Equal(2, arena.StoredBossNumber);
+    }
 }

@@ -60,4 +60,18 @@ public class TutorialControllerTests
         // The hand that was showing stays until the deploy stage completes.
         Assert.True(s.Game.Tutorial.UpgradeHands[1].ActiveSelf);
     }
+
+    [Fact]
+    public void CompletingTheTutorialIsOneSaveSoNoCrashCanLeaveItHalfDone()
+    {
+        using var s = new GameScreens(tutorial: true, store: st => st.SetInt(TutorialController.UpgradeStageKey, 1));
+        s.Flow.UpdateGameState(GameState.DeployTroops);
+        int before = s.Store.CommitCount;
+
+        TutorialController.Instance!.TutorialCompleted_DeployTroops();
+
+        Assert.Equal(before + 1, s.Store.CommitCount);
+        Assert.Equal(1, s.Store.GetInt(TutorialController.DeployStageKey));
+        Assert.True(s.Store.HasKey(TutorialController.AllTutorialCompletedKey));
+    }
 }

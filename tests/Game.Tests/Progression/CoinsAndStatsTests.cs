@@ -190,4 +190,114 @@ public sealed class CoinsAndStatsTests : IDisposable
         Assert.True(stats.GetSeriesValue(1866) > 0);
         Assert.True(stats.GetSeriesValue(1866) > stats.GetSeriesValue(1865));
     }
+
+    [Fact]
+    public void CostSeriesEqualsTheStepByStepSumAtEveryLevelUpToTheCeilingAndSaturatesPastIt()
+    {
+        var stats = new Engine.Core.SceneObject("s").AddComponent<TroopStatsHandler>();
+        long price = 50, step = 0;
+        int[] table = [10, 14, 18, 24, 30, 38, 48, 60];
+        for (int level = 1; level <= TroopStatsHandler.MaxUpgradeLevel; level++)
+        {
+            if (level >= 2)
+            {
+                step = level <= 9 ? table[level - 2] : step + 2 * (level - 7);
+                price += step;
+            }
+            Assert.Equal(price, stats.GetSeriesValue(level));
+        }
+        // The ceiling is the last level whose price fits: the next step would pass the largest value.
+        Assert.True(price + step + 2 * (TroopStatsHandler.MaxUpgradeLevel + 1 - 7) > int.MaxValue);
+        foreach (int past in new[] { TroopStatsHandler.MaxUpgradeLevel + 1, 100_000, int.MaxValue })
+            Assert.Equal(int.MaxValue, stats.GetSeriesValue(past));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UpgradesStopAtTheCeilingAndTheCardShowsItMaxedOut(bool paid)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, SettingsStore.FileName),
+            $"{{ \"TotalCoin\": {int.MaxValue}, \"TroopHealthUpgradeLevel\": {TroopStatsHandler.MaxUpgradeLevel - 1}, \"AllTutorialCompleted\": 1 }}");
+        var g = Launch();
+        var row = g.Upgrade.HealthRow;
+        Assert.False(row.IsMaxedOut);
+        Assert.True(row.statUpgradeButton.Interactable);
+
+        // The last upgrade there is reaches the ceiling...
+        g.TroopStats.UpgradeStat(UpgradeStatParameter.Health, 2, paid);
+        Assert.Equal(TroopStatsHandler.MaxUpgradeLevel, g.TroopStats.HealthUpgradeLevel);
+        Assert.True(row.IsMaxedOut);
+        Assert.Equal(StatUpgradeUI.MaxedOutText, row.upgradeCoinTextUI.Text);
+        Assert.False(row.statUpgradeButton.Interactable);
+        Assert.False(row.statUpgradeOnWatchingAdButton.SceneObject.ActiveSelf);
+
+        // ...and no upgrade, paid or free, goes past it or takes coins.
+        using var log = Log.Capture();
+        int coins = g.CoinManager.TotalCoin, health = g.TroopStats.GetTroopHealth();
+        events.Clear();
+        g.TroopStats.UpgradeStat(UpgradeStatParameter.Health, 2, true);
+        g.TroopStats.UpgradeStat(UpgradeStatParameter.Health, 2, false);
+        Assert.Equal((TroopStatsHandler.MaxUpgradeLevel, health, coins), (g.TroopStats.HealthUpgradeLevel, g.TroopStats.GetTroopHealth(), g.CoinManager.TotalCoin));
+        Assert.Empty(events);
+        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("already at the highest level")));
+
+        // A new visit of the screen keeps the card maxed out, and the other cards still work.
+        g.Upgrade.Panel.SetUpgradeButtonsInteractability();
+        g.Upgrade.Panel.ResetUpgradeTroopUi();
+        Assert.False(row.statUpgradeButton.Interactable);
+        Assert.False(row.statUpgradeOnWatchingAdButton.SceneObject.ActiveSelf);
+        Assert.True(g.Upgrade.CountRow.statUpgradeButton.Interactable);
+        Assert.True(g.Upgrade.CountRow.statUpgradeOnWatchingAdButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AStatisticAtTheLargestValueStaysThereWhenUpgraded()
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, SettingsStore.FileName), $"{{ \"TroopDamageStrength\": {int.MaxValue - 1} }}");
+        var g = Launch();
+        g.TroopStats.UpgradeStat(UpgradeStatParameter.Strength, 2, false);
+        Assert.Equal(int.MaxValue, g.TroopStats.GetTroopDamageStrength());
+        Assert.Equal(int.MaxValue, Store.GetInt("TroopDamageStrength"));
+    }
+
+    [Fact]
+    public void APaidUpgradeStoresCoinsLevelAndValueInOneSave()
+    {
+        var g = Launch();
+        int before = Store.CommitCount;
+        g.TroopStats.UpgradeStat(UpgradeStatParameter.Count, 2, true);
+        Assert.Equal(before + 1, Store.CommitCount);
+        var saved = SettingsStore.Open(dataDir);
+        Assert.Equal((150, 2, 5), (saved.GetInt("TotalCoin"), saved.GetInt("TroopCountUpgradeLevel"), saved.GetInt("TroopCount")));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void NegativeCoinAmountsAreRefusedWithAWarning(int amount)
+    {
+        var g = Launch();
+        using var log = Log.Capture();
+        events.Clear();
+        g.CoinManager.AddCoin(amount);
+        g.CoinManager.DeductCoin(amount);
+        Assert.Equal(200, g.CoinManager.TotalCoin);
+        Assert.Empty(events);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message == $"AddCoin({amount}) refused: an amount to credit cannot be negative");
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message == $"DeductCoin({amount}) refused: an amount to debit cannot be negative");
+        Assert.False(Store.HasKey("TotalCoin"));
+    }
+
+    [Fact]
+    public void ANegativeUpgradeAmountIsRefused()
+    {
+        var g = Launch();
+        using var log = Log.Capture();
+        g.TroopStats.UpgradeStat(UpgradeStatParameter.Count, -2, true);
+        Assert.Equal((3, 1, 200), (g.TroopStats.GetTroopCount(), g.TroopStats.CountUpgradeLevel, g.CoinManager.TotalCoin));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("refused"));
+    }
 }

@@ -18,6 +18,18 @@ public class FightOverScreenTests
     public void TheMultipliedRewardIsTruncatedTowardZeroNeverRoundedUp(int reward, float multiplier, int expected) =>
         Assert.Equal(expected, FightOverPanel.MultiplyReward(reward, multiplier));
 
+    [Theory]
+    [InlineData(45, -2f, 45)]
+    [InlineData(45, float.NaN, 45)]
+    [InlineData(45, float.NegativeInfinity, 45)]
+    [InlineData(-45, 2f, 0)]
+    public void ANegativeMultiplierOrRewardIsRefusedWithAWarningAndNeverTakesCoins(int reward, float multiplier, int expected)
+    {
+        using var log = Log.Capture();
+        Assert.Equal(expected, FightOverPanel.MultiplyReward(reward, multiplier));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
     /// <summary>Ends a fight with the given reward as the roster would have set it.</summary>
     private static void EndFight(GameScreens s, bool won, int reward)
     {

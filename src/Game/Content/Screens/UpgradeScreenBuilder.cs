@@ -91,7 +91,8 @@ public static class UpgradeScreenBuilder
         // Side by side under the header: the paid upgrade, then the free one for an ad.
         var buy = Button(card, "BuyButton", BuyButton, sounds);
         Centered(buy.SceneObject, TopLeft, new Vector2(12 + 61, 106), new Vector2(122, 52));
-        RectOf(Icon(buy.SceneObject, "Coin", icons.Coin).SceneObject).Place(TopLeft, new Vector2(10, 10), new Vector2(32, 32));
+        var coin = Icon(buy.SceneObject, "Coin", icons.Coin).SceneObject;
+        RectOf(coin).Place(TopLeft, new Vector2(10, 10), new Vector2(32, 32));
         var price = Label(buy.SceneObject, "Price", "50", 26, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true);
         RectOf(price.SceneObject).Place(TopLeft, new Vector2(46, 0), new Vector2(74, 52));
 
@@ -108,6 +109,7 @@ public static class UpgradeScreenBuilder
         row.upgradeLevelTextUI = level;
         row.upgradeValueTextUI = amount;
         row.upgradeCoinTextUI = price;
+        row.upgradeCoinIconObj = coin;
         amount.Text = "+" + row.defaultUpgradeValue;
         buy.OnClick.AddListener(row.UpdateStat);
         ad.OnClick.AddListener(row.UpgradeStatOnWatchingAd);
