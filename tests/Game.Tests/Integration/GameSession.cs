@@ -14,7 +14,8 @@ namespace TavoRi.Game.Tests.Integration;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameSession(int seed, Action<SettingsStore>? setup = null, SettingsStore? store = null)
+    /// <param name="configure">Changes the scene's designer values after it is built, before its first frame.</param>
+    public GameSession(int seed, Action<SettingsStore>? setup = null, SettingsStore? store = null, Action<GameSceneBuilder.Handles>? configure = null)
     {
         GameRandom.Seed(seed);
         Store = store ?? SettingsStore.InMemory();
@@ -23,6 +24,7 @@ internal sealed class GameSession : IDisposable
         setup?.Invoke(Store);
         Host = new HeadlessHost(settings: Store);
         Game = GameSceneBuilder.Build(Host.Scene);
+        configure?.Invoke(Game);
         Host.Frame();
     }
 

@@ -21,6 +21,14 @@ public sealed class WholeFightTests
         s.SetInt("TroopDamageStrength", 1);
     }
 
+    // Stored statistics never go below the first-play values, so weak troops come from a scene whose
+    // first-play troops are weak.
+    private static void WeakFirstPlay(TavoRi.Game.Content.GameSceneBuilder.Handles g)
+    {
+        g.TroopStats.defaultTroopHealth = 4;
+        g.TroopStats.defaultTroopDamage = 1;
+    }
+
     private sealed record Outcome(bool Won, int Reward, string Result);
 
     /// <summary>Upgrade screen's play, a sweep over the ground, the start-fight button, then the fight to its end.</summary>
@@ -74,7 +82,7 @@ public sealed class WholeFightTests
     [Fact]
     public void WeakTroopsLoseAndEarnTheirShareOfTheDamage()
     {
-        using var session = new GameSession(seed: 3, Weak);
+        using var session = new GameSession(seed: 3, Weak, configure: WeakFirstPlay);
         var game = session.Game;
 
         var outcome = PlayOneFight(session, expectedTroops: 3);
@@ -101,7 +109,7 @@ public sealed class WholeFightTests
     {
         Outcome Run()
         {
-            using var session = new GameSession(seed: 11, strong ? Strong : Weak);
+            using var session = new GameSession(seed: 11, strong ? Strong : Weak, configure: strong ? null : WeakFirstPlay);
             return PlayOneFight(session, expectedTroops: strong ? 14 : 3);
         }
         var first = Run();
