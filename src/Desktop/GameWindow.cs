@@ -23,6 +23,8 @@ public static class GameWindow
     private const float MaxFrameSeconds = 0.1f;
     // How long a notice about where progress is saved stays over the game.
     private const float NoticeSeconds = 12f;
+    // How long the reason the game cannot start stays up when nobody closes it (at 60 frames a second).
+    private const int RefusalFrames = 60 * 60;
 
     public static int Run(DesktopOptions options)
     {
@@ -101,26 +103,19 @@ public static class GameWindow
     /// until closed, since a player who started the game from a menu sees no terminal; the command line
     /// layer still prints the one line and exits with its refusal code.
     /// </summary>
-    private static SettingsFolder OpenDataFolder(DesktopOptions options)
-    {
-        try
-        {
-            return DataFolder.Open(options.DataDirectory);
-        }
-        catch (CommandLineException e)
-        {
-            ShowWhyTheGameCannotStart(options, e.Message);
-            throw;
-        }
-    }
+    private static SettingsFolder OpenDataFolder(DesktopOptions options) =>
+        DataFolder.Open(options.DataDirectory, problem => ShowWhyTheGameCannotStart(options, problem));
 
+    // Shown until closed, or for a while when nobody closes it; never without a display to show it on.
     private static void ShowWhyTheGameCannotStart(DesktopOptions options, string problem)
     {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
         if (!OpenWindow(options)) return;
-        using var fonts = FontSet.Load();
+        var fonts = FontSet.Load();
         string message = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
         bool screenshotMode = options.ScreenshotPath is not null;
-        int framesToRun = options.Frames ?? (screenshotMode ? 60 : int.MaxValue);
+        int framesToRun = options.Frames ?? (screenshotMode ? 60 : RefusalFrames);
         try
         {
             for (int n = 1; !Raylib.WindowShouldClose(); n++)
@@ -135,6 +130,8 @@ public static class GameWindow
         }
         finally
         {
+            // Fonts live in the window's graphics context: free them before it goes.
+            fonts.Dispose();
             Raylib.CloseWindow();
         }
     }

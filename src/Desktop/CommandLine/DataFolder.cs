@@ -10,11 +10,19 @@ namespace TavoRi.Desktop.CommandLine;
 /// </summary>
 public static class DataFolder
 {
-    /// <summary>The opened folder; dispose it when the command ends to let another copy in.</summary>
-    public static SettingsFolder Open(string? directory)
+    /// <summary>
+    /// The opened folder; dispose it when the command ends to let another copy in. <paramref name="whenInUse"/>
+    /// hears the refusal first when another copy holds the folder (the window shows it on screen).
+    /// </summary>
+    public static SettingsFolder Open(string? directory, Action<string>? whenInUse = null)
     {
         string folder = directory ?? SettingsStore.DefaultDirectory();
-        var opened = SettingsFolder.TryOpen(folder, out var error) ?? throw new CommandLineException(error!);
+        var opened = SettingsFolder.TryOpen(folder, out var error, out bool inUse);
+        if (opened is null)
+        {
+            if (inUse) whenInUse?.Invoke(error!);
+            throw new CommandLineException(error!);
+        }
         try
         {
             ProbeWritable(opened.Directory, folder);

@@ -37,9 +37,13 @@ public sealed class SettingsFolder : IDisposable
     /// Opens <paramref name="directory"/> (creating it when missing), takes its lock and loads the settings.
     /// On failure returns null and one line for the player in <paramref name="error"/>; nothing throws.
     /// </summary>
-    public static SettingsFolder? TryOpen(string directory, out string? error)
+    public static SettingsFolder? TryOpen(string directory, out string? error) => TryOpen(directory, out error, out _);
+
+    /// <summary>As <see cref="TryOpen(string, out string?)"/>; <paramref name="inUse"/> tells a refusal because another copy holds the folder.</summary>
+    public static SettingsFolder? TryOpen(string directory, out string? error, out bool inUse)
     {
         error = null;
+        inUse = false;
         string full;
         try
         {
@@ -66,7 +70,7 @@ public sealed class SettingsFolder : IDisposable
             return null;
         }
 
-        var lockStream = TakeLock(full, out error);
+        var lockStream = TakeLock(full, out error, out inUse);
         if (error is not null) return null;
         try
         {
@@ -82,9 +86,10 @@ public sealed class SettingsFolder : IDisposable
 
     // Null without an error: the folder cannot be written at all (read-only), so there is nothing to
     // protect; the game runs and its saves report their own failure.
-    private static FileStream? TakeLock(string directory, out string? error)
+    private static FileStream? TakeLock(string directory, out string? error, out bool inUse)
     {
         error = null;
+        inUse = false;
         string file = Path.Combine(directory, LockFileName);
         if (System.IO.Directory.Exists(file))
         {
@@ -97,6 +102,7 @@ public sealed class SettingsFolder : IDisposable
             if (!OperatingSystem.IsWindows() && !LockWholeFile(stream))
             {
                 stream.Dispose();
+                inUse = true;
                 error = $"another copy of the game is already using the data folder '{directory}'";
                 return null;
             }
@@ -109,6 +115,7 @@ public sealed class SettingsFolder : IDisposable
         }
         catch (IOException e) when ((e.HResult & 0xFFFF) is SharingViolation or WouldBlock)
         {
+            inUse = true;
             error = $"another copy of the game is already using the data folder '{directory}'";
             return null;
         }
