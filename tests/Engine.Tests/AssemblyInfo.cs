@@ -1,3 +1,3 @@
-// The log is process-wide and tests capture it to check exact lines; run them one at a time so a
-// warning from one test never lands in another's capture.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each log capture sees only its own test's lines. The few tests that
+// change something the whole process shares join the ProcessWideState collection, which runs alone.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,11 +1,18 @@
 namespace TavoRi.Engine.Foundation;
 
-/// <summary>Records log lines until disposed; used by tests to check exact messages.</summary>
+/// <summary>
+/// Records the log lines written in the flow of work that opened it, until disposed; used by tests to check
+/// exact messages.
+/// </summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
-    private readonly List<(LogLevel Level, string Message)> lines = new();
+    /// <summary>The captures open in one flow of work, innermost first; never changed once made.</summary>
+    internal sealed record Scope(LogCapture Capture, Scope? Outer);
 
-    internal LogCapture() => Log.AddSink(this);
+    private readonly List<(LogLevel Level, string Message)> lines = new();
+    private bool ended;
+
+    internal LogCapture() { }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {
@@ -14,7 +21,10 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        lock (lines) lines.Add((level, message));
+        lock (lines)
+        {
+            if (!ended) lines.Add((level, message));
+        }
     }
 
     public bool Contains(LogLevel level, string message)
@@ -32,5 +42,10 @@ public sealed class LogCapture : ILogSink, IDisposable
         lock (lines) lines.Clear();
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose()
+    {
+        // Ended even when disposed from another flow of work, where the opening flow's scope cannot be reached.
+        lock (lines) ended = true;
+        Log.EndCapture(this);
+    }
 }

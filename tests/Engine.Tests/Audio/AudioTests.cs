@@ -5,9 +5,8 @@ using TavoRi.Engine.Hosting;
 
 namespace TavoRi.Engine.Tests.Audio;
 
-// The listener volume is process-wide, so these tests run one after another.
-[Collection(nameof(AudioTests))]
-[CollectionDefinition(nameof(AudioTests), DisableParallelization = true)]
+// The listener volume is process-wide.
+[Collection(ProcessWideState.Name)]
 public sealed class AudioTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameTime: 0.1f);

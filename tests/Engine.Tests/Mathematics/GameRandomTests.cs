@@ -2,6 +2,7 @@ using TavoRi.Engine.Mathematics;
 
 namespace TavoRi.Engine.Tests.Mathematics;
 
+[Collection(ProcessWideState.Name)]
 public class GameRandomTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using TavoRi.Engine.Physics.Ragdolls;
 
 namespace TavoRi.Engine.Tests.Physics;
 
+[Collection(ProcessWideState.Name)]
 public class RagdollTests
 {
     public enum Ground { Box, Mesh }
