@@ -30,7 +30,7 @@ public sealed class GameContent
 
     public static GameContent Build()
     {
-        var sounds = SoundBank.Create();
+        var sounds = SoundBank.Shared;
         var troop = TroopTemplateBuilder.Build(sounds.Punch);
         var bosses = Content.Bosses.BossRoster.Build().Select(e => e.Template).ToArray();
         return new GameContent(sounds, troop, bosses);

@@ -45,7 +45,7 @@ public static class GameSceneBuilder
     {
         var ads = AdServicesBuilder.Build(scene);
         var arena = ArenaBuilder.Build(scene);
-        var sounds = SoundBank.Create();
+        var sounds = SoundBank.Shared;
         var uiSounds = new UiSounds(sounds.UiHover, sounds.UiClick);
 
         var root = new SceneObject("Game");

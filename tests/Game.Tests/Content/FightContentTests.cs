@@ -28,7 +28,7 @@ namespace TavoRi.Game.Tests.Content;
 /// </summary>
 public sealed class FightContentTests : IDisposable
 {
-    private static readonly TroopTemplateBuilder.Parts Troop = TroopTemplateBuilder.Build(SoundBank.Create().Punch);
+    private static readonly TroopTemplateBuilder.Parts Troop = TroopTemplateBuilder.Build(SoundBank.Shared.Punch);
     private readonly HeadlessHost host = new();
     private readonly GameSceneBuilder.Handles game;
 

@@ -4,11 +4,16 @@ using TavoRi.Engine.Audio;
 namespace TavoRi.Game.Content.Sounds;
 
 /// <summary>
-/// The game's shared sound clips, synthesised once when the bank is made. Boss call-outs and boss
-/// attack sounds belong to each boss and are made by its template builder.
+/// The game's shared sound clips, synthesised once per process and shared by every scene built in it
+/// (clips never change once made). Boss call-outs and boss attack sounds belong to each boss and are
+/// made by its template builder.
 /// </summary>
 public sealed class SoundBank
 {
+    private static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
+
+    public static SoundBank Shared => shared.Value;
+
     private SoundBank()
     {
         Punch = Clip("Punch", GameSounds.Punch());
@@ -29,8 +34,6 @@ public sealed class SoundBank
     public AudioClip DefeatJingle { get; }
     public AudioClip UiClick { get; }
     public AudioClip UiHover { get; }
-
-    public static SoundBank Create() => new();
 
     /// <summary>Wraps a synthesised buffer as a mono clip.</summary>
     public static AudioClip Clip(string name, SynthBuffer buffer) => AudioClip.FromSamples(name, buffer.Samples, buffer.SampleRate);

@@ -209,7 +209,7 @@ public class BossTemplateTests
     {
         get
         {
-            var troop = TroopTemplateBuilder.Build(SoundBank.Create().Punch);
+            var troop = TroopTemplateBuilder.Build(SoundBank.Shared.Punch);
             var ogrumm = OgrummTemplateBuilder.Build();
             var krakatoth = KrakatothTemplateBuilder.Build();
             var data = new TheoryData<string, Func<SceneObject>, AnimatorController>

@@ -16,7 +16,7 @@ namespace TavoRi.Game.Tests.Content.Troop;
 
 public class TroopTemplateTests
 {
-    private static readonly TroopTemplateBuilder.Parts Template = TroopTemplateBuilder.Build(SoundBank.Create().Punch);
+    private static readonly TroopTemplateBuilder.Parts Template = TroopTemplateBuilder.Build(SoundBank.Shared.Punch);
 
     private static IEnumerable<SceneObject> DepthFirst(SceneObject o)
     {
