@@ -34,5 +34,6 @@ public static class Commands
         RagdollBench.Command,
         FightBench.Command,
         DebugDrawBench.Command,
+        CheckLayoutCommand.Command,
     ];
 }

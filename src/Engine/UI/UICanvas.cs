@@ -15,6 +15,12 @@ public sealed class UICanvas : Component
     [Header("Scaling")]
     public Vector2 referenceResolution = new(1920, 1080);
     public float matchWidthOrHeight = 0.5f;
+    /// <summary>
+    /// When set, one reference unit is the window's shorter side over the reference's shorter side,
+    /// whatever the shape: a phone held either way shows buttons the same size, and the layout gets
+    /// the longer side's extra room (see <see cref="AdaptiveLayout"/>).
+    /// </summary>
+    public bool matchShorterSide;
     public int sortOrder;
 
     [NotCopied] internal long enableStamp;
@@ -23,6 +29,7 @@ public sealed class UICanvas : Component
     public float ScaleFactorFor(Vector2 screen)
     {
         if (screen.X <= 0 || screen.Y <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
+        if (matchShorterSide) return MathF.Min(screen.X, screen.Y) / MathF.Min(referenceResolution.X, referenceResolution.Y);
         float logW = MathF.Log2(screen.X / referenceResolution.X);
         float logH = MathF.Log2(screen.Y / referenceResolution.Y);
         float match = Math.Clamp(matchWidthOrHeight, 0f, 1f);

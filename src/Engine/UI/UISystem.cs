@@ -13,6 +13,7 @@ namespace TavoRi.Engine.UI;
 public sealed class UISystem : SceneSystem
 {
     private readonly List<UICanvas> canvases = new();
+    private readonly List<AdaptiveLayout> adaptive = new();
     private readonly List<UICanvas> sorted = new();
     private readonly PointerEventData eventData = new();
     private readonly List<Component> handlers = new();
@@ -45,6 +46,10 @@ public sealed class UISystem : SceneSystem
         canvases.Remove(c);
         sortDirty = true;
     }
+
+    internal void Add(AdaptiveLayout layout) => adaptive.Add(layout);
+
+    internal void Remove(AdaptiveLayout layout) => adaptive.Remove(layout);
 
     /// <summary>True when the pointer is over a widget that catches it.</summary>
     public bool IsPointerOverUI() => IsPointerOverUI(Scene.Pointer.Position);
@@ -88,6 +93,7 @@ public sealed class UISystem : SceneSystem
         {
             var canvas = order[i];
             float scale = canvas.ScaleFactorFor(screen);
+            ArrangeAdaptive(canvas, screen / scale);
             var root = canvas.SceneObject;
             var rt = root.GetComponent<RectTransform>();
             if (rt is not null)
@@ -155,6 +161,18 @@ public sealed class UISystem : SceneSystem
             }
         }
         lastPointer = position;
+    }
+
+    // Layouts arrange their widgets for the canvas's size in reference units, only when it changed.
+    private void ArrangeAdaptive(UICanvas canvas, Vector2 units)
+    {
+        for (int i = 0; i < adaptive.Count; i++)
+        {
+            var layout = adaptive[i];
+            if (layout.canvas is null || layout.canvas == null) layout.canvas = layout.GetComponentInParent<UICanvas>();
+            if (!ReferenceEquals(layout.canvas, canvas)) continue;
+            layout.ArrangeFor(units);
+        }
     }
 
     private List<UICanvas> Sorted()

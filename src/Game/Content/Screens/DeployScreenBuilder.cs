@@ -3,6 +3,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
+using TavoRi.Game.Progression.Layout;
 using TavoRi.Game.Troops;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
@@ -85,6 +86,16 @@ public static class DeployScreenBuilder
         start.OnClick.AddListener(panel.StartFight);
         // Nothing is placed yet when the first deploy phase begins.
         start.SceneObject.SetActive(false);
+
+        var layout = root.AddComponent<DeployScreenLayout>();
+        layout.troopsLeft = RectOf(leftBadge);
+        layout.hintPanel = RectOf(hintPanel.SceneObject);
+        layout.hintLines.Add(RectOf(hint.SceneObject));
+        layout.hintLines.Add(RectOf(howTo.SceneObject));
+        layout.sideBar = RectOf(sideBar);
+        layout.extraTroops = RectOf(extra.SceneObject);
+        layout.startFight = RectOf(start.SceneObject);
+        ApplyMargins(layout);
 
         panel.StartFightButton = start.SceneObject;
         panel.troopCountText = troopsLeft;

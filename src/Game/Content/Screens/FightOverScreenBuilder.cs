@@ -3,6 +3,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Progression;
+using TavoRi.Game.Progression.Layout;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
 
@@ -54,6 +55,11 @@ public static class FightOverScreenBuilder
         var next = Button(card, "ContinueButton", GoButton, sounds);
         Centered(next.SceneObject, TopCenter, new Vector2(0, 362), new Vector2(300, 60));
         RectOf(Label(next.SceneObject, "Label", "Continue", HeadingSize, TextColor, bold: true, shadow: true).SceneObject).Stretch();
+
+        var layout = root.AddComponent<FightOverScreenLayout>();
+        layout.card = RectOf(card);
+        layout.cardSize = CardSize;
+        ApplyMargins(layout);
 
         var panel = root.AddComponent<FightOverPanel>();
         panel.rewardManager = rewards;

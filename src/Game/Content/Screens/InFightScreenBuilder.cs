@@ -3,6 +3,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Progression;
+using TavoRi.Game.Progression.Layout;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
 
@@ -30,6 +31,12 @@ public static class InFightScreenBuilder
         RectOf(slider.SceneObject).Place(TopLeft, new Vector2(70, 61), new Vector2(464, 26));
         var healthBar = slider.SceneObject.AddComponent<HealthBar>();
         healthBar.healthSlider = slider;
+
+        var layout = root.AddComponent<InFightScreenLayout>();
+        layout.banner = RectOf(banner);
+        layout.fullWidthLines.Add(RectOf(name.SceneObject));
+        layout.healthBar = RectOf(slider.SceneObject);
+        ApplyMargins(layout);
 
         var panel = root.AddComponent<InFightPanel>();
         panel.bossNameText = name;

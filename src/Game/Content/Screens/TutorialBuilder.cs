@@ -27,11 +27,10 @@ public static class TutorialBuilder
             var button = RectOf(rows[i].statUpgradeButton.SceneObject);
             hands[i] = Hand(rows[i].SceneObject, "TutorialHand", TopLeft, button.anchoredPosition + new Vector2(30, 4));
         }
-        var play = RectOf(upgrade.PlayButton.SceneObject);
-        hands[3] = Hand(upgrade.Root, "PlayTutorialHand", BottomRight, play.anchoredPosition + new Vector2(40, -14));
+        // Hands on buttons that move with the window's shape ride on those buttons.
+        hands[3] = Hand(upgrade.PlayButton.SceneObject, "PlayTutorialHand", Center, new Vector2(40, -14));
         var deployHand = Hand(deploy.Root, "DeployTutorialHand", Center, new Vector2(0, 90));
-        var start = RectOf(deploy.StartFightButton.SceneObject);
-        var startHand = Hand(deploy.Root, "StartFightTutorialHand", BottomCenter, start.anchoredPosition + new Vector2(90, -14));
+        var startHand = Hand(deploy.StartFightButton.SceneObject, "StartFightTutorialHand", Center, new Vector2(90, -14));
 
         var o = new SceneObject("Tutorial");
         o.SetParent(parent, keepWorld: false);

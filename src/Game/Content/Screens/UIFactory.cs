@@ -27,8 +27,18 @@ public static class UIFactory
         var canvas = o.AddComponent<UICanvas>();
         canvas.referenceResolution = UITheme.ReferenceResolution;
         canvas.matchWidthOrHeight = 0.5f;
+        canvas.matchShorterSide = true;
         (o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>()).Stretch();
         return canvas;
+    }
+
+    /// <summary>Gives a screen's layout the game's safe margins.</summary>
+    public static void ApplyMargins(Progression.Layout.ScreenLayout layout)
+    {
+        layout.sideMargin = UITheme.Margin;
+        layout.topMargin = 20f;
+        layout.bottomMargin = UITheme.BottomMargin;
+        layout.gap = 16f;
     }
 
     /// <summary>A screen's root: a widget filling the canvas, so the screen's blocks anchor to the window.</summary>

@@ -5,7 +5,7 @@ namespace TavoRi.Game.Content.Screens;
 /// <summary>
 /// The menus' palette and sizes: deep indigo panels that read well over the bright arena, chunky
 /// buttons in saturated colours with a darker lip, white type with gold for coins. Sizes are in
-/// units of a 1280x720 window; the canvas scales them with the real window.
+/// units of a 1280x720 window's shorter side; the canvas scales them with the real window's shorter side.
 /// </summary>
 public static class UITheme
 {
@@ -38,4 +38,7 @@ public static class UITheme
     public const float CornerRadius = 22f;
     public const float ButtonRadius = 18f;
     public const float Margin = 24f;
+    /// <summary>Room kept clear along the bottom for the ad banner (50 dp at the banner's scale) and a gap above it.</summary>
+    public const float BannerBand = 72f;
+    public const float BottomMargin = BannerBand + 12f;
 }

@@ -3,6 +3,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Progression;
+using TavoRi.Game.Progression.Layout;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
 
@@ -53,6 +54,16 @@ public static class UpgradeScreenBuilder
         RectOf(Label(play.SceneObject, "Label", "PLAY", TitleSize, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
             .Place(TopLeft, new Vector2(106, 0), new Vector2(140, 100));
         play.OnClick.AddListener(panel.PlayButton);
+
+        var layout = root.AddComponent<UpgradeScreenLayout>();
+        layout.coins = RectOf(coinUI.SceneObject);
+        layout.bossPreview = RectOf(view.SceneObject);
+        layout.cards.Add(RectOf(panel.countStatUpgradeUI.SceneObject));
+        layout.cards.Add(RectOf(panel.damageStatUpgradeUI.SceneObject));
+        layout.cards.Add(RectOf(panel.healthStatUpgradeUI.SceneObject));
+        layout.play = RectOf(play.SceneObject);
+        layout.cardSize = CardSize;
+        ApplyMargins(layout);
 
         return new Handles(root, panel, panel.countStatUpgradeUI, panel.damageStatUpgradeUI, panel.healthStatUpgradeUI, coinUI, view, play);
     }

@@ -1,0 +1,32 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.UI;
+
+namespace TavoRi.Game.Progression.Layout;
+
+/// <summary>
+/// The fight-over card beside the fallen boss rather than over it: at the right in landscape, at the
+/// bottom in portrait, shrunk when the window is too small to hold it whole.
+/// </summary>
+public sealed class FightOverScreenLayout : ScreenLayout
+{
+    [Header("References")]
+    public RectTransform? card;
+
+    [Header("Sizes")]
+    public Vector2 cardSize = new(520, 420);
+
+    protected override void Arrange(Vector2 size)
+    {
+        bool portrait = IsPortrait(size);
+        float fitWidth = (size.X - 2 * sideMargin) / cardSize.X;
+        float fitHeight = (size.Y - topMargin - bottomMargin) / cardSize.Y;
+        // Landscape keeps the card in the right half where it can, so the boss in the middle shows.
+        float half = portrait ? 1f : (size.X * 0.5f - sideMargin) / cardSize.X;
+        float scale = MathF.Min(1f, MathF.Min(fitHeight, MathF.Max(half, MathF.Min(fitWidth, 0.8f))));
+        scale = MathF.Min(scale, fitWidth);
+        if (portrait) Put(card, BottomCenter, new Vector2(0f, -bottomMargin), cardSize, BottomCenter);
+        else Put(card, MiddleRight, new Vector2(-sideMargin, (topMargin - bottomMargin) * 0.5f), cardSize, MiddleRight);
+        Scale(card, scale);
+    }
+}

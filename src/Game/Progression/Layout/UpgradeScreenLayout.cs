@@ -1,0 +1,67 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.UI;
+
+namespace TavoRi.Game.Progression.Layout;
+
+/// <summary>
+/// The upgrade screen for any shape: the coin balance top left and the roster preview top centre
+/// (under the coins when the top row is too narrow for both); the statistic cards in a row along the
+/// bottom, shrunk to fit the width; the play button at the row's right end in landscape, centred above
+/// the row in portrait. The middle stays clear for the boss.
+/// </summary>
+public sealed class UpgradeScreenLayout : ScreenLayout
+{
+    [Header("References")]
+    public RectTransform? coins;
+    public RectTransform? bossPreview;
+    public List<RectTransform> cards = new();
+    public RectTransform? play;
+
+    [Header("Sizes")]
+    public Vector2 coinsSize = new(214, 64);
+    public Vector2 cardSize = new(240, 146);
+    public Vector2 playSize = new(250, 100);
+    /// <summary>How far the current boss's arrow stands above the preview.</summary>
+    public float previewArrowRise = 26f;
+    public float stackedPreviewScale = 0.8f;
+
+    protected override void Arrange(Vector2 size)
+    {
+        bool portrait = IsPortrait(size);
+        Put(coins, TopLeft, new Vector2(sideMargin, topMargin), coinsSize, TopLeft);
+
+        if (bossPreview is not null)
+        {
+            float width = bossPreview.sizeDelta.X;
+            float besideCoins = sideMargin + coinsSize.X + gap;
+            bool inTopRow = (size.X - width) * 0.5f >= besideCoins && (size.X - width) * 0.5f >= sideMargin + cornerControlsWidth + gap;
+            float y = inTopRow ? topMargin + previewArrowRise : topMargin + coinsSize.Y + gap * 0.5f + previewArrowRise;
+            Put(bossPreview, TopCenter, new Vector2(0f, y), bossPreview.sizeDelta, TopCenter);
+            // Under the coins in a low landscape window the preview would reach down over the boss's head.
+            Scale(bossPreview, inTopRow || portrait ? 1f : stackedPreviewScale);
+        }
+
+        int n = cards.Count;
+        float rowWidth = n * cardSize.X + (n - 1) * gap;
+        float room = portrait ? size.X - 2 * sideMargin : size.X - 2 * sideMargin - gap - playSize.X;
+        float scale = MathF.Min(1f, room / rowWidth);
+        float step = (cardSize.X + gap) * scale;
+        float left = portrait ? (size.X - rowWidth * scale) * 0.5f : sideMargin;
+        for (int i = 0; i < n; i++)
+        {
+            Put(cards[i], BottomLeft, new Vector2(left + i * step, -bottomMargin), cardSize, BottomLeft);
+            Scale(cards[i], scale);
+        }
+
+        if (portrait)
+        {
+            float above = bottomMargin + cardSize.Y * scale + gap;
+            Put(play, BottomCenter, new Vector2(0f, -above - playSize.Y * 0.5f), playSize, Center);
+        }
+        else
+        {
+            Put(play, BottomRight, new Vector2(-sideMargin - playSize.X * 0.5f, -bottomMargin - playSize.Y * 0.5f), playSize, Center);
+        }
+    }
+}
