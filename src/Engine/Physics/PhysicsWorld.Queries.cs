@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using TavoRi.Engine.Core;
 
 namespace TavoRi.Engine.Physics;
 
@@ -30,6 +31,20 @@ public sealed partial class PhysicsWorld
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         Raycast(origin, direction, maxDistance, AllLayers, out hit);
+
+    /// <summary>
+    /// Whether <paramref name="target"/> can be seen along the ray: the ray meets nothing on the masked layers within
+    /// <paramref name="maxDistance"/>, or the first thing it meets is the target itself or one of its parts. The length
+    /// is the caller's choice: ending at the target, only what stands in front of it can block the view; running on
+    /// past it (with the target's own layer off the mask) cover behind it blocks too.
+    /// </summary>
+    public bool HasLineOfSight(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, SceneObject target)
+    {
+        if (!Raycast(origin, direction, maxDistance, layerMask, out var hit)) return true;
+        for (var o = hit.SceneObject; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, target)) return true;
+        return false;
+    }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every non-trigger collider on the masked layers touching the sphere; returns their number.</summary>
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results)

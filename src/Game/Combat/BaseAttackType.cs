@@ -49,24 +49,13 @@ public abstract class BaseAttackType : Component
     protected bool IsOnTargetLayer(PlayerTroop troop) => (targetLayers & (1 << troop.SceneObject.Layer)) != 0;
 
     /// <summary>
-    /// The ray runs the full radius from just above the attacker toward the troop; only a first hit on
-    /// something other than the troop (or one of its parts) blocks it.
+    /// The ray runs from just above the attacker toward the troop for the attack's full radius, not just to the
+    /// troop: an area attack reaches the whole circle at once, so cover anywhere in it on the troop's line, behind
+    /// the troop as well, shields it (when the troops' own layer is not an obstacle layer).
     /// </summary>
-    protected bool HasLineOfSight(Vector3 attackerPosition, PlayerTroop troop, Vector3 troopPosition, float range)
-    {
-        var origin = attackerPosition + new Vector3(0f, 0.5f, 0f);
-        var direction = VectorMath.SafeNormalize(troopPosition - attackerPosition);
-        var physics = Scene!.GetSystem<PhysicsWorld>();
-        if (!physics.Raycast(origin, direction, range, obstacleLayers, out var hit)) return true;
-        return IsSelfOrDescendant(hit.SceneObject, troop.SceneObject);
-    }
-
-    internal static bool IsSelfOrDescendant(SceneObject? candidate, SceneObject root)
-    {
-        for (var o = candidate; o is not null; o = o.Parent)
-            if (ReferenceEquals(o, root)) return true;
-        return false;
-    }
+    protected bool HasLineOfSight(Vector3 attackerPosition, PlayerTroop troop, Vector3 troopPosition, float range) =>
+        Scene!.GetSystem<PhysicsWorld>().HasLineOfSight(attackerPosition + new Vector3(0f, 0.5f, 0f),
+            VectorMath.SafeNormalize(troopPosition - attackerPosition), range, obstacleLayers, troop.SceneObject);
 
     /// <summary>Damages one troop on behalf of the attacker, then throws it along <paramref name="knockDirection"/>.</summary>
     protected void HitTroop(SceneObject attacker, PlayerTroop troop, Vector3 knockDirection)

@@ -115,23 +115,13 @@ public sealed class ColliderAttackTrigger : Component, ITriggerListener
         if (shaker != null) shaker.StartShake(shaker.softShakeDuration, shaker.softShakeMagnitude, false);
     }
 
-    // Only obstacles protect: a ray that first meets the body itself or one of its parts does not.
+    // The ray ends at the body: the volume is already touching it, so only what stands between the attacker and
+    // the body can shield it, never a wall behind it.
     private bool IsBlocked(Vector3 attackerPosition, SceneObject body)
     {
         var origin = attackerPosition + SightOriginOffset;
         var toBody = body.Position - origin;
-        float distance = toBody.Length();
-        var direction = VectorMath.SafeNormalize(toBody);
-        var world = Scene!.GetSystem<PhysicsWorld>();
-        if (!world.Raycast(origin, direction, distance, obstacleLayers, out var hit)) return false;
-        return !IsSelfOrDescendant(hit.SceneObject, body);
-    }
-
-    private static bool IsSelfOrDescendant(SceneObject? candidate, SceneObject body)
-    {
-        for (var o = candidate; o is not null; o = o.Parent)
-            if (o == body) return true;
-        return false;
+        return !Scene!.GetSystem<PhysicsWorld>().HasLineOfSight(origin, VectorMath.SafeNormalize(toBody), toBody.Length(), obstacleLayers, body);
     }
 
     /// <summary>Away from the attacker along the ground, lifted to at least the upward bias; straight below

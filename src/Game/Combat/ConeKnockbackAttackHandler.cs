@@ -62,12 +62,10 @@ public sealed class ConeKnockbackAttackHandler : Component, IDebugDrawable
         }
     }
 
-    private bool ClearView(Vector3 p, PlayerTroop troop, Vector3 t, float range)
-    {
-        var physics = Scene!.GetSystem<PhysicsWorld>();
-        if (!physics.Raycast(p + new Vector3(0f, 0.5f, 0f), VectorMath.SafeNormalize(t - p), range, obstacleLayers, out var hit)) return true;
-        return BaseAttackType.IsSelfOrDescendant(hit.SceneObject, troop.SceneObject);
-    }
+    // The cone's full radius, as for the area attacks: the sweep reaches the whole cone at once, so cover behind
+    // the troop within it shields the troop too.
+    private bool ClearView(Vector3 p, PlayerTroop troop, Vector3 t, float range) =>
+        Scene!.GetSystem<PhysicsWorld>().HasLineOfSight(p + new Vector3(0f, 0.5f, 0f), VectorMath.SafeNormalize(t - p), range, obstacleLayers, troop.SceneObject);
 
     public void DrawDebug(IDebugDraw draw)
     {

@@ -32,6 +32,28 @@ public class QueryTests
         Assert.Equal(distance, result.Distance, 3);
     }
 
+    // A target on layer 2 at z = 6, with a part (a child collider) sticking out toward the origin, between the
+    // near wall (layer 3, z = 4) and the far wall (layer 5, z = 8).
+    [Theory]
+    [InlineData(0, 100f, true)] // nothing on the mask: clear
+    [InlineData(1 << 3, 100f, false)] // the near wall stands in front
+    [InlineData(1 << 3, 3f, true)] // the ray ends short of the near wall
+    [InlineData((1 << 2) | (1 << 5), 100f, true)] // the target itself is met first
+    [InlineData(1 << 5, 100f, false)] // past the target, the wall behind it blocks
+    [InlineData(1 << 5, 6f, true)] // ending at the target, the wall behind it does not
+    public void LineOfSightIsBlockedOnlyByWhatTheRayMeetsFirstThatIsNotTheTarget(int mask, float length, bool clear)
+    {
+        using var p = new PhysicsScene();
+        Walls(p);
+        var target = p.StaticBox("target", new Vector3(0f, 0f, 6f), new Vector3(1f), layer: 2).SceneObject;
+        var part = p.StaticBox("arm", new Vector3(0f, 0f, 5f), new Vector3(0.5f), layer: 2).SceneObject;
+        part.SetParent(target, keepWorld: true);
+        p.Frames(1);
+        Assert.Equal(clear, p.World.HasLineOfSight(Vector3.Zero, Vector3.UnitZ, length, mask, target));
+        // A part of the target met first counts as the target.
+        if (mask == ((1 << 2) | (1 << 5))) Assert.True(p.World.Raycast(Vector3.Zero, Vector3.UnitZ, length, mask, out var hit) && hit.SceneObject == part);
+    }
+
     [Fact]
     public void HitReportsColliderObjectPointNormalAndDistance()
     {
