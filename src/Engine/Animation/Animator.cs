@@ -116,8 +116,6 @@ public sealed class Animator : Component
     /// <summary>The state being faded in, or null outside a transition.</summary>
     public AnimatorState? NextState => Ready() && next >= 0 ? controller!.StateArray[next] : null;
 
-    public bool IsInState(string stateName) => CurrentStateName == stateName;
-
     // ---- parameters ----
 
     public void SetBool(string parameter, bool value)

@@ -134,7 +134,6 @@ public abstract class Component
 
     public void CancelInvoke(string operation) => sceneObject.Scene?.DelayedCalls.Cancel(this, operation);
     public void CancelInvoke() => sceneObject.Scene?.DelayedCalls.Cancel(this, null);
-    public bool IsInvoking(string operation) => sceneObject.Scene?.DelayedCalls.IsPending(this, operation) ?? false;
 
     internal Action? ResolveOperation(string operation)
     {

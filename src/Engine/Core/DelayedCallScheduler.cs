@@ -42,13 +42,6 @@ public sealed class DelayedCallScheduler
             if (ReferenceEquals(e.Target, target) && (operation is null || e.Operation == operation)) e.Cancelled = true;
     }
 
-    internal bool IsPending(Component target, string operation)
-    {
-        foreach (var e in entries)
-            if (!e.Cancelled && ReferenceEquals(e.Target, target) && e.Operation == operation) return true;
-        return false;
-    }
-
     internal void Step(float dt, int frame)
     {
         int count = entries.Count;

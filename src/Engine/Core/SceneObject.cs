@@ -334,9 +334,6 @@ public sealed class SceneObject
         return new Vector3(Div(v.X, worldScale.X), Div(v.Y, worldScale.Y), Div(v.Z, worldScale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
     /// <summary>World matrix (scale, rotate, translate) in System.Numerics row-vector convention.</summary>
     public Matrix4x4 WorldMatrix
     {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace TavoRi.Engine.Foundation;
 
 /// <summary>An RGBA colour with components from 0 to 1 (not clamped, so tints can overshoot on purpose).</summary>
@@ -28,8 +26,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
 
     public Color WithAlpha(float alpha) => new(R, G, B, alpha);
-
-    public Vector4 ToVector4() => new(R, G, B, A);
 
     public static Color Lerp(Color a, Color b, float t)
     {

@@ -173,14 +173,6 @@ public sealed class Rigidbody : Component
         body.Body.ApplyImpulse(j);
     }
 
-    /// <summary>An impulse applied at a world point, which also spins the body.</summary>
-    public void AddImpulseAtPoint(Vector3 impulse, Vector3 point)
-    {
-        if (body?.Role != BodyRole.Dynamic) return;
-        Jitter2.LinearMath.JVector j = impulse, p = point;
-        body.Body.ApplyImpulse(j, p);
-    }
-
     private bool IsSimulated => live && body is not null && body.Role is BodyRole.Dynamic or BodyRole.Follower or BodyRole.Idle;
 
     protected override void OnEnable()

@@ -63,9 +63,6 @@ public sealed class BlobShadow : Component
 
     protected override void OnDisable() => Scene!.GetSystem<RenderingSystem>().Remove(this);
 
-    /// <summary>Measures the renderers again the next time the radius is needed (after the model changed).</summary>
-    public void RemeasureBounds() => boundsRadius = -1f;
-
     /// <summary>Where and how dark the shadow lies this frame; false when there is none to draw.</summary>
     internal bool TryPlace(PhysicsWorld? physics, out ShadowInstance instance)
     {

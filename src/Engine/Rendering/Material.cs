@@ -45,8 +45,6 @@ public sealed class Material
     /// <summary>The named colour, or <paramref name="fallback"/> when the material has no such property.</summary>
     public Color GetColor(string property, Color fallback = default) => colors.TryGetValue(property, out var c) ? c : fallback;
 
-    public bool HasColor(string property) => colors.ContainsKey(property);
-
     public void SetFloat(string property, float value)
     {
         floats[property] = value;

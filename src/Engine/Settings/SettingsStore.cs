@@ -76,11 +76,6 @@ public sealed class SettingsStore
         Commit();
     }
 
-    public void DeleteKey(string key)
-    {
-        if (values.Remove(key)) Commit();
-    }
-
     public void DeleteAll()
     {
         values.Clear();

@@ -67,16 +67,6 @@ public static class TexturePainter
         }
     }
 
-    /// <summary>Fills the whole texture with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
-    public static void VerticalGradient(Texture2D t, Color top, Color bottom)
-    {
-        for (int y = 0; y < t.Height; y++)
-        {
-            var c = Color.Lerp(top, bottom, t.Height > 1 ? y / (float)(t.Height - 1) : 0f);
-            for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, c);
-        }
-    }
-
     private static bool Inside(ReadOnlySpan<Vector2> poly, Vector2 p)
     {
         bool inside = false;

@@ -26,8 +26,6 @@ public sealed class UIEvent : ICopiedPerInstance
         listeners = next;
     }
 
-    public void RemoveAllListeners() => listeners = [];
-
     public void Invoke()
     {
         var current = listeners;

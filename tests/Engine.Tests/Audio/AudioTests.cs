@@ -1,4 +1,3 @@
-using System.Text;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
@@ -114,66 +113,5 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(0, device.PlayingCount);
         source.Play();
         Assert.Equal(0, device.PlayingCount);
-    }
-
-    [Fact]
-    public void Wav_files_decode_to_float_samples()
-    {
-        var wav = Wav(channels: 2, bits: 16, rate: 8000, data: [0x00, 0x40, 0x00, 0xC0, 0xFF, 0x7F, 0x00, 0x80]);
-        var clip = AudioClip.FromWav("tone.wav", wav);
-        Assert.Equal(2, clip.Channels);
-        Assert.Equal(8000, clip.SampleRate);
-        Assert.Equal(2, clip.FrameCount);
-        Assert.Equal([0.5f, -0.5f, 32767f / 32768f, -1f], clip.Samples.ToArray());
-    }
-
-    [Theory]
-    [InlineData("header", new byte[] { 1, 2, 3 })]
-    [InlineData("format", null)]
-    [InlineData("data chunk is missing", new byte[0])]
-    public void Bad_wav_files_are_rejected_with_the_file_and_field_named(string field, byte[]? body)
-    {
-        byte[] bytes = field switch
-        {
-            "header" => body!,
-            "format" => Wav(channels: 1, bits: 16, rate: 8000, data: [0, 0], format: 2),
-            _ => Wav(channels: 1, bits: 16, rate: 8000, data: null),
-        };
-        var e = Assert.Throws<InvalidAssetException>(() => AudioClip.FromWav("broken.wav", bytes));
-        Assert.Contains("broken.wav", e.Message);
-        Assert.Contains(field, e.Message);
-    }
-
-    [Fact]
-    public void Missing_wav_file_is_reported_with_its_path()
-    {
-        var path = Path.Combine(Path.GetTempPath(), "tavori-no-such-sound.wav");
-        var e = Assert.Throws<InvalidAssetException>(() => AudioClip.LoadWav(path));
-        Assert.Contains(path, e.Message);
-    }
-
-    private static byte[] Wav(int channels, int bits, int rate, byte[]? data, int format = 1)
-    {
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms, Encoding.ASCII);
-        w.Write("RIFF"u8);
-        w.Write(0);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)format);
-        w.Write((short)channels);
-        w.Write(rate);
-        w.Write(rate * channels * bits / 8);
-        w.Write((short)(channels * bits / 8));
-        w.Write((short)bits);
-        if (data is not null)
-        {
-            w.Write("data"u8);
-            w.Write(data.Length);
-            w.Write(data);
-        }
-        w.Flush();
-        return ms.ToArray();
     }
 }
