@@ -45,6 +45,9 @@ public sealed class Scene : IDisposable
     public PointerState Pointer { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCallScheduler DelayedCalls { get; }
+
+    /// <summary>Work posted from other threads, run at the start of the next frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Size of the view the scene is shown in, in pixels; the host keeps it up to date (cameras and UI layout read it).</summary>
@@ -304,6 +307,7 @@ public sealed class Scene : IDisposable
     public void Step(float unscaledDelta)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        MainThread.RunPending(RethrowExceptions);
         Time.BeginFrame(unscaledDelta);
         Pointer.BeginFrame();
         RunPendingStarts();

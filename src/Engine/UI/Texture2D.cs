@@ -66,6 +66,15 @@ public sealed class Texture2D
             outA));
     }
 
+    /// <summary>Replaces every pixel with <paramref name="rgba"/>: straight-alpha RGBA, row by row from the top.</summary>
+    public void SetPixels(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != pixels.Length)
+            throw new ArgumentException($"Texture '{Name}' needs {pixels.Length} bytes of pixels (was {rgba.Length})", nameof(rgba));
+        rgba.CopyTo(pixels);
+        Version++;
+    }
+
     public void Fill(Color c)
     {
         var (r, g, b, a) = c.ToBytes();

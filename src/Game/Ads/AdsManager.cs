@@ -1,3 +1,4 @@
+using TavoRi.AdNetwork;
 using TavoRi.Engine.Core;
 
 namespace TavoRi.Game.Ads;
@@ -45,6 +46,12 @@ public sealed class AdsManager : Component
     public int interstitialPoolSize = 3;
     public int rewardedPoolSize = 3;
 
+    /// <summary>The ad network client the network provider works through; the scene fills it in for <see cref="Platform.Android"/>.</summary>
+    public AdNetworkSdk? adNetwork;
+
+    /// <summary>The layer that shows ads on screen; screens ask it how much room the banner takes.</summary>
+    public AdLayer? adLayer;
+
     private IAdProvider? currentProvider;
 
     /// <summary>
@@ -81,8 +88,13 @@ public sealed class AdsManager : Component
         {
             case Platform.FakeAds:
                 return new FakeAdProvider(FakeInterstitialCount, FakeRewardedCount);
+            case Platform.Android:
+                var network = new AdMobProvider(bannerId, InterstitialId, rewardedId, interstitialPoolSize, rewardedPoolSize, adNetwork);
+                // The banner is requested before the provider is initialised.
+                network.LoadBanner();
+                return network;
             default:
-                // Android's network provider is not part of this build yet, and CrazyGames never had one.
+                // CrazyGames has no provider in this build.
                 return null;
         }
     }
@@ -121,4 +133,12 @@ public sealed class AdsManager : Component
     }
 
     public void DestroyBanner() => currentProvider?.DestroyBanner();
+
+    // The network client's loads and pings end with the manager that uses it.
+    protected override void OnDestroy()
+    {
+        if (adNetwork is null) return;
+        // A later copy built with a client of its own frees it; the one in charge is left alone.
+        if (instance is null || ReferenceEquals(instance, this) || !ReferenceEquals(instance.adNetwork, adNetwork)) adNetwork.Dispose();
+    }
 }

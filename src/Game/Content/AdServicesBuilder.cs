@@ -1,24 +1,124 @@
+using System.Numerics;
+using TavoRi.AdNetwork;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Rendering;
+using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
+using static TavoRi.Game.Content.UIFactory;
+using static TavoRi.Game.Content.UITheme;
 
 namespace TavoRi.Game.Content;
 
 /// <summary>
-/// Builds the root that carries the two ad managers. It is a root of its own, apart from the game
-/// scene's tree, so it can be kept when the game's objects are torn down and built again; building
-/// it a second time leaves the first managers in charge and the new copies remove themselves.
+/// Builds the root that carries the two ad managers and the layer that shows ads on screen. It is a
+/// root of its own, apart from the game scene's tree, so it can be kept when the game's objects are
+/// torn down and built again; building it a second time leaves the first managers in charge and the
+/// new copies remove themselves.
 /// </summary>
 public static class AdServicesBuilder
 {
-    public sealed record Handles(SceneObject Root, AdsManager AdsManager, AdFrequencyManager FrequencyManager);
+    // Above every screen and the tutorial.
+    private const int LayerSortOrder = 100;
 
-    public static Handles Build(Scene scene, AdsManager.Platform platform = AdsManager.Platform.FakeAds)
+    public sealed record Handles(SceneObject Root, AdsManager AdsManager, AdFrequencyManager FrequencyManager)
+    {
+        public AdLayer Layer { get; init; } = null!;
+        public AdNetworkSdk? Network { get; init; }
+    }
+
+    public static Handles Build(Scene scene, AdsManager.Platform platform = AdsManager.Platform.FakeAds) =>
+        Build(scene, AdsSettings.Default with { Platform = platform });
+
+    /// <summary>
+    /// Builds the ad services for <paramref name="settings"/>. On the network platform the ad
+    /// network client is made here, delivering its events through the scene's main-thread queue.
+    /// </summary>
+    public static Handles Build(Scene scene, AdsSettings settings, bool closeAdsAutomatically = false, HttpMessageHandler? network = null)
     {
         var root = new SceneObject("AdServices");
+        AdNetworkSdk? sdk = null;
+        if (settings.Platform == AdsManager.Platform.Android)
+        {
+            sdk = new AdNetworkSdk(new AdNetworkOptions
+            {
+                ServerUrl = settings.AdServer,
+                AdTimeToLive = settings.AdTimeToLive,
+                RequestTimeout = settings.RequestTimeout,
+            }, scene.MainThread.Post, network);
+        }
+
+        var layer = BuildLayer(root, sdk);
+        layer.closeAutomatically = closeAdsAutomatically;
+
         var ads = root.AddComponent<AdsManager>();
-        ads.adPlatform = platform;
+        ads.adPlatform = settings.Platform;
+        ads.bannerId = settings.BannerId;
+        ads.InterstitialId = settings.InterstitialId;
+        ads.rewardedId = settings.RewardedId;
+        ads.interstitialPoolSize = settings.InterstitialPoolSize;
+        ads.rewardedPoolSize = settings.RewardedPoolSize;
+        ads.adNetwork = sdk;
+        ads.adLayer = layer;
         var frequency = root.AddComponent<AdFrequencyManager>();
         scene.Attach(root);
-        return new Handles(root, ads, frequency);
+        return new Handles(root, ads, frequency) { Layer = layer, Network = sdk };
+    }
+
+    private static AdLayer BuildLayer(SceneObject root, AdNetworkSdk? sdk)
+    {
+        var canvasObject = new SceneObject("AdLayer") { Layer = Layers.UI };
+        canvasObject.SetParent(root, keepWorld: false);
+        Canvas(canvasObject).sortOrder = LayerSortOrder;
+        var layer = canvasObject.AddComponent<AdLayer>();
+        layer.adNetwork = sdk;
+
+        // The banner: bottom centre; its size is set from the banner's own when one loads.
+        var banner = Node(canvasObject, "Banner").AddComponent<UIImage>();
+        RectOf(banner.SceneObject).Place(BottomCenter, Vector2.Zero, new Vector2(320, 50) * AdLayer.ReferenceUnitsPerDp);
+        banner.raycastTarget = true;
+        banner.SceneObject.AddComponent<UIButton>().OnClick.AddListener(layer.ClickBanner);
+        banner.SceneObject.SetActive(false);
+        layer.banner = banner;
+
+        // The full-screen ad: a backdrop that takes every touch, the picture, and a bar along the top.
+        var full = Node(canvasObject, "FullScreenAd");
+        RectOf(full).Stretch();
+        var backdrop = full.AddComponent<UIImage>();
+        backdrop.color = Color.FromHex("#05071A").WithAlpha(0.96f);
+        backdrop.raycastTarget = true;
+
+        var picture = Node(full, "Creative").AddComponent<UIImage>();
+        RectOf(picture.SceneObject).Stretch(Margin, 84, Margin, Margin);
+        picture.preserveAspect = true;
+        picture.raycastTarget = true;
+        picture.SceneObject.AddComponent<UIButton>().OnClick.AddListener(layer.ClickAd);
+
+        var pill = Panel(full, "Countdown", CardInset, radius: 20f, shadow: false);
+        RectOf(pill.SceneObject).Place(TopLeft, new Vector2(Margin, 20), new Vector2(250, 44));
+        var countdown = Label(pill.SceneObject, "Text", "", BodySize, GoldText, bold: true);
+        RectOf(countdown.SceneObject).Stretch();
+
+        var title = Label(full, "Title", "", SmallSize, MutedText);
+        RectOf(title.SceneObject).Place(TopCenter, new Vector2(0, 20), new Vector2(520, 44), new Vector2(0.5f, 0f));
+
+        var close = Node(full, "CloseButton");
+        RectOf(close).Place(TopRight, new Vector2(-Margin, 14), new Vector2(56, 56), new Vector2(1f, 0f));
+        var face = close.AddComponent<UIImage>();
+        face.shape = ImageShape.Circle;
+        face.color = Color.FromHex("#3A4396");
+        face.outlineColor = Color.White.WithAlpha(0.5f);
+        face.outlineWidth = 2f;
+        close.AddComponent<UIButton>().OnClick.AddListener(layer.CloseAd);
+        var cross = Label(close, "Label", "X", HeadingSize, TextColor, bold: true);
+        RectOf(cross.SceneObject).Stretch();
+        close.SetActive(false);
+
+        full.SetActive(false);
+        layer.fullScreen = full;
+        layer.creative = picture;
+        layer.countdownText = countdown;
+        layer.titleText = title;
+        layer.closeButton = close;
+        return layer;
     }
 }

@@ -1,5 +1,6 @@
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
+using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Content.Screens;
@@ -41,9 +42,12 @@ public static class GameSceneBuilder
         public EnvironmentLookHandler EnvironmentLook { get; init; } = null!;
     }
 
-    public static Handles Build(Scene scene)
+    public static Handles Build(Scene scene) => Build(scene, AdsSettings.Default);
+
+    /// <summary>Builds the game scene with the ad set-up of <paramref name="adsSettings"/>.</summary>
+    public static Handles Build(Scene scene, AdsSettings adsSettings, bool closeAdsAutomatically = false)
     {
-        var ads = AdServicesBuilder.Build(scene);
+        var ads = AdServicesBuilder.Build(scene, adsSettings, closeAdsAutomatically);
         var arena = ArenaBuilder.Build(scene);
         var sounds = SoundBank.Shared;
         var uiSounds = new UiSounds(sounds.UiHover, sounds.UiClick);

@@ -1,0 +1,167 @@
+using System.Numerics;
+using TavoRi.AdNetwork;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.UI;
+
+namespace TavoRi.Game.Ads;
+
+/// <summary>
+/// Puts the ad network's ads on screen, above every screen: the banner at the bottom centre, and a
+/// full-screen ad with its picture, countdown and, once it may be closed, a close button. It moves
+/// a showing ad's countdown on in real time (ads run while the game is paused) and passes on the
+/// viewer's close and taps. Without a window the same layer runs undrawn; with
+/// <see cref="closeAutomatically"/> it closes each ad as soon as its countdown completes.
+/// </summary>
+public sealed class AdLayer : Component, IFullScreenAdPresenter
+{
+    /// <summary>Reference units of the game's canvases per density-independent pixel of the banner.</summary>
+    public const float ReferenceUnitsPerDp = 1.25f;
+
+    // Room kept between the banner and the screens' lowest buttons.
+    private const float BannerGap = 8f;
+    // Pictures kept uploaded for reuse; house ads repeat, so a handful covers them.
+    private const int MaxCachedPictures = 8;
+
+    public AdNetworkSdk? adNetwork;
+
+    [Header("Full Screen")]
+    public SceneObject fullScreen = null!;
+    public UIImage creative = null!;
+    public UIText countdownText = null!;
+    public UIText titleText = null!;
+    public SceneObject closeButton = null!;
+
+    [Header("Banner")]
+    public UIImage banner = null!;
+
+    /// <summary>Close every ad once its countdown completes: for runs without anybody at the screen.</summary>
+    public bool closeAutomatically;
+
+    [NotCopied] private FullScreenAdSession? session;
+    [NotCopied] private BannerView? shownBanner;
+    [NotCopied] private AdCreative? shownBannerCreative;
+    [NotCopied] private int shownSeconds = -1;
+    [NotCopied] private bool shownComplete;
+    [NotCopied] private readonly Dictionary<Uri, Sprite> pictures = new();
+
+    /// <summary>The full-screen ad on screen, or null.</summary>
+    public FullScreenAdSession? Showing => session;
+
+    /// <summary>The banner on screen, or null.</summary>
+    public BannerView? ShownBanner => shownBanner;
+
+    /// <summary>Reference units at the bottom of the window that the screens keep clear: the banner and a gap, or 0.</summary>
+    public float BannerClearance { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (adNetwork is not null) adNetwork.Presenter = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (adNetwork is not null && ReferenceEquals(adNetwork.Presenter, this)) adNetwork.Presenter = null;
+    }
+
+    public bool Present(FullScreenAdSession showing)
+    {
+        if (session is not null) return false;
+        session = showing;
+        shownSeconds = -1;
+        shownComplete = false;
+        creative.Sprite = PictureFor(showing.Creative);
+        titleText.Text = showing.Title ?? "";
+        fullScreen.SetActive(true);
+        Refresh();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        UpdateBanner();
+        if (session is null) return;
+        session.Advance(TimeSpan.FromSeconds(Time.UnscaledDeltaTime));
+        if (closeAutomatically && session.IsComplete) session.Close();
+        Refresh();
+    }
+
+    /// <summary>The close button's press.</summary>
+    public void CloseAd()
+    {
+        session?.Close();
+        Refresh();
+    }
+
+    /// <summary>A tap on the full-screen picture.</summary>
+    public void ClickAd() => session?.Click();
+
+    /// <summary>A tap on the banner.</summary>
+    public void ClickBanner() => shownBanner?.Click();
+
+    private void Refresh()
+    {
+        if (session is null) return;
+        if (session.IsClosed)
+        {
+            session = null;
+            fullScreen.SetActive(false);
+            return;
+        }
+        closeButton.SetActive(session.CanClose);
+        int seconds = session.SecondsLeft;
+        bool complete = session.IsComplete;
+        if (seconds == shownSeconds && complete == shownComplete) return;
+        shownSeconds = seconds;
+        shownComplete = complete;
+        countdownText.Text = session.IsRewarded
+            ? complete ? "Reward earned!" : "Reward in " + seconds + " s"
+            : complete ? "Ad" : "Ad ends in " + seconds + " s";
+    }
+
+    private void UpdateBanner()
+    {
+        BannerView? current = null;
+        if (adNetwork is not null)
+        {
+            var banners = adNetwork.Banners;
+            for (int i = banners.Count - 1; i >= 0; i--)
+            {
+                if (banners[i].Creative is null) continue;
+                current = banners[i];
+                break;
+            }
+        }
+        var picture = current?.Creative;
+        if (ReferenceEquals(current, shownBanner) && ReferenceEquals(picture, shownBannerCreative)) return;
+        shownBanner = current;
+        shownBannerCreative = picture;
+        if (current is null || picture is null)
+        {
+            banner.SceneObject.SetActive(false);
+            BannerClearance = 0f;
+            return;
+        }
+        banner.Sprite = PictureFor(picture);
+        var size = new Vector2(current.Size.Width, current.Size.Height) * ReferenceUnitsPerDp;
+        banner.RectTransform.sizeDelta = size;
+        banner.SceneObject.SetActive(true);
+        BannerClearance = size.Y + BannerGap;
+        current.RecordImpression();
+    }
+
+    private Sprite PictureFor(AdCreative picture)
+    {
+        if (pictures.TryGetValue(picture.Source, out var sprite)
+            && sprite.Texture.Width == picture.Width && sprite.Texture.Height == picture.Height)
+        {
+            sprite.Texture.SetPixels(picture.Pixels);
+            return sprite;
+        }
+        if (pictures.Count >= MaxCachedPictures) pictures.Clear();
+        var texture = new Texture2D("Ad " + picture.Source.AbsolutePath, picture.Width, picture.Height);
+        texture.SetPixels(picture.Pixels);
+        sprite = new Sprite(texture.Name, texture);
+        pictures[picture.Source] = sprite;
+        return sprite;
+    }
+}
