@@ -31,9 +31,10 @@ public static class AdServicesBuilder
 
     /// <summary>
     /// Builds the ad services for <paramref name="settings"/>. On the network platform the ad
-    /// network client is made here, delivering its events through the scene's main-thread queue.
+    /// network client is made here, delivering its events through the scene's main-thread queue;
+    /// <paramref name="clock"/> is what it measures ads' time to live by.
     /// </summary>
-    public static Handles Build(Scene scene, AdsSettings settings, bool closeAdsAutomatically = false, HttpMessageHandler? network = null)
+    public static Handles Build(Scene scene, AdsSettings settings, bool closeAdsAutomatically = false, TimeProvider? clock = null)
     {
         var root = new SceneObject("AdServices");
         AdNetworkSdk? sdk = null;
@@ -44,7 +45,7 @@ public static class AdServicesBuilder
                 ServerUrl = settings.AdServer,
                 AdTimeToLive = settings.AdTimeToLive,
                 RequestTimeout = settings.RequestTimeout,
-            }, scene.MainThread.Post, network);
+            }, scene.MainThread.Post, clock: clock);
         }
 
         var layer = BuildLayer(root, sdk);
