@@ -19,12 +19,14 @@ public sealed class AdNetworkSdk : IDisposable
     private readonly List<BannerView> banners = new();
     private int loadsInFlight;
 
-    public AdNetworkSdk(AdNetworkOptions options, Action<Action>? postToMainThread = null,
-        HttpMessageHandler? handler = null, TimeProvider? clock = null)
+    /// <param name="clock">What ads' time to live is measured by; the host decides which clock that is.</param>
+    public AdNetworkSdk(AdNetworkOptions options, TimeProvider clock, Action<Action>? postToMainThread = null,
+        HttpMessageHandler? handler = null)
     {
+        ArgumentNullException.ThrowIfNull(clock);
         Options = options;
         this.postToMainThread = postToMainThread;
-        Clock = clock ?? TimeProvider.System;
+        Clock = clock;
         fetcher = new HttpFetcher(handler, options.RequestTimeout);
         Pinger = new TrackingPinger(fetcher, stopping.Token);
         Vast = new VastClient(options, fetcher, Pinger);
@@ -117,7 +119,7 @@ public sealed class AdNetworkSdk : IDisposable
                 Interlocked.Decrement(ref loadsInFlight);
                 done(result);
             });
-        });
+        }, CancellationToken.None);
     }
 
     /// <summary>Hands <paramref name="action"/> to the game: through the main-thread poster when asked to.</summary>

@@ -17,14 +17,14 @@ public sealed class LocalAdServer : IDisposable
     private const string Version = "4.2";
     private readonly AdServerOptions options;
     private readonly TinyHttpServer http;
-    private readonly Random dice;
+    private readonly FaultDice dice;
     private readonly Dictionary<string, Lazy<byte[]>> pictures = new(StringComparer.Ordinal);
     private int nextAd;
 
     public LocalAdServer(AdServerOptions options)
     {
         this.options = options;
-        dice = new Random(options.Seed);
+        dice = new FaultDice(options.Seed);
         foreach (var d in HouseAds.FullScreenDesigns) pictures[d.Name] = new Lazy<byte[]>(() => HouseAds.FullScreen(d, rewarded: false));
         foreach (var d in HouseAds.RewardedDesigns) pictures[d.Name] = new Lazy<byte[]>(() => HouseAds.FullScreen(d, rewarded: true));
         pictures[HouseAds.BannerDesign.Name] = new Lazy<byte[]>(() => HouseAds.Banner(HouseAds.BannerDesign));
@@ -78,9 +78,9 @@ public sealed class LocalAdServer : IDisposable
         double noFill, malformed, missing;
         lock (dice)
         {
-            noFill = dice.NextDouble();
-            malformed = dice.NextDouble();
-            missing = dice.NextDouble();
+            noFill = dice.Next();
+            malformed = dice.Next();
+            missing = dice.Next();
         }
         if (noFill < options.NoFillRate)
         {

@@ -47,7 +47,7 @@ public sealed class Scene : IDisposable
     public DelayedCallScheduler DelayedCalls { get; }
 
     /// <summary>Work posted from other threads, run at the start of the next frame.</summary>
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadWork MainThread { get; } = new();
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Size of the view the scene is shown in, in pixels; the host keeps it up to date (cameras and UI layout read it).</summary>

@@ -37,7 +37,7 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
     /// <summary>Close every ad once its countdown completes: for runs without anybody at the screen.</summary>
     public bool closeAutomatically;
 
-    [NotCopied] private FullScreenAdSession? session;
+    [NotCopied] private FullScreenAdSession? current;
     [NotCopied] private BannerView? shownBanner;
     [NotCopied] private AdCreative? shownBannerCreative;
     [NotCopied] private int shownSeconds = -1;
@@ -45,7 +45,7 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
     [NotCopied] private readonly Dictionary<Uri, Sprite> pictures = new();
 
     /// <summary>The full-screen ad on screen, or null.</summary>
-    public FullScreenAdSession? Showing => session;
+    public FullScreenAdSession? Showing => current;
 
     /// <summary>The banner on screen, or null.</summary>
     public BannerView? ShownBanner => shownBanner;
@@ -63,14 +63,14 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
         if (adNetwork is not null && ReferenceEquals(adNetwork.Presenter, this)) adNetwork.Presenter = null;
     }
 
-    public bool Present(FullScreenAdSession showing)
+    public bool Present(FullScreenAdSession session)
     {
-        if (session is not null) return false;
-        session = showing;
+        if (current is not null) return false;
+        current = session;
         shownSeconds = -1;
         shownComplete = false;
-        creative.Sprite = PictureFor(showing.Creative);
-        titleText.Text = showing.Title ?? "";
+        creative.Sprite = PictureFor(session.Creative);
+        titleText.Text = session.Title ?? "";
         fullScreen.SetActive(true);
         Refresh();
         return true;
@@ -79,74 +79,74 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
     protected override void Update()
     {
         UpdateBanner();
-        if (session is null) return;
-        session.Advance(TimeSpan.FromSeconds(Time.UnscaledDeltaTime));
-        if (closeAutomatically && session.IsComplete) session.Close();
+        if (current is null) return;
+        current.Advance(TimeSpan.FromSeconds(Time.UnscaledDeltaTime));
+        if (closeAutomatically && current.IsComplete) current.Close();
         Refresh();
     }
 
     /// <summary>The close button's press.</summary>
     public void CloseAd()
     {
-        session?.Close();
+        current?.Close();
         Refresh();
     }
 
     /// <summary>A tap on the full-screen picture.</summary>
-    public void ClickAd() => session?.Click();
+    public void ClickAd() => current?.Click();
 
     /// <summary>A tap on the banner.</summary>
     public void ClickBanner() => shownBanner?.Click();
 
     private void Refresh()
     {
-        if (session is null) return;
-        if (session.IsClosed)
+        if (current is null) return;
+        if (current.IsClosed)
         {
-            session = null;
+            current = null;
             fullScreen.SetActive(false);
             return;
         }
-        closeButton.SetActive(session.CanClose);
-        int seconds = session.SecondsLeft;
-        bool complete = session.IsComplete;
+        closeButton.SetActive(current.CanClose);
+        int seconds = current.SecondsLeft;
+        bool complete = current.IsComplete;
         if (seconds == shownSeconds && complete == shownComplete) return;
         shownSeconds = seconds;
         shownComplete = complete;
-        countdownText.Text = session.IsRewarded
+        countdownText.Text = current.IsRewarded
             ? complete ? "Reward earned!" : "Reward in " + seconds + " s"
             : complete ? "Ad" : "Ad ends in " + seconds + " s";
     }
 
     private void UpdateBanner()
     {
-        BannerView? current = null;
+        BannerView? view = null;
         if (adNetwork is not null)
         {
             var banners = adNetwork.Banners;
             for (int i = banners.Count - 1; i >= 0; i--)
             {
                 if (banners[i].Creative is null) continue;
-                current = banners[i];
+                view = banners[i];
                 break;
             }
         }
-        var picture = current?.Creative;
-        if (ReferenceEquals(current, shownBanner) && ReferenceEquals(picture, shownBannerCreative)) return;
-        shownBanner = current;
+        var picture = view?.Creative;
+        if (ReferenceEquals(view, shownBanner) && ReferenceEquals(picture, shownBannerCreative)) return;
+        shownBanner = view;
         shownBannerCreative = picture;
-        if (current is null || picture is null)
+        if (view is null || picture is null)
         {
             banner.SceneObject.SetActive(false);
             BannerClearance = 0f;
             return;
         }
         banner.Sprite = PictureFor(picture);
-        var size = new Vector2(current.Size.Width, current.Size.Height) * ReferenceUnitsPerDp;
+        var size = new Vector2(view.Size.Width, view.Size.Height) * ReferenceUnitsPerDp;
         banner.RectTransform.sizeDelta = size;
         banner.SceneObject.SetActive(true);
         BannerClearance = size.Y + BannerGap;
-        current.RecordImpression();
+        view.RecordImpression();
     }
 
     private Sprite PictureFor(AdCreative picture)

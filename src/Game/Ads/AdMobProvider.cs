@@ -31,7 +31,7 @@ public sealed class AdMobProvider : IAdProvider
     public AdMobProvider(string bannerId, string interstitialId, string rewardedId, int interstitialPoolSize, int rewardedPoolSize)
         : this(bannerId, interstitialId, rewardedId, interstitialPoolSize, rewardedPoolSize, null) { }
 
-    /// <summary>As the five-value form, with the ad network client to use; without one, a client with no server is made.</summary>
+    /// <summary>As the five-value form, with the ad network client to use; without one, a client with no server is made, whose every load fails.</summary>
     public AdMobProvider(string bannerId, string interstitialId, string rewardedId, int interstitialPoolSize, int rewardedPoolSize,
         AdNetworkSdk? sdk)
     {
@@ -42,7 +42,7 @@ public sealed class AdMobProvider : IAdProvider
         this.rewardedId = rewardedId;
         this.interstitialPoolSize = interstitialPoolSize;
         this.rewardedPoolSize = rewardedPoolSize;
-        this.sdk = sdk ?? new AdNetworkSdk(new AdNetworkOptions());
+        this.sdk = sdk ?? new AdNetworkSdk(new AdNetworkOptions(), new StoppedClock());
     }
 
     public Action? OnInterstitialStarted { get; private set; }

@@ -82,7 +82,7 @@ public sealed class AdsManager : Component
         currentProvider.Initialize();
     }
 
-    private FakeAdProvider? CreateProvider()
+    private IAdProvider? CreateProvider()
     {
         switch (adPlatform)
         {

@@ -4,8 +4,9 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
-using static TavoRi.Game.Content.UIFactory;
-using static TavoRi.Game.Content.UITheme;
+using TavoRi.Game.Content.Screens;
+using static TavoRi.Game.Content.Screens.UIFactory;
+using static TavoRi.Game.Content.Screens.UITheme;
 
 namespace TavoRi.Game.Content;
 
@@ -32,7 +33,7 @@ public static class AdServicesBuilder
     /// <summary>
     /// Builds the ad services for <paramref name="settings"/>. On the network platform the ad
     /// network client is made here, delivering its events through the scene's main-thread queue;
-    /// <paramref name="clock"/> is what it measures ads' time to live by.
+    /// <paramref name="clock"/> is what it measures ads' time to live by, the scene's own real-time clock unless given.
     /// </summary>
     public static Handles Build(Scene scene, AdsSettings settings, bool closeAdsAutomatically = false, TimeProvider? clock = null)
     {
@@ -45,7 +46,7 @@ public static class AdServicesBuilder
                 ServerUrl = settings.AdServer,
                 AdTimeToLive = settings.AdTimeToLive,
                 RequestTimeout = settings.RequestTimeout,
-            }, scene.MainThread.Post, clock: clock);
+            }, clock ?? new SceneClock(scene), scene.MainThread.Post);
         }
 
         var layer = BuildLayer(root, sdk);

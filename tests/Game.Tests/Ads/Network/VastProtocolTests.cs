@@ -122,7 +122,7 @@ public sealed class VastProtocolTests
     {
         using var server = new VastTestServer();
         Script(server, failure);
-        using var sdk = new AdNetworkSdk(new AdNetworkOptions { ServerUrl = server.Url, RequestTimeout = TimeSpan.FromMilliseconds(400) });
+        using var sdk = new AdNetworkSdk(new AdNetworkOptions { ServerUrl = server.Url, RequestTimeout = TimeSpan.FromMilliseconds(400) }, new ManualClock());
 
         var (ad, error) = await LoadAsync(sdk);
 
@@ -143,7 +143,7 @@ public sealed class VastProtocolTests
         for (int i = 0; i < AdNetworkOptions.MaxWrapperDepth; i++)
             server.Document(i == 0 ? Tag : $"/w{i}.xml", server.Wrapper(i == AdNetworkOptions.MaxWrapperDepth - 1 ? "/inline.xml" : $"/w{i + 1}.xml", id: "w" + i));
         server.Document("/inline.xml", server.Inline());
-        using var sdk = new AdNetworkSdk(new AdNetworkOptions { ServerUrl = server.Url });
+        using var sdk = new AdNetworkSdk(new AdNetworkOptions { ServerUrl = server.Url }, new ManualClock());
 
         var (ad, error) = await LoadAsync(sdk);
 
@@ -156,7 +156,7 @@ public sealed class VastProtocolTests
     [Fact]
     public async Task NoServerMeansEveryLoadFailsWithoutTouchingTheNetwork()
     {
-        using var sdk = new AdNetworkSdk(new AdNetworkOptions());
+        using var sdk = new AdNetworkSdk(new AdNetworkOptions(), new ManualClock());
         var (ad, error) = await LoadAsync(sdk);
         Assert.Null(ad);
         Assert.Equal("VAST error 900: no ad server is configured", error!.ToString());

@@ -8,7 +8,7 @@ namespace TavoRi.Engine.Core;
 /// may post; the scene runs what was posted at the start of its next frame, between frames, one
 /// action at a time in the order posted. An action that throws is logged and the rest still run.
 /// </summary>
-public sealed class MainThreadQueue
+public sealed class MainThreadWork
 {
     private readonly ConcurrentQueue<Action> pending = new();
 
