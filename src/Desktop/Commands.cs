@@ -28,6 +28,7 @@ public static class Commands
         WindowCommand.Command,
         HeadlessCommand.Command,
         SimulateCommand.Command,
+        Ads.AdServerCommand.Command,
         RenderBench.Command,
         AnimationBench.Command,
         NavBench.Command,

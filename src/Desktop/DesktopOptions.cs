@@ -1,3 +1,5 @@
+using TavoRi.Game.Ads;
+
 namespace TavoRi.Desktop;
 
 /// <summary>How the game window is to run, as the command line asked (see <see cref="WindowCommand"/>).</summary>
@@ -14,4 +16,5 @@ public sealed class DesktopOptions
     public bool DebugDraw { get; init; }
     public string? Phase { get; init; }
     public bool AutoPlay { get; init; }
+    public AdsSettings Ads { get; init; } = AdsSettings.Default;
 }

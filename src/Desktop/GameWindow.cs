@@ -44,7 +44,8 @@ public static class GameWindow
         var pointer = new PointerState { Device = new RaylibPointerDevice() };
         var scene = new Scene("Game", store, pointer) { ScreenSize = ScreenSize() };
         scene.GetSystem<AudioSystem>().Device = audio;
-        var world = GameWorld.Build(scene);
+        // The automatic player has nobody to close its ads.
+        var world = GameWorld.Build(scene, options.Ads, closeAdsAutomatically: options.AutoPlay);
         if (options.AutoPlay) Game.Content.GameSceneBuilder.AddAutoPlayer(world.Game, scene);
         var frame = new RenderFrame();
         var ui = new UIDrawList();

@@ -1,4 +1,5 @@
 using TavoRi.Engine.Core;
+using TavoRi.Game.Ads;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Arena;
 
@@ -7,9 +8,10 @@ namespace TavoRi.Desktop;
 /// <summary>Everything the game scene holds: the game's managers and screens, and the arena.</summary>
 public sealed record GameWorld(GameSceneBuilder.Handles Game, ArenaBuilder.Handles Arena)
 {
-    public static GameWorld Build(Scene scene)
+    /// <param name="closeAdsAutomatically">Close each ad once watched: for runs with nobody at the screen.</param>
+    public static GameWorld Build(Scene scene, AdsSettings? ads = null, bool closeAdsAutomatically = false)
     {
-        var game = GameSceneBuilder.Build(scene);
+        var game = GameSceneBuilder.Build(scene, ads ?? AdsSettings.Default, closeAdsAutomatically);
         return new GameWorld(game, game.Arena);
     }
 }

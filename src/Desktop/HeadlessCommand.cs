@@ -1,3 +1,4 @@
+using TavoRi.Desktop.Ads;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
@@ -6,7 +7,7 @@ namespace TavoRi.Desktop;
 
 /// <summary>
 /// `headless --frames N`: builds the game scene without a window, runs N frames of 1/60 s and
-/// prints the phase, the coins and the troop statistics, one "name: value" per line.
+/// prints the phase, the coins, the troop statistics and the ad platform, one "name: value" per line.
 /// </summary>
 public static class HeadlessCommand
 {
@@ -14,16 +15,18 @@ public static class HeadlessCommand
 
     public static readonly Command Command = new("headless",
         "build the game scene without a window, run frames and print the phase, coins and troop stats",
-        [Frames, CommonOptions.Seed, CommonOptions.DataDir, CommonOptions.Width, CommonOptions.Height],
+        [Frames, CommonOptions.Seed, CommonOptions.DataDir, CommonOptions.Width, CommonOptions.Height, CommonOptions.Ads, CommonOptions.AdServer],
         Run);
 
     private static int Run(CommandContext context)
     {
         using var folder = DataFolder.Open(context.Get(CommonOptions.DataDir));
+        using var ads = AdsRun.Start(context);
         if (context.Get(CommonOptions.Seed) is int seed) GameRandom.Seed(seed);
         using var host = new HeadlessHost(settings: folder.Settings, rethrow: false,
             screenSize: new(context.Get(CommonOptions.Width), context.Get(CommonOptions.Height)));
-        var world = GameWorld.Build(host.Scene);
+        // Nobody is at the screen: each ad is closed once watched.
+        var world = GameWorld.Build(host.Scene, ads.Settings, closeAdsAutomatically: true);
         host.RunFrames(context.Get(Frames));
 
         var output = context.Out;
@@ -35,6 +38,8 @@ public static class HeadlessCommand
         output.WriteLine($"troopHealth: {stats.GetTroopHealth()} (level {stats.HealthUpgradeLevel})");
         output.WriteLine($"troopDamage: {stats.GetTroopDamageStrength()} (level {stats.DamageStrengthUpgradeLevel})");
         output.WriteLine($"objects: {host.Scene.CountObjects()}");
+        output.WriteLine($"ads: {ads.Settings.Platform}");
+        if (ads.Server is not null) output.WriteLine($"adRequests: {ads.Server.Stats["requests"]}");
         return 0;
     }
 }

@@ -1,4 +1,6 @@
+using TavoRi.Desktop.Ads;
 using TavoRi.Desktop.CommandLine;
+using TavoRi.Game.Ads;
 
 namespace TavoRi.Desktop;
 
@@ -26,14 +28,14 @@ public static class WindowCommand
 
     public static readonly Command Command = new("", "play in a window",
         [CommonOptions.Width, CommonOptions.Height, Fullscreen, CommonOptions.DataDir, CommonOptions.Seed,
-         Screenshot, Frames, DebugKeys, AutoPlay, Phase, DebugDraw],
+         Screenshot, Frames, DebugKeys, AutoPlay, Phase, DebugDraw, CommonOptions.Ads, CommonOptions.AdServer],
         Run)
     {
         Notes = "Keys: F3 toggles the debug overlay, F11 toggles fullscreen, Esc closes the game.",
     };
 
     /// <summary>The window's settings as the command line gives them.</summary>
-    public static DesktopOptions Options(CommandContext context) => new()
+    public static DesktopOptions Options(CommandContext context, AdsSettings? ads = null) => new()
     {
         Width = context.Get(CommonOptions.Width),
         Height = context.Get(CommonOptions.Height),
@@ -46,7 +48,12 @@ public static class WindowCommand
         AutoPlay = context.Get(AutoPlay),
         Phase = context.Get(Phase),
         DebugDraw = context.Get(DebugDraw),
+        Ads = ads ?? AdsSettings.Default,
     };
 
-    private static int Run(CommandContext context) => GameWindow.Run(Options(context));
+    private static int Run(CommandContext context)
+    {
+        using var ads = AdsRun.Start(context);
+        return GameWindow.Run(Options(context, ads.Settings));
+    }
 }

@@ -126,6 +126,7 @@ public class AcceptedFormsTests
         IntOption number => number.Min.ToString(CultureInfo.InvariantCulture),
         SeedOption => "7",
         ChoiceOption choice => choice.Choices[^1],
+        WebAddressOption => "http://127.0.0.1:8642",
         _ => "some-path",
     };
 }

@@ -22,7 +22,7 @@ public class RefusedFormsTests
     [InlineData("--width 800 1280", "unexpected argument '1280'")]
     [InlineData("-x", "unknown option '-x'")]
     // commands
-    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, bench and check-layout")]
+    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, bench and check-layout")]
     [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight or debugdraw")]
     [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight and debugdraw")]
     // headless
@@ -33,6 +33,14 @@ public class RefusedFormsTests
     [InlineData("headless --frames -5", "--frames must be a whole number from 1")]
     [InlineData("headless --frames 1.5", "--frames must be a whole number from 1")]
     [InlineData("headless 600", "unexpected argument '600'")]
+    // ads
+    [InlineData("--ads admob", "--ads must be fake, network or crazygames (was 'admob')")]
+    [InlineData("headless --ads=", "--ads must be fake, network or crazygames (was '')")]
+    [InlineData("--ads network --ad-server ftp://ads.example/", "--ad-server must be an http or https address (was 'ftp://ads.example/')")]
+    [InlineData("headless --ad-server not-a-url", "--ad-server must be an http or https address (was 'not-a-url')")]
+    [InlineData("adserver --port 70000", "--port must be a whole number from 0 to 65535 (was '70000')")]
+    [InlineData("adserver --no-fill 120", "--no-fill must be a whole number from 0 to 100 (was '120')")]
+    [InlineData("adserver --ads network", "--ads does not apply to adserver (it is an option of the window and headless)")]
     // simulate
     [InlineData("simulate --rounds 0", "--rounds must be a whole number from 1")]
     [InlineData("simulate --rounds=x", "--rounds must be a whole number from 1")]

@@ -19,6 +19,14 @@ public static class CommonOptions
 
     public static readonly IntOption Height = new("--height", "H", "screen height in pixels", 720, min: 240, max: 16384);
 
+    /// <summary>For play (window, headless): which ad provider, over the ads content file's choice.</summary>
+    public static readonly ChoiceOption Ads = new("--ads", "P",
+        "ad provider: fake answers at once, network serves real ads over the ad-serving protocol, crazygames has none (default: the ads content file's, fake)",
+        ["fake", "network", "crazygames"]);
+
+    public static readonly WebAddressOption AdServer = new("--ad-server", "URL",
+        "ad server for --ads network, over the content file's (default: a house-ad server started inside the game)");
+
     /// <summary>The size a benchmark's crowd defaults to: the number a full fight reaches.</summary>
     public static readonly IntOption Troops = new("--troops", "N", "troops in the crowd", 500);
 }
