@@ -14,7 +14,10 @@ namespace TavoRi.Game.Ads;
 /// </summary>
 public sealed class AdLayer : Component, IFullScreenAdPresenter
 {
-    /// <summary>Reference units of the game's canvases per density-independent pixel of the banner.</summary>
+    /// <summary>
+    /// Reference units of the game's canvases per density-independent pixel of the banner: the 50 dp
+    /// banner fits the band the screens' layouts keep clear at the bottom.
+    /// </summary>
     public const float ReferenceUnitsPerDp = 1.25f;
 
     // Room kept between the banner and the screens' lowest buttons.
@@ -50,7 +53,7 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
     /// <summary>The banner on screen, or null.</summary>
     public BannerView? ShownBanner => shownBanner;
 
-    /// <summary>Reference units at the bottom of the window that the screens keep clear: the banner and a gap, or 0.</summary>
+    /// <summary>Reference units at the bottom of the window the banner takes with a gap above it, or 0 without a banner.</summary>
     public float BannerClearance { get; private set; }
 
     protected override void OnEnable()

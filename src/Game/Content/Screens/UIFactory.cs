@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
-using TavoRi.Game.Ads;
 using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Content.Screens;
@@ -42,15 +41,11 @@ public static class UIFactory
         layout.gap = 16f;
     }
 
-    /// <summary>
-    /// A screen's root: a widget filling the canvas, so the screen's blocks anchor to the window; it
-    /// leaves out the strip at the bottom that an ad banner takes, so bottom blocks stay clear of it.
-    /// </summary>
+    /// <summary>A screen's root: a widget filling the canvas, so the screen's blocks anchor to the window.</summary>
     public static SceneObject Screen(SceneObject canvasRoot, string name)
     {
         var root = Node(canvasRoot, name);
         RectOf(root).Stretch();
-        root.AddComponent<KeepClearOfBanner>();
         return root;
     }
 
