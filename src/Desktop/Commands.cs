@@ -29,6 +29,7 @@ public static class Commands
         HeadlessCommand.Command,
         SimulateCommand.Command,
         Ads.AdServerCommand.Command,
+        SoakCommand.Command,
         RenderBench.Command,
         AnimationBench.Command,
         NavBench.Command,

@@ -22,7 +22,7 @@ public class RefusedFormsTests
     [InlineData("--width 800 1280", "unexpected argument '1280'")]
     [InlineData("-x", "unknown option '-x'")]
     // commands
-    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, bench and check-layout")]
+    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, bench and check-layout")]
     [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight or debugdraw")]
     [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight and debugdraw")]
     // headless
@@ -44,7 +44,7 @@ public class RefusedFormsTests
     // simulate
     [InlineData("simulate --rounds 0", "--rounds must be a whole number from 1")]
     [InlineData("simulate --rounds=x", "--rounds must be a whole number from 1")]
-    [InlineData("simulate --data-dir D", "--data-dir does not apply to simulate (it is an option of the window and headless)")]
+    [InlineData("simulate --data-dir D", "--data-dir does not apply to simulate (it is an option of the window, headless and soak)")]
     [InlineData("simulate --max-minutes", "--max-minutes needs a value")]
     // benchmarks
     [InlineData("bench fight --troops 0", "--troops must be a whole number from 1")]

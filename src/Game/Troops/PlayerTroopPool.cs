@@ -25,6 +25,9 @@ public sealed class PlayerTroopPool : Component
     /// <summary>Troops waiting to be handed out.</summary>
     public int AvailableCount => availableTroops.Count;
 
+    /// <summary>The troops waiting to be handed out, for checks that walk them.</summary>
+    public IReadOnlyCollection<PlayerTroop> WaitingTroops => availableTroops;
+
     /// <summary>Troops made so far, handed out or waiting.</summary>
     public int CreatedCount { get; private set; }
 

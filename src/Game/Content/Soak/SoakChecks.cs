@@ -1,0 +1,98 @@
+using TavoRi.Engine.Core;
+using TavoRi.Game.Content.Arena;
+using TavoRi.Game.Flow;
+using TavoRi.Game.Progression;
+using TavoRi.Game.Troops;
+
+namespace TavoRi.Game.Content.Soak;
+
+/// <summary>
+/// The rules a running game keeps on every frame, whatever the player does: the balance is never
+/// negative and is what the store holds, every level is in range, no troop is both waiting in the pool
+/// and in play, no troop in play is far off the island, and no phase lasts past its time limit.
+/// </summary>
+public sealed class SoakChecks
+{
+    /// <summary>How far past the island's edge a troop in play may be (a thrown troop lands in the shallows).</summary>
+    public const float FarOffIsland = 25f;
+
+    private readonly GameSceneBuilder.Handles game;
+    private readonly Scene scene;
+    private readonly HashSet<PlayerTroop> inPlay = new();
+    private GameState phase = GameState.GameStart;
+    private float phaseStart;
+
+    public SoakChecks(GameSceneBuilder.Handles game, Scene scene)
+    {
+        this.game = game;
+        this.scene = scene;
+    }
+
+    /// <summary>Fights that ended, and the longest any phase has lasted so far (in game seconds).</summary>
+    public int FightsEnded { get; private set; }
+    public float LongestPhaseSeconds { get; private set; }
+    public GameState LongestPhase { get; private set; }
+
+    /// <summary>The longest a phase may last. A fight ends by itself; the other phases wait for the player, who presses buttons often.</summary>
+    public static float TimeLimit(GameState state) => state switch
+    {
+        GameState.Fighting => 300f,
+        GameState.GameStart => 1f,
+        _ => 180f,
+    };
+
+    /// <summary>Null when every rule holds after frame <paramref name="frame"/>, else the broken rule.</summary>
+    public string? Check(int frame)
+    {
+        float now = scene.Time.Time;
+        var state = game.GameManager.CurrentState;
+        if (state != phase)
+        {
+            if (state == GameState.FightOver) FightsEnded++;
+            phase = state;
+            phaseStart = now;
+        }
+        float lasted = now - phaseStart;
+        if (lasted > LongestPhaseSeconds)
+        {
+            LongestPhaseSeconds = lasted;
+            LongestPhase = phase;
+        }
+        if (lasted > TimeLimit(phase)) return $"frame {frame}: the {phase} phase has lasted {lasted:0} s, past its limit of {TimeLimit(phase):0} s";
+
+        var coins = game.CoinManager;
+        int stored = scene.Settings.GetInt(CoinManager.TotalCoinKey, coins.defaultCoin);
+        if (coins.TotalCoin < 0) return $"frame {frame}: the balance is negative ({coins.TotalCoin})";
+        if (coins.TotalCoin != stored) return $"frame {frame}: the balance is {coins.TotalCoin} but the store holds {stored}";
+
+        var stats = game.TroopStats;
+        if ((Level(stats.CountUpgradeLevel) ?? Level(stats.HealthUpgradeLevel) ?? Level(stats.DamageStrengthUpgradeLevel)) is { } level)
+            return $"frame {frame}: a statistic stands at level {level}";
+
+        return CheckTroops(frame);
+    }
+
+    private static int? Level(int level) => level is < 1 or > TroopStatsHandler.MaxUpgradeLevel ? level : null;
+
+    private string? CheckTroops(int frame)
+    {
+        inPlay.Clear();
+        var active = game.Fight.TroopManager.allActivePlayerTroops;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var troop = active[i];
+            if (!inPlay.Add(troop)) return $"frame {frame}: troop '{troop.Name}' is in play twice";
+            if (!troop.SceneObject.ActiveInHierarchy) return $"frame {frame}: troop '{troop.Name}' is in play but switched off";
+            var p = troop.SceneObject.Position;
+            float beyond = MathF.Sqrt(p.X * p.X + p.Z * p.Z) - ArenaBuilder.IslandRadius;
+            if (beyond > FarOffIsland || p.Y < -FarOffIsland || p.Y > 4f * FarOffIsland)
+                return $"frame {frame}: troop '{troop.Name}' is far off the island at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})";
+        }
+        foreach (var waiting in game.Fight.TroopPool.WaitingTroops)
+        {
+            if (inPlay.Contains(waiting)) return $"frame {frame}: troop '{waiting.Name}' is both in the pool and in play";
+            if (waiting.SceneObject.ActiveSelf) return $"frame {frame}: troop '{waiting.Name}' waits in the pool but is switched on";
+        }
+        return null;
+    }
+}
