@@ -7,9 +7,3 @@ public interface IDebugDraw
 {
     void Line(Vector3 from, Vector3 to, Color color);
 }
-
-/// <summary>A component that can draw debug shapes of its own when the debug overlay is on.</summary>
-public interface IDebugDrawable
-{
-    void DrawDebug(IDebugDraw draw);
-}

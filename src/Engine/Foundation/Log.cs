@@ -1,12 +1,5 @@
 namespace TavoRi.Engine.Foundation;
 
-public enum LogLevel { Info, Warning, Error }
-
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
-
 /// <summary>
 /// Process-wide log with pluggable sinks (console, file). Sinks are kept in a copy-on-write array so writing
 /// never allocates and a sink added or removed while a line is written takes effect at the next line.

@@ -52,23 +52,26 @@ public sealed class RagdollLayout
         }
     }
 
+    // Hips, chest and head (parts 0, 1 and 2), the same in every layout; the limbs hang from them.
+    private static List<RagdollPart> Torso() =>
+    [
+        new() { Name = "Hips", Pivot = new(0f, 0.95f, 0f), Shape = RagdollPartShape.Box, Size = new(0.32f, 0.2f, 0.2f), Mass = 3f },
+        new()
+        {
+            Name = "Chest", Parent = 0, Pivot = new(0f, 1.05f, 0f), Shape = RagdollPartShape.Box, Size = new(0.36f, 0.38f, 0.22f),
+            Center = new(0f, 0.2f, 0f), Mass = 3.5f, Joint = RagdollJointKind.Character, LowTwist = -15f, HighTwist = 15f, Swing1 = 25f, Swing2 = 15f,
+        },
+        new()
+        {
+            Name = "Head", Parent = 1, Pivot = new(0f, 1.44f, 0f), Shape = RagdollPartShape.Sphere, Radius = 0.11f, Center = new(0f, 0.12f, 0f),
+            Mass = 1.2f, Joint = RagdollJointKind.Character, LowTwist = -40f, HighTwist = 40f, Swing1 = 30f, Swing2 = 30f,
+        },
+    ];
+
     /// <summary>Eleven bodies: hips, chest, head, upper and lower arms, thighs and shins; about 1.6 m tall, feet at the root.</summary>
     public static RagdollLayout Standard()
     {
-        var parts = new List<RagdollPart>
-        {
-            new() { Name = "Hips", Pivot = new(0f, 0.95f, 0f), Shape = RagdollPartShape.Box, Size = new(0.32f, 0.2f, 0.2f), Mass = 3f },
-            new()
-            {
-                Name = "Chest", Parent = 0, Pivot = new(0f, 1.05f, 0f), Shape = RagdollPartShape.Box, Size = new(0.36f, 0.38f, 0.22f),
-                Center = new(0f, 0.2f, 0f), Mass = 3.5f, Joint = RagdollJointKind.Character, LowTwist = -15f, HighTwist = 15f, Swing1 = 25f, Swing2 = 15f,
-            },
-            new()
-            {
-                Name = "Head", Parent = 1, Pivot = new(0f, 1.44f, 0f), Shape = RagdollPartShape.Sphere, Radius = 0.11f, Center = new(0f, 0.12f, 0f),
-                Mass = 1.2f, Joint = RagdollJointKind.Character, LowTwist = -40f, HighTwist = 40f, Swing1 = 30f, Swing2 = 30f,
-            },
-        };
+        var parts = Torso();
         foreach (float side in new[] { -1f, 1f })
         {
             string s = side < 0f ? "Left" : "Right";
@@ -104,20 +107,7 @@ public sealed class RagdollLayout
     /// <summary>Seven bodies: hips, chest, head, two whole arms and two whole legs.</summary>
     public static RagdollLayout Small()
     {
-        var parts = new List<RagdollPart>
-        {
-            new() { Name = "Hips", Pivot = new(0f, 0.95f, 0f), Shape = RagdollPartShape.Box, Size = new(0.32f, 0.2f, 0.2f), Mass = 3f },
-            new()
-            {
-                Name = "Chest", Parent = 0, Pivot = new(0f, 1.05f, 0f), Shape = RagdollPartShape.Box, Size = new(0.36f, 0.38f, 0.22f),
-                Center = new(0f, 0.2f, 0f), Mass = 3.5f, Joint = RagdollJointKind.Character, LowTwist = -15f, HighTwist = 15f, Swing1 = 25f, Swing2 = 15f,
-            },
-            new()
-            {
-                Name = "Head", Parent = 1, Pivot = new(0f, 1.44f, 0f), Shape = RagdollPartShape.Sphere, Radius = 0.11f, Center = new(0f, 0.12f, 0f),
-                Mass = 1.2f, Joint = RagdollJointKind.Character, LowTwist = -40f, HighTwist = 40f, Swing1 = 30f, Swing2 = 30f,
-            },
-        };
+        var parts = Torso();
         foreach (float side in new[] { -1f, 1f })
         {
             parts.Add(new()

@@ -1,0 +1,3 @@
+namespace TavoRi.Engine.Foundation;
+
+public enum LogLevel { Info, Warning, Error }
