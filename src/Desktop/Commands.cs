@@ -30,6 +30,7 @@ public static class Commands
         SimulateCommand.Command,
         Ads.AdServerCommand.Command,
         SoakCommand.Command,
+        AnalyticsCommand.Command,
         RenderBench.Command,
         AnimationBench.Command,
         NavBench.Command,

@@ -24,6 +24,7 @@ internal static class DebugKeys
             case "fight": Fight(game); break;
             case "won": Fight(game); Win(game); break;
             case "lost": Fight(game); Lose(game); break;
+            case "paused": Fight(game); game.Pause.Menu.Pause(); break;
         }
     }
 

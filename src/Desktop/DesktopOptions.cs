@@ -17,4 +17,8 @@ public sealed class DesktopOptions
     public string? Phase { get; init; }
     public bool AutoPlay { get; init; }
     public AdsSettings Ads { get; init; } = AdsSettings.Default;
+    public bool NoAnalytics { get; init; }
+
+    /// <summary>What --frames counts and --screenshot shows: "game" (the game scene) or "loading" (the loading screen, kept up).</summary>
+    public string ScreenshotOf { get; init; } = "game";
 }

@@ -5,36 +5,67 @@ using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Input;
 using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Text;
+using TavoRi.Engine.Analytics;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Input;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
+using TavoRi.Engine.Scenes;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Content;
+using TavoRi.Game.Content.Screens;
+using TavoRi.Game.Flow;
 
 namespace TavoRi.Desktop;
 
-/// <summary>The game in a native window: opens it, builds the game scene and runs the frame loop until closed.</summary>
+/// <summary>
+/// The game in a native window: opens it, shows the loading scene at once and builds the game scene behind
+/// it (worker steps off the main thread, device uploads in slices between frames), then runs the game scene
+/// until the window is closed or the game quits.
+/// </summary>
 public static class GameWindow
 {
     public const string Title = "Tavo Ri";
+    public const int LoadingSceneIndex = 0;
+    public const int GameSceneIndex = 1;
     private const float MaxFrameSeconds = 0.1f;
     // How long a notice about where progress is saved stays over the game.
     private const float NoticeSeconds = 12f;
     // How long the reason the game cannot start stays up when nobody closes it (at 60 frames a second).
     private const int RefusalFrames = 60 * 60;
 
-    public static int Run(DesktopOptions options)
+    /// <summary>Watches the frame loop from outside (the start-up benchmark); every call comes on the main thread.</summary>
+    public interface IObserver
     {
-        if (options.Seed is int seed) GameRandom.Seed(seed);
+        /// <summary>After each presented frame; <paramref name="workMilliseconds"/> is the frame's own work, without waiting for the display.</summary>
+        void FramePresented(Scene scene, bool loading, double workMilliseconds);
+
+        void GameSceneActivated(GameSceneBuilder.Handles game);
+
+        /// <summary>Before each frame of the game scene; returning false ends the run.</summary>
+        bool BeforeGameFrame(GameSceneBuilder.Handles game);
+    }
+
+    public static int Run(DesktopOptions options, IObserver? observer = null)
+    {
         using var folder = OpenDataFolder(options);
         var store = folder.Settings;
-
-        if (!OpenWindow(options))
+        var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
+        if (problem is not null)
         {
-            Console.Error.WriteLine("error: no window could be opened (is there a display?)");
+            Console.Error.WriteLine($"error: {problem}; {DisplayProbe.Advice}");
+            return 1;
+        }
+        if (options.Seed is int seed) GameRandom.Seed(seed);
+        string dataDirectory = options.DataDirectory ?? SettingsStore.DefaultDirectory();
+        var analytics = AnalyticsSetup.Create(dataDirectory, options.NoAnalytics);
+
+        if (!OpenWindow(options, unthrottled: observer is not null, escapeCloses: false))
+        {
+            Console.Error.WriteLine($"error: no window could be opened; {DisplayProbe.Advice}");
             return 1;
         }
 
@@ -42,39 +73,89 @@ public static class GameWindow
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts);
         var audio = RaylibAudioDevice.Open();
         var pointer = new PointerState { Device = new RaylibPointerDevice() };
-        var scene = new Scene("Game", store, pointer) { ScreenSize = ScreenSize() };
-        scene.GetSystem<AudioSystem>().Device = audio;
-        // The automatic player has nobody to close its ads.
-        var world = GameWorld.Build(scene, options.Ads, closeAdsAutomatically: options.AutoPlay);
-        if (options.AutoPlay) Game.Content.GameSceneBuilder.AddAutoPlayer(world.Game, scene);
+        var manager = new SceneManager();
+        LoadingScreenBuilder.Handles? loading = null;
+        GameScenePlan? plan = null;
+        GameSceneBuilder.Handles? game = null;
+
+        Scene NewScene(string name)
+        {
+            var s = new Scene(name, store, pointer) { ScreenSize = ScreenSize() };
+            s.GetSystem<AudioSystem>().Device = audio;
+            s.GetSystem<DebugDrawSystem>().Enabled = options.DebugDraw;
+            return s;
+        }
+
+        manager.Register(LoadingSceneIndex, () =>
+        {
+            var s = NewScene("Loading");
+            return new SceneBuild(s, [new SceneBuildStep("loading screen", () => loading = LoadingScreenBuilder.Build(s, analytics), onMainThread: true)]);
+        });
+        manager.Register(GameSceneIndex, () =>
+        {
+            // The automatic player has nobody to close its ads.
+            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay);
+            LoadingWork.AddDeviceSteps(plan, backend, audio as RaylibAudioDevice);
+            return plan.ToBuild();
+        });
+
         var frame = new RenderFrame();
         var ui = new UIDrawList();
-        var uiSystem = scene.GetSystem<UISystem>();
-        var debugDraw = scene.GetSystem<DebugDrawSystem>();
-        debugDraw.Enabled = options.DebugDraw;
         bool screenshotMode = options.ScreenshotPath is not null;
         int framesToRun = options.Frames ?? (screenshotMode ? 60 : int.MaxValue);
+        bool holdLoading = options.ScreenshotOf == "loading";
         int exitCode = 0;
+        int gameFrames = 0, loadingFrames = 0;
 
         try
         {
-            for (int n = 1; !Raylib.WindowShouldClose(); n++)
+            manager.LoadScene(LoadingSceneIndex);
+            while (!manager.QuitRequested && !Raylib.WindowShouldClose())
             {
+                long workStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (loading?.Loading.Operation is { Error: { } error } failed)
+                {
+                    Console.Error.WriteLine($"error: the game could not be built ({failed.FailedStep}): {error.Message}");
+                    exitCode = 1;
+                    break;
+                }
+                if (holdLoading && loading?.Loading.Operation is { } held) held.AllowSceneActivation = false;
+
+                var before = manager.ActiveScene;
+                manager.Pump();
+                var scene = manager.ActiveScene!;
+                if (scene != before && plan is { IsGameBuilt: true } && scene == plan.Scene)
+                {
+                    game = plan.Game;
+                    if (options.AutoPlay) game.AddAutoPlayer(scene);
+                    observer?.GameSceneActivated(game);
+                }
+                bool inGame = game is not null && scene == plan!.Scene;
+                if (inGame && observer is not null && !observer.BeforeGameFrame(game!)) break;
+
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var debugDraw = scene.GetSystem<DebugDrawSystem>();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) debugDraw.Toggle();
-                if (options.DebugKeys) DebugKeys.Poll(world.Game);
-                // The mouse wheel works the fight camera's zoom steps.
-                float wheel = Raylib.GetMouseWheelMove();
-                if (wheel > 0f) world.Game.Fight.CameraController.ZoomIn();
-                else if (wheel < 0f) world.Game.Fight.CameraController.ZoomOut();
+                if (inGame)
+                {
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Escape(game!, manager)) break;
+                    if (options.DebugKeys) DebugKeys.Poll(game!);
+                    // The mouse wheel works the fight camera's zoom steps.
+                    float wheel = Raylib.GetMouseWheelMove();
+                    if (wheel > 0f) game!.Fight.CameraController.ZoomIn();
+                    else if (wheel < 0f) game!.Fight.CameraController.ZoomOut();
+                }
+                else if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
                 scene.ScreenSize = ScreenSize();
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
                 float dt = screenshotMode ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 scene.Step(dt);
-                if (n == 1 && options.Phase is not null) DebugKeys.Jump(world.Game, options.Phase);
+                if (inGame && gameFrames == 0 && options.Phase is not null) DebugKeys.Jump(game!, options.Phase);
+                if (inGame) gameFrames++;
+                else loadingFrames++;
                 frame.Build(scene);
-                uiSystem.BuildDrawList(ui);
+                scene.GetSystem<UISystem>().BuildDrawList(ui);
 
                 Raylib.BeginDrawing();
                 backend.DrawScene(frame);
@@ -82,21 +163,35 @@ public static class GameWindow
                 backend.DrawUI(ui);
                 if (store.Notice is { } notice && scene.Time.UnscaledTime < NoticeSeconds)
                     WindowMessage.DrawBanner(fonts, notice, MathF.Min(1f, (NoticeSeconds - scene.Time.UnscaledTime) / 2f));
-                bool last = n >= framesToRun;
+                int counted = holdLoading ? loadingFrames : gameFrames;
+                bool last = counted >= framesToRun;
                 if (last && screenshotMode) exitCode = SaveScreenshot(options.ScreenshotPath!);
+                double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 Raylib.EndDrawing();
+                observer?.FramePresented(scene, !inGame, work);
                 if (last) break;
             }
         }
         finally
         {
-            scene.Dispose();
+            analytics.EndSession();
+            manager.Dispose();
             backend.Dispose();
             fonts.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // Esc in a fight opens or closes the pause menu; anywhere else it closes the game, as it always has.
+    private static bool Escape(GameSceneBuilder.Handles game, SceneManager manager)
+    {
+        var pause = game.Pause.Menu;
+        if (pause.IsPaused) pause.Resume();
+        else if (game.GameManager.CurrentState == GameState.Fighting) pause.Pause();
+        else return false;
+        return !manager.QuitRequested;
     }
 
     /// <summary>
@@ -110,9 +205,8 @@ public static class GameWindow
     // Shown until closed, or for a while when nobody closes it; never without a display to show it on.
     private static void ShowWhyTheGameCannotStart(DesktopOptions options, string problem)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
-        if (!OpenWindow(options)) return;
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1)) is not null) return;
+        if (!OpenWindow(options, unthrottled: false, escapeCloses: true)) return;
         var fonts = FontSet.Load();
         string message = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
         bool screenshotMode = options.ScreenshotPath is not null;
@@ -137,10 +231,10 @@ public static class GameWindow
         }
     }
 
-    private static bool OpenWindow(DesktopOptions options)
+    private static bool OpenWindow(DesktopOptions options, bool unthrottled, bool escapeCloses)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (unthrottled ? 0 : ConfigFlags.VSyncHint);
         // Multisampling makes edges smooth; some drivers (virtual displays) refuse it, so try without too.
         foreach (var extra in new[] { ConfigFlags.Msaa4xHint, (ConfigFlags)0 })
         {
@@ -150,8 +244,9 @@ public static class GameWindow
             Raylib.CloseWindow();
         }
         if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetTargetFPS(60);
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        Raylib.SetTargetFPS(unthrottled ? 0 : 60);
+        // In the game Esc is ours: in a fight it pauses instead of closing the window.
+        Raylib.SetExitKey(escapeCloses ? KeyboardKey.Escape : KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
     }

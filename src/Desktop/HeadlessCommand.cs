@@ -2,12 +2,16 @@ using TavoRi.Desktop.Ads;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Settings;
+using TavoRi.Game.Content;
 
 namespace TavoRi.Desktop;
 
 /// <summary>
-/// `headless --frames N`: builds the game scene without a window, runs N frames of 1/60 s and
-/// prints the phase, the coins, the troop statistics and the ad platform, one "name: value" per line.
+/// `headless --frames N`: builds the game scene without a window, runs N frames of 1/60 s (with
+/// --autoplay the automatic player plays rounds) and prints the phase, the coins, the troop statistics
+/// and the ad platform, one "name: value" per line. The run is a play session in the analytics journal,
+/// as long as the game time it ran.
 /// </summary>
 public static class HeadlessCommand
 {
@@ -15,7 +19,7 @@ public static class HeadlessCommand
 
     public static readonly Command Command = new("headless",
         "build the game scene without a window, run frames and print the phase, coins and troop stats",
-        [Frames, CommonOptions.Seed, CommonOptions.DataDir, CommonOptions.Width, CommonOptions.Height, CommonOptions.Ads, CommonOptions.AdServer],
+        [Frames, CommonOptions.Seed, CommonOptions.DataDir, CommonOptions.Width, CommonOptions.Height, CommonOptions.Ads, CommonOptions.AdServer, CommonOptions.AutoPlay, CommonOptions.NoAnalytics],
         Run);
 
     private static int Run(CommandContext context)
@@ -25,9 +29,16 @@ public static class HeadlessCommand
         if (context.Get(CommonOptions.Seed) is int seed) GameRandom.Seed(seed);
         using var host = new HeadlessHost(settings: folder.Settings, rethrow: false,
             screenSize: new(context.Get(CommonOptions.Width), context.Get(CommonOptions.Height)));
+        var started = WallClock.UtcNow;
+        var analytics = AnalyticsSetup.Create(context.Get(CommonOptions.DataDir) ?? SettingsStore.DefaultDirectory(),
+            context.Get(CommonOptions.NoAnalytics), () => new DateTimeOffset(started).AddSeconds(host.Scene.Time.UnscaledTime));
+        analytics.Initialize();
         // Nobody is at the screen: each ad is closed once watched.
         var world = GameWorld.Build(host.Scene, ads.Settings, closeAdsAutomatically: true);
+        world.Game.Analytics.analytics = analytics;
+        if (context.Get(CommonOptions.AutoPlay)) world.Game.AddAutoPlayer(host.Scene);
         host.RunFrames(context.Get(Frames));
+        analytics.EndSession();
 
         var output = context.Out;
         var stats = world.Game.TroopStats;

@@ -17,21 +17,24 @@ public static class WindowCommand
 
     public static readonly FlagOption DebugKeys = new("--debug-keys", "keys 1-5 jump between the game phases (a debugging aid)");
 
-    public static readonly FlagOption AutoPlay = new("--autoplay", "let the automatic player play rounds (a demo)");
-
     public static readonly ChoiceOption Phase = new("--phase", "P",
         "after the first frame jump to phase P (a debugging aid, e.g. for screenshots of each screen)",
-        ["upgrade", "deploy", "fight", "won", "lost"]);
+        ["upgrade", "deploy", "fight", "paused", "won", "lost"]);
 
     public static readonly FlagOption DebugDraw = new("--debug-draw",
         "start with the debug overlay on (colliders, attack and trigger volumes, navigation mesh, paths, attack shapes); F3 toggles it");
 
+    public static readonly ChoiceOption ScreenshotOf = new("--screenshot-of", "S",
+        "what --frames counts and --screenshot shows: game (the default) or loading (the loading screen, kept up)",
+        ["game", "loading"]);
+
     public static readonly Command Command = new("", "play in a window",
         [CommonOptions.Width, CommonOptions.Height, Fullscreen, CommonOptions.DataDir, CommonOptions.Seed,
-         Screenshot, Frames, DebugKeys, AutoPlay, Phase, DebugDraw, CommonOptions.Ads, CommonOptions.AdServer],
+         Screenshot, Frames, DebugKeys, CommonOptions.AutoPlay, Phase, DebugDraw, CommonOptions.Ads, CommonOptions.AdServer,
+         CommonOptions.NoAnalytics, ScreenshotOf],
         Run)
     {
-        Notes = "Keys: F3 toggles the debug overlay, F11 toggles fullscreen, Esc closes the game.",
+        Notes = "Keys: F3 debug overlay, F11 fullscreen, Esc pauses a fight (elsewhere it closes the game).",
     };
 
     /// <summary>The window's settings as the command line gives them.</summary>
@@ -45,10 +48,12 @@ public static class WindowCommand
         ScreenshotPath = context.Get(Screenshot),
         Frames = context.Has(Frames) ? context.Get(Frames) : null,
         DebugKeys = context.Get(DebugKeys),
-        AutoPlay = context.Get(AutoPlay),
+        AutoPlay = context.Get(CommonOptions.AutoPlay),
         Phase = context.Get(Phase),
         DebugDraw = context.Get(DebugDraw),
         Ads = ads ?? AdsSettings.Default,
+        NoAnalytics = context.Get(CommonOptions.NoAnalytics),
+        ScreenshotOf = context.Get(ScreenshotOf) ?? "game",
     };
 
     private static int Run(CommandContext context)

@@ -14,7 +14,7 @@ public class RefusedFormsTests
     [InlineData("--data-dir --fullscreen", "--data-dir needs a value")]
     [InlineData("--data-dir=", "--data-dir must not be empty")]
     [InlineData("--debug-draw=on", "--debug-draw takes no value")]
-    [InlineData("--phase boss", "--phase must be upgrade, deploy, fight, won or lost (was 'boss')")]
+    [InlineData("--phase boss", "--phase must be upgrade, deploy, fight, paused, won or lost (was 'boss')")]
     [InlineData("--width 800 --width=900", "--width is given twice")]
     [InlineData("--rounds 3", "--rounds does not apply to the window (it is an option of simulate)")]
     [InlineData("--troops 3", "--troops does not apply to the window (it is an option of bench render, bench fight and bench debugdraw)")]
@@ -22,11 +22,11 @@ public class RefusedFormsTests
     [InlineData("--width 800 1280", "unexpected argument '1280'")]
     [InlineData("-x", "unknown option '-x'")]
     // commands
-    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, bench and check-layout")]
+    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench and check-layout")]
     [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight or debugdraw")]
     [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight and debugdraw")]
     // headless
-    [InlineData("headless --autoplay", "--autoplay does not apply to headless (it is an option of the window)")]
+    [InlineData("headless --fullscreen", "--fullscreen does not apply to headless (it is an option of the window)")]
     [InlineData("headless --screenshot shot.png", "--screenshot does not apply to headless (it is an option of the window)")]
     [InlineData("headless --phase=fight", "--phase does not apply to headless (it is an option of the window)")]
     [InlineData("headless --frames", "--frames needs a value (--frames N)")]
@@ -44,7 +44,7 @@ public class RefusedFormsTests
     // simulate
     [InlineData("simulate --rounds 0", "--rounds must be a whole number from 1")]
     [InlineData("simulate --rounds=x", "--rounds must be a whole number from 1")]
-    [InlineData("simulate --data-dir D", "--data-dir does not apply to simulate (it is an option of the window, headless and soak)")]
+    [InlineData("simulate --data-dir D", "--data-dir does not apply to simulate (it is an option of the window, headless, soak and analytics)")]
     [InlineData("simulate --max-minutes", "--max-minutes needs a value")]
     // benchmarks
     [InlineData("bench fight --troops 0", "--troops must be a whole number from 1")]

@@ -24,6 +24,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public readonly Sound Alias = alias;
     }
 
+    private readonly HashSet<VoiceHandle> playing = new();
+    private bool paused;
+
     private RaylibAudioDevice() { }
 
     public bool IsAvailable => true;
@@ -62,12 +65,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         voice.DeviceData = new VoiceHandle(owner, alias);
         Apply(voice, alias);
         Raylib.PlaySound(alias);
+        playing.Add((VoiceHandle)voice.DeviceData);
+        if (paused) Raylib.PauseSound(alias);
     }
 
     public void Stop(AudioVoice voice)
     {
         if (voice.DeviceData is not VoiceHandle handle) return;
         Raylib.StopSound(handle.Alias);
+        playing.Remove(handle);
         handle.Owner.FreeAliases.Push(handle.Alias);
         voice.DeviceData = null;
     }
@@ -77,10 +83,23 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (voice.DeviceData is not VoiceHandle handle) return;
         Apply(voice, handle.Alias);
         // A looping voice restarts the sound when raylib reaches its end.
-        if (voice.Loop && !Raylib.IsSoundPlaying(handle.Alias)) Raylib.PlaySound(handle.Alias);
+        if (voice.Loop && !paused && !Raylib.IsSoundPlaying(handle.Alias)) Raylib.PlaySound(handle.Alias);
     }
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
+
+    public void SetPaused(bool paused)
+    {
+        this.paused = paused;
+        foreach (var handle in playing)
+        {
+            if (paused) Raylib.PauseSound(handle.Alias);
+            else Raylib.ResumeSound(handle.Alias);
+        }
+    }
+
+    /// <summary>Makes the clip's sound ready now, so its first play does not have to.</summary>
+    public void Preload(AudioClip clip) => SoundsFor(clip);
 
     private static void Apply(AudioVoice voice, Sound alias)
     {

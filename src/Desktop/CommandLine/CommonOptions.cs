@@ -15,6 +15,12 @@ public static class CommonOptions
     public static readonly TextOption DataDir = new("--data-dir", "DIR",
         "folder for saved progress (default: $TAVORI_DATA_DIR, else $XDG_CONFIG_HOME/tavori)");
 
+    /// <summary>For play (window, headless): the automatic player plays rounds (a demo, a soak, a source of analytics).</summary>
+    public static readonly FlagOption AutoPlay = new("--autoplay", "let the automatic player play rounds (a demo)");
+
+    /// <summary>For play (window, headless): nothing goes to the analytics journal (as with TAVORI_NO_ANALYTICS=1).</summary>
+    public static readonly FlagOption NoAnalytics = new("--no-analytics", "record nothing in the analytics journal (also: TAVORI_NO_ANALYTICS=1)");
+
     public static readonly IntOption Width = new("--width", "W", "screen width in pixels", 1280, min: 320, max: 16384);
 
     public static readonly IntOption Height = new("--height", "H", "screen height in pixels", 720, min: 240, max: 16384);

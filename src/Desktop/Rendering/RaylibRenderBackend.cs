@@ -40,6 +40,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         painter = new UIPainter(fonts);
     }
 
+    /// <summary>Puts a mesh on the graphics card now, so the first frame that draws it does not have to.</summary>
+    public void Upload(Engine.Rendering.Mesh mesh) => meshes.TryGet(mesh, out _);
+
     /// <summary>Draw calls issued by the last <see cref="DrawScene"/>.</summary>
     public int LastDrawCalls { get; private set; }
 

@@ -26,6 +26,23 @@ public sealed class AudioSystem : SceneSystem
         }
     }
 
+    /// <summary>
+    /// While true every voice holds where it is (a paused game): nothing advances or ends, and the device
+    /// holds its output. New voices still start, held too.
+    /// </summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            device.SetPaused(value);
+        }
+    }
+
+    private bool paused;
+
     /// <summary>Every voice playing now, main voices and one-shots.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
 
@@ -58,6 +75,7 @@ public sealed class AudioSystem : SceneSystem
     protected internal override void Update(float dt)
     {
         SyncMasterVolume();
+        if (paused) return;
         float step = Scene.Time.UnscaledDeltaTime;
         for (int i = voices.Count - 1; i >= 0; i--)
         {

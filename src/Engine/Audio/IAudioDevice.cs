@@ -18,4 +18,7 @@ public interface IAudioDevice
 
     /// <summary>The listener volume, 0..1.</summary>
     void SetMasterVolume(float volume);
+
+    /// <summary>Holds every playing voice where it is, or lets them all go on; a device that cannot hold stays as it is.</summary>
+    void SetPaused(bool paused) { }
 }

@@ -50,6 +50,9 @@ public sealed class Scene : IDisposable
     public MainThreadWork MainThread { get; } = new();
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>The application's scenes when this scene was built through them (scene loading, quitting); null for a scene on its own.</summary>
+    public Scenes.SceneManager? Manager { get; internal set; }
+
     /// <summary>Size of the view the scene is shown in, in pixels; the host keeps it up to date (cameras and UI layout read it).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 

@@ -55,6 +55,12 @@ public sealed class AdsManager : Component
     private IAdProvider? currentProvider;
 
     /// <summary>
+    /// Raised as a show request goes along: its kind ("interstitial", "rewarded") and the stage reached:
+    /// "requested", then "shown" when an ad filled the request, then "completed" or "failed".
+    /// </summary>
+    public event Action<string, string>? OnAdProgress;
+
+    /// <summary>
     /// The provider chosen at creation; null for a platform without one. Tests put in a provider of
     /// their own to drive the paths a real network takes (an empty pool, a failed show).
     /// </summary>
@@ -104,10 +110,14 @@ public sealed class AdsManager : Component
         if (currentProvider is null)
         {
             Log.Warning($"AdsManager: interstitial request failed, no ad provider for platform {adPlatform}");
+            Report("interstitial", "requested");
+            Report("interstitial", "failed");
             OnFail?.Invoke();
             return;
         }
-        currentProvider.ShowInterstitial(OnStart, OnSuccess, OnFail);
+        Report("interstitial", "requested");
+        if (OnAdProgress is null) currentProvider.ShowInterstitial(OnStart, OnSuccess, OnFail);
+        else currentProvider.ShowInterstitial(Then(OnStart, "interstitial", "shown"), Then(OnSuccess, "interstitial", "completed"), Then(OnFail, "interstitial", "failed"));
     }
 
     /// <summary>Requests a rewarded ad; <paramref name="OnSuccess"/> runs when the reward is earned.</summary>
@@ -116,11 +126,23 @@ public sealed class AdsManager : Component
         if (currentProvider is null)
         {
             Log.Warning($"AdsManager: rewarded request failed, no ad provider for platform {adPlatform}");
+            Report("rewarded", "requested");
+            Report("rewarded", "failed");
             OnFail?.Invoke();
             return;
         }
-        currentProvider.ShowRewarded(OnStart, OnSuccess, OnFail);
+        Report("rewarded", "requested");
+        if (OnAdProgress is null) currentProvider.ShowRewarded(OnStart, OnSuccess, OnFail);
+        else currentProvider.ShowRewarded(Then(OnStart, "rewarded", "shown"), Then(OnSuccess, "rewarded", "completed"), Then(OnFail, "rewarded", "failed"));
     }
+
+    private void Report(string kind, string stage) => OnAdProgress?.Invoke(kind, stage);
+
+    private Action Then(Action? callback, string kind, string outcome) => () =>
+    {
+        Report(kind, outcome);
+        callback?.Invoke();
+    };
 
     public void LoadBanner()
     {

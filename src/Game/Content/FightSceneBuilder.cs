@@ -33,9 +33,10 @@ public static class FightSceneBuilder
         EnemyBossManager bossManager,
         RewardManager rewardManager,
         ArenaBuilder.Handles arena,
-        SoundBank sounds)
+        GameContent content)
     {
-        var template = TroopTemplateBuilder.Build(sounds.Punch).Root;
+        var sounds = content.Sounds;
+        var template = content.Troop.Root;
         var poolHolder = new SceneObject("TroopPool");
         poolHolder.SetParent(gameRoot, keepWorld: false);
 
@@ -59,7 +60,7 @@ public static class FightSceneBuilder
         deployer.groundLayer = Layers.Mask(Layers.Ground);
         deployer.blockingLayers = Layers.Mask(Layers.Obstacle);
 
-        var roster = BossRoster.Build();
+        var roster = content.Roster;
         var rewards = new RewardManager.BossRewardData[roster.Count];
         for (int i = 0; i < roster.Count; i++)
         {

@@ -1,4 +1,3 @@
-using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Content.Troop;
@@ -6,33 +5,57 @@ using TavoRi.Game.Content.Troop;
 namespace TavoRi.Game.Content;
 
 /// <summary>
-/// Everything the game scene needs from content, built once: the shared sounds, the troop template
-/// for the pool, and the boss templates in roster order (boss 1 first) for the boss roster.
+/// Everything the game scene needs from content, built before the scene's tree: the synthesised sounds,
+/// the troop template for the pool, and the boss roster (boss 1 first) with its rewards. Built in one go,
+/// or piece by piece (<see cref="BuildSounds"/>, <see cref="BuildTroop"/>, <see cref="BuildBoss"/>) so a
+/// loading screen can show each piece done.
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(SoundBank sounds, TroopTemplateBuilder.Parts troop, IReadOnlyList<BossTemplate> bosses)
+    private readonly BossRoster.Entry?[] roster = new BossRoster.Entry?[BossRoster.Count];
+    private SoundBank? sounds;
+    private TroopTemplateBuilder.Parts? troop;
+
+    public SoundBank Sounds => sounds ?? throw new InvalidOperationException("The sounds are not built yet");
+    public TroopTemplateBuilder.Parts Troop => troop ?? throw new InvalidOperationException("The troop template is not built yet");
+
+    public bool HasSounds => sounds is not null;
+    public bool HasTroop => troop is not null;
+
+    /// <summary>How many bosses of the roster are built so far.</summary>
+    public int BossesBuilt
     {
-        Sounds = sounds;
-        Troop = troop;
-        Bosses = bosses;
+        get
+        {
+            int n = 0;
+            foreach (var entry in roster) if (entry is not null) n++;
+            return n;
+        }
     }
 
-    public SoundBank Sounds { get; }
-    public TroopTemplateBuilder.Parts Troop { get; }
-    public IReadOnlyList<BossTemplate> Bosses { get; }
-
-    /// <summary>The boss templates' brains, in roster order, as the roster's list takes them.</summary>
-    public IEnumerable<BossAI> BossRoster
+    public IReadOnlyList<BossRoster.Entry> Roster
     {
-        get { foreach (var b in Bosses) yield return b.Root.GetComponent<BossAI>()!; }
+        get
+        {
+            var entries = new BossRoster.Entry[roster.Length];
+            for (int i = 0; i < roster.Length; i++)
+                entries[i] = roster[i] ?? throw new InvalidOperationException($"Boss {i + 1} is not built yet");
+            return entries;
+        }
     }
+
+    public void BuildSounds() => sounds = SoundBank.Shared;
+
+    public void BuildTroop() => troop = TroopTemplateBuilder.Build(Sounds.Punch);
+
+    public void BuildBoss(int index) => roster[index] = BossRoster.BuildEntry(index);
 
     public static GameContent Build()
     {
-        var sounds = SoundBank.Shared;
-        var troop = TroopTemplateBuilder.Build(sounds.Punch);
-        var bosses = Content.Bosses.BossRoster.Build().Select(e => e.Template).ToArray();
-        return new GameContent(sounds, troop, bosses);
+        var content = new GameContent();
+        content.BuildSounds();
+        content.BuildTroop();
+        for (int i = 0; i < BossRoster.Count; i++) content.BuildBoss(i);
+        return content;
     }
 }

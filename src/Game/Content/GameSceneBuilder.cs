@@ -40,16 +40,22 @@ public static class GameSceneBuilder
         public EnemyBossManager BossManager { get; init; } = null!;
         public RewardManager RewardManager { get; init; } = null!;
         public EnvironmentLookHandler EnvironmentLook { get; init; } = null!;
+        public PauseMenuBuilder.Handles Pause { get; init; } = null!;
+        public GameAnalytics Analytics { get; init; } = null!;
     }
 
     public static Handles Build(Scene scene) => Build(scene, AdsSettings.Default);
 
-    /// <summary>Builds the game scene with the ad set-up of <paramref name="adsSettings"/>.</summary>
-    public static Handles Build(Scene scene, AdsSettings adsSettings, bool closeAdsAutomatically = false)
+    /// <summary>
+    /// Builds the game scene with the ad set-up of <paramref name="adsSettings"/>, from <paramref name="content"/>
+    /// or from content built here when none is given.
+    /// </summary>
+    public static Handles Build(Scene scene, AdsSettings adsSettings, bool closeAdsAutomatically = false, GameContent? content = null)
     {
+        content ??= GameContent.Build();
         var ads = AdServicesBuilder.Build(scene, adsSettings, closeAdsAutomatically);
         var arena = ArenaBuilder.Build(scene);
-        var sounds = SoundBank.Shared;
+        var sounds = content.Sounds;
         var uiSounds = new UiSounds(sounds.UiHover, sounds.UiClick);
 
         var root = new SceneObject("Game");
@@ -69,7 +75,7 @@ public static class GameSceneBuilder
         var rewardManager = Child(managers, "RewardManager").AddComponent<RewardManager>();
         var bossManager = Child(root, "Bosses").AddComponent<EnemyBossManager>();
         bossManager.rewardManager = rewardManager;
-        var fight = FightSceneBuilder.Build(root, troops, deployer, bossManager, rewardManager, arena, sounds);
+        var fight = FightSceneBuilder.Build(root, troops, deployer, bossManager, rewardManager, arena, content);
 
         var ui = Child(root, "UI");
         UIFactory.Canvas(ui);
@@ -90,6 +96,14 @@ public static class GameSceneBuilder
         var hud = HudBuilder.Build(ui, uiSounds);
         // On every later launch the tutorial finds itself completed and removes itself.
         var tutorial = TutorialBuilder.Build(managers, upgrade, deploy);
+        var pause = PauseMenuBuilder.Build(ui, managers, gameManager, audioManager, hud.MuteButton, uiSounds);
+
+        var analytics = managers.AddComponent<GameAnalytics>();
+        analytics.gameManager = gameManager;
+        analytics.enemyBossManager = bossManager;
+        analytics.playerTroopManager = fight.TroopManager;
+        analytics.troopStatsHandler = stats;
+        analytics.rewardManager = rewardManager;
 
         gameManager.uiManager = uiManager;
         gameManager.coinManager = coinManager;
@@ -113,6 +127,8 @@ public static class GameSceneBuilder
             BossManager = bossManager,
             RewardManager = rewardManager,
             EnvironmentLook = look,
+            Pause = pause,
+            Analytics = analytics,
         };
     }
 

@@ -89,7 +89,8 @@ public sealed class AutoPlayer : Component
                 _ => troopStats.GetDamageStatUpgradeAmount(),
             };
             if (!coinManager.CheckHasEnoughCoin(price)) return;
-            troopStats.UpgradeStat(stat, UpgradeAmount, canDeductMoney: true);
+            // As the upgrade screen's button does, so everything that listens for upgrades hears this one.
+            StatUpgradeUI.RaiseStatUpgradeInitiated(stat, UpgradeAmount, canDeductMoney: true);
             nextStat = (nextStat + 1) % Order.Length;
         }
     }

@@ -39,6 +39,9 @@ public sealed class TutorialController : Component
     [NotCopied] private bool listening;
 
     /// <summary>True while the upgrade stage runs: a tutorial exists and its stage is not stored as done.</summary>
+    /// <summary>Raised with the name of each step of the tutorial the player gets through.</summary>
+    public static event Action<string>? OnTutorialStep;
+
     public static bool IsUpgradeStageRunning => Instance is { } t && t.Scene!.Settings.GetInt(t.tutorial_1) == 0;
 
     /// <summary>True while the deploy stage runs.</summary>
@@ -68,6 +71,7 @@ public sealed class TutorialController : Component
     {
         if (Scene!.Settings.GetInt(tutorial_1) == 1) deployTroopsTutHandObj.SetActive(true);
         else statUpgradeTutHands[0].SetActive(true);
+        OnTutorialStep?.Invoke("started");
     }
 
     /// <summary>A statistic button pressed during the upgrade stage; only the expected one moves the hand on.</summary>
@@ -85,6 +89,7 @@ public sealed class TutorialController : Component
         statUpgradeUis[upgradeTutIndex].SetButtonInteractability(false);
         upgradeTutIndex++;
         statUpgradeTutHands[upgradeTutIndex].SetActive(true);
+        OnTutorialStep?.Invoke($"upgrade_{upgradeParam}");
     }
 
     public void TutorialCompleted_UpgradeStats()
@@ -92,13 +97,16 @@ public sealed class TutorialController : Component
         Scene!.Settings.SetInt(tutorial_1, 1);
         statUpgradeTutHands[3].SetActive(false);
         deployTroopsTutHandObj.SetActive(true);
+        OnTutorialStep?.Invoke("upgrade_stage_done");
     }
 
     public void HandleTutHandVisibilityInDeployTroopPanel(int troopCount)
     {
         if (troopCount > 0) return;
+        bool firstTime = !StartBattleTutHandObj.ActiveSelf;
         deployTroopsTutHandObj.SetActive(false);
         StartBattleTutHandObj.SetActive(true);
+        if (firstTime) OnTutorialStep?.Invoke("troops_placed");
     }
 
     public void TutorialCompleted_DeployTroops()
@@ -112,6 +120,7 @@ public sealed class TutorialController : Component
         }
         DisableAllUiHand();
         Log.Info("Tutorial Completed and Saved!");
+        OnTutorialStep?.Invoke("completed");
         instance = null;
         Scene.Destroy(SceneObject);
     }

@@ -37,7 +37,8 @@ internal static class DesktopProcess
     }
 
     /// <summary>Runs `TavoRi args...`, under xvfb-run when asked; returns exit code, output and errors.</summary>
-    public static (int ExitCode, string Out, string Err) Run(IEnumerable<string> args, bool underXvfb = false, int timeoutSeconds = 180)
+    public static (int ExitCode, string Out, string Err) Run(IEnumerable<string> args, bool underXvfb = false, int timeoutSeconds = 180,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -54,6 +55,13 @@ internal static class DesktopProcess
         foreach (var a in new[] { "run", "--no-build", "-c", Configuration, "--project", Path.Combine(RepositoryRoot, "src", "Desktop"), "--" })
             start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);
+        // A null value takes the variable out of the child's environment.
+        if (environment is not null)
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
+            }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -20,13 +20,24 @@ public static class BossRoster
 {
     public sealed record Entry(BossTemplate Template, RewardManager.BossRewardData Reward);
 
-    public static IReadOnlyList<Entry> Build() =>
-    [
-        new(OgrummTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 200, bonusReward = 50 }),
-        new(KrakatothTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 260, bonusReward = 60 }),
-        new(FrostmawTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 340, bonusReward = 80 }),
-        new(GulgarathTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 440, bonusReward = 100 }),
-        new(PyrevaneTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 560, bonusReward = 130 }),
-        new(NyxhollowTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 700, bonusReward = 160 }),
-    ];
+    public const int Count = 6;
+
+    public static IReadOnlyList<Entry> Build()
+    {
+        var entries = new Entry[Count];
+        for (int i = 0; i < Count; i++) entries[i] = BuildEntry(i);
+        return entries;
+    }
+
+    /// <summary>The boss at <paramref name="index"/> (0 is fought first), built on its own so a loading screen can show each one done.</summary>
+    public static Entry BuildEntry(int index) => index switch
+    {
+        0 => new(OgrummTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 200, bonusReward = 50 }),
+        1 => new(KrakatothTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 260, bonusReward = 60 }),
+        2 => new(FrostmawTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 340, bonusReward = 80 }),
+        3 => new(GulgarathTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 440, bonusReward = 100 }),
+        4 => new(PyrevaneTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 560, bonusReward = 130 }),
+        5 => new(NyxhollowTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 700, bonusReward = 160 }),
+        _ => throw new ArgumentOutOfRangeException(nameof(index), index, $"The roster has {Count} bosses"),
+    };
 }

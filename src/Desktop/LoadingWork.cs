@@ -1,0 +1,69 @@
+using TavoRi.Desktop.Audio;
+using TavoRi.Desktop.Rendering;
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Rendering;
+using TavoRi.Engine.Scenes;
+using TavoRi.Game.Content;
+
+namespace TavoRi.Desktop;
+
+/// <summary>
+/// The loading steps only the window can do, after the game scene's tree is built: every mesh of the scene
+/// and of the templates goes to the graphics card and every sound to the sound device, a few per frame on
+/// the main thread, so neither happens on the frame that first shows them.
+/// </summary>
+internal static class LoadingWork
+{
+    private const int UploadSlices = 12;
+
+    public static void AddDeviceSteps(GameScenePlan plan, RaylibRenderBackend backend, RaylibAudioDevice? audio)
+    {
+        List<Mesh>? meshes = null;
+        List<AudioClip>? clips = null;
+        for (int i = 0; i < UploadSlices; i++)
+        {
+            int slice = i;
+            plan.Then(new SceneBuildStep($"meshes {slice + 1}/{UploadSlices}", () =>
+            {
+                meshes ??= Collect<Mesh>(plan, static (o, into) =>
+                {
+                    if (o.GetComponent<MeshRenderer>() is { Mesh: { } m } ) into.Add(m);
+                });
+                for (int k = slice; k < meshes.Count; k += UploadSlices) backend.Upload(meshes[k]);
+            }, weight: 0.25f, onMainThread: true));
+        }
+        if (audio is null) return;
+        plan.Then(new SceneBuildStep("sounds to the device", () =>
+        {
+            clips ??= Collect<AudioClip>(plan, static (o, into) =>
+            {
+                var sources = new List<AudioSource>();
+                o.GetComponents(sources);
+                foreach (var source in sources) if (source.clip is { } c) into.Add(c);
+            });
+            var bank = plan.Content.Sounds;
+            clips.AddRange([bank.Punch, bank.SpawnPop, bank.VictoryJingle, bank.DefeatJingle, bank.UiClick, bank.UiHover]);
+            foreach (var clip in clips) audio.Preload(clip);
+        }, weight: 0.5f, onMainThread: true));
+    }
+
+    // Walks the live scene and every template once, collecting each distinct thing found.
+    private static List<T> Collect<T>(GameScenePlan plan, Action<SceneObject, List<T>> visit) where T : class
+    {
+        var found = new List<T>();
+        var seen = new HashSet<T>(ReferenceEqualityComparer.Instance);
+        var scratch = new List<T>();
+        void Walk(SceneObject o)
+        {
+            scratch.Clear();
+            visit(o, scratch);
+            foreach (var t in scratch) if (seen.Add(t)) found.Add(t);
+            foreach (var child in o.Children) Walk(child);
+        }
+        foreach (var root in plan.Scene.Roots) Walk(root);
+        Walk(plan.Content.Troop.Root);
+        foreach (var entry in plan.Content.Roster) Walk(entry.Template.Root);
+        return found;
+    }
+}

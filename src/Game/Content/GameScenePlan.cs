@@ -1,0 +1,54 @@
+using TavoRi.Engine.Analytics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Scenes;
+using TavoRi.Game.Ads;
+using TavoRi.Game.Content.Bosses;
+
+namespace TavoRi.Game.Content;
+
+/// <summary>
+/// The game scene built in steps behind the loading screen: the synthesised sounds, the troop template,
+/// each boss of the roster, then the scene's tree (arena and navigation mesh, managers, screens). The
+/// weights are roughly each step's share of the building time, so the bar moves evenly. The host adds its
+/// own steps after these (uploads to the graphics and sound devices, warm-up), see <see cref="Then"/>.
+/// </summary>
+public sealed class GameScenePlan
+{
+    private readonly List<SceneBuildStep> steps = new();
+    private readonly GameContent content = new();
+    private GameSceneBuilder.Handles? game;
+
+    public GameScenePlan(Scene scene, IAnalyticsService? analytics, AdsSettings? ads = null, bool closeAdsAutomatically = false)
+    {
+        Scene = scene;
+        steps.Add(new SceneBuildStep("sounds", content.BuildSounds, weight: 2f));
+        steps.Add(new SceneBuildStep("troop template", content.BuildTroop, weight: 1f));
+        for (int i = 0; i < BossRoster.Count; i++)
+        {
+            int index = i;
+            steps.Add(new SceneBuildStep($"boss {i + 1}", () => content.BuildBoss(index), weight: 1.5f));
+        }
+        steps.Add(new SceneBuildStep("game scene", () =>
+        {
+            game = GameSceneBuilder.Build(scene, ads ?? AdsSettings.Default, closeAdsAutomatically, content);
+            game.Analytics.analytics = analytics;
+        }, weight: 3f));
+    }
+
+    public Scene Scene { get; }
+    public GameContent Content => content;
+
+    /// <summary>The game scene's handles once its tree is built.</summary>
+    public GameSceneBuilder.Handles Game => game ?? throw new InvalidOperationException("The game scene is not built yet");
+
+    public bool IsGameBuilt => game is not null;
+
+    /// <summary>Adds a step after those already planned.</summary>
+    public GameScenePlan Then(SceneBuildStep step)
+    {
+        steps.Add(step);
+        return this;
+    }
+
+    public SceneBuild ToBuild() => new(Scene, steps.ToArray());
+}

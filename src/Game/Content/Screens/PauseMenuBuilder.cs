@@ -1,0 +1,63 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Rendering;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation;
+using static TavoRi.Game.Content.Screens.UIFactory;
+using static TavoRi.Game.Content.Screens.UITheme;
+
+namespace TavoRi.Game.Content.Screens;
+
+/// <summary>
+/// Builds the pause panel over everything: the fight dimmed behind a layer that takes every touch, and a
+/// card in the middle with the three choices stacked (resume, sound, quit). Built last under the canvas,
+/// so it is drawn above the screens and the mute button.
+/// </summary>
+public static class PauseMenuBuilder
+{
+    public sealed record Handles(SceneObject Root, PauseMenu Menu, UIButton Resume, UIButton Sound, UIButton Quit, QuitButton QuitButton);
+
+    public static readonly ButtonLook QuitLook = new(Color.FromHex("#FF5A5F"), Color.FromHex("#B02A36"));
+
+    public static Handles Build(SceneObject canvasRoot, SceneObject managers, GameManager gameManager, AudioManager audioManager,
+        AudioButton muteButton, UiSounds sounds)
+    {
+        var root = Screen(canvasRoot, "PausePanel");
+        var dim = root.AddComponent<UIImage>();
+        dim.color = Dim.WithAlpha(0.6f);
+        dim.raycastTarget = true;
+
+        var card = Panel(root, "Card", catchPointer: true);
+        Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(380, 400));
+        var title = Label(card.SceneObject, "Title", "PAUSED", TitleSize, TextColor, bold: true, shadow: true);
+        RectOf(title.SceneObject).Place(TopCenter, new Vector2(0, 24), new Vector2(340, 60), new Vector2(0.5f, 0f));
+
+        var menu = managers.AddComponent<PauseMenu>();
+        menu.gameManager = gameManager;
+        menu.pausePanel = root;
+        menu.audioManager = audioManager;
+        menu.muteButton = muteButton;
+
+        var resume = Choice(card.SceneObject, "ResumeButton", "RESUME", GoButton, 0, sounds, out _);
+        resume.OnClick.AddListener(menu.Resume);
+        var sound = Choice(card.SceneObject, "SoundButton", "SOUND: ON", RoundButton, 1, sounds, out var soundLabel);
+        sound.OnClick.AddListener(menu.ToggleSound);
+        menu.soundLabel = soundLabel;
+        var quit = Choice(card.SceneObject, "QuitButton", "QUIT", QuitLook, 2, sounds, out _);
+        var quitButton = quit.SceneObject.AddComponent<QuitButton>();
+        quit.OnClick.AddListener(quitButton.QuitGame);
+
+        root.SetActive(false);
+        return new Handles(root, menu, resume, sound, quit, quitButton);
+    }
+
+    private static UIButton Choice(SceneObject card, string name, string text, ButtonLook look, int row, UiSounds sounds, out UIText label)
+    {
+        var button = Button(card, name, look, sounds);
+        Centered(button.SceneObject, TopCenter, new Vector2(0, 140 + row * 92), new Vector2(280, 72));
+        label = Label(button.SceneObject, "Label", text, HeadingSize, TextColor, bold: true, shadow: true);
+        RectOf(label.SceneObject).Stretch();
+        return button;
+    }
+}

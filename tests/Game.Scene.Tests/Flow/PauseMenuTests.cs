@@ -1,0 +1,142 @@
+using System.Numerics;
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Input;
+using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Scenes;
+using TavoRi.Engine.Settings;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Content;
+using TavoRi.Game.Flow;
+
+namespace TavoRi.Game.Tests.Flow;
+
+public sealed class PauseMenuTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly SceneManager manager = new();
+    private readonly ScriptedPointer pointer = new();
+    private readonly GameSceneBuilder.Handles game;
+    private readonly Scene scene;
+
+    public PauseMenuTests()
+    {
+        GameRandom.Seed(5);
+        var store = SettingsStore.InMemory();
+        store.SetInt("AllTutorialCompleted", 1);
+        GameScenePlan? plan = null;
+        manager.Register(1, () =>
+        {
+            plan = new GameScenePlan(new Scene("Game", store, new PointerState { Device = pointer }) { RethrowExceptions = true }, analytics: null);
+            return plan.ToBuild();
+        });
+        scene = manager.LoadScene(1);
+        game = plan!.Game;
+        manager.Step(Frame);
+    }
+
+    public void Dispose() => manager.Dispose();
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) manager.Step(Frame);
+    }
+
+    private void StartFight()
+    {
+        game.GameManager.UpdateGameState(GameState.DeployTroops);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = MathF.Tau * i / 12;
+            game.DeployHandler.SpawnTroopAt(new Vector3(MathF.Cos(a) * 6f, 0f, MathF.Sin(a) * 6f));
+        }
+        game.GameManager.UpdateGameState(GameState.Fighting);
+        Frames(30);
+    }
+
+    private void Click(UIButton button)
+    {
+        scene.GetSystem<UISystem>().Layout();
+        var rect = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        pointer.Press(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f));
+        manager.Step(Frame);
+        pointer.Release();
+        manager.Step(Frame);
+    }
+
+    [Fact]
+    public void Pausing_a_fight_stops_its_time_and_holds_every_sound_until_resume_is_pressed()
+    {
+        StartFight();
+        var menu = game.Pause.Menu;
+        var troops = game.Fight.TroopManager.allActivePlayerTroops;
+        var boss = game.BossManager.currentActiveBossAI!;
+        var audio = scene.GetSystem<AudioSystem>();
+        var source = game.AudioManager.troopSpawnSource!;
+        source.Play();
+
+        menu.Pause();
+        float time = scene.Time.Time;
+        var positions = troops.Select(t => t.SceneObject.Position).ToArray();
+        var bossAt = boss.SceneObject.Position;
+        var voiceAt = audio.Voices.Select(v => v.Position).ToArray();
+        Frames(90);
+
+        Assert.True(menu.IsPaused);
+        Assert.True(game.Pause.Root.ActiveInHierarchy);
+        Assert.True(audio.Paused);
+        Assert.Equal(time, scene.Time.Time);
+        Assert.Equal(positions, troops.Select(t => t.SceneObject.Position).ToArray());
+        Assert.Equal(bossAt, boss.SceneObject.Position);
+        Assert.Equal(voiceAt, audio.Voices.Select(v => v.Position).ToArray());
+        Assert.NotEmpty(voiceAt);
+
+        Click(game.Pause.Resume);
+        Assert.False(menu.IsPaused);
+        Assert.False(game.Pause.Root.ActiveInHierarchy);
+        Assert.False(audio.Paused);
+        Frames(30);
+        Assert.True(scene.Time.Time > time);
+        Assert.NotEqual(positions, troops.Select(t => t.SceneObject.Position).ToArray());
+    }
+
+    [Theory]
+    [InlineData(GameState.UpgradeTroops)]
+    [InlineData(GameState.DeployTroops)]
+    public void Outside_a_fight_there_is_nothing_to_pause(GameState phase)
+    {
+        game.GameManager.UpdateGameState(phase);
+        Frames(2);
+        game.Pause.Menu.Pause();
+        Assert.False(game.Pause.Menu.IsPaused);
+        Assert.False(game.Pause.Root.ActiveInHierarchy);
+        Assert.Equal(1f, scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Quit_on_the_pause_menu_asks_the_application_to_end()
+    {
+        StartFight();
+        game.Pause.Menu.Pause();
+        Assert.False(manager.QuitRequested);
+        Click(game.Pause.Quit);
+        Assert.True(manager.QuitRequested);
+    }
+
+    [Fact]
+    public void The_sound_choice_mutes_and_unmutes_like_the_mute_button_and_says_which()
+    {
+        StartFight();
+        game.Pause.Menu.Pause();
+        var label = game.Pause.Menu.soundLabel!;
+        Assert.Equal("SOUND: ON", label.Text);
+        Click(game.Pause.Sound);
+        Assert.True(game.AudioManager.isAudioMuted);
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal("SOUND: OFF", label.Text);
+        Assert.Same(game.Hud.MuteButton.audioOffSprite, game.Hud.MuteButton.audioImage.Sprite);
+        Click(game.Pause.Sound);
+        Assert.False(game.AudioManager.isAudioMuted);
+        Assert.Equal("SOUND: ON", label.Text);
+    }
+}
