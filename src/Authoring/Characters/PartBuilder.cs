@@ -8,19 +8,37 @@ namespace TavoRi.Authoring.Characters;
 /// Sculpts one body part from simple shapes (ellipsoids, capsules, boxes, cylinders, cones, faceted
 /// rocks), each in its own vertex colour, into a single mesh in the bone's local space. One mesh per
 /// part keeps a crowd cheap: every copy of a character shares the meshes and one white material, so
-/// identical parts are drawn together.
+/// identical parts are drawn together. The <see cref="PartDetail"/> sets how finely curves are cut.
 /// </summary>
 public sealed class PartBuilder
 {
-    private static readonly Lazy<Mesh> UnitCone = new(() => BuildCone(24));
-    private static readonly Dictionary<(float, float), Mesh> Capsules = new();
+    private const int FullSlices = 24;
+    // Largest distance a crowd facet may stray from the true curve, in metres.
+    private const float CrowdTolerance = 0.01f;
+    private const int CrowdMinSlices = 4;
+
+    private static readonly Dictionary<(float, float, int), Mesh> Capsules = new();
+    private static readonly Dictionary<(int, int), Mesh> Spheres = new();
+    private static readonly Dictionary<int, Mesh> Cylinders = new();
+    private static readonly Dictionary<int, Mesh> Cones = new();
     private readonly MeshBuilder builder = new();
+    private readonly PartDetail detail;
+
+    public PartBuilder(PartDetail detail = PartDetail.Full) => this.detail = detail;
 
     public int VertexCount => builder.VertexCount;
 
     /// <summary>An ellipsoid with the given radii along its (rotated) axes.</summary>
-    public PartBuilder Ellipsoid(Vector3 center, Vector3 radii, Color color, Quaternion? rotation = null) =>
-        Add(Primitives.Sphere, center, rotation ?? Quaternion.Identity, radii * 2f, color);
+    public PartBuilder Ellipsoid(Vector3 center, Vector3 radii, Color color, Quaternion? rotation = null)
+    {
+        var sphere = Primitives.Sphere;
+        if (detail == PartDetail.Crowd)
+        {
+            int slices = Slices(MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)));
+            sphere = Cached(Spheres, (slices, Math.Max(3, slices / 2)), key => Primitives.UvSphere(0.5f, key.Item1, key.Item2, "Sphere"));
+        }
+        return Add(sphere, center, rotation ?? Quaternion.Identity, radii * 2f, color);
+    }
 
     public PartBuilder Sphere(Vector3 center, float radius, Color color) => Ellipsoid(center, new Vector3(radius), color);
 
@@ -28,16 +46,9 @@ public sealed class PartBuilder
     public PartBuilder Capsule(Vector3 from, Vector3 to, float radius, Color color)
     {
         float length = Vector3.Distance(from, to);
-        var key = (MathF.Round(radius, 4), MathF.Round(length + 2 * radius, 4));
-        Mesh mesh;
-        lock (Capsules)
-        {
-            if (!Capsules.TryGetValue(key, out mesh!))
-            {
-                mesh = Primitives.CapsuleMesh(key.Item1, key.Item2, 20, 6, "Capsule");
-                Capsules[key] = mesh;
-            }
-        }
+        int slices = detail == PartDetail.Crowd ? Slices(radius) : 20;
+        var key = (MathF.Round(radius, 4), MathF.Round(length + 2 * radius, 4), slices);
+        var mesh = Cached(Capsules, key, k => Primitives.CapsuleMesh(k.Item1, k.Item2, k.Item3, detail == PartDetail.Crowd ? Math.Max(1, k.Item3 / 4) : 6, "Capsule"));
         return Add(mesh, (from + to) * 0.5f, AlongY(to - from), Vector3.One, color);
     }
 
@@ -46,11 +57,11 @@ public sealed class PartBuilder
 
     /// <summary>A cylinder from <paramref name="from"/> to <paramref name="to"/>, flat ends.</summary>
     public PartBuilder Cylinder(Vector3 from, Vector3 to, float radius, Color color) =>
-        Add(Primitives.Cylinder, (from + to) * 0.5f, AlongY(to - from), new Vector3(radius * 2f, Vector3.Distance(from, to) * 0.5f, radius * 2f), color);
+        Add(detail == PartDetail.Crowd ? Cached(Cylinders, Slices(radius), n => Primitives.CylinderMesh(0.5f, 2f, n, "Cylinder")) : Primitives.Cylinder, (from + to) * 0.5f, AlongY(to - from), new Vector3(radius * 2f, Vector3.Distance(from, to) * 0.5f, radius * 2f), color);
 
     /// <summary>A cone standing on a disc of <paramref name="radius"/> at <paramref name="baseCenter"/>, pointing at <paramref name="tip"/> (horns, tusks, spikes).</summary>
     public PartBuilder Cone(Vector3 baseCenter, Vector3 tip, float radius, Color color) =>
-        Add(UnitCone.Value, baseCenter, AlongY(tip - baseCenter), new Vector3(radius * 2f, Vector3.Distance(baseCenter, tip), radius * 2f), color);
+        Add(Cached(Cones, detail == PartDetail.Crowd ? Slices(radius) : FullSlices, BuildCone), baseCenter, AlongY(tip - baseCenter), new Vector3(radius * 2f, Vector3.Distance(baseCenter, tip), radius * 2f), color);
 
     /// <summary>A faceted lump: an icosphere with its corners pushed in and out by a seeded amount, flat shaded.</summary>
     public PartBuilder Rock(Vector3 center, Vector3 radii, Color color, int seed, float roughness = 0.22f, Quaternion? rotation = null)
@@ -78,6 +89,24 @@ public sealed class PartBuilder
     }
 
     public Mesh Build(string name) => builder.Build(name);
+
+    // Segments around a circle of this radius so that no chord strays more than the tolerance from it.
+    private static int Slices(float radius) =>
+        Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - MathF.Min(1f, CrowdTolerance / MathF.Max(radius, 1e-4f)))), CrowdMinSlices, FullSlices);
+
+    // Unit shapes are shared by every part that asks for the same cut; builders may run on several threads.
+    private static Mesh Cached<TKey>(Dictionary<TKey, Mesh> cache, TKey key, Func<TKey, Mesh> build) where TKey : notnull
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(key, out var mesh))
+            {
+                mesh = build(key);
+                cache[key] = mesh;
+            }
+            return mesh;
+        }
+    }
 
     private PartBuilder Add(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color color)
     {

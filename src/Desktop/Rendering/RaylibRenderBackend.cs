@@ -8,9 +8,10 @@ using EngineMaterial = TavoRi.Engine.Rendering.Material;
 namespace TavoRi.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's frames with raylib: every batch with one instanced call of the scene shader,
-/// flashing renderers one by one with their tint, all blob shadows in one more instanced call, the
-/// debug overlay's lines, then the user interface on top.
+/// Draws the engine's frames with raylib: every batch with one instanced call of the scene shader (each
+/// instance carrying its own hit-flash tint), all blob shadows in one more instanced call, the debug
+/// overlay's lines, then the user interface on top. The frame's instances go to the GPU in one upload
+/// into a buffer kept from frame to frame.
 /// Our world is left-handed (z forward) and the projection keeps it so, which turns outward faces
 /// clockwise on screen: the 3D pass culls the other side.
 /// </summary>
@@ -19,6 +20,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int ShadowMode = 3;
+    private const int GlFloat = 0x1406;
     // Shadows float this far off the ground along its normal, clear of depth fighting.
     private const float ShadowLift = 0.02f;
     // Overlay lines hidden behind geometry are still drawn, this faint, so shapes inside bodies show.
@@ -26,17 +28,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private const float DebugLineWidth = 2f;
 
     private readonly SceneShader? shader;
-    private readonly Raylib_cs.Material drawMaterial;
     private readonly GpuMeshCache meshes = new();
+    private readonly InstanceBuffer instances = new();
     private readonly UIPainter painter;
     private readonly Engine.Rendering.Mesh shadowDisc = Primitives.Disc(1f, 32, "Blob Shadow");
-    private Matrix4x4[] instances = new Matrix4x4[256];
+    // Where each batch's instances start in the buffer, in the frame's batch order.
+    private int[] batchStarts = new int[64];
 
     public RaylibRenderBackend(string shaderDirectory, FontSet fonts)
     {
         shader = SceneShader.Load(shaderDirectory);
-        drawMaterial = Raylib.LoadMaterialDefault();
-        if (shader is not null) drawMaterial.Shader = shader.Shader;
         painter = new UIPainter(fonts);
     }
 
@@ -46,9 +47,22 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Draw calls issued by the last <see cref="DrawScene"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles drawn by the last <see cref="DrawScene"/>, shadows included.</summary>
+    public long LastTriangles { get; private set; }
+
+    /// <summary>Instance buffers created so far: one, or a few while the crowd grows, never one per frame.</summary>
+    public int InstanceBufferAllocations => instances.Allocations;
+
+    /// <summary>
+    /// Uploads a mesh now rather than in the first frame that shows it, e.g. while a loading screen is up.
+    /// False when the mesh cannot be drawn.
+    /// </summary>
+    public bool Preload(Engine.Rendering.Mesh mesh) => meshes.TryGet(mesh, out _);
+
     public void DrawScene(RenderFrame frame)
     {
         LastDrawCalls = 0;
+        LastTriangles = 0;
         Raylib.ClearBackground(RaylibConvert.Color(frame.HasCamera ? frame.BackgroundColor : Engine.Foundation.Color.Black));
         if (!frame.HasCamera || shader is null) return;
 
@@ -70,52 +84,105 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         shader.SetFrame(viewProjection, frame.Time, frame.LightDirection, RaylibConvert.Rgb(frame.LightColor),
             RaylibConvert.Rgb(frame.SkyAmbient), RaylibConvert.Rgb(frame.GroundAmbient), frame.CameraPosition,
             RaylibConvert.Rgb(horizon), new Vector2(MathF.Min(70f, far * 0.3f), MathF.Min(240f, far * 0.9f)));
-        shader.SetFlash(Vector4.Zero);
+
+        int shadowStart = GatherInstances(frame);
+        instances.Upload();
 
         var batches = frame.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             if (!meshes.TryGet(batch.Mesh, out var gpu)) continue;
-            if (instances.Length < batch.Count) instances = new Matrix4x4[Math.Max(batch.Count, instances.Length * 2)];
-            var transforms = batch.Transforms;
-            for (int k = 0; k < batch.Count; k++) instances[k] = RaylibConvert.ToRaylib(transforms[k]);
             ApplyMaterial(batch.Material);
-            Raylib.DrawMeshInstanced(gpu, drawMaterial, instances, batch.Count);
-            LastDrawCalls++;
+            DrawInstances(gpu, batchStarts[i], batch.Count);
+            LastTriangles += (long)batch.Mesh.TriangleCount * batch.Count;
         }
-
-        var flashing = frame.Flashing;
-        for (int i = 0; i < flashing.Count; i++)
-        {
-            var item = flashing[i];
-            if (!meshes.TryGet(item.Mesh, out var gpu)) continue;
-            instances[0] = RaylibConvert.ToRaylib(item.World);
-            ApplyMaterial(item.Material);
-            shader.SetFlash(new Vector4(item.FlashColor.R, item.FlashColor.G, item.FlashColor.B, item.FlashAmount));
-            Raylib.DrawMeshInstanced(gpu, drawMaterial, instances, 1);
-            LastDrawCalls++;
-        }
-        shader.SetFlash(Vector4.Zero);
-        DrawShadows(frame);
+        DrawShadows(frame, shadowStart);
+        EndInstancedDrawing();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
     }
 
+    // Copies every batch's instances, then the shadows', into the shared buffer; returns where the shadows start.
+    private int GatherInstances(RenderFrame frame)
+    {
+        instances.Clear();
+        var batches = frame.Batches;
+        if (batchStarts.Length < batches.Count) batchStarts = new int[Math.Max(batches.Count, batchStarts.Length * 2)];
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var span = instances.Append(batch.Count, out batchStarts[i]);
+            var transforms = batch.Transforms;
+            var flashes = batch.Flashes;
+            for (int k = 0; k < span.Length; k++)
+            {
+                span[k].World = transforms[k];
+                var f = flashes[k];
+                span[k].Flash = new Vector4(f.R, f.G, f.B, f.A);
+            }
+        }
+        var shadows = frame.Shadows;
+        var shadowSpan = instances.Append(shadows.Length, out int shadowStart);
+        for (int i = 0; i < shadows.Length; i++)
+        {
+            shadowSpan[i].World = ShadowMatrix(shadows[i]);
+            shadowSpan[i].Flash = Vector4.Zero;
+        }
+        return shadowStart;
+    }
+
+    // One instanced call over a range of this frame's instance buffer.
+    private void DrawInstances(Raylib_cs.Mesh gpu, int first, int count)
+    {
+        if (count == 0) return;
+        Rlgl.EnableShader(shader!.Shader.Id);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.EnableVertexBuffer(instances.Id);
+        int stride = sizeof(GpuInstance);
+        int offset = first * stride;
+        if (shader.InstanceWorld >= 0)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                uint location = (uint)(shader.InstanceWorld + column);
+                Rlgl.EnableVertexAttribute(location);
+                Rlgl.SetVertexAttribute(location, 4, GlFloat, false, stride, offset + GpuInstance.WorldOffset + column * 16);
+                Rlgl.SetVertexAttributeDivisor(location, 1);
+            }
+        }
+        if (shader.InstanceFlash >= 0)
+        {
+            uint location = (uint)shader.InstanceFlash;
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, stride, offset + GpuInstance.FlashOffset);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        Rlgl.EnableVertexBufferElement(gpu.VboId[6]);
+        Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
+        LastDrawCalls++;
+    }
+
+    private static void EndInstancedDrawing()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+    }
+
     // Translucent, so after every opaque mesh, depth-tested against them but leaving the depth buffer alone.
-    private void DrawShadows(RenderFrame frame)
+    private void DrawShadows(RenderFrame frame, int first)
     {
         var shadows = frame.Shadows;
         if (shadows.Length == 0 || !meshes.TryGet(shadowDisc, out var gpu)) return;
-        if (instances.Length < shadows.Length) instances = new Matrix4x4[Math.Max(shadows.Length, instances.Length * 2)];
-        for (int i = 0; i < shadows.Length; i++) instances[i] = RaylibConvert.ToRaylib(ShadowMatrix(shadows[i]));
         shader!.SetMaterial(ShadowMode, RaylibConvert.Rgba(frame.ShadowColor), 0f, Vector4.Zero, Vector4.Zero, Vector2.Zero);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMeshInstanced(gpu, drawMaterial, instances, shadows.Length);
-        LastDrawCalls++;
+        DrawInstances(gpu, first, shadows.Length);
+        LastTriangles += (long)shadowDisc.TriangleCount * shadows.Length;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -214,6 +281,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        instances.Dispose();
         meshes.Dispose();
         painter.Dispose();
         shader?.Dispose();

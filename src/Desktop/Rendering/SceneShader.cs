@@ -7,14 +7,16 @@ namespace TavoRi.Desktop.Rendering;
 internal sealed unsafe class SceneShader : IDisposable
 {
     public readonly Shader Shader;
+    /// <summary>Attribute locations of the per-instance world matrix (four in a row) and hit-flash tint.</summary>
+    public readonly int InstanceWorld, InstanceFlash;
     private readonly int viewProj, mode, time, color, lightDir, lightColor, skyAmbient, groundAmbient, cameraPos,
-        fogColor, fogRange, flash, smoothness, deepColor, shallowColor, shore;
+        fogColor, fogRange, smoothness, deepColor, shallowColor, shore;
 
     private SceneShader(Shader shader)
     {
         Shader = shader;
-        // DrawMeshInstanced feeds per-instance matrices through the model-matrix slot.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        InstanceWorld = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        InstanceFlash = Raylib.GetShaderLocationAttrib(shader, "instanceFlash");
         viewProj = Loc("uViewProj");
         mode = Loc("uMode");
         time = Loc("uTime");
@@ -26,7 +28,6 @@ internal sealed unsafe class SceneShader : IDisposable
         cameraPos = Loc("uCameraPos");
         fogColor = Loc("uFogColor");
         fogRange = Loc("uFogRange");
-        flash = Loc("uFlash");
         smoothness = Loc("uSmoothness");
         deepColor = Loc("uDeepColor");
         shallowColor = Loc("uShallowColor");
@@ -80,8 +81,6 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(shallowColor, shallow, ShaderUniformDataType.Vec4);
         Set(shore, shoreRadii, ShaderUniformDataType.Vec2);
     }
-
-    public void SetFlash(Vector4 tint) => Set(flash, tint, ShaderUniformDataType.Vec4);
 
     private void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
     {

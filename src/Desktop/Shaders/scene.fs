@@ -5,6 +5,7 @@ in vec3 vNormal;
 in vec4 vColor;
 in vec2 vLocal;
 in float vOpacity;
+flat in vec4 vFlash;        // rgb tint, a = strength
 
 uniform vec4 uColor;
 uniform int uMode;          // 0 lit, 1 unlit, 2 water, 3 blob shadow
@@ -16,7 +17,6 @@ uniform vec3 uGroundAmbient;
 uniform vec3 uCameraPos;
 uniform vec3 uFogColor;
 uniform vec2 uFogRange;     // start, end distance
-uniform vec4 uFlash;        // rgb tint, a = strength
 uniform float uSmoothness;
 uniform vec4 uDeepColor;
 uniform vec4 uShallowColor;
@@ -88,6 +88,6 @@ void main()
 
     float fog = smoothstep(uFogRange.x, uFogRange.y, distance);
     c = mix(c, uFogColor, fog);
-    c = mix(c, uFlash.rgb, uFlash.a);
+    c = mix(c, vFlash.rgb, vFlash.a);
     finalColor = vec4(c, uColor.a * vColor.a);
 }

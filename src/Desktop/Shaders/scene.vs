@@ -1,11 +1,12 @@
 #version 330
 
-// One shader for every mesh: instanced world matrices, optional water waves. Blob shadows carry
+// One shader for every mesh: instanced world matrices and hit-flash tints, optional water waves. Blob shadows carry
 // their opacity in the length of the matrix's Y axis: the disc is flat, so that axis moves nothing.
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 in mat4 instanceTransform;
+in vec4 instanceFlash;      // rgb tint, a = strength
 
 uniform mat4 uViewProj;
 uniform int uMode;
@@ -16,6 +17,7 @@ out vec3 vNormal;
 out vec4 vColor;
 out vec2 vLocal;
 out float vOpacity;
+flat out vec4 vFlash;
 
 float wave(vec2 p)
 {
@@ -41,5 +43,6 @@ void main()
     vColor = vertexColor;
     vLocal = vertexPosition.xz;
     vOpacity = length(instanceTransform[1].xyz);
+    vFlash = instanceFlash;
     gl_Position = uViewProj * world;
 }

@@ -52,7 +52,7 @@ public static class Primitives
                 b.AddVertex(n * radius, n);
             }
         }
-        StitchGrid(b, 0, stacks, slices);
+        StitchGrid(b, 0, stacks, slices, poles: true);
         return b.Build(name);
     }
 
@@ -82,7 +82,7 @@ public static class Primitives
     public static Mesh CapsuleMesh(float radius, float height, int slices = 24, int capStacks = 8, string name = "Capsule")
     {
         slices = Math.Max(3, slices);
-        capStacks = Math.Max(2, capStacks);
+        capStacks = Math.Max(1, capStacks);
         float half = MathF.Max(0f, height * 0.5f - radius);
         var b = new MeshBuilder();
         int rows = capStacks * 2 + 1;
@@ -99,7 +99,7 @@ public static class Primitives
                 b.AddVertex(n * radius + new Vector3(0, offset, 0), n);
             }
         }
-        StitchGrid(b, 0, rows, slices);
+        StitchGrid(b, 0, rows, slices, poles: true);
         return b.Build(name);
     }
 
@@ -130,7 +130,9 @@ public static class Primitives
     }
 
     // Rows of (columns + 1) vertices starting at `start`; row r+1 lies below row r when seen from outside.
-    private static void StitchGrid(MeshBuilder b, int start, int rows, int columns)
+    // With poles, the first and last rows are single points, so the half of each quad that would have
+    // no area there is left out.
+    private static void StitchGrid(MeshBuilder b, int start, int rows, int columns, bool poles = false)
     {
         int stride = columns + 1;
         for (int i = 0; i < rows; i++)
@@ -139,8 +141,8 @@ public static class Primitives
             {
                 int a = start + i * stride + j;
                 int c = a + stride;
-                b.AddIndexedTriangle(a, a + 1, c);
-                b.AddIndexedTriangle(a + 1, c + 1, c);
+                if (!poles || i > 0) b.AddIndexedTriangle(a, a + 1, c);
+                if (!poles || i < rows - 1) b.AddIndexedTriangle(a + 1, c + 1, c);
             }
         }
     }

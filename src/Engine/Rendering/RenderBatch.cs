@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace TavoRi.Engine.Rendering;
 
-/// <summary>Every visible renderer of one mesh with one material: one instanced draw call.</summary>
+/// <summary>
+/// Every visible renderer of one mesh with one material: one instanced draw call. Each instance
+/// carries its world matrix and its hit-flash tint, so a crowd that is being hit stays one call.
+/// </summary>
 public sealed class RenderBatch
 {
     internal RenderBatch(Mesh mesh, Material material)
@@ -17,20 +20,39 @@ public sealed class RenderBatch
     /// <summary>World matrices of the instances (row vectors, System.Numerics order); only the first <see cref="Count"/> are valid.</summary>
     public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
 
+    /// <summary>
+    /// Hit-flash tint of each instance: the colour blended over the lit surface in RGB and its strength
+    /// 0..1 in A (0 when not flashing); only the first <see cref="Count"/> are valid.
+    /// </summary>
+    public Color[] Flashes { get; private set; } = new Color[16];
+
     public int Count { get; private set; }
+
+    /// <summary>Instances with a flash strength above zero.</summary>
+    public int FlashingCount { get; private set; }
 
     internal int lastFrame;
 
-    internal void Add(in Matrix4x4 world)
+    internal void Add(in Matrix4x4 world, Color flashColor, float flashAmount)
     {
         if (Count == Transforms.Length)
         {
-            var bigger = new Matrix4x4[Transforms.Length * 2];
-            Array.Copy(Transforms, bigger, Count);
-            Transforms = bigger;
+            var biggerTransforms = new Matrix4x4[Transforms.Length * 2];
+            Array.Copy(Transforms, biggerTransforms, Count);
+            Transforms = biggerTransforms;
+            var biggerFlashes = new Color[Flashes.Length * 2];
+            Array.Copy(Flashes, biggerFlashes, Count);
+            Flashes = biggerFlashes;
         }
-        Transforms[Count++] = world;
+        Transforms[Count] = world;
+        Flashes[Count] = flashAmount > 0f ? flashColor.WithAlpha(flashAmount) : default;
+        if (flashAmount > 0f) FlashingCount++;
+        Count++;
     }
 
-    internal void Clear() => Count = 0;
+    internal void Clear()
+    {
+        Count = 0;
+        FlashingCount = 0;
+    }
 }

@@ -6,7 +6,7 @@ namespace TavoRi.Engine.Rendering;
 
 /// <summary>
 /// What one frame shows, ready for a backend: the camera, the light, the visible renderers
-/// grouped into instanced batches (renderers flashing from a hit are listed apart) and the blob
+/// grouped into instanced batches (each instance with its own hit-flash tint) and the blob
 /// shadows on the ground, all drawn in one more instanced call. It is rebuilt
 /// each frame into the same object, so building it does not allocate once the batches exist.
 /// </summary>
@@ -14,7 +14,6 @@ public sealed class RenderFrame
 {
     private readonly Dictionary<(Mesh, Material), RenderBatch> batchesByKey = new();
     private readonly List<RenderBatch> batches = new();
-    private readonly List<RenderItem> flashing = new();
     private readonly Plane[] frustum = new Plane[6];
     private ShadowInstance[] shadows = new ShadowInstance[64];
     private int shadowCount;
@@ -38,7 +37,6 @@ public sealed class RenderFrame
     public float Time { get; private set; }
 
     public IReadOnlyList<RenderBatch> Batches => batches;
-    public IReadOnlyList<RenderItem> Flashing => flashing;
 
     /// <summary>The visible blob shadows, drawn after the opaque geometry.</summary>
     public ReadOnlySpan<ShadowInstance> Shadows => shadows.AsSpan(0, shadowCount);
@@ -46,20 +44,27 @@ public sealed class RenderFrame
     /// <summary>Renderers skipped because they were outside the view.</summary>
     public int Culled { get; private set; }
 
-    /// <summary>Draw calls the frame needs: one per batch, one per flashing renderer and one for all the shadows.</summary>
-    public int DrawCalls => batches.Count + flashing.Count + (shadowCount > 0 ? 1 : 0);
+    /// <summary>Draw calls the frame needs: one per batch and one for all the shadows.</summary>
+    public int DrawCalls => batches.Count + (shadowCount > 0 ? 1 : 0);
 
     public int InstanceCount { get; private set; }
+
+    /// <summary>Visible renderers carrying a hit-flash tint this frame.</summary>
+    public int FlashingCount { get; private set; }
+
+    /// <summary>Triangles of every visible instance, shadows not counted.</summary>
+    public long TriangleCount { get; private set; }
 
     /// <summary>Fills the frame from the scene's camera, light and renderers.</summary>
     public void Build(Scene scene)
     {
         frameNumber++;
         batches.Clear();
-        flashing.Clear();
         shadowCount = 0;
         Culled = 0;
         InstanceCount = 0;
+        FlashingCount = 0;
+        TriangleCount = 0;
         Time = scene.Time.Time;
 
         var system = scene.GetSystem<RenderingSystem>();
@@ -107,11 +112,9 @@ public sealed class RenderFrame
                 continue;
             }
             InstanceCount++;
-            if (r.FlashAmount > 0f)
-            {
-                flashing.Add(new RenderItem(mesh, material, world, r.FlashColor, r.FlashAmount));
-                continue;
-            }
+            TriangleCount += mesh.TriangleCount;
+            float flash = r.FlashAmount;
+            if (flash > 0f) FlashingCount++;
             if (!batchesByKey.TryGetValue((mesh, material), out var batch))
             {
                 batch = new RenderBatch(mesh, material);
@@ -123,7 +126,7 @@ public sealed class RenderFrame
                 batch.Clear();
                 batches.Add(batch);
             }
-            batch.Add(world);
+            batch.Add(world, r.FlashColor, flash);
         }
 
         AddShadows(system.Shadows, scene.FindSystem<PhysicsWorld>());

@@ -49,7 +49,7 @@ public class RenderFrameTests
     }
 
     [Fact]
-    public void A_flashing_character_is_drawn_on_its_own_until_the_flash_fades()
+    public void A_flashing_character_stays_in_its_batches_with_its_own_tint_until_the_flash_fades()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);
         AddCamera(host, new Vector3(0, 10, -10), Vector3.Zero);
@@ -57,17 +57,55 @@ public class RenderFrameTests
         var a = host.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         host.Scene.Instantiate(template, Vector3.UnitX, Quaternion.Identity);
         var frame = new RenderFrame();
+        var flash = a.GetComponent<HitFlash>()!;
 
-        a.GetComponent<HitFlash>()!.Flash();
+        flash.Flash();
         frame.Build(host.Scene);
-        Assert.Equal(2, frame.Flashing.Count);
-        Assert.Equal(4, frame.DrawCalls);
-        Assert.All(frame.Flashing, f => Assert.True(f.FlashAmount > 0.5f));
+        Assert.Equal(2, frame.FlashingCount);
+        Assert.Equal(2, frame.DrawCalls);
+        foreach (var batch in frame.Batches)
+        {
+            Assert.Equal(2, batch.Count);
+            Assert.Equal(1, batch.FlashingCount);
+            // The flashing instance is the one standing at the origin; the other is untinted.
+            int lit = batch.Transforms[0].Translation.X < 0.5f ? 0 : 1;
+            Assert.True(batch.Flashes[lit].A > 0.5f, $"flash strength {batch.Flashes[lit].A}");
+            Assert.Equal(flash.flashColor.WithAlpha(batch.Flashes[lit].A), batch.Flashes[lit]);
+            Assert.Equal(default, batch.Flashes[1 - lit]);
+        }
 
         host.RunSeconds(0.2f);
         frame.Build(host.Scene);
-        Assert.Empty(frame.Flashing);
+        Assert.Equal(0, frame.FlashingCount);
         Assert.Equal(2, frame.DrawCalls);
+        Assert.All(frame.Batches, b => Assert.Equal(default, b.Flashes[0]));
+        Assert.All(frame.Batches, b => Assert.Equal(default, b.Flashes[1]));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(150)]
+    [InlineData(300)]
+    public void However_many_of_a_crowd_flash_it_stays_one_call_per_part(int flashing)
+    {
+        using var host = new HeadlessHost();
+        AddCamera(host, new Vector3(0, 30, -30), Vector3.Zero);
+        var template = Troop(Primitives.Capsule, Primitives.Sphere, new Material("Skin"), new Material("Team"));
+        for (int i = 0; i < 300; i++)
+        {
+            var troop = host.Scene.Instantiate(template, new Vector3(i % 20 - 10, 0, i / 20 - 7), Quaternion.Identity);
+            if (i < flashing) troop.GetComponent<HitFlash>()!.Flash();
+        }
+
+        var frame = new RenderFrame();
+        frame.Build(host.Scene);
+
+        Assert.Equal(2, frame.DrawCalls);
+        Assert.Equal(2 * flashing, frame.FlashingCount);
+        Assert.All(frame.Batches, b => Assert.Equal(flashing, b.FlashingCount));
+        Assert.All(frame.Batches, b => Assert.Equal(flashing, b.Flashes.Take(b.Count).Count(f => f.A > 0f)));
+        Assert.Equal(300 * (Primitives.Capsule.TriangleCount + Primitives.Sphere.TriangleCount), frame.TriangleCount);
     }
 
     [Fact]

@@ -21,22 +21,24 @@ public static class TroopModel
     public static readonly Color Boot = new(0.17f, 0.18f, 0.23f);
     public static readonly Color Trim = new(0.95f, 0.96f, 1f);
 
-    public static CharacterModel Build()
-    {        var upperArm = new PartBuilder()
+    /// <summary>The troop at the given detail: <see cref="PartDetail.Crowd"/> for the fight, where hundreds are on screen at once.</summary>
+    public static CharacterModel Build(PartDetail detail = PartDetail.Crowd)
+    {
+        var upperArm = new PartBuilder(detail)
             .Capsule(new Vector3(0, -0.01f, 0), new Vector3(0, -UpperArmLength + 0.02f, 0), 0.05f, Team)
             .Build("Troop UpperArm");
-        var lowerArm = new PartBuilder()
+        var lowerArm = new PartBuilder(detail)
             .Capsule(Vector3.Zero, new Vector3(0, -LowerArmLength + 0.04f, 0), 0.044f, TeamDark)
             .Cylinder(new Vector3(0, -LowerArmLength + 0.05f, 0), new Vector3(0, -LowerArmLength + 0.01f, 0), 0.055f, Trim)
             .Build("Troop LowerArm");
-        var hand = new PartBuilder()
+        var hand = new PartBuilder(detail)
             .Ellipsoid(new Vector3(0, -0.045f, 0.01f), new Vector3(0.07f, 0.08f, 0.075f), Glove)
             .Sphere(new Vector3(0, -0.02f, 0.06f), 0.03f, Glove)
             .Build("Troop Glove");
-        var upperLeg = new PartBuilder()
+        var upperLeg = new PartBuilder(detail)
             .Capsule(new Vector3(0, -0.01f, 0), new Vector3(0, -UpperLegLength + 0.02f, 0), 0.058f, TeamDark)
             .Build("Troop UpperLeg");
-        var lowerLeg = new PartBuilder()
+        var lowerLeg = new PartBuilder(detail)
             .Capsule(Vector3.Zero, new Vector3(0, -LowerLegLength + 0.05f, 0), 0.05f, Team)
             .Cylinder(new Vector3(0, -LowerLegLength + 0.07f, 0), new Vector3(0, -LowerLegLength + 0.04f, 0), 0.06f, Trim)
             .Box(new Vector3(0, -LowerLegLength + 0.005f, 0.03f), new Vector3(0.1f, 0.07f, 0.17f), Boot)
@@ -45,12 +47,12 @@ public static class TroopModel
 
         var meshes = new Dictionary<string, Mesh>(StringComparer.Ordinal)
         {
-            [Hips] = new PartBuilder()
+            [Hips] = new PartBuilder(detail)
                 .Ellipsoid(new Vector3(0, -0.01f, 0), new Vector3(0.14f, 0.085f, 0.105f), TeamDark)
                 .Box(new Vector3(0, 0.045f, 0), new Vector3(0.27f, 0.045f, 0.2f), Boot)
                 .Box(new Vector3(0, 0.045f, 0.1f), new Vector3(0.07f, 0.05f, 0.02f), Glove)
                 .Build("Troop Hips"),
-            [Spine] = new PartBuilder()
+            [Spine] = new PartBuilder(detail)
                 .Ellipsoid(new Vector3(0, 0.14f, 0), new Vector3(0.165f, 0.165f, 0.125f), Team)
                 .Ellipsoid(new Vector3(0, 0.17f, 0.075f), new Vector3(0.11f, 0.08f, 0.06f), Trim)
                 .Ellipsoid(new Vector3(0, 0.17f, 0.105f), new Vector3(0.05f, 0.04f, 0.035f), Team)
@@ -58,7 +60,7 @@ public static class TroopModel
                 .Sphere(new Vector3(-0.19f, 0.2f, 0), 0.075f, TeamDark)
                 .Cylinder(new Vector3(0, 0.24f, 0), new Vector3(0, 0.3f, 0), 0.06f, Boot)
                 .Build("Troop Torso"),
-            [Head] = new PartBuilder()
+            [Head] = new PartBuilder(detail)
                 .Sphere(new Vector3(0, 0.17f, 0), 0.175f, Team)
                 .Ellipsoid(new Vector3(0, 0.155f, 0.105f), new Vector3(0.135f, 0.075f, 0.085f), Visor)
                 .Ellipsoid(new Vector3(0.05f, 0.165f, 0.185f), new Vector3(0.03f, 0.018f, 0.012f), Glow)
@@ -78,6 +80,6 @@ public static class TroopModel
             [LowerLegR] = lowerLeg,
             [LowerLegL] = lowerLeg,
         };
-        return new CharacterModel("Troop", meshes);
+        return new CharacterModel(detail == PartDetail.Crowd ? "Troop" : "Troop (Full)", meshes);
     }
 }

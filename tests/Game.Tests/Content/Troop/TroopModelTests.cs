@@ -1,0 +1,82 @@
+using System.Numerics;
+using TavoRi.Authoring.Characters;
+using TavoRi.Engine.Rendering;
+using TavoRi.Game.Content.Sounds;
+using TavoRi.Game.Content.Troop;
+
+namespace TavoRi.Game.Tests.Content.Troop;
+
+public class TroopModelTests
+{
+    private const int CrowdTriangleBudget = 1000;
+    private static readonly CharacterModel Full = TroopModel.Build(PartDetail.Full);
+    private static readonly CharacterModel Crowd = TroopModel.Build(PartDetail.Crowd);
+
+    private static int Triangles(CharacterModel model) => model.Meshes.Values.Sum(m => m.TriangleCount) + model.GlowMeshes.Values.Sum(m => m.TriangleCount);
+
+    [Fact]
+    public void TheCrowdTroopFitsItsTriangleBudgetAndTheFightUsesIt()
+    {
+        Assert.True(Triangles(Crowd) <= CrowdTriangleBudget, $"the crowd troop has {Triangles(Crowd)} triangles");
+        Assert.True(Triangles(Full) > 4 * Triangles(Crowd), $"full {Triangles(Full)}, crowd {Triangles(Crowd)}");
+
+        var template = TroopTemplateBuilder.Build(SoundBank.Shared.Punch);
+        int drawn = template.Bones.Values.Select(b => b.GetComponent<MeshRenderer>()?.Mesh).Sum(m => m?.TriangleCount ?? 0);
+        Assert.True(drawn <= CrowdTriangleBudget, $"the fight's troop draws {drawn} triangles");
+    }
+
+    [Fact]
+    public void TheCrowdTroopKeepsEveryPartItsColoursAndItsShape()
+    {
+        Assert.Equal(Full.Meshes.Keys.Order(), Crowd.Meshes.Keys.Order());
+        Assert.Equal(Full.GlowMeshes.Keys.Order(), Crowd.GlowMeshes.Keys.Order());
+        foreach (var (bone, full) in Full.Meshes)
+        {
+            var crowd = Crowd.Meshes[bone];
+            Assert.Equal(full.Name, crowd.Name);
+            Assert.Equal(Colours(full), Colours(crowd));
+            // Facets sit inside the true curve by at most a centimetre, flat faces not at all.
+            Assert.True(Vector3.Distance(full.BoundsMin, crowd.BoundsMin) < 0.02f, $"{bone}: {full.BoundsMin} vs {crowd.BoundsMin}");
+            Assert.True(Vector3.Distance(full.BoundsMax, crowd.BoundsMax) < 0.02f, $"{bone}: {full.BoundsMax} vs {crowd.BoundsMax}");
+            foreach (var colour in Colours(full))
+            {
+                var (fullCentre, crowdCentre) = (Centre(full, colour), Centre(crowd, colour));
+                Assert.True(Vector3.Distance(fullCentre, crowdCentre) < 0.01f, $"{bone}: the {colour} shapes moved from {fullCentre} to {crowdCentre}");
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryCrowdTriangleFacesOutwardAndHasArea()
+    {
+        foreach (var (bone, mesh) in Crowd.Meshes)
+        {
+            for (int t = 0; t < mesh.TriangleCount; t++)
+            {
+                var a = mesh.Positions[mesh.Indices[t * 3]];
+                var b = mesh.Positions[mesh.Indices[t * 3 + 1]];
+                var c = mesh.Positions[mesh.Indices[t * 3 + 2]];
+                var cross = Vector3.Cross(b - a, c - a);
+                Assert.True(cross.Length() > 1e-9f, $"{bone}: triangle {t} has no area");
+                var n = mesh.Normals[mesh.Indices[t * 3]] + mesh.Normals[mesh.Indices[t * 3 + 1]] + mesh.Normals[mesh.Indices[t * 3 + 2]];
+                Assert.True(Vector3.Dot(cross, n) > 0f, $"{bone}: triangle {t} faces inward");
+            }
+        }
+    }
+
+    private static List<Color> Colours(Mesh mesh) => mesh.Colors!.Distinct().OrderBy(c => c.R).ThenBy(c => c.G).ThenBy(c => c.B).ToList();
+
+    // Where the vertices of one colour gather: a shape moved or resized would move it.
+    private static Vector3 Centre(Mesh mesh, Color colour)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            if (mesh.Colors![i] != colour) continue;
+            min = Vector3.Min(min, mesh.Positions[i]);
+            max = Vector3.Max(max, mesh.Positions[i]);
+        }
+        return (min + max) * 0.5f;
+    }
+}
