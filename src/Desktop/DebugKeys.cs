@@ -1,18 +1,19 @@
-using System.Numerics;
 using Raylib_cs;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Desktop;
 
 /// <summary>
 /// Debugging aids behind --debug-keys (1-3 jump to a phase, 4 ends the fight as a win, 5 as a loss) and
-/// --phase. Jumping to the fight deploys the troops in a ring around the boss. A win kills the boss, so the reward and the stored progress come out as in a real victory; a
+/// --phase. Jumping to the fight deploys the troops swept round the boss over the island. A win kills the boss, so the reward and the stored progress come out as in a real victory; a
 /// loss first takes two fifths of the boss's health, so the fight-over screen shows a share of the reward.
 /// </summary>
 internal static class DebugKeys
 {
-    private const float RingRadius = 6f;
+    private const int SweepSeed = 1;
 
     /// <summary>Jumps to a phase by its --phase name.</summary>
     public static void Jump(GameSceneBuilder.Handles game, string phase)
@@ -37,17 +38,12 @@ internal static class DebugKeys
         if (Raylib.IsKeyPressed(KeyboardKey.Five)) Lose(game);
     }
 
-    // Deploys the whole allowance in a ring around the boss, then starts the fight.
+    // Deploys the whole allowance swept round the boss, as the fight benchmark does, then starts the fight.
     private static void Fight(GameSceneBuilder.Handles game)
     {
         game.GameManager.UpdateGameState(GameState.DeployTroops);
         var deployer = game.DeployHandler;
-        int count = deployer.currentTroopToSpawnCount;
-        for (int i = 0; i < count; i++)
-        {
-            float angle = MathF.Tau * i / count;
-            deployer.SpawnTroopAt(new Vector3(MathF.Cos(angle) * RingRadius, 0f, MathF.Sin(angle) * RingRadius));
-        }
+        DeploySweep.Deploy(deployer, deployer.currentTroopToSpawnCount, DeploySweep.InnerRadius, ArenaBuilder.IslandRadius, SweepSeed);
         game.GameManager.UpdateGameState(GameState.Fighting);
     }
 

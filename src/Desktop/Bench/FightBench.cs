@@ -7,7 +7,9 @@ using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Desktop.Bench;
 
@@ -22,6 +24,8 @@ namespace TavoRi.Desktop.Bench;
 public static class FightBench
 {
     private const float FrameTime = 1f / 60f;
+    private const int WarmUpFrames = 600;
+    private const int MinimumAlivePercent = 95;
 
     public static readonly IntOption Frames = new("--frames", "N", "frames measured once warm", 3000);
 
@@ -51,23 +55,26 @@ public static class FightBench
 
         game.GameManager.UpdateGameState(GameState.DeployTroops);
         scene.Step(FrameTime);
-        var deployer = game.DeployHandler;
-        // Rings around the boss, as a player sweeping a finger around it would place them.
-        for (int i = 0; i < troops; i++)
-        {
-            float ring = 5f + 1.1f * (i / 40);
-            float angle = i * (MathF.PI * 2f / 40f) + (i / 40) * 0.3f;
-            deployer.SpawnTroopAt(new Vector3(MathF.Cos(angle) * ring, 0f, MathF.Sin(angle) * ring));
-        }
+        // Swept round the boss over the whole island, as a player placing a large army would.
+        DeploySweep.Deploy(game.DeployHandler, troops, DeploySweep.InnerRadius, ArenaBuilder.IslandRadius, seed);
         game.GameManager.UpdateGameState(GameState.Fighting);
 
         // Warm-up: troops reach the boss, the first throws and stand-ups happen, pools and caches fill.
-        for (int i = 0; i < 600; i++) scene.Step(FrameTime);
+        for (int i = 0; i < WarmUpFrames; i++) scene.Step(FrameTime);
+        var crowd = game.Fight.TroopManager.allActivePlayerTroops;
+        int aliveWarm = crowd.Count;
+        if (aliveWarm * 100 < troops * MinimumAlivePercent)
+        {
+            context.Error.WriteLine($"error: only {aliveWarm} of {troops} troops are alive after the warm-up (at least {MinimumAlivePercent} % must be, or the figures describe a smaller fight)");
+            return 1;
+        }
 
         using var sampler = allocReport ? new AllocationSampler() : null;
         if (sampler is not null) sampler.Recording = true;
         var times = new double[frames];
         double physics = 0, total = 0;
+        var throws = new ThrowCounter();
+        throws.Observe(crowd);
         long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
         {
@@ -77,25 +84,35 @@ public static class FightBench
             times[i] = ms;
             total += ms;
             physics += scene.LastFixedStepSeconds * 1000.0;
+            throws.Observe(crowd);
         }
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         if (sampler is not null)
         {
             sampler.Recording = false;
-            foreach (var (type, ticks) in sampler.Top(12)) Console.WriteLine($"alloc_sample {type}: {ticks}");
+            foreach (var (type, ticks) in sampler.Top(12)) context.Out.WriteLine($"alloc_sample {type}: {ticks}");
         }
 
-        int alive = game.Fight.TroopManager.allActivePlayerTroops.Count;
+        int alive = crowd.Count;
         Array.Sort(times);
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine($"troops: {troops}");
-        Console.WriteLine($"troops_alive: {alive}");
-        Console.WriteLine($"threads: {(threads ? "multi" : "single")}");
-        Console.WriteLine(string.Create(c, $"median_ms: {times[frames / 2]:F3}"));
-        Console.WriteLine(string.Create(c, $"p99_ms: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3}"));
-        Console.WriteLine(string.Create(c, $"max_ms: {times[frames - 1]:F3}"));
-        Console.WriteLine(string.Create(c, $"alloc_bytes_per_frame: {(double)allocated / frames:F1}"));
-        Console.WriteLine(string.Create(c, $"physics_share: {physics / total:F3}"));
+        var o = context.Out;
+        o.WriteLine($"troops: {troops}");
+        o.WriteLine($"troops_alive_warm: {aliveWarm}");
+        o.WriteLine($"troops_alive: {alive}");
+        o.WriteLine($"heavy_attacks: {throws.Bursts}");
+        o.WriteLine($"largest_throw: {throws.Largest}");
+        o.WriteLine($"threads: {(threads ? "multi" : "single")}");
+        o.WriteLine(string.Create(c, $"median_ms: {times[frames / 2]:F3}"));
+        o.WriteLine(string.Create(c, $"p99_ms: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3}"));
+        o.WriteLine(string.Create(c, $"max_ms: {times[frames - 1]:F3}"));
+        o.WriteLine(string.Create(c, $"alloc_bytes_per_frame: {(double)allocated / frames:F1}"));
+        o.WriteLine(string.Create(c, $"physics_share: {physics / total:F3}"));
+        if (throws.Bursts == 0)
+        {
+            context.Error.WriteLine($"error: no heavy attack threw a troop in the {frames} frames measured, so the figures miss the fight's worst moments; measure more --frames");
+            return 1;
+        }
         return 0;
     }
 }
