@@ -40,21 +40,7 @@ internal static class DesktopProcess
     public static (int ExitCode, string Out, string Err) Run(IEnumerable<string> args, bool underXvfb = false, int timeoutSeconds = 180,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = underXvfb ? "xvfb-run" : "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = RepositoryRoot,
-        };
-        if (underXvfb)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
-        foreach (var a in new[] { "run", "--no-build", "-c", Configuration, "--project", Path.Combine(RepositoryRoot, "src", "Desktop"), "--" })
-            start.ArgumentList.Add(a);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = StartInfo(args, underXvfb);
         // A null value takes the variable out of the child's environment.
         if (environment is not null)
             foreach (var (name, value) in environment)
@@ -72,5 +58,37 @@ internal static class DesktopProcess
             throw new TimeoutException($"TavoRi {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
         }
         return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts `TavoRi args...` and leaves it running; its output is read and dropped. The caller ends it.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var start = StartInfo(args, underXvfb: false);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool underXvfb)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = underXvfb ? "xvfb-run" : "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = RepositoryRoot,
+        };
+        if (underXvfb)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        foreach (var a in new[] { "run", "--no-build", "-c", Configuration, "--project", Path.Combine(RepositoryRoot, "src", "Desktop"), "--" })
+            start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
     }
 }
