@@ -74,10 +74,10 @@ internal static class LayoutAudit
             game.RewardManager.CalculateRewardWhenBossWin(game.BossManager.activeBossNumber - 1, fighting.MaxHealth, fighting.CurrentHealth);
         }
         game.GameManager.FightOver(false);
-        host.RunSeconds(1f);
+        host.RunSeconds(1.5f); // the card springs in after a beat
         Check("fight over (lost)", [game.FightOver.Root, game.Hud.Root]);
         game.GameManager.FightOver(true);
-        host.RunSeconds(1f);
+        host.RunSeconds(1.5f);
         Check("fight over (won)", [game.FightOver.Root, game.Hud.Root]);
         return problems;
 

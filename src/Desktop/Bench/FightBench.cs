@@ -31,11 +31,13 @@ public static class FightBench
 
     public static readonly FlagOption Threads = new("--threads", "step the physics on many threads");
 
+    public static readonly FlagOption NoEffects = new("--no-effects", "switch the fight's feedback off (numbers, bursts, holds, the kill's framing), to measure what it costs");
+
     public static readonly FlagOption AllocReport = new("--alloc-report", "also list the types that still allocate while measuring");
 
     public static readonly Command Command = new("bench fight",
         "a whole fight in the real scene without rendering: frame time (median, 99th percentile, slowest), bytes allocated per frame, physics share",
-        [CommonOptions.Troops, Frames, Threads, CommonOptions.RepeatableSeed, AllocReport], Run) { ConsoleLogLevel = LogLevel.Error };
+        [CommonOptions.Troops, Frames, Threads, CommonOptions.RepeatableSeed, NoEffects, AllocReport], Run) { ConsoleLogLevel = LogLevel.Error };
 
     private static int Run(CommandContext context)
     {
@@ -51,6 +53,7 @@ public static class FightBench
         scene.GetSystem<PhysicsWorld>().Multithreaded = threads;
         var game = GameSceneBuilder.Build(scene);
         foreach (var entry in game.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
+        if (context.Get(NoEffects)) game.Feedback.SwitchOff();
         scene.Step(FrameTime);
 
         game.GameManager.UpdateGameState(GameState.DeployTroops);

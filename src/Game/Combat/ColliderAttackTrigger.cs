@@ -18,6 +18,9 @@ public sealed class ColliderAttackTrigger : Component, ITriggerListener
     // Line of sight is judged from about chest height of the attacker, not from its feet.
     private static readonly Vector3 SightOriginOffset = new(0f, 0.5f, 0f);
 
+    /// <summary>Raised after each blow this kind of volume lands: where the volume was, and whether the blow throws.</summary>
+    public static event Action<Vector3, bool>? OnHitLanded;
+
     public SceneObject? colliderTrailVfx;
 
     [Header("Optional (provided by ColliderAttackHandler)")]
@@ -101,6 +104,7 @@ public sealed class ColliderAttackTrigger : Component, ITriggerListener
             source.DamageDealtEffects();
         }
         damageable.TakeDamage(damage);
+        OnHitLanded?.Invoke(SceneObject.Position, hasKnockback);
 
         if (!hasKnockback) return;
         var troop = body.GetComponent<PlayerTroop>();

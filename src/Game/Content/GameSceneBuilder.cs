@@ -33,6 +33,7 @@ public static class GameSceneBuilder
         public InFightScreenBuilder.Handles InFight { get; init; } = null!;
         public FightOverScreenBuilder.Handles FightOver { get; init; } = null!;
         public HudBuilder.Handles Hud { get; init; } = null!;
+        public FightFeedbackBuilder.Handles Feedback { get; init; } = null!;
         public TutorialBuilder.Handles Tutorial { get; init; } = null!;
         public ArenaBuilder.Handles Arena { get; init; } = null!;
         public FightSceneBuilder.Handles Fight { get; init; } = null!;
@@ -92,6 +93,8 @@ public static class GameSceneBuilder
 
         // Screens start hidden; the first phase change shows the upgrade screen.
         foreach (var screen in ui.Children) screen.SetActive(false);
+        // Over the screens and under the always-on controls; shown in every phase.
+        var feedback = FightFeedbackBuilder.Build(ui, managers, bossManager, fight.TroopManager, fight.CameraController, inFight, fightOver);
         // Built after the screens, so it draws over them.
         var hud = HudBuilder.Build(ui, uiSounds);
         // On every later launch the tutorial finds itself completed and removes itself.
@@ -120,6 +123,7 @@ public static class GameSceneBuilder
             InFight = inFight,
             FightOver = fightOver,
             Hud = hud,
+            Feedback = feedback,
             Tutorial = tutorial,
             Arena = arena,
             Fight = fight,

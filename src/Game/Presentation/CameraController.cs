@@ -137,6 +137,9 @@ public sealed class CameraController : Component
         targetPosition -= (right * delta.X + horizontalForward * delta.Y) * 0.01f;
     }
 
+    /// <summary>Glides the rig so the view centres on <paramref name="worldPoint"/> on the ground, as it centres the arena at the start.</summary>
+    public void FocusOn(Vector3 worldPoint) => targetPosition = startPosition + new Vector3(worldPoint.X, 0f, worldPoint.Z);
+
     public void ZoomIn()
     {
         if (mainCamera == null) return;

@@ -18,7 +18,7 @@ public static class FightOverScreenBuilder
     /// <summary>What the multiplier button multiplies the reward by.</summary>
     public const float RewardMultiplier = 2f;
 
-    public sealed record Handles(SceneObject Root, FightOverPanel Panel, UIButton MultiplierButton, UIButton ContinueButton, UIText Result, UIText Reward);
+    public sealed record Handles(SceneObject Root, FightOverPanel Panel, UIButton MultiplierButton, UIButton ContinueButton, UIText Result, UIText Reward, SceneObject Card);
 
     private static readonly Vector2 CardSize = new(520, 420);
 
@@ -69,6 +69,6 @@ public static class FightOverScreenBuilder
         panel.coinMultiplierOnAdButton = multiply.SceneObject;
         next.OnClick.AddListener(panel.ContinueButton);
         multiply.OnClick.AddListener(() => panel.IncrementRewardByWatchingAd(rewardMultiplier));
-        return new Handles(root, panel, multiply, next, result, reward);
+        return new Handles(root, panel, multiply, next, result, reward, card);
     }
 }

@@ -27,6 +27,9 @@ public sealed class FightOverScreenLayout : ScreenLayout
         scale = MathF.Min(scale, fitWidth);
         if (portrait) Put(card, BottomCenter, new Vector2(0f, -bottomMargin), cardSize, BottomCenter);
         else Put(card, MiddleRight, new Vector2(-sideMargin, (topMargin - bottomMargin) * 0.5f), cardSize, MiddleRight);
-        Scale(card, scale);
+        // A card that springs in takes the size as the one it springs to.
+        var entrance = card?.GetComponent<Presentation.Feedback.CardEntrance>();
+        if (entrance is not null) entrance.SetFullScale(new Vector3(scale, scale, 1f));
+        else Scale(card, scale);
     }
 }

@@ -6,7 +6,7 @@ namespace TavoRi.Game.Progression.Layout;
 
 /// <summary>
 /// The in-fight screen for any shape: the boss banner top centre, as wide as the room between the
-/// corner controls allows, with its name line and health bar spanning it.
+/// corner controls allows, with its name line and health bar spanning it, and the count of troops still standing.
 /// </summary>
 public sealed class InFightScreenLayout : ScreenLayout
 {
@@ -15,11 +15,13 @@ public sealed class InFightScreenLayout : ScreenLayout
     /// <summary>Lines spanning the banner's width.</summary>
     public List<RectTransform> fullWidthLines = new();
     public RectTransform? healthBar;
+    public RectTransform? troopsStanding;
 
     [Header("Sizes")]
     public Vector2 bannerSize = new(560, 104);
     /// <summary>Room the health bar leaves at its left (the heart) and right.</summary>
     public float healthBarInset = 96f;
+    public Vector2 troopsStandingSize = new(150, 64);
 
     protected override void Arrange(Vector2 size)
     {
@@ -28,5 +30,9 @@ public sealed class InFightScreenLayout : ScreenLayout
         Put(banner, TopCenter, new Vector2(0f, topMargin), new Vector2(width, bannerSize.Y), TopCenter);
         foreach (var line in fullWidthLines) Width(line, width);
         Width(healthBar, width - healthBarInset);
+        // The troop count stands beside the banner, or under it at the left when the top row is full.
+        bool beside = (size.X - width) * 0.5f >= sideMargin + troopsStandingSize.X + gap;
+        float y = beside ? topMargin : topMargin + bannerSize.Y + gap;
+        Put(troopsStanding, TopLeft, new Vector2(sideMargin, y), troopsStandingSize, TopLeft);
     }
 }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Boss;
+using TavoRi.Game.Presentation;
+using TavoRi.Game.Presentation.Feedback;
+using TavoRi.Game.Troops;
+using static TavoRi.Game.Content.Screens.UIFactory;
+using static TavoRi.Game.Content.Screens.UITheme;
+
+namespace TavoRi.Game.Content.Screens;
+
+/// <summary>
+/// Builds what makes the fight read: numbers rising from the boss, bursts where blows land (both drawn
+/// over the view from fixed pools, on a layer of their own that stays up as the fight ends), the hold on
+/// heavy blows and the kill, the view framing the falling boss, the boss's health in numbers and the count
+/// of troops standing on the in-fight screen, and the fight-over card springing in after a beat.
+/// </summary>
+public static class FightFeedbackBuilder
+{
+    public sealed record Handles(SceneObject Layer, DamageNumbers DamageNumbers, ImpactBursts Bursts, HitStop HitStop,
+        HealthReadout Health, TroopsStandingLabel TroopsStanding, CardEntrance CardEntrance, BossDeathFraming Framing)
+    {
+        /// <summary>Switches every piece of fight feedback off (to measure what it costs).</summary>
+        public void SwitchOff()
+        {
+            Layer.SetActive(false);
+            HitStop.Enabled = false;
+            Framing.Enabled = false;
+            Health.Enabled = false;
+            TroopsStanding.Enabled = false;
+            CardEntrance.Enabled = false;
+        }
+    }
+
+    private const int NumberPool = 10;
+    private const int BurstPool = 24;
+    private static readonly Color DamageColor = Color.FromHex("#FFE45C");
+
+    public static Handles Build(SceneObject ui, SceneObject managers, EnemyBossManager bosses, PlayerTroopManager troops,
+        CameraController cameraController, InFightScreenBuilder.Handles inFight, FightOverScreenBuilder.Handles fightOver)
+    {
+        var canvas = ui.GetComponent<UICanvas>()!;
+        var layer = Screen(ui, "FightEffects");
+
+        var numbers = layer.AddComponent<DamageNumbers>();
+        numbers.bosses = bosses;
+        numbers.canvas = canvas;
+        for (int i = 0; i < NumberPool; i++)
+        {
+            var label = Label(layer, $"DamageNumber{i}", "", 40, DamageColor, bold: true, shadow: true);
+            RectOf(label.SceneObject).Place(TopLeft, Vector2.Zero, new Vector2(160, 56), new Vector2(0.5f, 0.5f));
+            numbers.labels.Add(label);
+        }
+
+        var bursts = layer.AddComponent<ImpactBursts>();
+        bursts.canvas = canvas;
+        for (int i = 0; i < BurstPool; i++)
+        {
+            var image = Node(layer, $"Impact{i}").AddComponent<UIImage>();
+            image.shape = ImageShape.RoundedRectangle;
+            image.color = Color.White.WithAlpha(0.7f);
+            image.outlineColor = Color.FromHex("#FFF2B0");
+            image.raycastTarget = false;
+            RectOf(image.SceneObject).Place(TopLeft, Vector2.Zero, new Vector2(14, 14), new Vector2(0.5f, 0.5f));
+            bursts.bursts.Add(image);
+        }
+
+        var hitStop = managers.AddComponent<HitStop>();
+        var framing = managers.AddComponent<BossDeathFraming>();
+        framing.bosses = bosses;
+        framing.cameraController = cameraController;
+
+        var health = Label(inFight.HealthSlider.SceneObject, "HealthValue", "", 18, TextColor, bold: true, shadow: true);
+        RectOf(health.SceneObject).Stretch();
+        var readout = inFight.Root.AddComponent<HealthReadout>();
+        readout.bosses = bosses;
+        readout.label = health;
+
+        var icons = UiIcons.Shared;
+        var badge = Panel(inFight.Root, "TroopsStanding").SceneObject;
+        RectOf(badge).Place(TopLeft, new Vector2(Margin, 20), new Vector2(150, 64));
+        RectOf(Icon(badge, "Icon", icons.Troops).SceneObject).Place(TopLeft, new Vector2(12, 10), new Vector2(44, 44));
+        var count = Label(badge, "Count", "0", 36, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true);
+        RectOf(count.SceneObject).Place(TopLeft, new Vector2(66, 0), new Vector2(76, 64));
+        var standing = badge.AddComponent<TroopsStandingLabel>();
+        standing.troops = troops;
+        standing.label = count;
+        var layout = inFight.Root.GetComponent<Progression.Layout.InFightScreenLayout>()!;
+        layout.troopsStanding = RectOf(badge);
+
+        var entrance = fightOver.Card.AddComponent<CardEntrance>();
+        return new Handles(layer, numbers, bursts, hitStop, readout, standing, entrance, framing);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Rendering;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Boss;
+
+namespace TavoRi.Game.Presentation.Feedback;
+
+/// <summary>
+/// Numbers rising from the boss's head as it is hit, from a fixed pool of labels: hits landing within a
+/// moment of each other add up in one number (a crowd's punches read as one blow), which swells as it grows.
+/// </summary>
+public sealed class DamageNumbers : Component
+{
+    [Header("References")]
+    /// <summary>Where the current boss is; without one the numbers rise from the arena's centre.</summary>
+    public EnemyBossManager? bosses;
+    public UICanvas canvas = null!;
+    /// <summary>The pool: labels placed by their centre from the top left of the canvas.</summary>
+    public List<UIText> labels = new();
+
+    [Header("Motion")]
+    public float mergeWindow = 0.18f;
+    public float lifetime = 0.9f;
+    public float rise = 90f;
+    public float headHeight = 3.4f;
+    public float spread = 40f;
+    public float popScale = 1.35f;
+
+    [NotCopied] private float[] ages = Array.Empty<float>();
+    [NotCopied] private int[] amounts = Array.Empty<int>();
+    [NotCopied] private float[] offsets = Array.Empty<float>();
+    [NotCopied] private int newest = -1;
+    [NotCopied] private float sequence;
+    [NotCopied] private int lastHealth = -1;
+    [NotCopied] private BossAI? lastBoss;
+    [NotCopied] private Camera? camera;
+
+    /// <summary>Numbers shown now.</summary>
+    public int ShownCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < labels.Count; i++) if (labels[i].SceneObject.ActiveSelf) n++;
+            return n;
+        }
+    }
+
+    protected override void Awake()
+    {
+        ages = new float[labels.Count];
+        amounts = new int[labels.Count];
+        offsets = new float[labels.Count];
+        for (int i = 0; i < labels.Count; i++) labels[i].SceneObject.SetActive(false);
+    }
+
+    protected override void OnEnable() => BossAI.OnBossRecievedDamageAction += ShowHit;
+
+    protected override void OnDisable() => BossAI.OnBossRecievedDamageAction -= ShowHit;
+
+    /// <summary>The boss's damage event: shows the health lost since the last hit.</summary>
+    public void ShowHit(int health, int maxHealth)
+    {
+        var boss = bosses?.currentActiveBossAI ?? lastBoss;
+        if (!ReferenceEquals(boss, lastBoss) || lastHealth < 0 || health > lastHealth) lastHealth = maxHealth;
+        lastBoss = boss;
+        int damage = lastHealth - Math.Max(health, 0);
+        lastHealth = Math.Max(health, 0);
+        if (damage <= 0 || labels.Count == 0) return;
+
+        if (newest >= 0 && labels[newest].SceneObject.ActiveSelf && ages[newest] < mergeWindow)
+        {
+            // The number keeps its age: a steady stream of blows gives a new number every moment, not one forever.
+            amounts[newest] += damage;
+        }
+        else
+        {
+            newest = Oldest();
+            amounts[newest] = damage;
+            ages[newest] = 0f;
+            // Spread by a fixed low-discrepancy sequence, not the game's random numbers, so looks never change a fight.
+            sequence = (sequence + 0.618034f) % 1f;
+            offsets[newest] = (sequence - 0.5f) * 2f * spread;
+            labels[newest].SceneObject.SetActive(true);
+        }
+        labels[newest].Text = NumberText.Of(amounts[newest]);
+    }
+
+    private int Oldest()
+    {
+        int best = 0;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            if (!labels[i].SceneObject.ActiveSelf) return i;
+            if (ages[i] > ages[best]) best = i;
+        }
+        return best;
+    }
+
+    protected override void LateUpdate()
+    {
+        camera ??= Scene!.GetSystem<RenderingSystem>().MainCamera;
+        var boss = bosses?.currentActiveBossAI;
+        // The roster lets go of a boss as it dies; the last numbers still rise from where it fell.
+        if (boss != null) lastBoss = boss;
+        else boss = lastBoss;
+        var anchorWorld = boss != null ? boss.SceneObject.Position + Vector3.UnitY * headHeight : Vector3.UnitY * headHeight;
+        var anchor = Vector2.Zero;
+        bool visible = camera is not null && ScreenAnchor.TryProject(camera, canvas, anchorWorld, out anchor);
+        // Between fights the count starts again from the boss's full health.
+        if (Flow.GameManager.Instance.CurrentState != Flow.GameState.Fighting && Flow.GameManager.Instance.CurrentState != Flow.GameState.FightOver) lastHealth = -1;
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!label.SceneObject.ActiveSelf) continue;
+            ages[i] += dt;
+            float t = ages[i] / lifetime;
+            if (t >= 1f || !visible)
+            {
+                label.SceneObject.SetActive(false);
+                continue;
+            }
+            var rect = label.RectTransform;
+            rect.anchoredPosition = anchor + new Vector2(offsets[i], -rise * EaseOut(t));
+            float pop = ages[i] < 0.12f ? 1f + (popScale - 1f) * (1f - ages[i] / 0.12f) : 1f;
+            label.SceneObject.LocalScale = new Vector3(pop, pop, 1f);
+            var c = label.color;
+            label.color = c.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
+        }
+    }
+
+    private static float EaseOut(float t) => 1f - (1f - t) * (1f - t);
+}
