@@ -59,8 +59,8 @@ public static class FightFeedbackBuilder
         {
             var image = Node(layer, $"Impact{i}").AddComponent<UIImage>();
             image.shape = ImageShape.RoundedRectangle;
-            image.color = Color.White.WithAlpha(0.7f);
-            image.outlineColor = Color.FromHex("#FFF2B0");
+            image.color = Color.FromHex("#FFF6C8").WithAlpha(0.7f);
+            image.outlineColor = Color.FromHex("#FFB938");
             image.raycastTarget = false;
             RectOf(image.SceneObject).Place(TopLeft, Vector2.Zero, new Vector2(14, 14), new Vector2(0.5f, 0.5f));
             bursts.bursts.Add(image);

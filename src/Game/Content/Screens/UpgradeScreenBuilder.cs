@@ -26,7 +26,7 @@ public static class UpgradeScreenBuilder
         BossView BossView,
         UIButton PlayButton);
 
-    private static readonly Vector2 CardSize = new(240, 146);
+    private static readonly Vector2 CardSize = new(240, 172);
     private const float CardGap = 16f;
     private const float PortraitSize = 80f;
     private const float PortraitGap = 14f;
@@ -42,9 +42,9 @@ public static class UpgradeScreenBuilder
 
         var coinUI = CoinBadge(root, icons);
 
-        panel.countStatUpgradeUI = StatCard(root, 0, "Troops", UpgradeStatParameter.Count, icons.Troops, TroopsAccent, icons, sounds);
-        panel.damageStatUpgradeUI = StatCard(root, 1, "Damage", UpgradeStatParameter.Strength, icons.Damage, DamageAccent, icons, sounds);
-        panel.healthStatUpgradeUI = StatCard(root, 2, "Health", UpgradeStatParameter.Health, icons.Health, HealthAccent, icons, sounds);
+        panel.countStatUpgradeUI = StatCard(root, 0, "Troops", UpgradeStatParameter.Count, icons.Troops, TroopsAccent, icons, sounds, stats);
+        panel.damageStatUpgradeUI = StatCard(root, 1, "Damage", UpgradeStatParameter.Strength, icons.Damage, DamageAccent, icons, sounds, stats);
+        panel.healthStatUpgradeUI = StatCard(root, 2, "Health", UpgradeStatParameter.Health, icons.Health, HealthAccent, icons, sounds, stats);
 
         var view = BossPreview(root, bosses.allBosses.Count, icons, sounds);
 
@@ -80,7 +80,8 @@ public static class UpgradeScreenBuilder
         return coinUI;
     }
 
-    private static StatUpgradeUI StatCard(SceneObject root, int slot, string title, UpgradeStatParameter stat, Sprite icon, Color accent, UiIcons icons, UiSounds sounds)
+    private static StatUpgradeUI StatCard(SceneObject root, int slot, string title, UpgradeStatParameter stat, Sprite icon, Color accent, UiIcons icons, UiSounds sounds,
+        TroopStatsHandler stats)
     {
         var card = Panel(root, title + "Card").SceneObject;
         RectOf(card).Place(BottomLeft, new Vector2(Margin + slot * (CardSize.X + CardGap), -Margin), CardSize);
@@ -99,16 +100,20 @@ public static class UpgradeScreenBuilder
         var amount = Label(amountPill, "Value", "", 18, TextColor, bold: true, shadow: true);
         RectOf(amount.SceneObject).Stretch();
 
+        // The value now and after the next upgrade, under the level.
+        var values = Label(card, "Values", "", 22, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true);
+        RectOf(values.SceneObject).Place(TopLeft, new Vector2(76, 68), new Vector2(152, 30));
+
         // Side by side under the header: the paid upgrade, then the free one for an ad.
         var buy = Button(card, "BuyButton", BuyButton, sounds);
-        Centered(buy.SceneObject, TopLeft, new Vector2(12 + 61, 106), new Vector2(122, 52));
+        Centered(buy.SceneObject, TopLeft, new Vector2(12 + 61, 132), new Vector2(122, 52));
         var coin = Icon(buy.SceneObject, "Coin", icons.Coin).SceneObject;
         RectOf(coin).Place(TopLeft, new Vector2(10, 10), new Vector2(32, 32));
         var price = Label(buy.SceneObject, "Price", "50", 26, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true);
         RectOf(price.SceneObject).Place(TopLeft, new Vector2(46, 0), new Vector2(74, 52));
 
         var ad = Button(card, "AdButton", AdButton, sounds);
-        Centered(ad.SceneObject, TopLeft, new Vector2(CardSize.X - 12 - 45, 106), new Vector2(90, 52));
+        Centered(ad.SceneObject, TopLeft, new Vector2(CardSize.X - 12 - 45, 132), new Vector2(90, 52));
         RectOf(Icon(ad.SceneObject, "Icon", icons.Ad).SceneObject).Place(TopCenter, new Vector2(0, 5), new Vector2(26, 26), new Vector2(0.5f, 0f));
         RectOf(Label(ad.SceneObject, "Label", "FREE", 15, TextColor, bold: true, shadow: true).SceneObject)
             .Place(TopLeft, new Vector2(0, 30), new Vector2(90, 18));
@@ -122,6 +127,10 @@ public static class UpgradeScreenBuilder
         row.upgradeCoinTextUI = price;
         row.upgradeCoinIconObj = coin;
         amount.Text = "+" + row.defaultUpgradeValue;
+        var preview = card.AddComponent<StatValuePreview>();
+        preview.stats = stats;
+        preview.row = row;
+        preview.label = values;
         buy.OnClick.AddListener(row.UpdateStat);
         ad.OnClick.AddListener(row.UpgradeStatOnWatchingAd);
         return row;

@@ -17,9 +17,9 @@ public sealed class ImpactBursts : Component
     public List<UIImage> bursts = new();
 
     [Header("Look")]
-    public float lifetime = 0.28f;
-    public float startSize = 14f;
-    public float endSize = 64f;
+    public float lifetime = 0.32f;
+    public float startSize = 18f;
+    public float endSize = 86f;
     public float heavyScale = 1.8f;
 
     [NotCopied] private float[] ages = Array.Empty<float>();

@@ -20,7 +20,7 @@ public sealed class UpgradeScreenLayout : ScreenLayout
 
     [Header("Sizes")]
     public Vector2 coinsSize = new(214, 64);
-    public Vector2 cardSize = new(240, 146);
+    public Vector2 cardSize = new(240, 172);
     public Vector2 playSize = new(250, 100);
     /// <summary>How far the current boss's arrow stands above the preview.</summary>
     public float previewArrowRise = 26f;
