@@ -31,6 +31,8 @@ public sealed class GameAnalyticsTests : IDisposable
         {
             var game = session.Game;
             game.Analytics.analytics = service;
+            // Holds on heavy blows slow the fight's clock; the figures here count plain seconds of play.
+            game.Feedback.HitStop.Enabled = false;
             session.Click(game.Upgrade.CountRow.statUpgradeButton);
             session.Click(game.Upgrade.DamageRow.statUpgradeOnWatchingAdButton);
             session.Click(game.Upgrade.PlayButton);
