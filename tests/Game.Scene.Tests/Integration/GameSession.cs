@@ -3,6 +3,7 @@ using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Ads;
 using TavoRi.Game.Content;
 using TavoRi.Game.Flow;
 
@@ -15,7 +16,9 @@ namespace TavoRi.Game.Tests.Integration;
 internal sealed class GameSession : IDisposable
 {
     /// <param name="configure">Changes the scene's designer values after it is built, before its first frame.</param>
-    public GameSession(int seed, Action<SettingsStore>? setup = null, SettingsStore? store = null, Action<GameSceneBuilder.Handles>? configure = null)
+    /// <param name="ads">The ad set-up; the test provider by default.</param>
+    public GameSession(int seed, Action<SettingsStore>? setup = null, SettingsStore? store = null, Action<GameSceneBuilder.Handles>? configure = null,
+        AdsSettings? ads = null)
     {
         GameRandom.Seed(seed);
         Store = store ?? SettingsStore.InMemory();
@@ -23,7 +26,7 @@ internal sealed class GameSession : IDisposable
         Store.SetInt("AllTutorialCompleted", 1);
         setup?.Invoke(Store);
         Host = new HeadlessHost(settings: Store);
-        Game = GameSceneBuilder.Build(Host.Scene);
+        Game = GameSceneBuilder.Build(Host.Scene, ads ?? AdsSettings.Default);
         configure?.Invoke(Game);
         Host.Frame();
     }

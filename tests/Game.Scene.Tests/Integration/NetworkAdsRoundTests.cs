@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Numerics;
+using TavoRi.AdServer;
+using TavoRi.Engine.Audio;
+using TavoRi.Engine.Settings;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Ads;
+using TavoRi.Game.Flow;
+using TavoRi.Game.Progression;
+
+namespace TavoRi.Game.Tests.Integration;
+
+/// <summary>
+/// Two rounds through the screens with the network provider against the local ad server: a free
+/// upgrade, a rewarded ad closed early, extra troops and the reward multiplier for rewarded ads, and
+/// the interstitial on continue, each ad shown by the ad layer, watched on its countdown and closed
+/// with its close button. Coins are credited once per reward and the sound comes back after every ad.
+/// </summary>
+public sealed class NetworkAdsRoundTests
+{
+    private static void ReturningArmy(SettingsStore s)
+    {
+        s.SetInt("TroopCount", 12);
+        s.SetInt("TroopHealth", 60);
+        s.SetInt("TroopDamageStrength", 12);
+    }
+
+    [Fact]
+    public async Task ARoundWithEveryAdServedByTheLocalAdServer()
+    {
+        using var server = new LocalAdServer(new AdServerOptions { InterstitialSeconds = 3, InterstitialSkipSeconds = 1, RewardedSeconds = 4 });
+        using var log = Log.Capture();
+        using var session = new GameSession(seed: 5, ReturningArmy, ads: AdsSettings.Default with
+        {
+            Platform = AdsManager.Platform.Android,
+            AdServer = server.BaseUrl,
+            InterstitialPoolSize = 1,
+            RewardedPoolSize = 2,
+        });
+        var game = session.Game;
+        var layer = game.Ads.Layer;
+        var provider = (AdMobProvider)game.Ads.AdsManager.CurrentProvider!;
+        var upgrade = game.Upgrade;
+        var over = game.FightOver;
+        WaitFor(session, () => provider.RewardedPoolCount == 2 && provider.InterstitialPoolCount == 1 && layer.ShownBanner is not null, "the pools and the banner");
+        Assert.True(log.Contains(LogLevel.Info, "AdMob Initialized"));
+
+        // A free damage upgrade: the ad mutes the game, counts down, grants at its end, and is closed.
+        Watch(session, upgrade.DamageRow.statUpgradeOnWatchingAdButton, rewarded: true);
+        Assert.Equal(("Lvl 2", 200), (upgrade.DamageRow.upgradeLevelTextUI.Text, game.CoinManager.TotalCoin));
+        Assert.False(upgrade.DamageRow.statUpgradeOnWatchingAdButton.SceneObject.ActiveSelf);
+
+        // Closed early: nothing granted, the offer stays, the sound is back.
+        WaitFor(session, () => provider.RewardedPoolCount > 0, "a rewarded ad");
+        session.Click(upgrade.HealthRow.statUpgradeOnWatchingAdButton);
+        WaitFor(session, () => layer.Showing is not null && game.AudioManager.isAudioMuted, "the rewarded ad to open");
+        Assert.Equal(0f, AudioListener.Volume);
+        session.Host.RunSeconds(1.5f);
+        ClickClose(session);
+        WaitFor(session, () => AudioListener.Volume == 1f, "the sound to come back");
+        Assert.Null(layer.Showing);
+        Assert.Equal("Lvl 1", upgrade.HealthRow.upgradeLevelTextUI.Text);
+        Assert.True(upgrade.HealthRow.statUpgradeOnWatchingAdButton.SceneObject.ActiveSelf);
+        Assert.True(log.Contains(LogLevel.Info, "Rewarded Closed before the reward"));
+
+        // Deploy every troop, then three more for a rewarded ad.
+        session.Click(upgrade.PlayButton);
+        session.Host.RunSeconds(1f);
+        session.SweepDeploy(radius: 7f);
+        Assert.Equal(12, game.Fight.TroopManager.allActivePlayerTroops.Count);
+        WaitFor(session, () => provider.RewardedPoolCount > 0, "a rewarded ad");
+        Watch(session, game.Deploy.ExtraTroopsButton, rewarded: true);
+        Assert.Equal("3", game.Deploy.TroopsLeft.Text);
+        session.SweepDeploy(radius: 4f);
+        Assert.Equal(15, game.Fight.TroopManager.allActivePlayerTroops.Count);
+
+        session.Click(game.Deploy.StartFightButton);
+        Assert.True(session.RunUntilPhase(GameState.FightOver, maxSeconds: 240f), "the first fight did not end");
+        Assert.Equal("+ 250", over.Reward.Text);
+
+        // The reward multiplied by a rewarded ad: credited once, at the end of the countdown.
+        WaitFor(session, () => provider.RewardedPoolCount > 0, "a rewarded ad");
+        Watch(session, over.MultiplierButton, rewarded: true);
+        Assert.Equal(GameState.UpgradeTroops, session.Phase);
+        Assert.Equal(200 + 500, game.CoinManager.TotalCoin);
+        session.Host.RunSeconds(2f);
+        Assert.Equal(700, game.CoinManager.TotalCoin);
+
+        // A lost round with one troop, continued through an interstitial.
+        session.Click(upgrade.PlayButton);
+        session.Host.RunSeconds(1f);
+        session.Host.Hold(session.ScreenPointOf(new Vector3(0f, 0f, -4f)), frames: 1);
+        session.Click(game.Deploy.StartFightButton);
+        Assert.True(session.RunUntilPhase(GameState.FightOver, maxSeconds: 240f), "the second fight did not end");
+        int reward = over.Panel.CurrentRewardValue;
+        Assert.True(session.Host.RunUntil(AdFrequencyManager.CanShowAd, 30f), "the first wait of the interstitials did not end");
+        WaitFor(session, () => provider.IsInterstitialReady(), "an interstitial");
+        Watch(session, over.ContinueButton, rewarded: false);
+        Assert.Equal(GameState.UpgradeTroops, session.Phase);
+        Assert.Equal(700 + reward, game.CoinManager.TotalCoin);
+        Assert.False(AdFrequencyManager.CanShowAd());
+        session.Host.RunSeconds(2f);
+        Assert.Equal(700 + reward, game.CoinManager.TotalCoin);
+        Assert.Equal(700 + reward, session.Store.GetInt("TotalCoin"));
+        Assert.False(game.AudioManager.isAudioMuted);
+
+        // The server saw every ad through: five shows, each with its impression and its close, four watched to the end.
+        await game.Ads.Network!.WhenTrackingSent().WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(5 + 1, server.Stats["impressions"]); // and the banner's
+        Assert.Equal(4, server.Stats["events.complete"]);
+        Assert.Equal(1, server.Stats["events.skip"]);
+        Assert.Equal(5, server.Stats["events.closeLinear"]);
+        Assert.Equal(0, server.Stats.Snapshot().Keys.Count(k => k.StartsWith("errors.", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Presses the button, watches the ad it opens to the end of its countdown (or, for an interstitial, past its skip) and closes it.</summary>
+    private static void Watch(GameSession session, UIButton button, bool rewarded)
+    {
+        var layer = session.Game.Ads.Layer;
+        session.Click(button);
+        WaitFor(session, () => layer.Showing is not null && session.Game.AudioManager.isAudioMuted, "the ad to open");
+        var ad = layer.Showing!;
+        Assert.Equal(rewarded, ad.IsRewarded);
+        Assert.Equal(0f, AudioListener.Volume);
+        session.Host.RunSeconds((float)ad.Duration.TotalSeconds + 0.1f);
+        Assert.True(ad.IsComplete);
+        // A rewarded ad grants at the end of its countdown; an interstitial's success comes with its close.
+        if (rewarded) WaitFor(session, () => AudioListener.Volume == 1f, "the reward");
+        ClickClose(session);
+        WaitFor(session, () => layer.Showing is null && AudioListener.Volume == 1f, "the ad to close");
+    }
+
+    private static void ClickClose(GameSession session)
+    {
+        var close = session.Game.Ads.Layer.closeButton;
+        Assert.True(close.ActiveInHierarchy, "the close button is not showing");
+        session.Click(close.GetComponent<UIButton>()!);
+    }
+
+    // The ad server answers in real time while frames cost nothing: pump frames with short sleeps.
+    private static void WaitFor(GameSession session, Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "timed out waiting for " + what);
+            session.Host.Frame();
+            Thread.Sleep(1);
+        }
+    }
+}
