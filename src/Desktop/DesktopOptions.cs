@@ -21,4 +21,5 @@ public sealed class DesktopOptions
 
     /// <summary>What --frames counts and --screenshot shows: "game" (the game scene) or "loading" (the loading screen, kept up).</summary>
     public string ScreenshotOf { get; init; } = "game";
+    public string? ShowAd { get; init; }
 }

@@ -73,6 +73,7 @@ public static class GameWindow
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts);
         var audio = RaylibAudioDevice.Open();
         var pointer = new PointerState { Device = new RaylibPointerDevice() };
+        var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         LoadingScreenBuilder.Handles? loading = null;
         GameScenePlan? plan = null;
@@ -140,6 +141,7 @@ public static class GameWindow
                 {
                     if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Escape(game!, manager)) break;
                     if (options.DebugKeys) DebugKeys.Poll(game!);
+                    showAd?.Poll();
                     // The mouse wheel works the fight camera's zoom steps.
                     float wheel = Raylib.GetMouseWheelMove();
                     if (wheel > 0f) game!.Fight.CameraController.ZoomIn();

@@ -21,6 +21,10 @@ public static class WindowCommand
         "after the first frame jump to phase P (a debugging aid, e.g. for screenshots of each screen)",
         ["upgrade", "deploy", "fight", "paused", "won", "lost"]);
 
+    public static readonly ChoiceOption ShowAd = new("--show-ad", "KIND",
+        "ask for a full-screen ad as soon as one is loaded (a debugging aid, e.g. for screenshots of ads)",
+        ["interstitial", "rewarded"]);
+
     public static readonly FlagOption DebugDraw = new("--debug-draw",
         "start with the debug overlay on (colliders, attack and trigger volumes, navigation mesh, paths, attack shapes); F3 toggles it");
 
@@ -31,7 +35,7 @@ public static class WindowCommand
     public static readonly Command Command = new("", "play in a window",
         [CommonOptions.Width, CommonOptions.Height, Fullscreen, CommonOptions.DataDir, CommonOptions.Seed,
          Screenshot, Frames, DebugKeys, CommonOptions.AutoPlay, Phase, DebugDraw, CommonOptions.Ads, CommonOptions.AdServer,
-         CommonOptions.NoAnalytics, ScreenshotOf],
+         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd],
         Run)
     {
         Notes = "Keys: F3 debug overlay, F11 fullscreen, Esc pauses a fight (elsewhere it closes the game).",
@@ -54,6 +58,7 @@ public static class WindowCommand
         Ads = ads ?? AdsSettings.Default,
         NoAnalytics = context.Get(CommonOptions.NoAnalytics),
         ScreenshotOf = context.Get(ScreenshotOf) ?? "game",
+        ShowAd = context.Get(ShowAd),
     };
 
     private static int Run(CommandContext context)

@@ -156,6 +156,12 @@ public sealed class AdsManager : Component
 
     public void DestroyBanner() => currentProvider?.DestroyBanner();
 
+    /// <summary>Whether an interstitial could be shown now, cooldown aside; false without a provider.</summary>
+    public bool IsInterstitialReady() => currentProvider?.IsInterstitialReady() ?? false;
+
+    /// <summary>Whether a rewarded ad could be shown now; false without a provider.</summary>
+    public bool IsRewardedReady() => currentProvider?.IsRewardedReady() ?? false;
+
     // The network client's loads and pings end with the manager that uses it.
     protected override void OnDestroy()
     {

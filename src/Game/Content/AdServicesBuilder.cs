@@ -86,11 +86,11 @@ public static class AdServicesBuilder
         var full = Node(canvasObject, "FullScreenAd");
         RectOf(full).Stretch();
         var backdrop = full.AddComponent<UIImage>();
-        backdrop.color = Color.FromHex("#05071A").WithAlpha(0.96f);
+        backdrop.color = Color.FromHex("#05071A");
         backdrop.raycastTarget = true;
 
         var picture = Node(full, "Creative").AddComponent<UIImage>();
-        RectOf(picture.SceneObject).Stretch(Margin, 84, Margin, Margin);
+        RectOf(picture.SceneObject).Stretch(Margin, 84, Margin, 64);
         picture.preserveAspect = true;
         picture.raycastTarget = true;
         picture.SceneObject.AddComponent<UIButton>().OnClick.AddListener(layer.ClickAd);
@@ -100,8 +100,9 @@ public static class AdServicesBuilder
         var countdown = Label(pill.SceneObject, "Text", "", BodySize, GoldText, bold: true);
         RectOf(countdown.SceneObject).Stretch();
 
+        // The ad's title under the picture, where it never meets the countdown or the close button.
         var title = Label(full, "Title", "", SmallSize, MutedText);
-        RectOf(title.SceneObject).Place(TopCenter, new Vector2(0, 20), new Vector2(520, 44), new Vector2(0.5f, 0f));
+        RectOf(title.SceneObject).Place(BottomCenter, new Vector2(0, -14), new Vector2(600, 36), new Vector2(0.5f, 1f));
 
         var close = Node(full, "CloseButton");
         RectOf(close).Place(TopRight, new Vector2(-Margin, 14), new Vector2(56, 56), new Vector2(1f, 0f));
