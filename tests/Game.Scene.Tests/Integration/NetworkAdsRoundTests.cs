@@ -113,6 +113,48 @@ public sealed class NetworkAdsRoundTests
         Assert.Equal(0, server.Stats.Snapshot().Keys.Count(k => k.StartsWith("errors.", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(2400, 1080)]
+    [InlineData(1080, 2400)]
+    [InlineData(1024, 1024)]
+    public void TheBannerSitsAtTheBottomCentreClearOfEveryButtonOfEveryScreen(int width, int height)
+    {
+        using var server = new LocalAdServer(new AdServerOptions());
+        using var session = new GameSession(seed: 3, ads: AdsSettings.Default with { Platform = AdsManager.Platform.Android, AdServer = server.BaseUrl });
+        var game = session.Game;
+        session.Host.ScreenSize = new Vector2(width, height);
+        WaitFor(session, () => game.Ads.Layer.ShownBanner is not null, "the banner");
+        var ui = session.Host.Scene.GetSystem<UISystem>();
+
+        foreach (var phase in new[] { GameState.UpgradeTroops, GameState.DeployTroops, GameState.Fighting, GameState.FightOver })
+        {
+            if (phase == GameState.Fighting) game.DeployHandler.SpawnTroopAt(new Vector3(0f, 0f, -4f));
+            if (phase == GameState.FightOver) game.GameManager.FightOver(true);
+            else game.GameManager.UpdateGameState(phase);
+            session.Host.Frame();
+            ui.Layout();
+
+            var banner = game.Ads.Layer.banner.RectTransform.ScreenRect;
+            float scale = game.Ads.Layer.GetComponent<UICanvas>()!.ScaleFactor;
+            Assert.Equal(width * 0.5f, banner.X + banner.Width * 0.5f, 1f);
+            Assert.Equal(height, banner.Y + banner.Height, 1f);
+            Assert.Equal(320f * AdLayer.ReferenceUnitsPerDp * scale, banner.Width, 1f);
+            Assert.Equal(50f * AdLayer.ReferenceUnitsPerDp * scale, banner.Height, 1f);
+
+            var buttons = new List<UIButton>();
+            session.Host.Scene.FindObjectsOfType(buttons);
+            foreach (var button in buttons)
+            {
+                if (IsUnder(button.SceneObject, game.Ads.Root)) continue;
+                var r = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                bool overlaps = r.X < banner.X + banner.Width && banner.X < r.X + r.Width && r.Y < banner.Y + banner.Height && banner.Y < r.Y + r.Height;
+                Assert.False(overlaps, $"{phase} at {width}x{height}: '{button.SceneObject.Name}' ({r}) is under the banner ({banner})");
+            }
+        }
+    }
+
     /// <summary>Presses the button, watches the ad it opens to the end of its countdown (or, for an interstitial, past its skip) and closes it.</summary>
     private static void Watch(GameSession session, UIButton button, bool rewarded)
     {
@@ -128,6 +170,13 @@ public sealed class NetworkAdsRoundTests
         if (rewarded) WaitFor(session, () => AudioListener.Volume == 1f, "the reward");
         ClickClose(session);
         WaitFor(session, () => layer.Showing is null && AudioListener.Volume == 1f, "the ad to close");
+    }
+
+    private static bool IsUnder(Engine.Core.SceneObject o, Engine.Core.SceneObject root)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+            if (ReferenceEquals(x, root)) return true;
+        return false;
     }
 
     private static void ClickClose(GameSession session)
