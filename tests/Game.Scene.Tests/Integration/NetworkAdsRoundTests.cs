@@ -77,6 +77,8 @@ public sealed class NetworkAdsRoundTests
         session.Click(game.Deploy.StartFightButton);
         Assert.True(session.RunUntilPhase(GameState.FightOver, maxSeconds: 240f), "the first fight did not end");
         Assert.Equal("+ 250", over.Reward.Text);
+        // The fight-over card springs in after the kill's slow moment.
+        session.Host.RunSeconds(3f);
 
         // The reward multiplied by a rewarded ad: credited once, at the end of the countdown.
         WaitFor(session, () => provider.RewardedPoolCount > 0, "a rewarded ad");
@@ -93,6 +95,7 @@ public sealed class NetworkAdsRoundTests
         session.Click(game.Deploy.StartFightButton);
         Assert.True(session.RunUntilPhase(GameState.FightOver, maxSeconds: 240f), "the second fight did not end");
         int reward = over.Panel.CurrentRewardValue;
+        session.Host.RunSeconds(3f);
         Assert.True(session.Host.RunUntil(AdFrequencyManager.CanShowAd, 30f), "the first wait of the interstitials did not end");
         WaitFor(session, () => provider.IsInterstitialReady(), "an interstitial");
         Watch(session, over.ContinueButton, rewarded: false);
@@ -133,7 +136,8 @@ public sealed class NetworkAdsRoundTests
             if (phase == GameState.Fighting) game.DeployHandler.SpawnTroopAt(new Vector3(0f, 0f, -4f));
             if (phase == GameState.FightOver) game.GameManager.FightOver(true);
             else game.GameManager.UpdateGameState(phase);
-            session.Host.Frame();
+            // Cards that spring in settle first.
+            session.Host.RunSeconds(3f);
             ui.Layout();
 
             var banner = game.Ads.Layer.banner.RectTransform.ScreenRect;
