@@ -38,6 +38,7 @@ public static class SoakCommand
         output.WriteLine($"buttonPresses: {soak.ButtonPresses}");
         output.WriteLine($"resizes: {soak.Resizes}");
         output.WriteLine($"fightsEnded: {soak.Checks.FightsEnded}");
+        output.WriteLine($"saves: {soak.Host.Scene.Settings.CommitCount}");
         output.WriteLine($"longestPhase: {soak.Checks.LongestPhase} {soak.Checks.LongestPhaseSeconds:0.0} s");
         output.WriteLine($"seconds: {clock.Elapsed.TotalSeconds:0.0}");
         output.WriteLine($"result: {broken ?? "every rule held"}");
