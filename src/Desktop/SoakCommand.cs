@@ -2,6 +2,7 @@ using System.Diagnostics;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Content.Soak;
+using TavoRi.Game.Flow;
 
 namespace TavoRi.Desktop;
 
@@ -40,6 +41,7 @@ public static class SoakCommand
         output.WriteLine($"fightsEnded: {soak.Checks.FightsEnded}");
         output.WriteLine($"saves: {soak.Host.Scene.Settings.CommitCount}");
         output.WriteLine($"longestPhase: {soak.Checks.LongestPhase} {soak.Checks.LongestPhaseSeconds:0.0} s");
+        output.WriteLine($"longestFight: {soak.Checks.Longest(GameState.Fighting):0.0} s");
         output.WriteLine($"seconds: {clock.Elapsed.TotalSeconds:0.0}");
         output.WriteLine($"result: {broken ?? "every rule held"}");
         return broken is null ? 0 : CommandLineApp.FailedExitCode;

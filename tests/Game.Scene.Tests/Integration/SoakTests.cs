@@ -79,7 +79,7 @@ public sealed class SoakTests
     // Nobody presses anything any more: the upgrade screen waits for ever, and the phase limit must say so.
     private static string? StuckRun(SoakRun soak)
     {
-        for (int i = 1; i <= 60 * 200; i++)
+        for (int i = 1; i <= 60 * 320; i++)
         {
             soak.Host.Frame();
             if (soak.Checks.Check(soak.FramesRun + i) is { } broken) return broken;

@@ -28,17 +28,25 @@ public sealed class SoakChecks
         this.scene = scene;
     }
 
+    private readonly float[] longest = new float[(int)GameState.FightOver + 1];
+
     /// <summary>Fights that ended, and the longest any phase has lasted so far (in game seconds).</summary>
     public int FightsEnded { get; private set; }
     public float LongestPhaseSeconds { get; private set; }
     public GameState LongestPhase { get; private set; }
 
-    /// <summary>The longest a phase may last. A fight ends by itself; the other phases wait for the player, who presses buttons often.</summary>
+    /// <summary>The longest the given phase has lasted so far, in game seconds.</summary>
+    public float Longest(GameState state) => longest[(int)state];
+
+    /// <summary>
+    /// The longest a phase may last. A fight ends by itself within a few minutes; the other phases wait
+    /// for the player, who presses a button every few seconds, so only a screen that cannot be left outlasts it.
+    /// </summary>
     public static float TimeLimit(GameState state) => state switch
     {
-        GameState.Fighting => 300f,
+        GameState.Fighting => 180f,
         GameState.GameStart => 1f,
-        _ => 180f,
+        _ => 300f,
     };
 
     /// <summary>Null when every rule holds after frame <paramref name="frame"/>, else the broken rule.</summary>
@@ -53,6 +61,7 @@ public sealed class SoakChecks
             phaseStart = now;
         }
         float lasted = now - phaseStart;
+        if (lasted > longest[(int)phase]) longest[(int)phase] = lasted;
         if (lasted > LongestPhaseSeconds)
         {
             LongestPhaseSeconds = lasted;
