@@ -106,6 +106,7 @@ public static class FightBench
         o.WriteLine($"heavy_attacks: {throws.Bursts}");
         o.WriteLine($"largest_throw: {throws.Largest}");
         o.WriteLine($"threads: {(threads ? "multi" : "single")}");
+        o.WriteLine($"fight_digest: {Digest(game):x16}");
         o.WriteLine(string.Create(c, $"median_ms: {times[frames / 2]:F3}"));
         o.WriteLine(string.Create(c, $"p99_ms: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3}"));
         o.WriteLine(string.Create(c, $"max_ms: {times[frames - 1]:F3}"));
@@ -117,5 +118,32 @@ public static class FightBench
             return 1;
         }
         return 0;
+    }
+
+    // Where every troop's body and the boss ended and the boss's health: two runs of the same seed that
+    // print the same digest played the same fight (on one core or many).
+    private static ulong Digest(GameSceneBuilder.Handles game)
+    {
+        ulong hash = 14695981039346656037UL;
+        void Add(float value)
+        {
+            hash ^= BitConverter.SingleToUInt32Bits(value);
+            hash *= 1099511628211UL;
+        }
+        foreach (var troop in game.Fight.TroopManager.allActivePlayerTroops)
+        {
+            var body = troop.ragdoll is { rigidbodies.Length: > 0 } r ? r.rigidbodies[0].SceneObject.Position : troop.SceneObject.Position;
+            Add(body.X);
+            Add(body.Y);
+            Add(body.Z);
+        }
+        var boss = game.BossManager.currentActiveBossAI;
+        if (boss != null)
+        {
+            Add(boss.CurrentHealth);
+            Add(boss.SceneObject.Position.X);
+            Add(boss.SceneObject.Position.Z);
+        }
+        return hash;
     }
 }

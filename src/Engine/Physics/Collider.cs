@@ -40,6 +40,11 @@ public abstract class Collider : Component
     [NotCopied] internal int triggerIndex = -1;
     [NotCopied] internal HashSet<Collider>? inside;
     [NotCopied] internal int queryStamp;
+    // Order of first enabling in its world: queries and trigger entries report colliders in this order,
+    // not in the broad phase's (which depends on how its tree was rebuilt, and on how many cores rebuilt it).
+    [NotCopied] internal int serial;
+
+    internal static readonly Comparison<Collider> BySerial = static (a, b) => a.serial.CompareTo(b.serial);
 
     /// <summary>Reports entering bodies instead of blocking them; may be changed at any time.</summary>
     public bool IsTrigger

@@ -60,6 +60,9 @@ internal sealed class PhysicsBody
     /// <summary>Seconds this dynamic body has been slower than the settle speeds.</summary>
     public float SlowTime;
 
+    /// <summary>Set during write-back when the body has been slow for the settle time; its island is then tested for sleep.</summary>
+    public bool Settling;
+
     public Vector3 ComOffset;
 
     /// <summary>The world's step count when shapes were last added; pairs only form during a step.</summary>

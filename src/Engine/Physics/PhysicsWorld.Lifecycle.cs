@@ -6,6 +6,7 @@ namespace TavoRi.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> scratchColliders = new();
+    private int colliderSerials;
 
     internal void RigidbodyEnabled(Rigidbody rb)
     {
@@ -86,6 +87,7 @@ public sealed partial class PhysicsWorld
     internal void ColliderEnabled(Collider c)
     {
         if (c.live) return;
+        if (c.serial == 0) c.serial = ++colliderSerials;
         if (c.IsTrigger && !c.CanBeTrigger)
         {
             Log.Error($"{c.GetType().Name} on '{c.Name}' cannot be a trigger; it stays solid");

@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Fills <paramref name="results"/> (cleared first) with every non-trigger collider on the masked layers touching the sphere; returns their number.</summary>
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every non-trigger collider on the masked layers touching the sphere, in the order they were first enabled; returns their number.</summary>
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results)
     {
         results.Clear();
@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
             collider.queryStamp = stamp;
             results.Add(collider);
         }
+        if (results.Count > 1) results.Sort(Collider.BySerial);
         return results.Count;
     }
 

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
                 other.queryStamp = stamp;
                 insideNow.Add(other);
             }
+            if (insideNow.Count > 1) insideNow.Sort(Collider.BySerial);
             for (int i = 0; i < insideNow.Count; i++)
                 if (!inside.Contains(insideNow[i])) entries.Add(new TriggerEntry(trigger, insideNow[i]));
             inside.Clear();

@@ -11,9 +11,6 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<SceneObject, int> groupIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, (SceneObject? Top, int Depth)> ancestry = new(ReferenceEqualityComparer.Instance);
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> writeBatch;
-    private PhysicsBody[] placeBuffer = [];
-    private PhysicsBody[] settleBuffer = [];
-    private int placeCount, settleCount;
     private bool dynamicsUnsorted;
     private int groupedHierarchy = -1;
 
@@ -28,8 +25,6 @@ public sealed partial class PhysicsWorld
         if (dynamics.Count == 0) return;
         if (dynamicsUnsorted || groupedHierarchy != Scene.HierarchyVersion) RebuildGroups();
         stepSeconds = dt;
-        placeCount = 0;
-        settleCount = 0;
         int tasks = Multithreaded ? Math.Min(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount, groups.Count / MinGroupsPerTask) : 1;
         if (tasks > 1)
         {
@@ -39,16 +34,20 @@ public sealed partial class PhysicsWorld
         }
         else WriteGroups(0, groups.Count);
 
-        for (int i = 0; i < placeCount; i++)
+        // Collected in body order, not in the order the workers finished, so many cores put the same bodies
+        // back and the same islands to sleep in the same order as one core.
+        for (int i = 0; i < dynamics.Count; i++)
         {
-            var b = placeBuffer[i];
-            b.Placed = false;
-            b.PlaceAtObject();
-            b.SlowTime = 0f;
-        }
-        for (int i = 0; i < settleCount; i++)
-        {
-            var body = settleBuffer[i].Body;
+            var b = dynamics[i];
+            if (b.Placed)
+            {
+                b.Placed = false;
+                b.PlaceAtObject();
+                b.SlowTime = 0f;
+            }
+            if (!b.Settling) continue;
+            b.Settling = false;
+            var body = b.Body;
             if (body.IsActive && IslandHasSettled(body.Island)) world.ForceSleepIsland(body.Island);
         }
     }
@@ -71,7 +70,6 @@ public sealed partial class PhysicsWorld
                 var b = dynamics[i];
                 if (b.Owner.TransformVersion == b.SeenVersion) continue;
                 b.Placed = true;
-                placeBuffer[Interlocked.Increment(ref placeCount) - 1] = b;
             }
             for (int i = group.Start; i < group.End; i++)
             {
@@ -87,7 +85,7 @@ public sealed partial class PhysicsWorld
                 if (data.Velocity.LengthSquared() < linear && data.AngularVelocity.LengthSquared() < angular)
                 {
                     b.SlowTime += dt;
-                    if (b.SlowTime >= settleTime) settleBuffer[Interlocked.Increment(ref settleCount) - 1] = b;
+                    b.Settling = b.SlowTime >= settleTime;
                 }
                 else b.SlowTime = 0f;
             }
@@ -114,11 +112,6 @@ public sealed partial class PhysicsWorld
             dynamics[i].DynamicIndex = i;
             if (i == 0 || dynamics[i].GroupId != dynamics[i - 1].GroupId) groups.Add(new WriteGroup(i, i + 1));
             else groups[^1] = groups[^1] with { End = i + 1 };
-        }
-        if (placeBuffer.Length < dynamics.Count)
-        {
-            placeBuffer = new PhysicsBody[dynamics.Count * 2];
-            settleBuffer = new PhysicsBody[dynamics.Count * 2];
         }
         dynamicsUnsorted = false;
         groupedHierarchy = Scene.HierarchyVersion;

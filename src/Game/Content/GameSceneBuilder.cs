@@ -1,5 +1,6 @@
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Physics;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Arena;
@@ -56,6 +57,8 @@ public static class GameSceneBuilder
         content ??= GameContent.Build();
         var ads = AdServicesBuilder.Build(scene, adsSettings, closeAdsAutomatically);
         var arena = ArenaBuilder.Build(scene);
+        // A seed replays the same fight, on one core or many.
+        scene.GetSystem<PhysicsWorld>().Deterministic = true;
         var sounds = content.Sounds;
         var uiSounds = new UiSounds(sounds.UiHover, sounds.UiClick);
 
