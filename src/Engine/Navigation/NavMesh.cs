@@ -282,6 +282,11 @@ public sealed class NavMesh
     /// <summary>Whether the ground-plane point lies inside (or on the border of) the polygon.</summary>
     internal bool Contains(int polygon, Vector2 p)
     {
+        // The edge tolerance alone would reach far past a sliver's sharp corner, along its point.
+        var lo = polygonMin[polygon];
+        var hi = polygonMax[polygon];
+        if (p.X < lo.X - InsideTolerance || p.Y < lo.Y - InsideTolerance || p.X > hi.X + InsideTolerance || p.Y > hi.Y + InsideTolerance)
+            return false;
         int start = polygonStart[polygon], end = polygonStart[polygon + 1];
         var a = flat[polygonVertices[end - 1]];
         for (int k = start; k < end; k++)

@@ -80,7 +80,7 @@ internal static class PolygonTriangulator
                 if (!InsideTriangleEitherWinding(m, hit, pv, v) || v == m) continue;
                 var prev = points[ring[(i + ring.Count - 1) % ring.Count]];
                 var next = points[ring[(i + 1) % ring.Count]];
-                if (Geometry2D.Orient(prev, v, next) > 0f) continue;
+                if (Orient(prev, v, next) > 0.0) continue;
                 float tan = MathF.Abs(v.Y - m.Y) / MathF.Max(v.X - m.X, 1e-12f);
                 float dist = Vector2.DistanceSquared(v, m);
                 if (tan < bestTan || (tan == bestTan && dist < bestDist))
@@ -111,15 +111,25 @@ internal static class PolygonTriangulator
         ring.InsertRange(at + 1, insert);
     }
 
+    // Orientation in double precision. The difference of two floats and the product of two such differences
+    // are exact in a double, so the sign is right however thin the corner and whichever corner is the base.
+    // In float, a vertex a hair from an ear's edge could fall inside for one test and outside for the next,
+    // and an ear that swallows it leaves the rest of the ring folded over itself.
+    private static double Orient(Vector2 a, Vector2 b, Vector2 c) =>
+        ((double)b.X - a.X) * ((double)c.Y - a.Y) - ((double)b.Y - a.Y) * ((double)c.X - a.X);
+
+    private static bool PointInTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 p) =>
+        Orient(a, b, p) >= 0.0 && Orient(b, c, p) >= 0.0 && Orient(c, a, p) >= 0.0;
+
     private static bool InsideTriangleEitherWinding(Vector2 a, Vector2 b, Vector2 c, Vector2 p) =>
-        Geometry2D.Orient(a, b, c) >= 0f ? Geometry2D.PointInTriangle(a, b, c, p) : Geometry2D.PointInTriangle(a, c, b, p);
+        Orient(a, b, c) >= 0.0 ? PointInTriangle(a, b, c, p) : PointInTriangle(a, c, b, p);
 
     /// <summary>Whether the direction from corner v towards p lies inside the domain's angle at v.</summary>
     private static bool OpensTowards(Vector2 prev, Vector2 v, Vector2 next, Vector2 p)
     {
-        bool convex = Geometry2D.Orient(prev, v, next) >= 0f;
-        bool leftOfIn = Geometry2D.Orient(prev, v, p) > 0f;
-        bool leftOfOut = Geometry2D.Orient(v, next, p) > 0f;
+        bool convex = Orient(prev, v, next) >= 0.0;
+        bool leftOfIn = Orient(prev, v, p) > 0.0;
+        bool leftOfOut = Orient(v, next, p) > 0.0;
         return convex ? leftOfIn && leftOfOut : leftOfIn || leftOfOut;
     }
 
@@ -160,7 +170,7 @@ internal static class PolygonTriangulator
                 var pa = points[ring[prev[node]]];
                 var pb = points[ring[node]];
                 var pc = points[ring[next[node]]];
-                if (Geometry2D.Orient(pa, pb, pc) == 0f)
+                if (Orient(pa, pb, pc) == 0.0)
                 {
                     int after = next[node];
                     Unlink(prev, next, node);
@@ -177,7 +187,7 @@ internal static class PolygonTriangulator
         var p0 = points[ring[prev[node]]];
         var p1 = points[ring[node]];
         var p2 = points[ring[next[node]]];
-        if (Geometry2D.Orient(p0, p1, p2) > 0f) triangles.Add([ring[prev[node]], ring[node], ring[next[node]]]);
+        if (Orient(p0, p1, p2) > 0.0) triangles.Add([ring[prev[node]], ring[node], ring[next[node]]]);
         return triangles;
     }
 
@@ -192,14 +202,14 @@ internal static class PolygonTriangulator
         var pa = points[ring[a]];
         var pb = points[ring[b]];
         var pc = points[ring[c]];
-        if (Geometry2D.Orient(pa, pb, pc) <= 0f) return false;
+        if (Orient(pa, pb, pc) <= 0.0) return false;
         for (int p = next[c]; p != a; p = next[p])
         {
             var pp = points[ring[p]];
             if (pp == pa || pp == pb || pp == pc) continue;
             // Only reflex or flat vertices can poke into a convex corner's triangle.
-            if (Geometry2D.Orient(points[ring[prev[p]]], pp, points[ring[next[p]]]) > 0f) continue;
-            if (Geometry2D.PointInTriangle(pa, pb, pc, pp)) return false;
+            if (Orient(points[ring[prev[p]]], pp, points[ring[next[p]]]) > 0.0) continue;
+            if (PointInTriangle(pa, pb, pc, pp)) return false;
         }
         return true;
     }

@@ -26,6 +26,21 @@ public class NavMeshTests
         Assert.Equal(-1, mesh.FindPolygon(new Vector3(25, 0, 5)));
     }
 
+    [Theory]
+    [InlineData(-0.01f, 0f, false)]  // a centimetre past the sharp corner, along its point
+    [InlineData(-0.0001f, 0f, true)] // within the tolerance of the corner itself
+    [InlineData(0.5f, 0f, true)]
+    [InlineData(5f, 0.02f, true)]
+    [InlineData(5f, 0.03f, false)]
+    public void ASliverCoversItselfAndNotTheLineBeyondItsPoint(float x, float z, bool expected)
+    {
+        // A square off to the side stretches the mesh's bounds over the line beyond the sliver's point.
+        var mesh = new NavMesh("Sliver",
+            [new(0, 0, 0), new(10, 0, 0.05f), new(10, 0, -0.05f), new(-5, 0, 5), new(-1, 0, 5), new(-1, 0, 9), new(-5, 0, 9)],
+            [new[] { 0, 1, 2 }, new[] { 3, 4, 5, 6 }]);
+        Assert.Equal(expected, mesh.IsOnMesh(new Vector3(x, 0f, z)));
+    }
+
     public static TheoryData<Vector3[], int[][], string> BrokenMeshes => new()
     {
         { TwoSquares, [[0, 1, 2, 7]], "Polygons[0]: vertex index 7 is out of range" },
