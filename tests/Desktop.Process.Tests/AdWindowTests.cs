@@ -1,6 +1,7 @@
 namespace TavoRi.Game.Tests.Desktop;
 
 /// <summary>The game window with the network ads from its own house-ad server, as a player would start it.</summary>
+[Collection(VirtualDisplay.Name)]
 public class AdWindowTests
 {
     private static (int R, int G, int B) Pixel(PngImage image, int x, int y)

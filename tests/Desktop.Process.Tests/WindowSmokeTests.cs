@@ -1,5 +1,6 @@
 namespace TavoRi.Game.Tests.Desktop;
 
+[Collection(VirtualDisplay.Name)]
 public class WindowSmokeTests
 {
     [DisplayFact]
