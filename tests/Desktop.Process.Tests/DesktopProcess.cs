@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace TavoRi.Game.Tests.Desktop;
@@ -6,12 +7,6 @@ namespace TavoRi.Game.Tests.Desktop;
 /// <summary>Runs the desktop executable (already built with the tests) as a child process.</summary>
 internal static class DesktopProcess
 {
-#if DEBUG
-    private const string Configuration = "Debug";
-#else
-    private const string Configuration = "Release";
-#endif
-
     /// <summary>The checkout: found above this source file (build outputs may live elsewhere), else above the test binaries.</summary>
     public static string RepositoryRoot
     {
@@ -86,9 +81,13 @@ internal static class DesktopProcess
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
         }
-        foreach (var a in new[] { "run", "--no-build", "-c", Configuration, "--project", Path.Combine(RepositoryRoot, "src", "Desktop"), "--" })
-            start.ArgumentList.Add(a);
+        start.ArgumentList.Add(DesktopAssembly);
         foreach (var a in args) start.ArgumentList.Add(a);
         return start;
     }
+
+    /// <summary>The built executable's assembly, recorded by the test project's build.</summary>
+    private static string DesktopAssembly =>
+        typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "DesktopAssembly")?.Value
+        ?? throw new InvalidOperationException("this test assembly was built without the DesktopAssembly metadata");
 }
