@@ -37,6 +37,11 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
     [Header("Banner")]
     public UIImage banner = null!;
 
+    [Header("Landing Page")]
+    /// <summary>What a tap on an ad opens: the advertiser's address, shown and never visited.</summary>
+    public SceneObject landingPage = null!;
+    public UIText landingAddress = null!;
+
     /// <summary>Close every ad once its countdown completes: for runs without anybody at the screen.</summary>
     public bool closeAutomatically;
 
@@ -46,6 +51,7 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
     [NotCopied] private int shownSeconds = -1;
     [NotCopied] private bool shownComplete;
     [NotCopied] private readonly Dictionary<Uri, Sprite> pictures = new();
+    [NotCopied] private BannerView? landingFromBanner;
 
     /// <summary>The full-screen ad on screen, or null.</summary>
     public FullScreenAdSession? Showing => current;
@@ -95,11 +101,37 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
         Refresh();
     }
 
-    /// <summary>A tap on the full-screen picture.</summary>
-    public void ClickAd() => current?.Click();
+    /// <summary>A tap on the full-screen picture: the click is reported and the advertiser's address shown.</summary>
+    public void ClickAd()
+    {
+        if (current is null) return;
+        current.Click();
+        ShowLandingPage(current.ClickThrough, null);
+    }
 
-    /// <summary>A tap on the banner.</summary>
-    public void ClickBanner() => shownBanner?.Click();
+    /// <summary>A tap on the banner: the click is reported and the advertiser's address shown over the game.</summary>
+    public void ClickBanner()
+    {
+        if (shownBanner is null) return;
+        shownBanner.Click();
+        ShowLandingPage(shownBanner.ClickThrough, shownBanner);
+    }
+
+    /// <summary>The landing page's close button; a page opened from the banner reports its close to it.</summary>
+    public void CloseLandingPage()
+    {
+        if (!landingPage.ActiveSelf) return;
+        landingPage.SetActive(false);
+        landingFromBanner?.ReportFullScreenContentClosed();
+        landingFromBanner = null;
+    }
+
+    private void ShowLandingPage(string? address, BannerView? fromBanner)
+    {
+        landingFromBanner = fromBanner;
+        landingAddress.Text = address ?? "The advertiser gave no address.";
+        landingPage.SetActive(true);
+    }
 
     private void Refresh()
     {

@@ -117,11 +117,47 @@ public static class AdServicesBuilder
         close.SetActive(false);
 
         full.SetActive(false);
+        BuildLandingPage(canvasObject, layer);
         layer.fullScreen = full;
         layer.creative = picture;
         layer.countdownText = countdown;
         layer.titleText = title;
         layer.closeButton = close;
         return layer;
+    }
+
+    // What a tap on an ad opens, over the ads: the advertiser's address, which the game never visits.
+    private static void BuildLandingPage(SceneObject canvasObject, AdLayer layer)
+    {
+        var page = Node(canvasObject, "LandingPage");
+        RectOf(page).Stretch();
+        var dim = page.AddComponent<UIImage>();
+        dim.color = Dim.WithAlpha(0.8f);
+        dim.raycastTarget = true;
+
+        var card = Panel(page, "Card", catchPointer: true);
+        Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(560, 250));
+        var heading = Label(card.SceneObject, "Heading", "Advertiser's page", HeadingSize, TextColor, bold: true);
+        RectOf(heading.SceneObject).Place(TopLeft, new Vector2(0, 18), new Vector2(560, 40));
+        var address = Label(card.SceneObject, "Address", "", BodySize, GoldText);
+        RectOf(address.SceneObject).Place(TopLeft, new Vector2(20, 70), new Vector2(520, 36));
+        var note = Label(card.SceneObject, "Note", "The game does not open links from ads.", SmallSize, MutedText);
+        RectOf(note.SceneObject).Place(TopLeft, new Vector2(20, 110), new Vector2(520, 30));
+
+        var back = Node(card.SceneObject, "BackButton");
+        Centered(back, TopCenter, new Vector2(0, 190), new Vector2(260, 64));
+        var face = back.AddComponent<UIImage>();
+        face.shape = ImageShape.RoundedRectangle;
+        face.cornerRadius = ButtonRadius;
+        face.color = GoButton.Face;
+        face.shadowColor = GoButton.Lip;
+        face.shadowOffset = new Vector2(0, 6);
+        back.AddComponent<UIButton>().OnClick.AddListener(layer.CloseLandingPage);
+        var label = Label(back, "Label", "Back to the game", BodySize, TextColor, bold: true);
+        RectOf(label.SceneObject).Stretch();
+
+        page.SetActive(false);
+        layer.landingPage = page;
+        layer.landingAddress = address;
     }
 }

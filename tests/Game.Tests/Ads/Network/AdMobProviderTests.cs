@@ -269,6 +269,55 @@ public sealed class AdMobProviderTests
     }
 
     [Fact]
+    public void TappingTheBannerReportsTheClickShowsTheAddressAndItsCloseIsReported()
+    {
+        using var server = new VastTestServer();
+        using var log = Log.Capture();
+        using var rig = new NetworkAdRig(server.Url);
+        rig.Host.Frame();
+
+        rig.Layer.ClickBanner();
+        rig.Host.Frame();
+        Assert.True(log.Contains(LogLevel.Info, "Banner Clicked"));
+        Assert.True(rig.Layer.landingPage.ActiveSelf);
+        Assert.False(log.Contains(LogLevel.Info, "Banner Closed"));
+
+        rig.Layer.CloseLandingPage();
+        rig.Host.Frame();
+        Assert.True(log.Contains(LogLevel.Info, "Banner Closed"));
+        Assert.False(rig.Layer.landingPage.ActiveSelf);
+        rig.WaitForPings();
+        Assert.Equal(1, server.CountOf("/click?ad=b1"));
+        Assert.Equal(1, server.CountOf("/impression?ad=b1"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAdThatCannotOpenFailsItsRequestAndIsReplaced(bool rewarded)
+    {
+        using var server = new VastTestServer();
+        using var log = Log.Capture();
+        using var rig = new NetworkAdRig(server.Url, rewardedPoolSize: 2);
+        AdFrequencyManager.ResetCooldown();
+        // An ad already on screen: the next one cannot open.
+        rig.Manager.ShowRewardedAd(null, null, null);
+        rig.PumpUntil(() => rig.Layer.Showing is not null, "the first ad");
+        rig.Settle();
+        int requests = server.CountOf(rewarded ? Rewardeds : Interstitials);
+
+        var (calls, start, success, fail) = Recorder();
+        if (rewarded) rig.Manager.ShowRewardedAd(start, success, fail);
+        else rig.Manager.ShowInterstitialAd(start, success, fail);
+        rig.PumpUntil(() => calls.Count > 0, "the failure");
+        rig.Settle();
+
+        Assert.Equal(new[] { "fail" }, calls);
+        Assert.Equal(rewarded, log.Contains(LogLevel.Info, "Rewarded Failed to Load Content!"));
+        Assert.Equal(requests + 1, server.CountOf(rewarded ? Rewardeds : Interstitials));
+    }
+
+    [Fact]
     public void UnknownPlacementsOnlyEverFail()
     {
         using var server = new VastTestServer();
