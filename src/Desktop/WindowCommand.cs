@@ -22,8 +22,8 @@ public static class WindowCommand
         ["upgrade", "deploy", "fight", "paused", "won", "lost"]);
 
     public static readonly ChoiceOption ShowAd = new("--show-ad", "KIND",
-        "ask for a full-screen ad as soon as one is loaded (a debugging aid, e.g. for screenshots of ads)",
-        ["interstitial", "rewarded"]);
+        "ask for a full-screen ad as soon as one is loaded, or tap the banner (a debugging aid, e.g. for screenshots of ads)",
+        ["interstitial", "rewarded", "banner-tap"]);
 
     public static readonly FlagOption DebugDraw = new("--debug-draw",
         "start with the debug overlay on (colliders, attack and trigger volumes, navigation mesh, paths, attack shapes); F3 toggles it");

@@ -5,7 +5,8 @@ namespace TavoRi.Desktop.Ads;
 
 /// <summary>
 /// `--show-ad KIND`: asks for one full-screen ad as soon as one is loaded, as a screen would (muting
-/// the game while it shows), so an ad can be looked at or photographed without playing up to it.
+/// the game while it shows), or taps the banner once it shows, so an ad can be looked at or
+/// photographed without playing up to it.
 /// </summary>
 internal sealed class DebugAds
 {
@@ -18,7 +19,12 @@ internal sealed class DebugAds
     public void Poll()
     {
         if (asked || AdsManager.Instance is not { } ads) return;
-        if (kind == "interstitial")
+        if (kind == "banner-tap")
+        {
+            if (ads.adLayer?.ShownBanner is null) return;
+            ads.adLayer.ClickBanner();
+        }
+        else if (kind == "interstitial")
         {
             if (!ads.IsInterstitialReady()) return;
             // The first wait of the interstitials is the game's rule, not the viewer's.
