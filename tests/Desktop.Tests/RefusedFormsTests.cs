@@ -14,7 +14,7 @@ public class RefusedFormsTests
     [InlineData("--data-dir --fullscreen", "--data-dir needs a value")]
     [InlineData("--data-dir=", "--data-dir must not be empty")]
     [InlineData("--debug-draw=on", "--debug-draw takes no value")]
-    [InlineData("--phase boss", "--phase must be upgrade, deploy, fight, paused, won or lost (was 'boss')")]
+    [InlineData("--phase boss", "--phase must be upgrade, deploy, fight, paused, won, lost or unlocked (was 'boss')")]
     [InlineData("--width 800 --width=900", "--width is given twice")]
     [InlineData("--rounds 3", "--rounds does not apply to the window (it is an option of simulate)")]
     [InlineData("--troops 3", "--troops does not apply to the window (it is an option of bench render, bench fight and bench debugdraw)")]

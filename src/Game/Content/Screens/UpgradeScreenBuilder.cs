@@ -157,7 +157,13 @@ public static class UpgradeScreenBuilder
         for (int number = 1; number <= n; number++)
         {
             var face = view.allBossViewButtons[n - number].SceneObject;
-            reveal.portraits.Add(face.GetComponent<UIImage>()!);
+            var portrait = face.GetComponent<UIImage>()!;
+            reveal.portraits.Add(portrait);
+            var silhouette = Node(face, "Silhouette").AddComponent<UIImage>();
+            RectOf(silhouette.SceneObject).Stretch();
+            silhouette.Sprite = portrait.Sprite;
+            silhouette.raycastTarget = false;
+            reveal.silhouettes.Add(silhouette);
             var tag = Panel(face.Parent!, "NextTag", GoldText, radius: 9, shadow: false).SceneObject;
             RectOf(tag).Place(BottomCenter, new Vector2(0, 10), new Vector2(56, 20), new Vector2(0.5f, 0.5f));
             RectOf(Label(tag, "Label", "NEXT", 14, CardInset, bold: true).SceneObject).Stretch();
