@@ -1,4 +1,5 @@
 using TavoRi.Game.Ads;
+using TavoRi.Game.Content.Data;
 
 namespace TavoRi.Desktop;
 
@@ -18,6 +19,12 @@ public sealed class DesktopOptions
     public bool AutoPlay { get; init; }
     public AdsSettings Ads { get; init; } = AdsSettings.Default;
     public bool NoAnalytics { get; init; }
+
+    /// <summary>The designer files the game is built from, loaded and checked before the window opens.</summary>
+    public GameData Content { get; init; } = ContentFolder.Shipped;
+
+    /// <summary>Open the inspector from the start.</summary>
+    public bool Inspector { get; init; }
 
     /// <summary>What --frames counts and --screenshot shows: "game" (the game scene) or "loading" (the loading screen, kept up).</summary>
     public string ScreenshotOf { get; init; } = "game";

@@ -95,7 +95,7 @@ public static class GameWindow
         manager.Register(GameSceneIndex, () =>
         {
             // The automatic player has nobody to close its ads.
-            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay);
+            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay, data: options.Content);
             LoadingWork.AddDeviceSteps(plan, backend, audio as RaylibAudioDevice);
             return plan.ToBuild();
         });

@@ -19,13 +19,14 @@ public static class HeadlessCommand
 
     public static readonly Command Command = new("headless",
         "build the game scene without a window, run frames and print the phase, coins and troop stats",
-        [Frames, CommonOptions.Seed, CommonOptions.DataDir, CommonOptions.Width, CommonOptions.Height, CommonOptions.Ads, CommonOptions.AdServer, CommonOptions.AutoPlay, CommonOptions.NoAnalytics],
+        [Frames, CommonOptions.Seed, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Width, CommonOptions.Height, CommonOptions.Ads, CommonOptions.AdServer, CommonOptions.AutoPlay, CommonOptions.NoAnalytics],
         Run);
 
     private static int Run(CommandContext context)
     {
+        var content = ContentFiles.Load(context);
         using var folder = DataFolder.Open(context.Get(CommonOptions.DataDir));
-        using var ads = AdsRun.Start(context);
+        using var ads = AdsRun.Start(context, content.Ads);
         if (context.Get(CommonOptions.Seed) is int seed) GameRandom.Seed(seed);
         using var host = new HeadlessHost(settings: folder.Settings, rethrow: false,
             screenSize: new(context.Get(CommonOptions.Width), context.Get(CommonOptions.Height)));
@@ -34,7 +35,7 @@ public static class HeadlessCommand
             context.Get(CommonOptions.NoAnalytics), () => new DateTimeOffset(started).AddSeconds(host.Scene.Time.UnscaledTime));
         analytics.Initialize();
         // Nobody is at the screen: each ad is closed once watched.
-        var world = GameWorld.Build(host.Scene, ads.Settings, closeAdsAutomatically: true);
+        var world = GameWorld.Build(host.Scene, ads.Settings, closeAdsAutomatically: true, content);
         world.Game.Analytics.analytics = analytics;
         if (context.Get(CommonOptions.AutoPlay)) world.Game.AddAutoPlayer(host.Scene);
         host.RunFrames(context.Get(Frames));

@@ -25,7 +25,7 @@ public static class SimulateCommand
 
     public static readonly Command Command = new("simulate",
         "play whole rounds with the automatic player from a fresh save and print the balance report",
-        [Rounds, CommonOptions.RepeatableSeed, MaxMinutes],
+        [Rounds, CommonOptions.RepeatableSeed, MaxMinutes, CommonOptions.Content],
         Run)
     {
         ConsoleLogLevel = LogLevel.Error,
@@ -41,6 +41,7 @@ public static class SimulateCommand
 
     private static int Run(CommandContext context)
     {
+        var content = ContentFiles.Load(context);
         int rounds = context.Get(Rounds), seed = context.Get(CommonOptions.RepeatableSeed)!.Value, maxMinutes = context.Get(MaxMinutes);
         GameRandom.Seed(seed);
         var errors = new ErrorCounter();
@@ -48,7 +49,7 @@ public static class SimulateCommand
         try
         {
             using var host = new HeadlessHost(settings: SettingsStore.InMemory(), rethrow: false);
-            var game = GameSceneBuilder.Build(host.Scene);
+            var game = GameSceneBuilder.Build(host.Scene, Game.Ads.AdsSettings.Default, content: GameContent.Build(content));
             var player = GameSceneBuilder.AddAutoPlayer(game, host.Scene);
             player.upgradeDelay = 0.1f;
             player.fightOverDelay = 0.1f;

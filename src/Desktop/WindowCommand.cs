@@ -1,6 +1,7 @@
 using TavoRi.Desktop.Ads;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Game.Ads;
+using TavoRi.Game.Content.Data;
 
 namespace TavoRi.Desktop;
 
@@ -32,17 +33,20 @@ public static class WindowCommand
         "what --frames counts and --screenshot shows: game (the default) or loading (the loading screen, kept up)",
         ["game", "loading"]);
 
+    public static readonly FlagOption Inspector = new("--inspector",
+        "start with the inspector open (scene tree, designer fields, component commands, pause and step); F1 toggles it");
+
     public static readonly Command Command = new("", "play in a window",
         [CommonOptions.Width, CommonOptions.Height, Fullscreen, CommonOptions.DataDir, CommonOptions.Seed,
          Screenshot, Frames, DebugKeys, CommonOptions.AutoPlay, Phase, DebugDraw, CommonOptions.Ads, CommonOptions.AdServer,
-         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd],
+         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector],
         Run)
     {
-        Notes = "Keys: F3 debug overlay, F11 fullscreen, Esc pauses a fight (elsewhere it closes the game).",
+        Notes = "Keys: F1 inspector, F3 debug overlay, F11 fullscreen, Esc pauses a fight\n(elsewhere it closes the game).",
     };
 
     /// <summary>The window's settings as the command line gives them.</summary>
-    public static DesktopOptions Options(CommandContext context, AdsSettings? ads = null) => new()
+    public static DesktopOptions Options(CommandContext context, AdsSettings? ads = null, GameData? content = null) => new()
     {
         Width = context.Get(CommonOptions.Width),
         Height = context.Get(CommonOptions.Height),
@@ -59,11 +63,14 @@ public static class WindowCommand
         NoAnalytics = context.Get(CommonOptions.NoAnalytics),
         ScreenshotOf = context.Get(ScreenshotOf) ?? "game",
         ShowAd = context.Get(ShowAd),
+        Content = content ?? ContentFolder.Shipped,
+        Inspector = context.Get(Inspector),
     };
 
     private static int Run(CommandContext context)
     {
-        using var ads = AdsRun.Start(context);
-        return GameWindow.Run(Options(context, ads.Settings));
+        var content = ContentFiles.Load(context);
+        using var ads = AdsRun.Start(context, content.Ads);
+        return GameWindow.Run(Options(context, ads.Settings, content));
     }
 }

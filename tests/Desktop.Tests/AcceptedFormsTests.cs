@@ -14,15 +14,19 @@ public class AcceptedFormsTests
     [InlineData("--screenshot=out/shot.png --frames 120", "", "--screenshot", "out/shot.png")]
     [InlineData("--seed -7 --autoplay", "", "--seed", "-7")]
     [InlineData("--data-dir=/tmp/x --debug-draw", "", "--data-dir", "/tmp/x")]
+    [InlineData("--content=work/content --inspector", "", "--content", "work/content")]
+    [InlineData("--inspector --phase fight", "", "--inspector", "True")]
     // headless
     [InlineData("headless", "headless", "--frames", "60")]
     [InlineData("headless --frames=600 --data-dir D", "headless", "--frames", "600")]
     [InlineData("headless --seed 0 --width 720 --height 1280", "headless", "--seed", "0")]
     [InlineData("headless --height=1280", "headless", "--height", "1280")]
+    [InlineData("headless --content my-content", "headless", "--content", "my-content")]
     // simulate
     [InlineData("simulate", "simulate", "--seed", "1")]
     [InlineData("simulate --rounds=20 --seed 9", "simulate", "--rounds", "20")]
     [InlineData("simulate --max-minutes 2", "simulate", "--max-minutes", "2")]
+    [InlineData("simulate --content=/tmp/c --rounds 5", "simulate", "--content", "/tmp/c")]
     // benchmarks
     [InlineData("bench fight --seed 0", "bench fight", "--seed", "0")]
     [InlineData("bench fight --troops=500 --threads", "bench fight", "--troops", "500")]

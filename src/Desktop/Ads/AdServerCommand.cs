@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using TavoRi.AdServer;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Game.Ads;
-using TavoRi.Game.Content;
 
 namespace TavoRi.Desktop.Ads;
 
@@ -22,7 +21,7 @@ public static class AdServerCommand
 
     public static readonly Command Command = new("adserver",
         "serve house ads over the ad-serving template protocol for the three placements, with optional faults",
-        [Port, NoFill, Latency, Malformed, MissingMedia, Seconds, CommonOptions.Seed],
+        [Port, NoFill, Latency, Malformed, MissingMedia, Seconds, CommonOptions.Seed, CommonOptions.Content],
         Run)
     {
         Notes = "Documents at /vast/{placement}; the counts of requests, impressions, events, clicks\nand error reports at /stats.",
@@ -30,15 +29,7 @@ public static class AdServerCommand
 
     private static int Run(CommandContext context)
     {
-        AdsSettings settings;
-        try
-        {
-            settings = AdsSettingsFile.Load(AdsRun.ContentFile, Path.Combine("content", AdsSettingsFile.FileName));
-        }
-        catch (ContentFileException e)
-        {
-            throw new CommandLineException(e.Message);
-        }
+        var settings = ContentFiles.LoadAds(context);
         var options = new AdServerOptions
         {
             Port = context.Get(Port),

@@ -1,12 +1,11 @@
 using TavoRi.AdServer;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Game.Ads;
-using TavoRi.Game.Content;
 
 namespace TavoRi.Desktop.Ads;
 
 /// <summary>
-/// The ad set-up of one run: the ads content file shipped beside the executable, with the command
+/// The ad set-up of one run: the content folder's ads file, with the command
 /// line's --ads and --ad-server over it; on the network platform without a server, a house-ad server
 /// started in this process on a free local port, stopped with the run.
 /// </summary>
@@ -23,21 +22,10 @@ public sealed class AdsRun : IDisposable
     /// <summary>The house-ad server this run started, or null.</summary>
     public LocalAdServer? Server { get; }
 
-    public static string ContentFile => Path.Combine(AppContext.BaseDirectory, "content", AdsSettingsFile.FileName);
-
-    /// <summary>Reads and checks everything; a problem is one <see cref="CommandLineException"/> line.</summary>
-    public static AdsRun Start(CommandContext context)
+    /// <summary>The ad set-up of the loaded content with the command line's choices over it.</summary>
+    public static AdsRun Start(CommandContext context, AdsSettings fromContent)
     {
-        AdsSettings settings;
-        try
-        {
-            settings = AdsSettingsFile.Load(ContentFile, Path.Combine("content", AdsSettingsFile.FileName));
-        }
-        catch (ContentFileException e)
-        {
-            throw new CommandLineException(e.Message);
-        }
-        settings = Override(settings, context.Get(CommonOptions.Ads), context.Get(CommonOptions.AdServer));
+        var settings = Override(fromContent, context.Get(CommonOptions.Ads), context.Get(CommonOptions.AdServer));
 
         LocalAdServer? server = null;
         if (settings.Platform == AdsManager.Platform.Android && string.IsNullOrEmpty(settings.AdServer))

@@ -1,3 +1,5 @@
+using TavoRi.Game.Content;
+
 namespace TavoRi.Desktop.CommandLine;
 
 /// <summary>
@@ -39,6 +41,12 @@ public static class CommandLineApp
         catch (CommandLineException e)
         {
             // Something the line names cannot be used (the data folder); the line itself was fine.
+            error.WriteLine($"error: {e.Message.TrimEnd('.', ' ')}");
+            return RefusedExitCode;
+        }
+        catch (ContentFileException e)
+        {
+            // A designer file found broken while the game was being built from it (an attack naming no clip).
             error.WriteLine($"error: {e.Message.TrimEnd('.', ' ')}");
             return RefusedExitCode;
         }

@@ -12,6 +12,10 @@ public static class CommonOptions
     /// <summary>For measurements and reports: without it every run uses seed 1, so runs compare.</summary>
     public static readonly SeedOption RepeatableSeed = new(defaultSeed: 1);
 
+    /// <summary>For everything that reads the designer files: another content folder, e.g. a designer's working copy.</summary>
+    public static readonly TextOption Content = new("--content", "DIR",
+        "folder of designer data files (default: the content folder beside the executable)");
+
     public static readonly TextOption DataDir = new("--data-dir", "DIR",
         "folder for saved progress (default: $TAVORI_DATA_DIR, else $XDG_CONFIG_HOME/tavori)");
 

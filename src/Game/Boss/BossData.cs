@@ -11,16 +11,21 @@ public sealed class BossData
 {
     [Header("Basic Stats")]
     public string BossName = "";
+    [Range(1, 10_000_000)]
     public int MaxHealth = 100;
+    [Range(0, 1_000_000)]
     public int NormalDamageStrength = 10;
+    [Range(0, 1_000_000)]
     public int HeavyDamageStrength = 20;
 
     /// <summary>Seconds of pause added after every attack clip.</summary>
+    [Range(0, 60)]
     public float AttackRate = 1f;
 
     // Kept with the asset for designers; no behaviour reads these two yet.
     [Header("Special Attack")]
     public bool hasSpecialAttack;
+    [Range(0, 10_000_000)]
     public int specialAttackTriggerHealth = 30;
 
     /// <summary>

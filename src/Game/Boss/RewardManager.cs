@@ -13,7 +13,10 @@ public sealed class RewardManager : Component
     /// <summary>The coins one boss is worth.</summary>
     public sealed class BossRewardData
     {
+        [Range(0, 1_000_000)]
         public int baseReward = 200;
+
+        [Range(0, 1_000_000)]
         public int bonusReward = 50;
     }
 

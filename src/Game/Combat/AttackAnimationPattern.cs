@@ -17,6 +17,7 @@ public sealed class AttackAnimationPattern
         public string triggerName = "";
 
         /// <summary>Seconds.</summary>
+        [Range(0.001, 600)]
         public float clipLength;
     }
 

@@ -44,6 +44,7 @@ public static class FightSceneBuilder
         pool.enemyBossManager = bossManager;
         pool.troopTemplate = template;
         pool.poolHolder = poolHolder;
+        pool.initialPoolCount = content.Data.Tuning.pool.initialPoolCount;
 
         var manager = troops.AddComponent<PlayerTroopManager>();
         manager.troopPool = pool;
@@ -73,10 +74,15 @@ public static class FightSceneBuilder
         controller.fightingCamera = arena.FightCamera;
         controller.BossFocusCamera = arena.BossFocusCamera;
         controller.mainCamera = arena.MainCamera;
-        // Our fight lens is a wide perspective one, so the zoom steps span a wider range of angles.
-        controller.zoomStep = 4f;
-        controller.minZoom = 26f;
-        controller.maxZoom = 54f;
+        var camera = content.Data.Tuning.camera;
+        controller.panSpeed = camera.panSpeed;
+        controller.mobileSpeedMultiplier = camera.mobileSpeedMultiplier;
+        controller.smoothTime = camera.smoothTime;
+        controller.zoomStep = camera.zoomStep;
+        controller.minZoom = camera.minZoom;
+        controller.maxZoom = camera.maxZoom;
+        controller.zoomDuration = camera.zoomDuration;
+        controller.pinchStepRatio = camera.pinchStepRatio;
 
         return new Handles(pool, manager, poolHolder, template, roster, controller);
     }

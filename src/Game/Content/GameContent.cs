@@ -1,4 +1,5 @@
 using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Content.Troop;
 
@@ -10,11 +11,19 @@ namespace TavoRi.Game.Content;
 /// or piece by piece (<see cref="BuildSounds"/>, <see cref="BuildTroop"/>, <see cref="BuildBoss"/>) so a
 /// loading screen can show each piece done.
 /// </summary>
-public sealed class GameContent
+public sealed class GameContent(GameData data)
 {
     private readonly BossRoster.Entry?[] roster = new BossRoster.Entry?[BossRoster.Count];
     private SoundBank? sounds;
     private TroopTemplateBuilder.Parts? troop;
+
+    public GameContent()
+        : this(ContentFolder.Shipped)
+    {
+    }
+
+    /// <summary>The designer files everything is built from.</summary>
+    public GameData Data { get; } = data;
 
     public SoundBank Sounds => sounds ?? throw new InvalidOperationException("The sounds are not built yet");
     public TroopTemplateBuilder.Parts Troop => troop ?? throw new InvalidOperationException("The troop template is not built yet");
@@ -46,13 +55,15 @@ public sealed class GameContent
 
     public void BuildSounds() => sounds = SoundBank.Shared;
 
-    public void BuildTroop() => troop = TroopTemplateBuilder.Build(Sounds.Punch);
+    public void BuildTroop() => troop = TroopTemplateBuilder.Build(Sounds.Punch, Data);
 
-    public void BuildBoss(int index) => roster[index] = BossRoster.BuildEntry(index);
+    public void BuildBoss(int index) => roster[index] = BossRoster.BuildEntry(index, Data);
 
-    public static GameContent Build()
+    public static GameContent Build() => Build(ContentFolder.Shipped);
+
+    public static GameContent Build(GameData data)
     {
-        var content = new GameContent();
+        var content = new GameContent(data);
         content.BuildSounds();
         content.BuildTroop();
         for (int i = 0; i < BossRoster.Count; i++) content.BuildBoss(i);

@@ -64,7 +64,7 @@ public static class GameSceneBuilder
 
         var root = new SceneObject("Game");
         // Ahead of the game manager, so that it starts listening before the launch's first phase change.
-        var look = EnvironmentLookBuilder.Build(root, arena);
+        var look = EnvironmentLookBuilder.Build(root, arena, content.Data.Environment.colorSets);
         var managers = Child(root, "Managers");
         var gameManager = managers.AddComponent<GameManager>();
         var coinManager = Child(managers, "CoinManager").AddComponent<CoinManager>();
@@ -75,6 +75,9 @@ public static class GameSceneBuilder
         stats.coinManager = coinManager;
         var deployer = troops.AddComponent<PlayerTroopDeployHandler>();
         deployer.playerTroopsHolder = troops;
+        deployer.spawnInterval = content.Data.Tuning.deploy.spawnInterval;
+        deployer.spawnTimer = deployer.spawnInterval;
+        deployer.standableSnapDistance = content.Data.Tuning.deploy.standableSnapDistance;
 
         var rewardManager = Child(managers, "RewardManager").AddComponent<RewardManager>();
         var bossManager = Child(root, "Bosses").AddComponent<EnemyBossManager>();

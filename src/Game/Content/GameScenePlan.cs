@@ -3,6 +3,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.Scenes;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Content.Data;
 
 namespace TavoRi.Game.Content;
 
@@ -15,12 +16,13 @@ namespace TavoRi.Game.Content;
 public sealed class GameScenePlan
 {
     private readonly List<SceneBuildStep> steps = new();
-    private readonly GameContent content = new();
+    private readonly GameContent content;
     private GameSceneBuilder.Handles? game;
 
-    public GameScenePlan(Scene scene, IAnalyticsService? analytics, AdsSettings? ads = null, bool closeAdsAutomatically = false)
+    public GameScenePlan(Scene scene, IAnalyticsService? analytics, AdsSettings? ads = null, bool closeAdsAutomatically = false, GameData? data = null)
     {
         Scene = scene;
+        content = new GameContent(data ?? ContentFolder.Shipped);
         steps.Add(new SceneBuildStep("sounds", content.BuildSounds, weight: 2f));
         steps.Add(new SceneBuildStep("troop template", content.BuildTroop, weight: 1f));
         for (int i = 0; i < BossRoster.Count; i++)

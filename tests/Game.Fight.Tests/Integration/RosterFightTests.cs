@@ -2,6 +2,7 @@ using TavoRi.Engine.Animation;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Bosses.Frostmaw;
 using TavoRi.Game.Content.Bosses.Gulgarath;
 using TavoRi.Game.Content.Bosses.Krakatoth;
@@ -20,16 +21,6 @@ namespace TavoRi.Game.Tests.Integration;
 /// </summary>
 public sealed class RosterFightTests
 {
-    private static readonly Func<BossData>[] RosterData =
-    [
-        OgrummTemplateBuilder.Data,
-        KrakatothTemplateBuilder.Data,
-        FrostmawTemplateBuilder.Data,
-        GulgarathTemplateBuilder.Data,
-        PyrevaneTemplateBuilder.Data,
-        NyxhollowTemplateBuilder.Data,
-    ];
-
     public static TheoryData<int> BossNumbers => new() { 1, 2, 3, 4, 5, 6 };
 
     /// <summary>Per attack clip: how many times a troop lost health, and how many times one was thrown, while it played.</summary>
@@ -72,7 +63,7 @@ public sealed class RosterFightTests
     [MemberData(nameof(BossNumbers))]
     public void AStrongArmyBeatsTheBossAndEachOfItsAttacksLands(int bossNumber)
     {
-        var data = RosterData[bossNumber - 1]();
+        var data = ContentFolder.Shipped.Bosses[bossNumber - 1].Data;
         using var session = new GameSession(seed: 7, s =>
         {
             s.SetInt("ActiveBossIndex", bossNumber);

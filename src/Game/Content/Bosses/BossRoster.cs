@@ -1,4 +1,5 @@
 using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Bosses.Frostmaw;
 using TavoRi.Game.Content.Bosses.Gulgarath;
 using TavoRi.Game.Content.Bosses.Krakatoth;
@@ -9,7 +10,8 @@ using TavoRi.Game.Content.Bosses.Pyrevane;
 namespace TavoRi.Game.Content.Bosses;
 
 /// <summary>
-/// The bosses in the order they are fought, each with the reward for beating it. Tuned with the
+/// The bosses in the order they are fought, each with the reward for beating it; their numbers and rewards
+/// live in the content folder's files ("bosses/&lt;Name&gt;/"). Tuned with the
 /// balance report (`simulate`): the first boss falls to the three starting troops wherever they are
 /// dropped, so a new player wins the fight the game teaches with; every later boss has more health,
 /// hits harder and pays more, and takes a few rounds of losses and upgrades. Past about ten levels the ring round a boss is full, so more troops stop adding damage and
@@ -22,22 +24,40 @@ public static class BossRoster
 
     public const int Count = 6;
 
-    public static IReadOnlyList<Entry> Build()
+    /// <summary>The bosses' names in fight order; each one's designer files are in the content folder's "bosses/&lt;Name&gt;".</summary>
+    public static readonly IReadOnlyList<string> Names =
+    [
+        OgrummTemplateBuilder.BossName,
+        KrakatothTemplateBuilder.BossName,
+        FrostmawTemplateBuilder.BossName,
+        GulgarathTemplateBuilder.BossName,
+        PyrevaneTemplateBuilder.BossName,
+        NyxhollowTemplateBuilder.BossName,
+    ];
+
+    public static IReadOnlyList<Entry> Build() => Build(ContentFolder.Shipped);
+
+    public static IReadOnlyList<Entry> Build(GameData data)
     {
         var entries = new Entry[Count];
-        for (int i = 0; i < Count; i++) entries[i] = BuildEntry(i);
+        for (int i = 0; i < Count; i++) entries[i] = BuildEntry(i, data);
         return entries;
     }
 
-    /// <summary>The boss at <paramref name="index"/> (0 is fought first), built on its own so a loading screen can show each one done.</summary>
-    public static Entry BuildEntry(int index) => index switch
+    /// <summary>The boss at <paramref name="index"/> (0 is fought first) from its files, built on its own so a loading screen can show each one done.</summary>
+    public static Entry BuildEntry(int index, GameData data)
     {
-        0 => new(OgrummTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 200, bonusReward = 50 }),
-        1 => new(KrakatothTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 260, bonusReward = 60 }),
-        2 => new(FrostmawTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 340, bonusReward = 80 }),
-        3 => new(GulgarathTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 440, bonusReward = 100 }),
-        4 => new(PyrevaneTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 560, bonusReward = 130 }),
-        5 => new(NyxhollowTemplateBuilder.Build(), new RewardManager.BossRewardData { baseReward = 700, bonusReward = 160 }),
-        _ => throw new ArgumentOutOfRangeException(nameof(index), index, $"The roster has {Count} bosses"),
-    };
+        if (index < 0 || index >= Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The roster has {Count} bosses");
+        var assets = data.Boss(Names[index]);
+        var template = index switch
+        {
+            0 => OgrummTemplateBuilder.Build(assets),
+            1 => KrakatothTemplateBuilder.Build(assets),
+            2 => FrostmawTemplateBuilder.Build(assets),
+            3 => GulgarathTemplateBuilder.Build(assets),
+            4 => PyrevaneTemplateBuilder.Build(assets),
+            _ => NyxhollowTemplateBuilder.Build(assets),
+        };
+        return new Entry(template, assets.Reward);
+    }
 }

@@ -56,6 +56,8 @@ internal static class BossTemplateKit
         AudioClip AttackClip,
         float NamePitch,
         float NameVolume,
+        AttackAnimationPattern Pattern,
+        string PatternFile,
         AreaAttack[]? AreaAttacks = null);
 
     public static BossTemplate Build(Definition d)
@@ -112,24 +114,33 @@ internal static class BossTemplateKit
         var attackSource = root.AddComponent<AudioSource>();
         attackSource.playOnAwake = false;
 
-        // Every attack clip once, in list order; a clip may drive a collider and an area attack together.
-        var pattern = new AttackAnimationPattern
-        {
-            randomAttacks = d.Attacks.Select(a => a.Trigger)
-                .Concat((d.AreaAttacks ?? []).Select(a => a.Trigger))
-                .Distinct(StringComparer.Ordinal)
-                .Select(trigger => new AttackAnimationPattern.AttackData
-                {
-                    triggerName = trigger,
-                    clipLength = (d.Controller.FindClip(trigger) ?? throw new InvalidDataException($"Boss '{d.Name}': no attack clip '{trigger}'")).Length,
-                })
-                .ToArray(),
-        };
-        pattern.Validate(d.Name + " AttackPattern");
+        CheckPattern(d);
+        var pattern = d.Pattern;
 
         var template = new BossTemplate(root, bones, body, animator, d.Controller, attackSource, volumes, d.Data, pattern, d.NameClip, d.AttackClip);
         WireGameComponents(template, d);
         return template;
+    }
+
+    /// <summary>
+    /// The attack list comes from a designer file: every trigger it names must start one of the boss's
+    /// attack clips, or the boss would stand still waiting out an attack that never plays.
+    /// </summary>
+    private static void CheckPattern(Definition d)
+    {
+        var triggers = d.Attacks.Select(a => a.Trigger).Concat((d.AreaAttacks ?? []).Select(a => a.Trigger)).Distinct(StringComparer.Ordinal).ToArray();
+        void CheckList(AttackAnimationPattern.AttackData[] attacks, string field)
+        {
+            for (int i = 0; i < attacks.Length; i++)
+            {
+                if (Array.IndexOf(triggers, attacks[i].triggerName) >= 0 && d.Controller.FindClip(attacks[i].triggerName) is not null) continue;
+                throw new ContentFileException(d.PatternFile, $"{field}[{i}].triggerName",
+                    $"{d.Name} has no attack '{attacks[i].triggerName}' (its attacks: {string.Join(", ", triggers)})");
+            }
+        }
+        CheckList(d.Pattern.randomAttacks, nameof(AttackAnimationPattern.randomAttacks));
+        CheckList(d.Pattern.specialAttacks, nameof(AttackAnimationPattern.specialAttacks));
+        d.Pattern.Validate(d.Name + " AttackPattern");
     }
 
     /// <summary>The one place the boss's game components join the model.</summary>

@@ -8,6 +8,7 @@ using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Combat;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Troops;
 using static TavoRi.Authoring.Characters.HumanoidBones;
 using static TavoRi.Game.Content.Troop.TroopRig;
@@ -60,7 +61,10 @@ public static class TroopTemplateBuilder
         AttackAnimationPattern AttackPattern);
 
     /// <summary>A complete troop template (not in any scene; copy it with <see cref="Scene.Instantiate(SceneObject, SceneObject?)"/>).</summary>
-    public static Parts Build(AudioClip punchClip)
+    public static Parts Build(AudioClip punchClip) => Build(punchClip, ContentFolder.Shipped);
+
+    /// <summary>The troop template with the attack list and troop tuning of <paramref name="data"/>.</summary>
+    public static Parts Build(AudioClip punchClip, GameData data)
     {
         var root = new SceneObject(RootName) { Layer = Layers.Troop };
         var bones = Skeleton.Build(root, TroopRig.Bones, TroopAnimations.Guard, Layers.Ragdoll);
@@ -102,9 +106,9 @@ public static class TroopTemplateBuilder
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller;
 
-        var pattern = BuildAttackPattern(controller);
+        var pattern = CheckedAttackPattern(data, controller);
         var parts = new Parts(root, bones, body, leftHand, rightHand, leftLeg, rightLeg, animator, punch, flash, agent, controller, pattern);
-        WireGameComponents(parts);
+        WireGameComponents(parts, data.Tuning.troop);
         return parts;
     }
 
@@ -208,21 +212,22 @@ public static class TroopTemplateBuilder
         return c;
     }
 
-    /// <summary>The troop's attacks, with clip lengths read from the controller so they always match.</summary>
-    public static AttackAnimationPattern BuildAttackPattern(AnimatorController controller)
+    /// <summary>The troop's attack list from its file, each trigger checked to start one of the troop's clips.</summary>
+    private static AttackAnimationPattern CheckedAttackPattern(GameData data, AnimatorController controller)
     {
-        var pattern = new AttackAnimationPattern
+        var pattern = data.TroopPattern;
+        var attacks = pattern.randomAttacks;
+        for (int i = 0; i < attacks.Length; i++)
         {
-            randomAttacks = new[] { TroopAnimations.JabTrigger, TroopAnimations.JabTrigger, TroopAnimations.HookTrigger, TroopAnimations.KickTrigger }
-                .Select(t => new AttackAnimationPattern.AttackData { triggerName = t, clipLength = controller.FindClip(t)!.Length })
-                .ToArray(),
-        };
-        pattern.Validate("Troop AttackPattern");
+            if (controller.FindClip(attacks[i].triggerName) is not null) continue;
+            throw new ContentFileException(Path.Combine(data.DisplayFolder, ContentFolder.TroopPatternFile), $"randomAttacks[{i}].triggerName",
+                $"the troop has no attack '{attacks[i].triggerName}' (its attacks: {TroopAnimations.JabTrigger}, {TroopAnimations.HookTrigger}, {TroopAnimations.KickTrigger})");
+        }
         return pattern;
     }
 
     /// <summary>The one place the game's troop components join the model.</summary>
-    private static void WireGameComponents(Parts parts)
+    private static void WireGameComponents(Parts parts, TuningData.TroopTuning tuning)
     {
         var root = parts.Root;
         var hitbox = root.AddComponent<MeleeDamageHitbox>();
@@ -248,5 +253,15 @@ public static class TroopTemplateBuilder
         troop.punchSource = parts.PunchSource;
         troop.animator = parts.Animator;
         troop.agent = parts.Agent;
+        troop.moveSpeed = tuning.moveSpeed;
+        troop.stopDistance = tuning.stopDistance;
+        troop.attackRange = tuning.attackRange;
+        troop.attackRate = tuning.attackRate;
+        troop.knockbackDuration = tuning.knockbackDuration;
+        troop.ragdollForceMultiplier = tuning.ragdollForceMultiplier;
+        troop.upwardForceFactor = tuning.upwardForceFactor;
+        troop.deathKnockbackForceMin = tuning.deathKnockbackForceMin;
+        troop.deathKnockbackForceMax = tuning.deathKnockbackForceMax;
+        troop.deathKnockbackUpward = tuning.deathKnockbackUpward;
     }
 }

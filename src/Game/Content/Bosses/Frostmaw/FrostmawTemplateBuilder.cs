@@ -2,7 +2,7 @@ using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
-using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Sounds;
 
 namespace TavoRi.Game.Content.Bosses.Frostmaw;
@@ -15,15 +15,6 @@ namespace TavoRi.Game.Content.Bosses.Frostmaw;
 public static class FrostmawTemplateBuilder
 {
     public const string BossName = "Frostmaw";
-
-    public static BossData Data() => new()
-    {
-        BossName = BossName,
-        MaxHealth = 1600,
-        NormalDamageStrength = 17,
-        HeavyDamageStrength = 20,
-        AttackRate = 1.4f,
-    };
 
     /// <summary>"Frost-maw": a breathy hissed onset, then a long, howling falling "aw".</summary>
     public static SynthBuffer NameCall()
@@ -42,7 +33,11 @@ public static class FrostmawTemplateBuilder
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Frostmaw Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Frostmaw Hit", GameSounds.BossHit(70f, 0.5f, 333)));
 
-    public static BossTemplate Build()
+    /// <summary>The boss from the shipped content folder's files.</summary>
+    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
+
+    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
+    public static BossTemplate Build(BossAssets assets)
     {
         var frost = new AttackEffects.Look(new Color(0.82f, 0.95f, 1f), new Color(0.45f, 0.8f, 1f), Glows: true, Height: 2.6f);
         var snow = new AttackEffects.Look(new Color(0.95f, 0.97f, 1f), new Color(0.72f, 0.82f, 0.92f), Glows: false);
@@ -59,7 +54,9 @@ public static class FrostmawTemplateBuilder
             Volumes: FrostmawRig.AttackVolumes,
             BodyRadius: 1.55f,
             BodyHeight: 4.2f,
-            Data: Data(),
+            Data: assets.Data,
+            Pattern: assets.Pattern,
+            PatternFile: assets.PatternFile,
             ChaseDistance: 6f,
             AttackRange: 2.9f,
             MoveSpeed: 1.8f,

@@ -2,7 +2,7 @@ using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
-using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Sounds;
 
 namespace TavoRi.Game.Content.Bosses.Gulgarath;
@@ -14,15 +14,6 @@ namespace TavoRi.Game.Content.Bosses.Gulgarath;
 public static class GulgarathTemplateBuilder
 {
     public const string BossName = "Gulgarath";
-
-    public static BossData Data() => new()
-    {
-        BossName = BossName,
-        MaxHealth = 2600,
-        NormalDamageStrength = 22,
-        HeavyDamageStrength = 21,
-        AttackRate = 1.2f,
-    };
 
     /// <summary>"Gul-ga-rath": two wet, gulping syllables and a rasping, rolling third.</summary>
     public static SynthBuffer NameCall()
@@ -42,7 +33,11 @@ public static class GulgarathTemplateBuilder
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Gulgarath Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Gulgarath Slap", GameSounds.BossHit(80f, 0.3f, 444)));
 
-    public static BossTemplate Build()
+    /// <summary>The boss from the shipped content folder's files.</summary>
+    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
+
+    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
+    public static BossTemplate Build(BossAssets assets)
     {
         var gas = new AttackEffects.Look(new Color(0.62f, 0.86f, 0.3f), new Color(0.36f, 0.66f, 0.2f), Glows: true, Height: 2.3f);
         var definition = new BossTemplateKit.Definition(
@@ -60,7 +55,9 @@ public static class GulgarathTemplateBuilder
             Volumes: GulgarathRig.AttackVolumes,
             BodyRadius: 1.6f,
             BodyHeight: 3.7f,
-            Data: Data(),
+            Data: assets.Data,
+            Pattern: assets.Pattern,
+            PatternFile: assets.PatternFile,
             ChaseDistance: 5.5f,
             AttackRange: 2.8f,
             MoveSpeed: 2.1f,

@@ -3,7 +3,7 @@ using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
-using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Sounds;
 
 namespace TavoRi.Game.Content.Bosses.Krakatoth;
@@ -15,15 +15,6 @@ namespace TavoRi.Game.Content.Bosses.Krakatoth;
 public static class KrakatothTemplateBuilder
 {
     public const string BossName = "Krakatoth";
-
-    public static BossData Data() => new()
-    {
-        BossName = BossName,
-        MaxHealth = 850,
-        NormalDamageStrength = 16,
-        HeavyDamageStrength = 19,
-        AttackRate = 0.8f,
-    };
 
     /// <summary>"Kra-ka-toth": two hard, clipped syllables and a long falling third, ending in a hiss.</summary>
     public static SynthBuffer NameCall()
@@ -43,7 +34,11 @@ public static class KrakatothTemplateBuilder
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Krakatoth Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Krakatoth Rock Hit", GameSounds.BossHit(46f, 0.9f, 222)));
 
-    public static BossTemplate Build()
+    /// <summary>The boss from the shipped content folder's files.</summary>
+    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
+
+    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
+    public static BossTemplate Build(BossAssets assets)
     {
         var definition = new BossTemplateKit.Definition(
             Name: BossName,
@@ -60,7 +55,9 @@ public static class KrakatothTemplateBuilder
             Volumes: KrakatothRig.AttackVolumes,
             BodyRadius: 1.55f,
             BodyHeight: 4f,
-            Data: Data(),
+            Data: assets.Data,
+            Pattern: assets.Pattern,
+            PatternFile: assets.PatternFile,
             ChaseDistance: 6f,
             AttackRange: 2.8f,
             MoveSpeed: 1.6f,

@@ -2,7 +2,7 @@ using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
-using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Sounds;
 
 namespace TavoRi.Game.Content.Bosses.Nyxhollow;
@@ -15,15 +15,6 @@ namespace TavoRi.Game.Content.Bosses.Nyxhollow;
 public static class NyxhollowTemplateBuilder
 {
     public const string BossName = "Nyxhollow";
-
-    public static BossData Data() => new()
-    {
-        BossName = BossName,
-        MaxHealth = 5200,
-        NormalDamageStrength = 40,
-        HeavyDamageStrength = 26,
-        AttackRate = 1.0f,
-    };
 
     /// <summary>"Nyx-hol-low": a whispered hiss opening, then two deep, echoing, hollow syllables.</summary>
     public static SynthBuffer NameCall()
@@ -43,7 +34,11 @@ public static class NyxhollowTemplateBuilder
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Nyxhollow Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Nyxhollow Strike", GameSounds.BossHit(55f, 0.4f, 666)));
 
-    public static BossTemplate Build()
+    /// <summary>The boss from the shipped content folder's files.</summary>
+    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
+
+    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
+    public static BossTemplate Build(BossAssets assets)
     {
         var voidLight = new AttackEffects.Look(new Color(0.55f, 0.3f, 0.95f), new Color(0.85f, 0.6f, 1f), Glows: true, Height: 3.4f);
         var definition = new BossTemplateKit.Definition(
@@ -61,7 +56,9 @@ public static class NyxhollowTemplateBuilder
             Volumes: NyxhollowRig.AttackVolumes,
             BodyRadius: 1.5f,
             BodyHeight: 4.4f,
-            Data: Data(),
+            Data: assets.Data,
+            Pattern: assets.Pattern,
+            PatternFile: assets.PatternFile,
             ChaseDistance: 6.5f,
             AttackRange: 3.2f,
             MoveSpeed: 2.2f,

@@ -3,7 +3,7 @@ using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
-using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Sounds;
 
 namespace TavoRi.Game.Content.Bosses.Ogrumm;
@@ -15,15 +15,6 @@ namespace TavoRi.Game.Content.Bosses.Ogrumm;
 public static class OgrummTemplateBuilder
 {
     public const string BossName = "Ogrumm";
-
-    public static BossData Data() => new()
-    {
-        BossName = BossName,
-        MaxHealth = 60,
-        NormalDamageStrength = 6,
-        HeavyDamageStrength = 9,
-        AttackRate = 1.5f,
-    };
 
     /// <summary>"O-grumm": a low vowel glide falling into a rough, humming growl.</summary>
     public static SynthBuffer NameCall()
@@ -43,7 +34,11 @@ public static class OgrummTemplateBuilder
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Ogrumm Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Ogrumm Club Hit", GameSounds.BossHit(62f, 0.2f, 111)));
 
-    public static BossTemplate Build()
+    /// <summary>The boss from the shipped content folder's files.</summary>
+    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
+
+    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
+    public static BossTemplate Build(BossAssets assets)
     {
         var definition = new BossTemplateKit.Definition(
             Name: BossName,
@@ -60,7 +55,9 @@ public static class OgrummTemplateBuilder
             Volumes: OgrummRig.AttackVolumes,
             BodyRadius: 1.5f,
             BodyHeight: 3.6f,
-            Data: Data(),
+            Data: assets.Data,
+            Pattern: assets.Pattern,
+            PatternFile: assets.PatternFile,
             ChaseDistance: 5.5f,
             AttackRange: 2.6f,
             MoveSpeed: 2f,

@@ -2,7 +2,7 @@ using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
-using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Sounds;
 
 namespace TavoRi.Game.Content.Bosses.Pyrevane;
@@ -15,15 +15,6 @@ namespace TavoRi.Game.Content.Bosses.Pyrevane;
 public static class PyrevaneTemplateBuilder
 {
     public const string BossName = "Pyrevane";
-
-    public static BossData Data() => new()
-    {
-        BossName = BossName,
-        MaxHealth = 3900,
-        NormalDamageStrength = 24,
-        HeavyDamageStrength = 23,
-        AttackRate = 1.3f,
-    };
 
     /// <summary>"Pyre-vane": a crackling rising "ai", then a long, hissing, sneering "ein".</summary>
     public static SynthBuffer NameCall()
@@ -42,7 +33,11 @@ public static class PyrevaneTemplateBuilder
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Pyrevane Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Pyrevane Burn", GameSounds.BossHit(90f, 0.7f, 555)));
 
-    public static BossTemplate Build()
+    /// <summary>The boss from the shipped content folder's files.</summary>
+    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
+
+    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
+    public static BossTemplate Build(BossAssets assets)
     {
         var fire = new AttackEffects.Look(new Color(1f, 0.55f, 0.1f), new Color(1f, 0.86f, 0.35f), Glows: true, Height: 3f);
         var definition = new BossTemplateKit.Definition(
@@ -58,7 +53,9 @@ public static class PyrevaneTemplateBuilder
             Volumes: PyrevaneRig.AttackVolumes,
             BodyRadius: 1.5f,
             BodyHeight: 4.6f,
-            Data: Data(),
+            Data: assets.Data,
+            Pattern: assets.Pattern,
+            PatternFile: assets.PatternFile,
             ChaseDistance: 6.5f,
             AttackRange: 3f,
             MoveSpeed: 2.4f,
