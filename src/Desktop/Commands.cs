@@ -38,5 +38,6 @@ public static class Commands
         FightBench.Command,
         DebugDrawBench.Command,
         CheckLayoutCommand.Command,
+        CreateAssetCommand.Command,
     ];
 }

@@ -26,7 +26,7 @@ public class RefusedFormsTests
     [InlineData("--width 800 1280", "unexpected argument '1280'")]
     [InlineData("-x", "unknown option '-x'")]
     // commands
-    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench and check-layout")]
+    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench, check-layout and create-asset")]
     [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight or debugdraw")]
     [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight and debugdraw")]
     // headless

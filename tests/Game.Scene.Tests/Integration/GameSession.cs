@@ -5,6 +5,7 @@ using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Flow;
 
 namespace TavoRi.Game.Tests.Integration;
@@ -17,8 +18,9 @@ internal sealed class GameSession : IDisposable
 {
     /// <param name="configure">Changes the scene's designer values after it is built, before its first frame.</param>
     /// <param name="ads">The ad set-up; the test provider by default.</param>
+    /// <param name="content">The designer files to build from; the shipped ones when null.</param>
     public GameSession(int seed, Action<SettingsStore>? setup = null, SettingsStore? store = null, Action<GameSceneBuilder.Handles>? configure = null,
-        AdsSettings? ads = null)
+        AdsSettings? ads = null, GameData? content = null)
     {
         GameRandom.Seed(seed);
         Store = store ?? SettingsStore.InMemory();
@@ -26,7 +28,7 @@ internal sealed class GameSession : IDisposable
         Store.SetInt("AllTutorialCompleted", 1);
         setup?.Invoke(Store);
         Host = new HeadlessHost(settings: Store);
-        Game = GameSceneBuilder.Build(Host.Scene, ads ?? AdsSettings.Default);
+        Game = GameSceneBuilder.Build(Host.Scene, ads ?? AdsSettings.Default, content: content is null ? null : GameContent.Build(content));
         configure?.Invoke(Game);
         Host.Frame();
     }
