@@ -63,5 +63,10 @@ public sealed class AdsRun : IDisposable
         [settings.RewardedId] = PlacementKind.Rewarded,
     };
 
-    public void Dispose() => Server?.Dispose();
+    public void Dispose()
+    {
+        if (Server is null) return;
+        Server.Dispose();
+        Log.Info("House-ad server stopped: " + Server.Stats.Report().TrimEnd().Replace("\n", ", ", StringComparison.Ordinal));
+    }
 }
