@@ -32,6 +32,9 @@ public sealed class AutoPlayer : Component
     private GameState lastPhase;
     private int nextStat;
     private int placedThisRound;
+    // Continue is pressed once per fight-over screen, as a player would: an interstitial it opens takes
+    // its time, and a second press meanwhile would ask for another ad and credit the reward again.
+    private bool continuePressed;
 
     public int RoundsPlayed { get; private set; }
 
@@ -43,6 +46,7 @@ public sealed class AutoPlayer : Component
             lastPhase = phase;
             phaseTime = 0f;
             placedThisRound = 0;
+            continuePressed = false;
         }
         phaseTime += Time.DeltaTime;
 
@@ -56,7 +60,8 @@ public sealed class AutoPlayer : Component
                 if (deployHandler.currentTroopToSpawnCount > 0) PlaceOne();
                 else gameManager.UpdateGameState(GameState.Fighting);
                 break;
-            case GameState.FightOver when phaseTime >= fightOverDelay:
+            case GameState.FightOver when phaseTime >= fightOverDelay && !continuePressed:
+                continuePressed = true;
                 RoundsPlayed++;
                 fightOverPanel.ContinueButton();
                 break;

@@ -5,6 +5,7 @@ using TavoRi.Engine.Audio;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
+using TavoRi.Game.Content;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Progression;
 
@@ -159,6 +160,43 @@ public sealed class NetworkAdsRoundTests
         }
     }
 
+    [Fact]
+    public void TheAutomaticPlayerContinuesOnceThroughEachInterstitialAndEachRewardIsCreditedOnce()
+    {
+        using var server = new LocalAdServer(new AdServerOptions { InterstitialSeconds = 2, InterstitialSkipSeconds = 1 });
+        using var session = new GameSession(seed: 7, ReturningArmy, ads: AdsSettings.Default with
+        {
+            Platform = AdsManager.Platform.Android,
+            AdServer = server.BaseUrl,
+        }, configure: g => g.Ads.Layer.closeAutomatically = true);
+        var game = session.Game;
+        game.AddAutoPlayer(session.Host.Scene);
+        // Interstitials may show from the start.
+        AdFrequencyManager.ResetCooldown();
+        var phases = new List<(GameState Phase, int Coins, int Reward)>();
+        game.GameManager.OnGameStateChanged += p => phases.Add((p, game.CoinManager.TotalCoin, game.RewardManager.CurrentFightReward));
+
+        WaitFor(session, () => phases.Count(p => p.Phase == GameState.FightOver) >= 2 && session.Phase == GameState.Fighting, "two rounds", seconds: 60);
+        // Long enough for a second ad asked for meanwhile to have closed.
+        session.Host.RunSeconds(4f);
+
+        // Every fight-over screen is left once, with exactly its reward added, and always for the upgrade screen.
+        int overs = 0;
+        for (int i = 0; i + 1 < phases.Count; i++)
+        {
+            if (phases[i].Phase != GameState.FightOver) continue;
+            overs++;
+            Assert.Equal(GameState.UpgradeTroops, phases[i + 1].Phase);
+            Assert.Equal(phases[i].Coins + phases[i + 1].Reward, phases[i + 1].Coins);
+        }
+        Assert.True(overs >= 2);
+        var sequence = phases.Select(p => p.Phase).ToList();
+        for (int i = 1; i < sequence.Count; i++)
+            Assert.True(sequence[i] == GameState.UpgradeTroops ? sequence[i - 1] is GameState.FightOver or GameState.GameStart or GameState.UpgradeTroops : true,
+                $"the phase jumped back to upgrading from {sequence[i - 1]}");
+        Assert.True(server.Stats["events.closeLinear"] >= 1, "no interstitial was shown");
+    }
+
     /// <summary>Presses the button, watches the ad it opens to the end of its countdown (or, for an interstitial, past its skip) and closes it.</summary>
     private static void Watch(GameSession session, UIButton button, bool rewarded)
     {
@@ -191,12 +229,12 @@ public sealed class NetworkAdsRoundTests
     }
 
     // The ad server answers in real time while frames cost nothing: pump frames with short sleeps.
-    private static void WaitFor(GameSession session, Func<bool> condition, string what)
+    private static void WaitFor(GameSession session, Func<bool> condition, string what, double seconds = 20)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "timed out waiting for " + what);
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), "timed out waiting for " + what);
             session.Host.Frame();
             Thread.Sleep(1);
         }
