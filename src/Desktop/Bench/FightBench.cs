@@ -35,15 +35,19 @@ public static class FightBench
 
     public static readonly FlagOption AllocReport = new("--alloc-report", "also list the types that still allocate while measuring");
 
+    public static readonly FlagOption Profile = new("--profile",
+        "also list where the frames went (time and bytes per component type, system and part) and what made the slowest frames slow; the timing of the frame loop itself then includes the profiler's own cost");
+
     public static readonly Command Command = new("bench fight",
         "a whole fight in the real scene without rendering: frame time (median, 99th percentile, slowest), bytes allocated per frame, physics share",
-        [CommonOptions.Troops, Frames, Threads, CommonOptions.RepeatableSeed, NoEffects, AllocReport], Run) { ConsoleLogLevel = LogLevel.Error };
+        [CommonOptions.Troops, Frames, Threads, CommonOptions.RepeatableSeed, NoEffects, AllocReport, Profile], Run) { ConsoleLogLevel = LogLevel.Error };
 
     private static int Run(CommandContext context)
     {
         int troops = context.Get(CommonOptions.Troops), frames = context.Get(Frames);
         int seed = context.Get(CommonOptions.RepeatableSeed)!.Value;
         bool threads = context.Get(Threads), allocReport = context.Get(AllocReport);
+        var sections = context.Get(Profile) ? new FrameSections() : null;
         GameRandom.Seed(seed);
         var settings = SettingsStore.InMemory();
         settings.SetInt("TroopCount", troops);
@@ -72,6 +76,11 @@ public static class FightBench
             return 1;
         }
 
+        if (sections is not null)
+        {
+            scene.Profiler = sections;
+            sections.Reset();
+        }
         using var sampler = allocReport ? new AllocationSampler() : null;
         if (sampler is not null) sampler.Recording = true;
         var times = new double[frames];
@@ -88,6 +97,7 @@ public static class FightBench
             total += ms;
             physics += scene.LastFixedStepSeconds * 1000.0;
             throws.Observe(crowd);
+            sections?.EndFrame(ms);
         }
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         if (sampler is not null)
@@ -96,6 +106,7 @@ public static class FightBench
             foreach (var (type, ticks) in sampler.Top(12)) context.Out.WriteLine($"alloc_sample {type}: {ticks}");
         }
 
+        sections?.Write(context.Out, 16);
         int alive = crowd.Count;
         Array.Sort(times);
         var c = CultureInfo.InvariantCulture;

@@ -67,6 +67,9 @@ public sealed class Scene : IDisposable
 
     internal void LayerChanged() => LayerVersion++;
 
+    /// <summary>Told about each piece of every frame while set (benchmarks set it to find where slow frames go).</summary>
+    public IFrameProfiler? Profiler { get; set; }
+
     /// <summary>Time spent in the last frame's fixed steps (physics), in seconds of wall time.</summary>
     public double LastFixedStepSeconds { get; private set; }
 
@@ -333,8 +336,13 @@ public sealed class Scene : IDisposable
         float dt = Time.DeltaTime;
         RunPass(updaters, Callback.Update);
         for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], 1, dt);
+        var profiler = Profiler;
+        profiler?.Begin(Routines, "routines");
         Routines.Step(dt, Time.FrameCount);
+        profiler?.End();
+        profiler?.Begin(DelayedCalls, "delayed calls");
         DelayedCalls.Step(dt, Time.FrameCount);
+        profiler?.End();
         RunPass(lateUpdaters, Callback.LateUpdate);
         for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], 2, dt);
 
@@ -344,6 +352,8 @@ public sealed class Scene : IDisposable
 
     private void RunSystem(SceneSystem s, int phase, float dt)
     {
+        var profiler = Profiler;
+        profiler?.Begin(s, phase == 0 ? "FixedStep" : phase == 1 ? "Update" : "LateUpdate");
         try
         {
             switch (phase)
@@ -357,6 +367,10 @@ public sealed class Scene : IDisposable
         {
             Log.Error($"Exception in system {s.GetType().Name}: {e}");
             if (RethrowExceptions) ExceptionDispatchInfo.Throw(e);
+        }
+        finally
+        {
+            profiler?.End();
         }
     }
 
@@ -381,11 +395,31 @@ public sealed class Scene : IDisposable
     private void RunPass(List<Component?> list, Callback kind)
     {
         int count = list.Count;
+        var profiler = Profiler;
+        if (profiler is not null)
+        {
+            RunPassProfiled(list, kind, profiler);
+            return;
+        }
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
             if (c is null || !c.started) continue;
             Call(c, kind);
+        }
+    }
+
+    private void RunPassProfiled(List<Component?> list, Callback kind, IFrameProfiler profiler)
+    {
+        int count = list.Count;
+        string phase = kind == Callback.FixedUpdate ? "FixedUpdate" : kind == Callback.Update ? "Update" : "LateUpdate";
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.started) continue;
+            profiler.Begin(c, phase);
+            Call(c, kind);
+            profiler.End();
         }
     }
 

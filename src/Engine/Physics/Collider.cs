@@ -131,6 +131,9 @@ public abstract class Collider : Component
         (builtScale, builtRotation, builtOffset) = (scale, rotation, offset);
     }
 
+    /// <summary>Whether shapes were built before (and are kept for the next time the collider joins a body).</summary>
+    internal bool HasBuiltShapes => builtShapes.Count > 0;
+
     private bool AnyAttached()
     {
         for (int i = 0; i < builtShapes.Count; i++)

@@ -205,6 +205,17 @@ internal sealed class PhysicsBody
         RefreshMaterial();
     }
 
+    /// <summary>
+    /// Builds the shapes a collider of the owner that is still switched off will need on this body, and keeps
+    /// them with the collider, so its first switch on (a ragdoll's first throw) allocates nothing.
+    /// </summary>
+    public void PrepareShapes(Collider c)
+    {
+        ColliderFrame(c, out var center, out var rotation);
+        c.ProvideShapes(c.SceneObject.LossyScale, rotation * c.AxisRotation, center - ComOffset);
+        c.shapes.Clear();
+    }
+
     private void AddShapes(Collider c)
     {
         ShapesAddedAtStep = World.StepCount;
@@ -215,10 +226,8 @@ internal sealed class PhysicsBody
 
     private void RemoveShapes(Collider c)
     {
-        if (c.shapes.Count == 0) return;
-        if (Colliders.Count == 1 && Body.Shapes.Count == c.shapes.Count) Body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        else
-            for (int i = 0; i < c.shapes.Count; i++) Body.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        // One at a time: Jitter's removal of several at once builds a set and walks a boxed enumerator each call.
+        for (int i = c.shapes.Count - 1; i >= 0; i--) Body.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
         c.shapes.Clear();
     }
 

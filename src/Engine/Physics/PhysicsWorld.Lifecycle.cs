@@ -10,10 +10,26 @@ public sealed partial class PhysicsWorld
 
     internal void RigidbodyEnabled(Rigidbody rb)
     {
-        rb.body ??= CreateBody(rb.SceneObject, rb);
+        if (rb.body is null)
+        {
+            rb.body = CreateBody(rb.SceneObject, rb);
+            PrepareSwitchedOffColliders(rb.body);
+        }
         rb.live = true;
         RefreshRole(rb.body);
         Reattach(rb.SceneObject);
+    }
+
+    // A ragdoll's bone colliders stay off until its first throw: their shapes are made now, with the body,
+    // not in the frame where a heavy blow throws a crowd.
+    private static void PrepareSwitchedOffColliders(PhysicsBody body)
+    {
+        var components = body.Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c || c.live || c.IsTrigger || !c.CanAttach || !c.ReusesShapes || c.HasBuiltShapes) continue;
+            body.PrepareShapes(c);
+        }
     }
 
     internal void RigidbodyDisabled(Rigidbody rb)

@@ -62,11 +62,13 @@ public sealed partial class PhysicsWorld
         var components = trigger.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is ITriggerListener listener) listeners.Add(listener);
+        var profiler = Scene.Profiler;
         for (int i = 0; i < listeners.Count; i++)
         {
             var listener = listeners[i];
             var component = (Component)listener;
             if (component == null) continue;
+            profiler?.Begin(component, nameof(ITriggerListener.OnTriggerEnter));
             try
             {
                 listener.OnTriggerEnter(other);
@@ -74,6 +76,10 @@ public sealed partial class PhysicsWorld
             catch (Exception e)
             {
                 Scene.ReportException(component, nameof(ITriggerListener.OnTriggerEnter), e);
+            }
+            finally
+            {
+                profiler?.End();
             }
         }
     }

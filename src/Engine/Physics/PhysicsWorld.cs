@@ -110,15 +110,26 @@ public sealed partial class PhysicsWorld : SceneSystem
     protected internal override void FixedStep(float dt)
     {
         if (dt <= 0f) return;
+        var profiler = Scene.Profiler;
         if (dt != dampingStep) ApplyDampingToAll(dt);
         RejudgePairsIfLayersChanged();
+        profiler?.Begin(this, "joints");
         BuildPendingJoints();
+        profiler?.End();
+        profiler?.Begin(this, "followers");
         DriveFollowers(dt);
         for (int i = 0; i < springs.Count; i++) springs[i].Apply(dt);
+        profiler?.End();
+        profiler?.Begin(this, "solver");
         world.Step(dt, Multithreaded);
+        profiler?.End();
         StepCount++;
+        profiler?.Begin(this, "write-back");
         WriteBack(dt);
+        profiler?.End();
+        profiler?.Begin(this, "triggers");
         UpdateTriggers();
+        profiler?.End();
     }
 
     protected internal override void Shutdown() => world.Dispose();
