@@ -176,6 +176,12 @@ public abstract class Joint : Component
 
     internal PhysicsBody? OtherThan(PhysicsBody body) => ReferenceEquals(body, ownBody) ? otherBody : ownBody;
 
+    /// <summary>Forgets the impulses the solver carried over from the joint's last motion, as a newly built joint has none.</summary>
+    internal void ResetWarmStart()
+    {
+        for (int i = 0; i < constraints.Count; i++) constraints[i].ResetWarmStart();
+    }
+
     /// <summary>Creates the constraints with body 2 (this object's body) in its rest pose; anchor and axes are in world space.</summary>
     private protected abstract void Build(World jitter, JRigidBody body1, JRigidBody body2, Vector3 anchorWorld, Quaternion ownRotation, List<Constraint> into);
 

@@ -68,6 +68,8 @@ public sealed partial class PhysicsWorld
                 body.SetActivationState(true);
                 b.SlowTime = 0f;
                 AddDynamic(b);
+                // Kept joints would start from the pushes of the last fall; a ragdoll thrown again falls as its first throw did.
+                for (int i = 0; i < b.Joints.Count; i++) b.Joints[i].ResetWarmStart();
                 break;
         }
         if ((old == BodyRole.Dynamic) != (desired == BodyRole.Dynamic))

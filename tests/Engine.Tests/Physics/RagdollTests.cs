@@ -169,4 +169,62 @@ public class RagdollTests
         Assert.Equal(single, Run(multithreaded: true));
         Assert.Equal(single, Run(multithreaded: true));
     }
+
+    [Fact]
+    public void AThrowWithKeptShapesAndJointsFallsAsTheFirstThrowDid()
+    {
+        // Solved in a fixed order, as the game solves, so two falls from the same start can be compared.
+        using var p = new PhysicsScene();
+        p.World.Deterministic = true;
+        p.BoxGround();
+        var layout = RagdollLayout.Standard();
+        var root = RagdollBuilder.Spawn(p.Scene, layout, new Vector3(0f, 0.9f, 0f), Quaternion.Identity, animated: true);
+        var bodies = RagdollBuilder.Bodies(root);
+        var colliders = bodies.ConvertAll(b => b.SceneObject.GetComponent<Collider>()!);
+        var rest = bodies.ConvertAll(b => (b.SceneObject.LocalPosition, b.SceneObject.LocalRotation));
+        p.Frames(2);
+
+        var used = new List<object[]>();
+        List<Vector3> Throw()
+        {
+            for (int i = 0; i < bodies.Count; i++) bodies[i].SceneObject.SetLocalPositionAndRotation(rest[i].LocalPosition, rest[i].LocalRotation);
+            root.Position = new Vector3(0f, 0.9f, 0f);
+            // Long enough for the bones' bodies to follow the reset and stand still on it.
+            p.Frames(10);
+            foreach (var body in bodies)
+            {
+                body.IsKinematic = false;
+                body.Velocity = Vector3.Zero;
+                body.SceneObject.GetComponent<Collider>()!.Enabled = true;
+            }
+            bodies[0].AddImpulse(new Vector3(3f, 6f, 12f));
+            used.Add(colliders.SelectMany(c => c.shapes).ToArray<object>());
+            var path = new List<Vector3>();
+            for (int frame = 0; frame < 150; frame++)
+            {
+                p.Frames(1);
+                foreach (var body in bodies) path.Add(body.SceneObject.Position);
+            }
+            foreach (var body in bodies)
+            {
+                body.SceneObject.GetComponent<Collider>()!.Enabled = false;
+                body.Velocity = Vector3.Zero;
+                body.IsKinematic = true;
+            }
+            p.Frames(1);
+            return path;
+        }
+
+        var first = Throw();
+        int proxies = p.World.Jitter.DynamicTree.Proxies.Count;
+        for (int again = 0; again < 3; again++)
+        {
+            var next = Throw();
+            for (int i = 0; i < first.Count; i++)
+                Assert.True(Vector3.Distance(first[i], next[i]) < 1e-4f, $"throw {again + 2}, sample {i}: {next[i]} against {first[i]} the first time");
+        }
+        // The same shapes went back in each time, and nothing piled up in the broad phase.
+        Assert.All(used, shapes => Assert.Equal(used[0], shapes));
+        Assert.Equal(proxies, p.World.Jitter.DynamicTree.Proxies.Count);
+    }
 }
