@@ -87,7 +87,7 @@ internal static class DesktopProcess
     }
 
     /// <summary>The built executable's assembly, recorded by the test project's build.</summary>
-    private static string DesktopAssembly =>
+    public static string DesktopAssembly =>
         typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "DesktopAssembly")?.Value
         ?? throw new InvalidOperationException("this test assembly was built without the DesktopAssembly metadata");
 }
