@@ -36,6 +36,7 @@ public static class Commands
         NavBench.Command,
         RagdollBench.Command,
         FightBench.Command,
+        WindowBench.Command,
         DebugDrawBench.Command,
         CheckLayoutCommand.Command,
         CreateAssetCommand.Command,

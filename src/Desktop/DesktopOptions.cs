@@ -15,6 +15,10 @@ public sealed class DesktopOptions
     public int? Frames { get; init; }
     public bool DebugKeys { get; init; }
     public bool DebugDraw { get; init; }
+    /// <summary>Shows the frame-time readout from the start (F3 shows it with the debug overlay).</summary>
+    public bool Stats { get; init; }
+    /// <summary>Every frame steps 1/60 s whatever time it took, so a measured run plays the same fight.</summary>
+    public bool FixedStep { get; init; }
     public string? Phase { get; init; }
     public bool AutoPlay { get; init; }
     public AdsSettings Ads { get; init; } = AdsSettings.Default;

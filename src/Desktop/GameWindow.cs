@@ -4,6 +4,7 @@ using TavoRi.Desktop.Audio;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Input;
 using TavoRi.Desktop.Rendering;
+using TavoRi.Desktop.Stats;
 using TavoRi.Desktop.Text;
 using TavoRi.Engine.Analytics;
 using TavoRi.Engine.Audio;
@@ -47,6 +48,12 @@ public static class GameWindow
 
         /// <summary>Before each frame of the game scene; returning false ends the run.</summary>
         bool BeforeGameFrame(GameSceneBuilder.Handles game);
+
+        /// <summary>After each presented frame of the game scene, with what it drew and its costs recorded.</summary>
+        void GameFrameMeasured(RenderFrame frame, FrameStats stats) { }
+
+        /// <summary>Before a game frame is presented: a path to save the window to, or null.</summary>
+        string? ScreenshotBeforePresent() => null;
     }
 
     public static int Run(DesktopOptions options, IObserver? observer = null)
@@ -102,6 +109,8 @@ public static class GameWindow
 
         var frame = new RenderFrame();
         var ui = new UIDrawList();
+        var stats = new FrameStats();
+        var statsOverlay = new StatsOverlay(fonts);
         bool screenshotMode = options.ScreenshotPath is not null;
         int framesToRun = options.Frames ?? (screenshotMode ? 60 : int.MaxValue);
         bool holdLoading = options.ScreenshotOf == "loading";
@@ -151,13 +160,16 @@ public static class GameWindow
 
                 scene.ScreenSize = ScreenSize();
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
-                float dt = screenshotMode ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                float dt = screenshotMode || options.FixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                long simulationStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 scene.Step(dt);
                 if (inGame && gameFrames == 0 && options.Phase is not null) DebugKeys.Jump(game!, options.Phase);
                 if (inGame) gameFrames++;
                 else loadingFrames++;
+                long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 frame.Build(scene);
                 scene.GetSystem<UISystem>().BuildDrawList(ui);
+                long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
                 backend.DrawScene(frame);
@@ -165,12 +177,19 @@ public static class GameWindow
                 backend.DrawUI(ui);
                 if (store.Notice is { } notice && scene.Time.UnscaledTime < NoticeSeconds)
                     WindowMessage.DrawBanner(fonts, notice, MathF.Min(1f, (NoticeSeconds - scene.Time.UnscaledTime) / 2f));
+                if (options.Stats || debugDraw.Enabled) statsOverlay.Draw(stats);
                 int counted = holdLoading ? loadingFrames : gameFrames;
                 bool last = counted >= framesToRun;
                 if (last && screenshotMode) exitCode = SaveScreenshot(options.ScreenshotPath!);
+                if (inGame && observer?.ScreenshotBeforePresent() is { } shot) SaveScreenshot(shot);
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 Raylib.EndDrawing();
+                long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+                stats.Record(Milliseconds(workStart, frameEnd), Milliseconds(simulationStart, buildStart), Milliseconds(buildStart, drawStart),
+                    Milliseconds(drawStart, frameEnd), backend.LastDrawCalls, backend.LastTriangles,
+                    inGame ? game!.Fight.TroopManager.allActivePlayerTroops.Count : 0);
                 observer?.FramePresented(scene, !inGame, work);
+                if (inGame) observer?.GameFrameMeasured(frame, stats);
                 if (last) break;
             }
         }
@@ -233,7 +252,8 @@ public static class GameWindow
         }
     }
 
-    private static bool OpenWindow(DesktopOptions options, bool unthrottled, bool escapeCloses)
+    /// <summary>Opens the window as the game does (multisampling where the driver allows it); unthrottled means no vsync and no frame cap.</summary>
+    internal static bool OpenWindow(DesktopOptions options, bool unthrottled, bool escapeCloses)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (unthrottled ? 0 : ConfigFlags.VSyncHint);
@@ -252,6 +272,8 @@ public static class GameWindow
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
     }
+
+    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

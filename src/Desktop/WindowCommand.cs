@@ -20,7 +20,7 @@ public static class WindowCommand
 
     public static readonly ChoiceOption Phase = new("--phase", "P",
         "after the first frame jump to phase P (a debugging aid, e.g. for screenshots of each screen)",
-        ["upgrade", "deploy", "fight", "paused", "won", "lost", "unlocked"]);
+        ["upgrade", "deploy", "fight", "paused", "won", "lost"]);
 
     public static readonly ChoiceOption ShowAd = new("--show-ad", "KIND",
         "ask for a full-screen ad as soon as one is loaded, or tap the banner (a debugging aid, e.g. for screenshots of ads)",
@@ -28,6 +28,9 @@ public static class WindowCommand
 
     public static readonly FlagOption DebugDraw = new("--debug-draw",
         "start with the debug overlay on (colliders, attack and trigger volumes, navigation mesh, paths, attack shapes); F3 toggles it");
+
+    public static readonly FlagOption Stats = new("--stats",
+        "show the frame-time readout (frame, simulation, frame build and draw times, draw calls, triangles, troops, a graph of the last seconds); F3 shows it too");
 
     public static readonly ChoiceOption ScreenshotOf = new("--screenshot-of", "S",
         "what --frames counts and --screenshot shows: game (the default) or loading (the loading screen, kept up)",
@@ -39,10 +42,11 @@ public static class WindowCommand
     public static readonly Command Command = new("", "play in a window",
         [CommonOptions.Width, CommonOptions.Height, Fullscreen, CommonOptions.DataDir, CommonOptions.Seed,
          Screenshot, Frames, DebugKeys, CommonOptions.AutoPlay, Phase, DebugDraw, CommonOptions.Ads, CommonOptions.AdServer,
-         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector],
+         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector, Stats],
         Run)
     {
-        Notes = "Keys: F1 inspector, F3 debug overlay, F11 fullscreen, Esc pauses a fight\n(elsewhere it closes the game).",
+        Notes = "Keys: F1 inspector, F3 debug overlay and frame times, F11 fullscreen, Esc pauses a fight
+(elsewhere it closes the game).",
     };
 
     /// <summary>The window's settings as the command line gives them.</summary>
@@ -65,6 +69,7 @@ public static class WindowCommand
         ShowAd = context.Get(ShowAd),
         Content = content ?? ContentFolder.Shipped,
         Inspector = context.Get(Inspector),
+        Stats = context.Get(Stats),
     };
 
     private static int Run(CommandContext context)

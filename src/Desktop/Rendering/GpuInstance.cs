@@ -15,4 +15,7 @@ internal struct GpuInstance
 
     public Matrix4x4 World;
     public Vector4 Flash;
+
+    /// <summary>An instance at <paramref name="world"/> tinted by <paramref name="flash"/> (rgb, strength in alpha; clear for none).</summary>
+    public static GpuInstance Of(in Matrix4x4 world, Color flash) => new() { World = world, Flash = new Vector4(flash.R, flash.G, flash.B, flash.A) };
 }

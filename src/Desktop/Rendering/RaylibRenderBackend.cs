@@ -31,7 +31,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly GpuMeshCache meshes = new();
     private readonly InstanceBuffer instances = new();
     private readonly UIPainter painter;
-    private readonly Engine.Rendering.Mesh shadowDisc = Primitives.Disc(1f, 32, "Blob Shadow");
+    /// <summary>The unit disc every blob shadow is drawn with.</summary>
+    internal static readonly Engine.Rendering.Mesh ShadowDisc = Primitives.Disc(1f, 32, "Blob Shadow");
     // Where each batch's instances start in the buffer, in the frame's batch order.
     private int[] batchStarts = new int[64];
 
@@ -52,12 +53,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Instance buffers created so far: one, or a few while the crowd grows, never one per frame.</summary>
     public int InstanceBufferAllocations => instances.Allocations;
-
-    /// <summary>
-    /// Uploads a mesh now rather than in the first frame that shows it, e.g. while a loading screen is up.
-    /// False when the mesh cannot be drawn.
-    /// </summary>
-    public bool Preload(Engine.Rendering.Mesh mesh) => meshes.TryGet(mesh, out _);
 
     public void DrawScene(RenderFrame frame)
     {
@@ -117,20 +112,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var span = instances.Append(batch.Count, out batchStarts[i]);
             var transforms = batch.Transforms;
             var flashes = batch.Flashes;
-            for (int k = 0; k < span.Length; k++)
-            {
-                span[k].World = transforms[k];
-                var f = flashes[k];
-                span[k].Flash = new Vector4(f.R, f.G, f.B, f.A);
-            }
+            for (int k = 0; k < span.Length; k++) span[k] = GpuInstance.Of(transforms[k], flashes[k]);
         }
         var shadows = frame.Shadows;
         var shadowSpan = instances.Append(shadows.Length, out int shadowStart);
-        for (int i = 0; i < shadows.Length; i++)
-        {
-            shadowSpan[i].World = ShadowMatrix(shadows[i]);
-            shadowSpan[i].Flash = Vector4.Zero;
-        }
+        for (int i = 0; i < shadows.Length; i++) shadowSpan[i] = GpuInstance.Of(ShadowMatrix(shadows[i]), Engine.Foundation.Color.Clear);
         return shadowStart;
     }
 
@@ -177,18 +163,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void DrawShadows(RenderFrame frame, int first)
     {
         var shadows = frame.Shadows;
-        if (shadows.Length == 0 || !meshes.TryGet(shadowDisc, out var gpu)) return;
+        if (shadows.Length == 0 || !meshes.TryGet(ShadowDisc, out var gpu)) return;
         shader!.SetMaterial(ShadowMode, RaylibConvert.Rgba(frame.ShadowColor), 0f, Vector4.Zero, Vector4.Zero, Vector2.Zero);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawInstances(gpu, first, shadows.Length);
-        LastTriangles += (long)shadowDisc.TriangleCount * shadows.Length;
+        LastTriangles += (long)ShadowDisc.TriangleCount * shadows.Length;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
     // The unit disc scaled to the radius, turned onto the ground's slope; the Y scale carries the opacity to the shader.
-    private static Matrix4x4 ShadowMatrix(in ShadowInstance s)
+    internal static Matrix4x4 ShadowMatrix(in ShadowInstance s)
     {
         var normal = s.Normal;
         var turn = Quaternion.Identity;

@@ -29,7 +29,10 @@ float wave(vec2 p)
 void main()
 {
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-    vec3 normal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+    // The inverse transpose up to scale: the cofactor matrix, turned the right way for mirrored instances.
+    mat3 m = mat3(instanceTransform);
+    mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    vec3 normal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
     if (uMode == 2)
     {
         world.y += wave(world.xz);

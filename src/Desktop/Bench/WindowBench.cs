@@ -1,0 +1,193 @@
+using System.Globalization;
+using Raylib_cs;
+using TavoRi.Desktop.CommandLine;
+using TavoRi.Desktop.Stats;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Rendering;
+using TavoRi.Game.Content;
+using TavoRi.Game.Content.Arena;
+using TavoRi.Game.Flow;
+using TavoRi.Game.Troops;
+
+namespace TavoRi.Desktop.Bench;
+
+/// <summary>
+/// `bench window`: a real fight in the real window, uncapped (no vsync, no frame cap) and stepped 1/60 s a
+/// frame so every run plays the same fight: the army swept over the island, the boss and troops made tough
+/// enough to last, a warm-up, then the measured frames. Prints the frame time (median, 99th percentile),
+/// draw calls, triangles and the process's resident memory, then, in the same run and window, the floor: a bare
+/// raylib program drawing the last measured frame's meshes and instances with a plain lit shader for as many frames.
+/// </summary>
+public static class WindowBench
+{
+    private const int MinimumAlivePercent = 95;
+
+    public static readonly IntOption Frames = new("--frames", "N", "frames measured once warm", 600, min: 10, max: 100_000);
+
+    public static readonly IntOption WarmUp = new("--warm-up", "N",
+        "frames played before measuring: the troops reach the boss, the first throws and stand-ups happen", 600, min: 1, max: 100_000);
+
+    public static readonly TextOption Screenshots = new("--screenshots", "DIR",
+        "also save the window at the fight's start, at its largest mass knockback and at the end, as PNGs in DIR");
+
+    public static readonly Command Command = new("bench window",
+        "a real fight in the real window, uncapped: frame time (median, 99th percentile), draw calls, triangles, resident memory, and a bare raylib program drawing the same instances as the floor",
+        [CommonOptions.Troops, Frames, WarmUp, CommonOptions.Width, CommonOptions.Height, CommonOptions.RepeatableSeed, WindowCommand.Stats, Screenshots],
+        Run) { ConsoleLogLevel = LogLevel.Error };
+
+    private static int Run(CommandContext context)
+    {
+        int troops = context.Get(CommonOptions.Troops), frames = context.Get(Frames);
+        var data = Directory.CreateTempSubdirectory("tavori-bench-window-");
+        try
+        {
+            var options = new DesktopOptions
+            {
+                Width = context.Get(CommonOptions.Width),
+                Height = context.Get(CommonOptions.Height),
+                DataDirectory = data.FullName,
+                Seed = context.Get(CommonOptions.RepeatableSeed),
+                NoAnalytics = true,
+                FixedStep = true,
+                Stats = context.Get(WindowCommand.Stats),
+            };
+            var run = new Measurement(troops, frames, context.Get(WarmUp), context.Get(CommonOptions.RepeatableSeed)!.Value, context.Get(Screenshots));
+            int code = GameWindow.Run(options, run);
+            if (code != 0) return code;
+            if (run.Failure is { } failure)
+            {
+                context.Error.WriteLine($"error: {failure}");
+                return 1;
+            }
+            if (run.Floor is null)
+            {
+                context.Error.WriteLine("error: the window closed before the measured frames were drawn");
+                return 1;
+            }
+            run.Print(context.Out);
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private sealed class Measurement(int troops, int frames, int warmUpFrames, int seed, string? screenshots) : GameWindow.IObserver
+    {
+        private readonly double[] times = new double[frames];
+        private readonly ThrowCounter throws = new();
+        private GameSceneBuilder.Handles? game;
+        private int gameFrames;
+        private int measured;
+        private long drawCalls, triangles;
+        private int aliveWarm, largestBurst;
+        private string? pendingShot;
+
+        public FrameSnapshot? Snapshot { get; private set; }
+        public double[]? Floor { get; private set; }
+        public string? Failure { get; private set; }
+        public double RssMb { get; private set; }
+        public int TrianglesPerTroop { get; private set; }
+        public int AliveAtEnd { get; private set; }
+
+        public void FramePresented(Scene scene, bool loading, double workMilliseconds) { }
+
+        public void GameSceneActivated(GameSceneBuilder.Handles handles)
+        {
+            game = handles;
+            foreach (var entry in handles.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
+        }
+
+        public bool BeforeGameFrame(GameSceneBuilder.Handles handles)
+        {
+            gameFrames++;
+            if (gameFrames == 2) handles.GameManager.UpdateGameState(GameState.DeployTroops);
+            if (gameFrames == 3)
+            {
+                var deployer = handles.DeployHandler;
+                deployer.SetTroopData(1_000_000, 1);
+                deployer.SetCurrentTroopToSpawnCount(troops);
+                DeploySweep.Deploy(deployer, troops, DeploySweep.InnerRadius, ArenaBuilder.IslandRadius, seed);
+                handles.GameManager.UpdateGameState(GameState.Fighting);
+                Shot("start");
+            }
+            if (gameFrames == 3 + warmUpFrames)
+            {
+                aliveWarm = handles.Fight.TroopManager.allActivePlayerTroops.Count;
+                if (aliveWarm * 100 < troops * MinimumAlivePercent)
+                {
+                    Failure = $"only {aliveWarm} of {troops} troops are alive after the warm-up (at least {MinimumAlivePercent} % must be, or the figures describe a smaller fight)";
+                    return false;
+                }
+            }
+            if (measured == frames - 1) Shot("late");
+            return measured < frames;
+        }
+
+        public string? ScreenshotBeforePresent()
+        {
+            var shot = pendingShot;
+            pendingShot = null;
+            return shot;
+        }
+
+        public void GameFrameMeasured(RenderFrame frame, FrameStats stats)
+        {
+            if (game is null || gameFrames <= 3) return;
+            var crowd = game.Fight.TroopManager.allActivePlayerTroops;
+            throws.Observe(crowd);
+            // The first frame a new record number of troops is thrown at once shows the knockback best a few frames on.
+            if (throws.Largest > largestBurst && throws.Largest >= troops / 20)
+            {
+                largestBurst = throws.Largest;
+                Shot("knockback");
+            }
+            if (gameFrames <= 3 + warmUpFrames) return;
+            times[measured++] = stats[stats.Count - 1].FrameMs;
+            // The last measured frame's, the one the floor draws again.
+            drawCalls = stats.DrawCalls;
+            triangles = stats.Triangles;
+            if (measured < frames) return;
+            RssMb = Environment.WorkingSet / (1024.0 * 1024.0);
+            Snapshot = FrameSnapshot.Of(frame);
+            AliveAtEnd = crowd.Count;
+            if (crowd.Count > 0)
+            {
+                var renderers = new List<MeshRenderer>();
+                crowd[0].SceneObject.GetComponentsInChildren(renderers);
+                TrianglesPerTroop = renderers.Sum(r => r.Mesh?.TriangleCount ?? 0);
+            }
+            // The floor in the same window, straight after the game's last measured frame.
+            Floor = BareInstancedFloor.Measure(Snapshot, frames);
+        }
+
+        private void Shot(string name)
+        {
+            if (screenshots is not null) pendingShot = Path.Combine(screenshots, $"window-{troops}-{name}.png");
+        }
+
+        public void Print(TextWriter output)
+        {
+            var floor = Floor!;
+            var c = CultureInfo.InvariantCulture;
+            Array.Sort(times);
+            Array.Sort(floor);
+            double median = times[frames / 2], bare = floor[floor.Length / 2];
+            output.WriteLine($"troops: {troops}");
+            output.WriteLine($"troops_alive_warm: {aliveWarm}");
+            output.WriteLine($"troops_alive: {AliveAtEnd}");
+            output.WriteLine($"frames: {frames}");
+            output.WriteLine(string.Create(c, $"median_ms: {median:F3}"));
+            output.WriteLine(string.Create(c, $"p99_ms: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3}"));
+            output.WriteLine($"draw_calls: {drawCalls}");
+            output.WriteLine($"triangles: {triangles}");
+            output.WriteLine($"triangles_per_troop: {TrianglesPerTroop}");
+            output.WriteLine(string.Create(c, $"rss_mb: {RssMb:F1}"));
+            output.WriteLine($"bare_draw_calls: {Snapshot!.Batches.Count}");
+            output.WriteLine($"bare_triangles: {Snapshot.Triangles}");
+            output.WriteLine(string.Create(c, $"bare_median_ms: {bare:F3}"));
+            output.WriteLine(string.Create(c, $"median_over_bare: {median / bare:F2}"));
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace TavoRi.Game.Tests.Desktop;
+
+[Collection(VirtualDisplay.Name)]
+public class WindowBenchTests
+{
+    private static Dictionary<string, double> Figures(string output)
+    {
+        var figures = new Dictionary<string, double>();
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int colon = line.IndexOf(':');
+            if (colon > 0 && double.TryParse(line[(colon + 1)..], CultureInfo.InvariantCulture, out var value)) figures[line[..colon]] = value;
+        }
+        return figures;
+    }
+
+    [DisplayFact]
+    public void A_fight_in_the_window_draws_its_crowd_in_a_handful_of_calls_and_measures_a_floor_of_the_same_instances()
+    {
+        var (code, output, err) = DesktopProcess.Run(
+            ["bench", "window", "--troops", "60", "--warm-up", "240", "--frames", "20", "--width", "640", "--height", "360"], underXvfb: true, timeoutSeconds: 300);
+
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        var f = Figures(output);
+        foreach (var key in new[] { "median_ms", "p99_ms", "draw_calls", "triangles", "rss_mb", "bare_median_ms", "triangles_per_troop" })
+            Assert.True(f.ContainsKey(key), $"no {key} in:\n{output}");
+        Assert.Equal(60, f["troops_alive"]);
+        Assert.InRange(f["triangles_per_troop"], 1, 1000);
+        // Sixty troops of eleven parts, some of them flashing from the boss's blows, still draw in a few dozen calls.
+        Assert.InRange(f["draw_calls"], 1, 60);
+        Assert.True(f["triangles"] >= 60 * f["triangles_per_troop"], output);
+        Assert.Equal(f["triangles"], f["bare_triangles"], 0);
+        Assert.True(f["median_ms"] > 0 && f["bare_median_ms"] > 0, output);
+        Assert.True(f["p99_ms"] >= f["median_ms"], output);
+    }
+}
