@@ -14,25 +14,21 @@ public class RefusedFormsTests
     [InlineData("--data-dir --fullscreen", "--data-dir needs a value")]
     [InlineData("--data-dir=", "--data-dir must not be empty")]
     [InlineData("--debug-draw=on", "--debug-draw takes no value")]
-<<<<<<< HEAD
     [InlineData("--content=", "--content must not be empty")]
     [InlineData("--inspector=yes", "--inspector takes no value")]
     [InlineData("headless --inspector", "--inspector does not apply to headless (it is an option of the window)")]
     [InlineData("bench fight --content C", "--content does not apply to bench fight")]
     [InlineData("--phase boss", "--phase must be upgrade, deploy, fight, paused, won, lost or unlocked (was 'boss')")]
-=======
-    [InlineData("--phase boss", "--phase must be upgrade, deploy, fight, paused, won or lost (was 'boss')")]
->>>>>>> abfbb0c (Frame-time readout on F3 and with --stats: frame, simulation, frame-build and draw times, draw calls, triangles and troops alive over a graph of the last seconds, written without allocating; bench window plays a real fight in the window uncapped and measures, in the same window, a bare raylib floor drawing the same instances; normals go through the cofactor matrix instead of a per-vertex inverse)
     [InlineData("--width 800 --width=900", "--width is given twice")]
     [InlineData("--rounds 3", "--rounds does not apply to the window (it is an option of simulate)")]
-    [InlineData("--troops 3", "--troops does not apply to the window (it is an option of bench render, bench fight and bench debugdraw)")]
+    [InlineData("--troops 3", "--troops does not apply to the window (it is an option of bench render, bench fight, bench window and bench debugdraw)")]
     [InlineData("--fullscreen headless", "'headless' must come first")]
     [InlineData("--width 800 1280", "unexpected argument '1280'")]
     [InlineData("-x", "unknown option '-x'")]
     // commands
     [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench, check-layout and create-asset")]
-    [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight or debugdraw")]
-    [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight and debugdraw")]
+    [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight, window or debugdraw")]
+    [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight, window and debugdraw")]
     // headless
     [InlineData("headless --fullscreen", "--fullscreen does not apply to headless (it is an option of the window)")]
     [InlineData("headless --screenshot shot.png", "--screenshot does not apply to headless (it is an option of the window)")]
