@@ -37,6 +37,10 @@ public class AcceptedFormsTests
     [InlineData("bench nav --agents=10 --steps 5", "bench nav", "--agents", "10")]
     [InlineData("bench ragdoll --count 3 --steps=4", "bench ragdoll", "--steps", "4")]
     [InlineData("bench debugdraw --troops 10 --seed=-3", "bench debugdraw", "--seed", "-3")]
+    [InlineData("bench window --troops 1000 --stats", "bench window", "--troops", "1000")]
+    [InlineData("bench window --warm-up=30 --frames 20", "bench window", "--warm-up", "30")]
+    [InlineData("bench window --screenshots shots --width 720 --height=1280", "bench window", "--screenshots", "shots")]
+    [InlineData("--stats --phase fight", "", "--stats", "True")]
     public void A_good_line_selects_the_command_and_gives_the_option_its_value(string line, string command, string option, string expected)
     {
         var outcome = CommandLineRun.Parse(line);

@@ -29,6 +29,10 @@ public class RefusedFormsTests
     [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench, check-layout and create-asset")]
     [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight, window or debugdraw")]
     [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight, window and debugdraw")]
+    [InlineData("bench window --frames 5", "--frames must be a whole number from 10 to 100000 (was '5')")]
+    [InlineData("bench window --stats=yes", "--stats takes no value")]
+    [InlineData("bench window --phase fight", "--phase does not apply to bench window (it is an option of the window)")]
+    [InlineData("headless --stats", "--stats does not apply to headless (it is an option of the window and bench window)")]
     // headless
     [InlineData("headless --fullscreen", "--fullscreen does not apply to headless (it is an option of the window)")]
     [InlineData("headless --screenshot shot.png", "--screenshot does not apply to headless (it is an option of the window)")]
