@@ -20,7 +20,7 @@ public static class WindowCommand
 
     public static readonly ChoiceOption Phase = new("--phase", "P",
         "after the first frame jump to phase P (a debugging aid, e.g. for screenshots of each screen)",
-        ["upgrade", "deploy", "fight", "paused", "won", "lost"]);
+        ["upgrade", "deploy", "fight", "paused", "won", "lost", "unlocked"]);
 
     public static readonly ChoiceOption ShowAd = new("--show-ad", "KIND",
         "ask for a full-screen ad as soon as one is loaded, or tap the banner (a debugging aid, e.g. for screenshots of ads)",
@@ -45,8 +45,7 @@ public static class WindowCommand
          CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector, Stats],
         Run)
     {
-        Notes = "Keys: F1 inspector, F3 debug overlay and frame times, F11 fullscreen, Esc pauses a fight
-(elsewhere it closes the game).",
+        Notes = "Keys: F1 inspector, F3 debug overlay and frame times, F11 fullscreen, Esc pauses a fight\n(elsewhere it closes the game).",
     };
 
     /// <summary>The window's settings as the command line gives them.</summary>
