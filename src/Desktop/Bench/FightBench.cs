@@ -4,6 +4,7 @@ using System.Numerics;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
@@ -29,7 +30,7 @@ public static class FightBench
 
     public static readonly IntOption Frames = new("--frames", "N", "frames measured once warm", 3000);
 
-    public static readonly FlagOption Threads = new("--threads", "step the physics on many threads");
+    public static readonly FlagOption Threads = new("--threads", "step the physics and the crowd's avoidance on many threads");
 
     public static readonly FlagOption NoEffects = new("--no-effects", "switch the fight's feedback off (numbers, bursts, holds, the kill's framing), to measure what it costs");
 
@@ -55,6 +56,7 @@ public static class FightBench
         settings.SetInt("TroopDamageStrength", 1);
         using var scene = new Scene("FightBench", settings);
         scene.GetSystem<PhysicsWorld>().Multithreaded = threads;
+        scene.GetSystem<NavigationSystem>().Multithreaded = threads;
         var game = GameSceneBuilder.Build(scene);
         foreach (var entry in game.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
         if (context.Get(NoEffects)) game.Feedback.SwitchOff();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Mathematics;
+using JitterParallel = Jitter2.Parallelization.Parallel;
+using JitterThreads = Jitter2.Parallelization.ThreadPool;
 
 namespace TavoRi.Engine.Navigation;
 
@@ -35,6 +37,12 @@ internal sealed class NavCrowd
     private const float ObstacleClearance = 0.05f;
     private const float YieldBelowFreedom = 0.35f;
     private const float YieldPeriod = 2.4f;
+    // Below this many agents per worker, handing the avoidance out costs more than it saves.
+    private const int MinAgentsPerTask = 128;
+
+    // Each worker avoids with its own solver; a solver keeps nothing from one agent to the next, so any
+    // split of the agents gives the same velocities.
+    [ThreadStatic] private static OrcaSolver? workerSolver;
 
     private readonly NavigationSystem system;
     private readonly List<NavMeshObstacle> obstacles;
@@ -67,12 +75,18 @@ internal sealed class NavCrowd
     private float obstaclePushSpeed = 4f;
     private float obstacleTimeHorizon = 0.5f;
     private float clock;
+    private float stepLargest, stepDt;
+    private readonly Action<JitterParallel.Batch> avoidBatch;
 
     internal NavCrowd(NavigationSystem system, List<NavMeshObstacle> obstacles)
     {
         this.system = system;
         this.obstacles = obstacles;
+        avoidBatch = AvoidBatch;
     }
+
+    /// <summary>Avoidance on Jitter's worker threads, each taking a fixed run of agents; the same results as one thread.</summary>
+    internal bool Multithreaded { get; set; }
 
     internal int Count => count;
 
@@ -173,7 +187,18 @@ internal sealed class NavCrowd
         var min = mesh.BoundsMin;
         var max = mesh.BoundsMax;
         grid.Build(position.AsSpan(0, count), new Vector2(min.X, min.Z), new Vector2(max.X, max.Z), 3f * largest);
-        for (int s = 0; s < count; s++) Avoid(s, largest, dt);
+        int tasks = Multithreaded ? Math.Min(JitterThreads.Instance.ThreadCount, count / MinAgentsPerTask) : 1;
+        if (tasks > 1)
+        {
+            stepLargest = largest;
+            stepDt = dt;
+            JitterParallel.ForBatch(0, count, tasks, avoidBatch);
+            JitterThreads.Instance.PauseWorkers();
+        }
+        else
+        {
+            for (int s = 0; s < count; s++) Avoid(orca, s, largest, dt);
+        }
         for (int s = 0; s < count; s++)
         {
             velocity[s] = nextVelocity[s];
@@ -301,7 +326,13 @@ internal sealed class NavCrowd
         desired[s] = direction / length * speed;
     }
 
-    private void Avoid(int s, float largest, float dt)
+    private void AvoidBatch(JitterParallel.Batch batch)
+    {
+        var solver = workerSolver ??= new OrcaSolver();
+        for (int s = batch.Start; s < batch.End; s++) Avoid(solver, s, stepLargest, stepDt);
+    }
+
+    private void Avoid(OrcaSolver solver, int s, float largest, float dt)
     {
         var agent = slotAgent[s];
         int stride = maxNeighbours;
@@ -318,11 +349,11 @@ internal sealed class NavCrowd
         bool yielding = freedom[s] < YieldBelowFreedom && Yields(agent);
         if (yielding) preferred = Vector2.Zero;
         var v = velocity[s];
-        orca.Begin(found + obstacles.Count);
+        solver.Begin(found + obstacles.Count);
         for (int k = 0; k < found; k++)
         {
             int j = neighbours[s * stride + k];
-            orca.AddNeighbour(v, position[j] - position[s], velocity[j], radius[s] + radius[j], timeHorizon, dt);
+            solver.AddNeighbour(v, position[j] - position[s], velocity[j], radius[s] + radius[j], timeHorizon, dt);
         }
         int near = 0;
         float lookAhead = radius[s] + agent.Speed * obstacleTimeHorizon;
@@ -332,11 +363,11 @@ internal sealed class NavCrowd
             float reach = lookAhead + o.Radius;
             var relative = o.position - position[s];
             if (relative.LengthSquared() >= reach * reach) continue;
-            orca.AddNeighbour(v, relative, o.velocity, radius[s] + o.Radius, obstacleTimeHorizon, dt, 1f);
+            solver.AddNeighbour(v, relative, o.velocity, radius[s] + o.Radius, obstacleTimeHorizon, dt, 1f);
             near++;
         }
         if (near > 0) preferred = SkirtObstacles(s, agent, preferred);
-        var chosen = found > 0 || near > 0 ? orca.Solve(preferred, agent.Speed) : preferred;
+        var chosen = found > 0 || near > 0 ? solver.Solve(preferred, agent.Speed) : preferred;
         // Standing aside is not progress: a yielding agent stays wedged until it gets through.
         if (!yielding) UpdateFreedom(s, preferred, chosen, dt);
         var change = chosen - velocity[s];

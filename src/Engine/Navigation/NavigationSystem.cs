@@ -70,6 +70,13 @@ public sealed class NavigationSystem : SceneSystem, IDebugDrawProvider
         set => crowd.TimeHorizon = value;
     }
 
+    /// <summary>Steers the crowd's avoidance on worker threads (worth it from a few hundred agents); the crowd moves exactly as on one.</summary>
+    public bool Multithreaded
+    {
+        get => crowd.Multithreaded;
+        set => crowd.Multithreaded = value;
+    }
+
     /// <summary>Neighbours each agent avoids (the nearest ones).</summary>
     public int MaxNeighbours
     {

@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
             // Ancestors above the groups are shared; settle their cached poses now so the workers only read them.
             for (int g = 0; g < groups.Count; g++) _ = dynamics[groups[g].Start].GroupTop!.Parent?.Position;
             Jitter2.Parallelization.Parallel.ForBatch(0, groups.Count, tasks, writeBatch);
+            // Workers left running spin until the next step; on a shared machine that takes cores from others.
+            Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         }
         else WriteGroups(0, groups.Count);
 
