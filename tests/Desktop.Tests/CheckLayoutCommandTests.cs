@@ -8,6 +8,7 @@ public sealed class CheckLayoutCommandTests
     [InlineData(540, 1260)]   // the tallest shape, 9:21
     [InlineData(768, 1024)]   // a tablet held upright
     [InlineData(800, 600)]    // a low landscape window
+    [InlineData(1024, 768)]   // a tablet held sideways
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]  // the widest shape, 21:9

@@ -250,15 +250,20 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
 
     // Each attack starts its clip and hands the loop the wait that ends it (clip plus attack rate); the
     // loop yields it directly, so an attack needs no routine of its own.
+    /// <summary>Raised on this boss as each attack starts its clip, with the attack's trigger name (telegraphs hang on it).</summary>
+    public event Action<string>? AttackStarted;
+
     private WaitSeconds PlayRandomAttack(AttackData attack)
     {
         animator.SetTrigger(attack.triggerName);
+        AttackStarted?.Invoke(attack.triggerName);
         return Wait.Seconds(attack.clipLength + bossData.AttackRate);
     }
 
     private WaitSeconds PlaySpecialAttack(AttackData attack)
     {
         animator.SetTrigger(attack.triggerName);
+        AttackStarted?.Invoke(attack.triggerName);
         Log.Info(bossData.BossName + " unleashes SPECIAL ATTACK!");
         return Wait.Seconds(attack.clipLength + bossData.AttackRate);
     }

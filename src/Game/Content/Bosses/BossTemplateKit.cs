@@ -171,7 +171,7 @@ internal static class BossTemplateKit
         }
         foreach (var volume in t.Volumes.Values) volume.SceneObject.AddComponent<ColliderAttackTrigger>();
 
-        var areaHandler = d.AreaAttacks is { Length: > 0 } areaAttacks ? WireAreaAttacks(root, areaAttacks) : null;
+        var areaHandler = d.AreaAttacks is { Length: > 0 } areaAttacks ? WireAreaAttacks(root, areaAttacks, d.Controller) : null;
 
         // The attack clips' events call this front; they switch collider attacks off on the handler itself.
         var front = root.AddComponent<UnifiedAttackHandler>();
@@ -192,9 +192,25 @@ internal static class BossTemplateKit
     /// knockback handler on the root; a cone plays its effect itself, a circle's effect is played by
     /// the clip through the effect player at the same index.
     /// </summary>
-    private static KnockbackAttackHandler WireAreaAttacks(SceneObject root, AreaAttack[] attacks)
+    // Seconds from a trigger's clip starting to its first area blow, read from the clip's events.
+    private static float WindUp(AnimatorController controller, string trigger)
+    {
+        foreach (var transition in controller.Transitions)
+        {
+            bool byTrigger = false;
+            foreach (var c in transition.Conditions) byTrigger |= c.Parameter == trigger;
+            if (!byTrigger) continue;
+            var state = transition.To;
+            foreach (var e in state.Clip.Events)
+                if (e.Operation == BossRig.AreaAttack) return e.Time / MathF.Max(0.01f, state.Speed);
+        }
+        return 0.8f;
+    }
+
+    private static KnockbackAttackHandler WireAreaAttacks(SceneObject root, AreaAttack[] attacks, AnimatorController controller)
     {
         var handler = root.AddComponent<KnockbackAttackHandler>();
+        var telegraph = root.AddComponent<AreaTelegraph>();
         var effects = root.AddComponent<AttackEffectPlayer>();
         for (int i = 0; i < attacks.Length; i++)
         {
@@ -225,6 +241,8 @@ internal static class BossTemplateKit
                 attack = circle;
             }
             effect.SetParent(holder, keepWorld: false);
+            var (outline, fill) = AttackTelegraphs.Build(holder, a.Shape == AreaShape.Cone, a.Radius, a.HalfAngleDegrees);
+            telegraph.entries.Add(new AreaTelegraph.Entry { trigger = a.Trigger, outline = outline, fill = fill, windUp = WindUp(controller, a.Trigger) });
             attack.minKnockbackForce = a.MinKnockbackForce;
             attack.maxKnockbackForce = a.MaxKnockbackForce;
             attack.knockbackDuration = a.KnockbackDuration;

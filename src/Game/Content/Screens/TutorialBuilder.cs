@@ -25,7 +25,7 @@ public static class TutorialBuilder
         for (int i = 0; i < rows.Length; i++)
         {
             var button = RectOf(rows[i].statUpgradeButton.SceneObject);
-            hands[i] = Hand(rows[i].SceneObject, "TutorialHand", TopLeft, button.anchoredPosition + new Vector2(30, 4));
+            hands[i] = Hand(rows[i].SceneObject, "TutorialHand", TopLeft, button.anchoredPosition + new Vector2(34, 22));
         }
         // Hands on buttons that move with the window's shape ride on those buttons.
         hands[3] = Hand(upgrade.PlayButton.SceneObject, "PlayTutorialHand", Center, new Vector2(40, -14));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
@@ -54,6 +55,9 @@ public static class UpgradeScreenBuilder
         RectOf(Label(play.SceneObject, "Label", "PLAY", TitleSize, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
             .Place(TopLeft, new Vector2(106, 0), new Vector2(140, 100));
         play.OnClick.AddListener(panel.PlayButton);
+
+        AddRosterProgress(root, view, bosses);
+        AddCoinFlight(root, coinUI, coins, icons);
 
         var layout = root.AddComponent<UpgradeScreenLayout>();
         layout.coins = RectOf(coinUI.SceneObject);
@@ -134,6 +138,71 @@ public static class UpgradeScreenBuilder
         buy.OnClick.AddListener(row.UpdateStat);
         ad.OnClick.AddListener(row.UpgradeStatOnWatchingAd);
         return row;
+    }
+
+    // "Boss 2 of 6" under the preview, the NEXT tag under the boss the current one unlocks, and the
+    // reveal of a boss just unlocked.
+    private static void AddRosterProgress(SceneObject root, BossView view, EnemyBossManager bosses)
+    {
+        var strip = view.SceneObject;
+        var stripSize = RectOf(strip).sizeDelta;
+        var progress = strip.AddComponent<RosterProgress>();
+        progress.bosses = bosses;
+        progress.label = Label(strip, "Progress", "", BodySize, TextColor, bold: true, shadow: true);
+        RectOf(progress.label.SceneObject).Place(TopCenter, new Vector2(0, stripSize.Y + 2), new Vector2(300, 30), new Vector2(0.5f, 0f));
+
+        var reveal = strip.AddComponent<BossUnlockReveal>();
+        reveal.bosses = bosses;
+        int n = view.allBossViewButtons.Count;
+        for (int number = 1; number <= n; number++)
+        {
+            var face = view.allBossViewButtons[n - number].SceneObject;
+            var portrait = face.GetComponent<UIImage>()!;
+            reveal.portraits.Add(portrait);
+            var silhouette = Node(face, "Silhouette").AddComponent<UIImage>();
+            RectOf(silhouette.SceneObject).Stretch();
+            silhouette.Sprite = portrait.Sprite;
+            silhouette.raycastTarget = false;
+            reveal.silhouettes.Add(silhouette);
+            var tag = Panel(face.Parent!, "NextTag", GoldText, radius: 9, shadow: false).SceneObject;
+            RectOf(tag).Place(BottomCenter, new Vector2(0, 10), new Vector2(56, 20), new Vector2(0.5f, 0.5f));
+            RectOf(Label(tag, "Label", "NEXT", 14, CardInset, bold: true).SceneObject).Stretch();
+            progress.nextTags.Add(tag);
+        }
+
+        var banner = Panel(root, "UnlockBanner", PanelColor.WithAlpha(0.97f)).SceneObject;
+        Centered(banner, Center, new Vector2(0, -60), new Vector2(460, 84));
+        RectOf(Label(banner, "Label", "New boss unlocked!", 36, GoldText, bold: true, shadow: true).SceneObject).Stretch();
+        var fanfare = banner.AddComponent<AudioSource>();
+        fanfare.clip = Sounds.SoundBank.Shared.UnlockFanfare;
+        fanfare.playOnAwake = false;
+        reveal.banner = banner;
+        reveal.fanfare = fanfare;
+    }
+
+    // Coins credited after a fight fly in to the counter, which counts up as they land.
+    private static void AddCoinFlight(SceneObject root, CoinUI coinUI, CoinManager coins, UiIcons icons)
+    {
+        var badge = coinUI.SceneObject;
+        var flight = badge.AddComponent<CoinFlight>();
+        flight.coins = coins;
+        flight.canvas = root.GetComponentInParent<UICanvas>()!;
+        flight.target = RectOf(badge.Children[0]);
+        flight.balanceLabel = coinUI.coinValueText;
+        var counting = Label(badge, "CountingValue", "", 36, GoldText, TextAnchor.MiddleLeft, bold: true, shadow: true);
+        var valueRect = RectOf(coinUI.coinValueText.SceneObject);
+        RectOf(counting.SceneObject).Place(TopLeft, valueRect.anchoredPosition, valueRect.sizeDelta);
+        flight.countingLabel = counting;
+        for (int i = 0; i < 8; i++)
+        {
+            var coin = Icon(root, $"FlyingCoin{i}", icons.Coin);
+            RectOf(coin.SceneObject).Place(TopLeft, Vector2.Zero, new Vector2(44, 44), new Vector2(0.5f, 0.5f));
+            flight.flyers.Add(coin);
+        }
+        var clink = badge.AddComponent<AudioSource>();
+        clink.clip = Sounds.SoundBank.Shared.CoinClink;
+        clink.playOnAwake = false;
+        flight.clink = clink;
     }
 
     private static BossView BossPreview(SceneObject root, int bossCount, UiIcons icons, UiSounds sounds)

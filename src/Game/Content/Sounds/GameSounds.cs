@@ -21,6 +21,46 @@ public static class GameSounds
         return Finish(b, 0.85f);
     }
 
+    /// <summary>A new boss unlocked: a rising fourth and fifth, then a bright, shimmering chord.</summary>
+    public static SynthBuffer UnlockFanfare()
+    {
+        var b = new SynthBuffer(1.6f);
+        float[] rise = { 392.00f, 523.25f, 587.33f, 783.99f };
+        for (int i = 0; i < rise.Length; i++)
+        {
+            var env = new Envelope(0.004f, 0.1f, 0.4f, 0.08f, 2f);
+            b.AddTone(i * 0.09f, 0.09f, Waveform.Square, rise[i], rise[i], env, 0.18f);
+            b.AddTone(i * 0.09f, 0.09f, Waveform.Triangle, rise[i] * 2f, rise[i] * 2f, env, 0.3f);
+        }
+        foreach (var f in new[] { 783.99f, 987.77f, 1174.66f, 1567.98f })
+        {
+            var env = new Envelope(0.01f, 0.25f, 0.5f, 0.6f, 2f);
+            b.AddTone(0.38f, 0.6f, Waveform.Triangle, f, f, env, 0.3f, 7f, 0.1f);
+        }
+        b.AddNoise(0.38f, 0.04f, Envelope.Percussive(0.001f, 0.3f, 3f), 0.15f, 9000f, 6000f, 1f, 77);
+        b.Lowpass(7000f);
+        return Finish(b, 0.75f);
+    }
+
+    /// <summary>A coin landing on the counter: a short bright double clink.</summary>
+    public static SynthBuffer CoinClink()
+    {
+        var b = new SynthBuffer(0.22f);
+        b.AddTone(0f, 0.12f, Waveform.Sine, 1975.5f, 1975.5f, Envelope.Percussive(0.001f, 0.1f, 3f), 0.6f);
+        b.AddTone(0.05f, 0.15f, Waveform.Sine, 2637f, 2637f, Envelope.Percussive(0.001f, 0.14f, 3f), 0.5f);
+        b.AddTone(0.05f, 0.15f, Waveform.Triangle, 5274f, 5274f, Envelope.Percussive(0.0005f, 0.05f, 3f), 0.12f);
+        return Finish(b, 0.6f);
+    }
+
+    /// <summary>A thrown troop hitting the grass: a soft, dull thump with a puff of grit.</summary>
+    public static SynthBuffer GroundThump()
+    {
+        var b = new SynthBuffer(0.25f);
+        b.AddTone(0f, 0.2f, Waveform.Sine, 120f, 55f, Envelope.Percussive(0.002f, 0.16f, 3f), 0.8f);
+        b.AddNoise(0f, 0.12f, Envelope.Percussive(0.002f, 0.1f, 3f), 0.5f, 700f, 300f, 0.8f, 91);
+        return Finish(b, 0.5f);
+    }
+
     /// <summary>The pop of a troop landing on the arena: a bubbly upward blip.</summary>
     public static SynthBuffer SpawnPop()
     {

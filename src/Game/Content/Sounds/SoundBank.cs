@@ -22,6 +22,9 @@ public sealed class SoundBank
         DefeatJingle = Clip("Defeat Jingle", GameSounds.DefeatJingle());
         UiClick = Clip("UI Click", GameSounds.UiClick());
         UiHover = Clip("UI Hover", GameSounds.UiHover());
+        UnlockFanfare = Clip("Unlock Fanfare", GameSounds.UnlockFanfare());
+        CoinClink = Clip("Coin Clink", GameSounds.CoinClink());
+        GroundThump = Clip("Ground Thump", GameSounds.GroundThump());
     }
 
     /// <summary>A troop's punch landing (troops play it at pitch 2.5 to 3).</summary>
@@ -34,6 +37,9 @@ public sealed class SoundBank
     public AudioClip DefeatJingle { get; }
     public AudioClip UiClick { get; }
     public AudioClip UiHover { get; }
+    public AudioClip UnlockFanfare { get; }
+    public AudioClip CoinClink { get; }
+    public AudioClip GroundThump { get; }
 
     /// <summary>Wraps a synthesised buffer as a mono clip.</summary>
     public static AudioClip Clip(string name, SynthBuffer buffer) => AudioClip.FromSamples(name, buffer.Samples, buffer.SampleRate);

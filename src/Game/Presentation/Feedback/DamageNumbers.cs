@@ -108,8 +108,13 @@ public sealed class DamageNumbers : Component
         var anchorWorld = boss != null ? boss.SceneObject.Position + Vector3.UnitY * headHeight : Vector3.UnitY * headHeight;
         var anchor = Vector2.Zero;
         bool visible = camera is not null && ScreenAnchor.TryProject(camera, canvas, anchorWorld, out anchor);
-        // Between fights the count starts again from the boss's full health.
-        if (Flow.GameManager.Instance.CurrentState != Flow.GameState.Fighting && Flow.GameManager.Instance.CurrentState != Flow.GameState.FightOver) lastHealth = -1;
+        // Between fights the count starts again from the boss's full health, and no number lingers.
+        var phase = Flow.GameManager.Instance.CurrentState;
+        if (phase != Flow.GameState.Fighting && phase != Flow.GameState.FightOver)
+        {
+            lastHealth = -1;
+            visible = false;
+        }
         float dt = Time.UnscaledDeltaTime;
         for (int i = 0; i < labels.Count; i++)
         {

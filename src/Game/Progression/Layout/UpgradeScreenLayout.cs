@@ -24,7 +24,8 @@ public sealed class UpgradeScreenLayout : ScreenLayout
     public Vector2 playSize = new(250, 100);
     /// <summary>How far the current boss's arrow stands above the preview.</summary>
     public float previewArrowRise = 26f;
-    public float stackedPreviewScale = 0.8f;
+    /// <summary>The preview shrinks no further than this to stay in the top row.</summary>
+    public float minPreviewScale = 0.7f;
 
     protected override void Arrange(Vector2 size)
     {
@@ -33,13 +34,16 @@ public sealed class UpgradeScreenLayout : ScreenLayout
 
         if (bossPreview is not null)
         {
+            // In the top row between the coins and the corner controls, shrunk as far as it takes; in a
+            // portrait window, or where it would shrink too far, under the coins at full size.
             float width = bossPreview.sizeDelta.X;
-            float besideCoins = sideMargin + coinsSize.X + gap;
-            bool inTopRow = (size.X - width) * 0.5f >= besideCoins && (size.X - width) * 0.5f >= sideMargin + cornerControlsWidth + gap;
-            float y = inTopRow ? topMargin + previewArrowRise : topMargin + coinsSize.Y + gap * 0.5f + previewArrowRise;
+            float topRowRoom = size.X - 2 * (sideMargin + MathF.Max(coinsSize.X, cornerControlsWidth) + gap);
+            float previewScale = MathF.Min(1f, topRowRoom / width);
+            bool inTopRow = !portrait && previewScale >= minPreviewScale;
+            if (!inTopRow) previewScale = MathF.Min(1f, (size.X - 2 * sideMargin) / width);
+            float y = inTopRow ? topMargin + previewArrowRise * previewScale : topMargin + coinsSize.Y + gap * 0.5f + previewArrowRise;
             Put(bossPreview, TopCenter, new Vector2(0f, y), bossPreview.sizeDelta, TopCenter);
-            // Under the coins in a low landscape window the preview would reach down over the boss's head.
-            Scale(bossPreview, inTopRow || portrait ? 1f : stackedPreviewScale);
+            Scale(bossPreview, previewScale);
         }
 
         int n = cards.Count;
