@@ -30,6 +30,9 @@ public sealed class DesktopOptions
     /// <summary>Open the inspector from the start.</summary>
     public bool Inspector { get; init; }
 
+    /// <summary>The object the inspector selects once it appears in the game scene.</summary>
+    public string? Select { get; init; }
+
     /// <summary>What --frames counts and --screenshot shows: "game" (the game scene) or "loading" (the loading screen, kept up).</summary>
     public string ScreenshotOf { get; init; } = "game";
     public string? ShowAd { get; init; }

@@ -3,6 +3,7 @@ using Raylib_cs;
 using TavoRi.Desktop.Audio;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Input;
+using TavoRi.Desktop.Inspector;
 using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Stats;
 using TavoRi.Desktop.Text;
@@ -11,12 +12,14 @@ using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Input;
+using TavoRi.Engine.Inspection;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Scenes;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Flow;
 
@@ -79,7 +82,9 @@ public static class GameWindow
         var fonts = FontSet.Load();
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts);
         var audio = RaylibAudioDevice.Open();
-        var pointer = new PointerState { Device = new RaylibPointerDevice() };
+        // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
+        var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
+        var pointer = new PointerState { Device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers) };
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         LoadingScreenBuilder.Handles? loading = null;
@@ -146,23 +151,34 @@ public static class GameWindow
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 var debugDraw = scene.GetSystem<DebugDrawSystem>();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) debugDraw.Toggle();
-                if (inGame)
+                if (Raylib.IsKeyPressed(KeyboardKey.F1)) inspector.Open = !inspector.Open;
+                inspector.Model.Scene = scene;
+                inspector.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool typing = inspector.IsTyping;
+                if (inspector.Open)
+                {
+                    inspector.Input(scene.GetSystem<RenderingSystem>().MainCamera);
+                    if (inGame && options.Select is { } name && inspector.Model.Selected is null && scene.Find(name) is { } named) inspector.Model.Select(named);
+                }
+                // While a value is typed in the inspector, the keys are its own.
+                if (inGame && !typing)
                 {
                     if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Escape(game!, manager)) break;
                     if (options.DebugKeys) DebugKeys.Poll(game!);
                     showAd?.Poll();
                     // The mouse wheel works the fight camera's zoom steps.
-                    float wheel = Raylib.GetMouseWheelMove();
+                    float wheel = inspector.Covers(Raylib.GetMousePosition()) ? 0f : Raylib.GetMouseWheelMove();
                     if (wheel > 0f) game!.Fight.CameraController.ZoomIn();
                     else if (wheel < 0f) game!.Fight.CameraController.ZoomOut();
                 }
-                else if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+                else if (!inGame && !typing && Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
                 scene.ScreenSize = ScreenSize();
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
                 float dt = screenshotMode || options.FixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 long simulationStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                scene.Step(dt);
+                if (!inspector.Open) scene.Step(dt);
+                else if (inspector.Model.FrameDelta(dt) is float step) scene.Step(step);
                 if (inGame && gameFrames == 0 && options.Phase is not null) DebugKeys.Jump(game!, options.Phase);
                 if (inGame) gameFrames++;
                 else loadingFrames++;
@@ -174,7 +190,9 @@ public static class GameWindow
                 Raylib.BeginDrawing();
                 backend.DrawScene(frame);
                 backend.DrawDebugLines(frame, debugDraw.Lines);
+                backend.DrawDebugLines(frame, inspector.SelectionLines(inspector.Open));
                 backend.DrawUI(ui);
+                if (inspector.Open) inspector.Draw();
                 if (store.Notice is { } notice && scene.Time.UnscaledTime < NoticeSeconds)
                     WindowMessage.DrawBanner(fonts, notice, MathF.Min(1f, (NoticeSeconds - scene.Time.UnscaledTime) / 2f));
                 if (options.Stats || debugDraw.Enabled) statsOverlay.Draw(stats);

@@ -39,10 +39,13 @@ public static class WindowCommand
     public static readonly FlagOption Inspector = new("--inspector",
         "start with the inspector open (scene tree, designer fields, component commands, pause and step); F1 toggles it");
 
+    public static readonly TextOption Select = new("--select", "NAME",
+        "with --inspector: select the object called NAME once it is in the game scene (e.g. the boss, Ogrumm)");
+
     public static readonly Command Command = new("", "play in a window",
         [CommonOptions.Width, CommonOptions.Height, Fullscreen, CommonOptions.DataDir, CommonOptions.Seed,
          Screenshot, Frames, DebugKeys, CommonOptions.AutoPlay, Phase, DebugDraw, CommonOptions.Ads, CommonOptions.AdServer,
-         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector, Stats],
+         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector, Stats, Select],
         Run)
     {
         Notes = "Keys: F1 inspector, F3 debug overlay and frame times, F11 fullscreen, Esc pauses a fight\n(elsewhere it closes the game).",
@@ -69,6 +72,7 @@ public static class WindowCommand
         Content = content ?? ContentFolder.Shipped,
         Inspector = context.Get(Inspector),
         Stats = context.Get(Stats),
+        Select = context.Get(Select),
     };
 
     private static int Run(CommandContext context)
