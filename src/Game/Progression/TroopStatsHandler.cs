@@ -152,5 +152,6 @@ public sealed class TroopStatsHandler : Component
     }
 
     /// <summary>Designer command "Delete All Save": erases every stored key, not only this component's.</summary>
+    [ContextMenu("Delete All Save")]
     public void DeleteSave() => Scene!.Settings.DeleteAll();
 }
