@@ -7,10 +7,9 @@ namespace TavoRi.Game.Tests.Integration;
 /// <summary>An area boss's slams and breaths are warned of on the ground before they land.</summary>
 public sealed class AreaTelegraphTests
 {
-    [Fact]
-    public void AnAreaAttackShowsItsShapeFillingThroughTheWindUpThenClears()
+    private static GameSession RingAroundFrostmaw()
     {
-        using var session = new GameSession(seed: 4, s =>
+        var session = new GameSession(seed: 4, s =>
         {
             s.SetInt("ActiveBossIndex", 3);
             s.SetInt("TroopCount", 12);
@@ -25,6 +24,23 @@ public sealed class AreaTelegraphTests
             game.DeployHandler.SpawnTroopAt(new Vector3(MathF.Cos(a) * 4f, 0f, MathF.Sin(a) * 4f));
         }
         session.Click(game.Deploy.StartFightButton);
+        return session;
+    }
+
+    [Fact]
+    public void ThrownTroopsRaiseDustWhereTheyLand()
+    {
+        using var session = RingAroundFrostmaw();
+        var dust = session.Game.Feedback.Dust;
+        Assert.True(session.Host.RunUntil(() => dust.Landings > 0, 60f), "no thrown troop was seen landing");
+        Assert.True(dust.dust.ShownCount > 0);
+    }
+
+    [Fact]
+    public void AnAreaAttackShowsItsShapeFillingThroughTheWindUpThenClears()
+    {
+        using var session = RingAroundFrostmaw();
+        var game = session.Game;
         var telegraph = game.BossManager.currentActiveBossAI!.GetComponent<AreaTelegraph>()!;
         Assert.NotEmpty(telegraph.entries);
 

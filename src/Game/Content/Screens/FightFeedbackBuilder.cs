@@ -18,7 +18,7 @@ namespace TavoRi.Game.Content.Screens;
 /// </summary>
 public static class FightFeedbackBuilder
 {
-    public sealed record Handles(SceneObject Layer, DamageNumbers DamageNumbers, ImpactBursts Bursts, HitStop HitStop,
+    public sealed record Handles(SceneObject Layer, DamageNumbers DamageNumbers, ImpactBursts Bursts, RagdollDust Dust, HitStop HitStop,
         HealthReadout Health, TroopsStandingLabel TroopsStanding, CardEntrance CardEntrance, BossDeathFraming Framing)
     {
         /// <summary>Switches every piece of fight feedback off (to measure what it costs).</summary>
@@ -35,6 +35,7 @@ public static class FightFeedbackBuilder
 
     private const int NumberPool = 10;
     private const int BurstPool = 24;
+    private const int DustPool = 16;
     private static readonly Color DamageColor = Color.FromHex("#FFE45C");
 
     public static Handles Build(SceneObject ui, SceneObject managers, EnemyBossManager bosses, PlayerTroopManager troops,
@@ -66,6 +67,31 @@ public static class FightFeedbackBuilder
             bursts.bursts.Add(image);
         }
 
+        var dustPool = layer.AddComponent<ImpactBursts>();
+        dustPool.canvas = canvas;
+        dustPool.burstOnHits = false;
+        dustPool.lifetime = 0.5f;
+        dustPool.startSize = 20f;
+        dustPool.endSize = 70f;
+        dustPool.heavyScale = 1f;
+        for (int i = 0; i < DustPool; i++)
+        {
+            var image = Node(layer, $"Dust{i}").AddComponent<UIImage>();
+            image.shape = ImageShape.RoundedRectangle;
+            image.color = Color.FromHex("#EADCB8").WithAlpha(0.7f);
+            image.outlineColor = Color.FromHex("#C8AE7E");
+            image.raycastTarget = false;
+            RectOf(image.SceneObject).Place(TopLeft, Vector2.Zero, new Vector2(20, 20), new Vector2(0.5f, 0.5f));
+            dustPool.bursts.Add(image);
+        }
+        var dust = layer.AddComponent<RagdollDust>();
+        dust.troops = troops;
+        dust.dust = dustPool;
+        var thump = layer.AddComponent<Engine.Audio.AudioSource>();
+        thump.clip = Sounds.SoundBank.Shared.GroundThump;
+        thump.playOnAwake = false;
+        dust.thump = thump;
+
         var hitStop = managers.AddComponent<HitStop>();
         var framing = managers.AddComponent<BossDeathFraming>();
         framing.bosses = bosses;
@@ -90,6 +116,6 @@ public static class FightFeedbackBuilder
         layout.troopsStanding = RectOf(badge);
 
         var entrance = fightOver.Card.AddComponent<CardEntrance>();
-        return new Handles(layer, numbers, bursts, hitStop, readout, standing, entrance, framing);
+        return new Handles(layer, numbers, bursts, dust, hitStop, readout, standing, entrance, framing);
     }
 }

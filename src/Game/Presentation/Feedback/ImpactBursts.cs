@@ -16,6 +16,9 @@ public sealed class ImpactBursts : Component
     public UICanvas canvas = null!;
     public List<UIImage> bursts = new();
 
+    /// <summary>Bursts on every blow that lands; off for a pool that others fill (the dust of landings).</summary>
+    public bool burstOnHits = true;
+
     [Header("Look")]
     public float lifetime = 0.32f;
     public float startSize = 18f;
@@ -47,7 +50,10 @@ public sealed class ImpactBursts : Component
         for (int i = 0; i < bursts.Count; i++) bursts[i].SceneObject.SetActive(false);
     }
 
-    protected override void OnEnable() => ColliderAttackTrigger.OnHitLanded += Burst;
+    protected override void OnEnable()
+    {
+        if (burstOnHits) ColliderAttackTrigger.OnHitLanded += Burst;
+    }
 
     protected override void OnDisable() => ColliderAttackTrigger.OnHitLanded -= Burst;
 
