@@ -99,6 +99,23 @@ public sealed class FightFeedbackTests : IDisposable
     }
 
     [Fact]
+    public void APauseDuringAHoldKeepsTheGameStoppedAndTheHoldEndsAfterTheResume()
+    {
+        var time = host.Scene.Time;
+        hitStop.Hold(0.1f);
+        float held = time.TimeScale;
+        // The pause menu stops time, remembering the pace it found, and gives it back on resume.
+        time.TimeScale = 0f;
+        host.RunFrames(30);
+        Assert.Equal(0f, time.TimeScale);
+        time.TimeScale = held;
+        Assert.True(hitStop.IsHolding);
+        host.RunFrames(8);
+        Assert.False(hitStop.IsHolding);
+        Assert.Equal(1f, time.TimeScale);
+    }
+
+    [Fact]
     public void AHoldSlowsTheFightForItsRealTimeThenLetsGo()
     {
         hitStop.Hold(0.1f);

@@ -17,6 +17,7 @@ public sealed class HitStop : Component
 
     [NotCopied] private float remaining;
     [NotCopied] private bool holding;
+    [NotCopied] private float heldFrom = 1f;
 
     public bool IsHolding => holding;
 
@@ -43,15 +44,19 @@ public sealed class HitStop : Component
     /// <summary>Holds the game still for <paramref name="seconds"/> of real time (the longer of two holds wins).</summary>
     public void Hold(float seconds)
     {
-        if (seconds <= 0f) return;
+        var time = Scene!.Time;
+        // A paused game (time stopped by the pause menu) is not held.
+        if (seconds <= 0f || time.TimeScale == 0f) return;
+        if (!holding) heldFrom = time.TimeScale;
         remaining = MathF.Max(remaining, seconds);
         holding = true;
-        Scene!.Time.TimeScale = heldTimeScale;
+        time.TimeScale = heldTimeScale;
     }
 
     protected override void Update()
     {
-        if (!holding) return;
+        // While paused the hold waits, so the pause menu gives back the held pace and the hold then ends.
+        if (!holding || Time.TimeScale == 0f) return;
         remaining -= Time.UnscaledDeltaTime;
         if (remaining <= 0f) Release();
     }
@@ -61,6 +66,7 @@ public sealed class HitStop : Component
         if (!holding || Scene is null) return;
         holding = false;
         remaining = 0f;
-        Scene.Time.TimeScale = 1f;
+        // Only the pace this hold set is given back; a pace someone else set since is left alone.
+        if (Scene.Time.TimeScale == heldTimeScale) Scene.Time.TimeScale = heldFrom;
     }
 }
