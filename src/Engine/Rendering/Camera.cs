@@ -17,6 +17,13 @@ public sealed class Camera : Component
     public float nearClip = 0.3f;
     public float farClip = 600f;
 
+    /// <summary>
+    /// A window narrower than this aspect (width over height; 0 for none) keeps the view's width: the
+    /// vertical field of view opens up as the window narrows, so a tall phone sees as far to the sides
+    /// as a wide screen instead of a thin slice of it.
+    /// </summary>
+    public float narrowestAspect;
+
     [Header("Environment")]
     public Color backgroundColor = new(0.53f, 0.78f, 0.93f);
 
@@ -47,6 +54,18 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The vertical field of view drawn with: <see cref="FieldOfView"/>, opened up for a window narrower than <see cref="narrowestAspect"/>.</summary>
+    public float ProjectionFieldOfView
+    {
+        get
+        {
+            float aspect = Aspect;
+            if (narrowestAspect <= 0f || aspect >= narrowestAspect) return fieldOfView;
+            float halfTan = MathF.Tan(fieldOfView * MathF.PI / 360f) * narrowestAspect / aspect;
+            return MathF.Min(170f, MathF.Atan(halfTan) * 360f / MathF.PI);
+        }
+    }
+
     /// <summary>World to view space: x right, y up, z forward (row vectors, System.Numerics order).</summary>
     public Matrix4x4 ViewMatrix
     {
@@ -66,7 +85,7 @@ public sealed class Camera : Component
     {
         get
         {
-            float f = 1f / MathF.Tan(fieldOfView * MathF.PI / 360f);
+            float f = 1f / MathF.Tan(ProjectionFieldOfView * MathF.PI / 360f);
             float n = nearClip, fa = MathF.Max(farClip, nearClip + 0.01f);
             return new Matrix4x4(
                 f / Aspect, 0, 0, 0,
@@ -84,7 +103,7 @@ public sealed class Camera : Component
         var size = ScreenSize;
         float nx = size.X > 0 ? screenPoint.X / size.X * 2f - 1f : 0f;
         float ny = size.Y > 0 ? 1f - screenPoint.Y / size.Y * 2f : 0f;
-        float t = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        float t = MathF.Tan(ProjectionFieldOfView * MathF.PI / 360f);
         var local = Vector3.Normalize(new Vector3(nx * t * Aspect, ny * t, 1f));
         var dir = Vector3.Transform(local, SceneObject.Rotation);
         return new Ray(SceneObject.Position, dir);

@@ -114,6 +114,9 @@ public static class ArenaBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = SkyColor;
         camera.FieldOfView = bossFocus.FieldOfView;
+        // The views are framed for a wide screen; a tall one keeps the width a square window sees, so a
+        // phone held upright shows the troops round the boss without shrinking them to specks.
+        camera.narrowestAspect = 1f;
         var brain = cameraObject.AddComponent<CameraBrain>();
         brain.target = holder;
         var shaker = cameraObject.AddComponent<CameraShaker>();
