@@ -11,8 +11,8 @@ namespace TavoRi.Game.Content.Bosses;
 public static class AttackTelegraphs
 {
     private const float Lift = 0.04f;
-    private static readonly Material OutlineMaterial = new("Telegraph", ShaderKind.Unlit) { Color = Color.FromHex("#FF2D2D").WithAlpha(0.18f) };
-    private static readonly Material FillMaterial = new("Telegraph Fill", ShaderKind.Unlit) { Color = Color.FromHex("#FF4B4B").WithAlpha(0.38f) };
+    private static readonly Material OutlineMaterial = new("Telegraph", ShaderKind.Unlit) { Color = Color.FromHex("#FF2D2D").WithAlpha(0.16f) };
+    private static readonly Material FillMaterial = new("Telegraph Fill", ShaderKind.Unlit) { Color = Color.FromHex("#FFE2DA").WithAlpha(0.42f) };
     private static readonly Material EdgeMaterial = new("Telegraph Edge", ShaderKind.Unlit) { Color = Color.FromHex("#FF3030").WithAlpha(0.9f) };
     private const float EdgeWidth = 0.16f;
 
