@@ -19,9 +19,17 @@ public sealed partial class PhysicsWorld
             component.ApplySettings(jitterBody);
             ApplyDamping(body, dampingStep > 0f ? dampingStep : Scene.Time.FixedDeltaTime);
             body.SeedCenterOfMass();
+            // Room for a fallen bone's contacts now, not at its first landing in the middle of a fight.
+            JitterContacts(jitterBody).EnsureCapacity(ContactsReserved);
         }
         return body;
     }
+
+    private const int ContactsReserved = 8;
+
+    // Jitter keeps each body's contacts in a set it grows on demand and offers no way to size it.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> JitterContacts(RigidBody body);
 
     internal void RefreshRole(PhysicsBody b)
     {
