@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TavoRi.Desktop.Ads;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Content.Soak;
@@ -17,7 +18,7 @@ public static class SoakCommand
 
     public static readonly Command Command = new("soak",
         "play the game scene with random presses, drags and resizes, checking its rules every frame",
-        [Frames, CommonOptions.RepeatableSeed, CommonOptions.DataDir],
+        [Frames, CommonOptions.RepeatableSeed, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Ads, CommonOptions.AdServer],
         Run)
     {
         ConsoleLogLevel = LogLevel.Error,
@@ -29,7 +30,8 @@ public static class SoakCommand
         int frames = context.Get(Frames), seed = context.Get(CommonOptions.RepeatableSeed)!.Value;
         using var folder = context.Has(CommonOptions.DataDir) ? DataFolder.Open(context.Get(CommonOptions.DataDir)) : null;
         var clock = Stopwatch.StartNew();
-        using var soak = new SoakRun(seed, folder?.Settings ?? SettingsStore.InMemory());
+        using var ads = AdsRun.Start(context, ContentFiles.LoadAds(context));
+        using var soak = new SoakRun(seed, folder?.Settings ?? SettingsStore.InMemory(), ads.Settings);
         string? broken = soak.Run(frames);
 
         var output = context.Out;

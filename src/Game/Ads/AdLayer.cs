@@ -38,7 +38,7 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
     public UIImage banner = null!;
 
     [Header("Landing Page")]
-    /// <summary>What a tap on an ad opens: the advertiser's address, shown and never visited.</summary>
+    /// <summary>What a tap on the banner opens: the advertiser's address, shown and never visited.</summary>
     public SceneObject landingPage = null!;
     public UIText landingAddress = null!;
 
@@ -101,12 +101,15 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
         Refresh();
     }
 
-    /// <summary>A tap on the full-screen picture: the click is reported and the advertiser's address shown.</summary>
+    /// <summary>
+    /// A tap on the full-screen picture: the click is reported and the advertiser's address shown in
+    /// place of the title. No page opens over the ad, so its countdown and close button stay in view.
+    /// </summary>
     public void ClickAd()
     {
         if (current is null) return;
         current.Click();
-        ShowLandingPage(current.ClickThrough, null);
+        if (current.ClickThrough is { } address) titleText.Text = "Advertiser: " + address + " (the game does not open links)";
     }
 
     /// <summary>A tap on the banner: the click is reported and the advertiser's address shown over the game.</summary>
@@ -126,7 +129,7 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
         landingFromBanner = null;
     }
 
-    private void ShowLandingPage(string? address, BannerView? fromBanner)
+    private void ShowLandingPage(string? address, BannerView fromBanner)
     {
         landingFromBanner = fromBanner;
         landingAddress.Text = address ?? "The advertiser gave no address.";

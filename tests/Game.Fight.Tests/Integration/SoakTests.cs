@@ -1,4 +1,6 @@
 using System.Numerics;
+using TavoRi.AdServer;
+using TavoRi.Game.Ads;
 using TavoRi.Game.Content.Soak;
 using TavoRi.Game.Flow;
 
@@ -25,6 +27,33 @@ public sealed class SoakTests
         Assert.True(soak.ButtonPresses > 50, $"{soak.ButtonPresses} button presses");
         Assert.True(soak.Resizes > 5, $"{soak.Resizes} resizes");
         Assert.True(soak.Checks.FightsEnded >= 3, $"{soak.Checks.FightsEnded} fights ended");
+    }
+
+    [Fact]
+    public void RandomPlayWithTheNetworkAdsKeepsEveryRule()
+    {
+        using var server = new LocalAdServer(new AdServerOptions { InterstitialSeconds = 3, InterstitialSkipSeconds = 1, RewardedSeconds = 3 });
+        using var soak = new SoakRun(4, ads: AdsSettings.Default with { Platform = AdsManager.Platform.Android, AdServer = server.BaseUrl });
+        // Let the pools fill before play starts; the network answers in real time.
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (soak.Game.Ads.Network!.LoadsInFlight > 0 && wait.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            soak.Host.Frame();
+            Thread.Sleep(1);
+        }
+
+        string? broken = null;
+        // In slices with short sleeps, so replacement ads arrive during play as they would.
+        for (int slice = 0; slice < 100 && broken is null; slice++)
+        {
+            broken = soak.Run(200);
+            Thread.Sleep(2);
+        }
+
+        Assert.True(broken is null, broken);
+        // Ads take their time, so fewer fights end than without them; the network times how many.
+        Assert.True(soak.Checks.FightsEnded >= 1, $"{soak.Checks.FightsEnded} fights ended");
+        Assert.True(server.Stats["impressions"] > 2, $"{server.Stats["impressions"]} impressions: the ads were hardly shown");
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Ads;
 using TavoRi.Game.Flow;
 
 namespace TavoRi.Game.Content.Soak;
@@ -36,13 +37,17 @@ public sealed class SoakRun : IDisposable
     private Vector2 position, drift;
 
     /// <summary>Builds the game scene on <paramref name="store"/> (a fresh in-memory one when null), as a first launch would.</summary>
-    public SoakRun(int seed, SettingsStore? store = null)
+    /// <param name="ads">The ad set-up; the test provider by default. Ads from a network arrive in real time,
+    /// so with one the same seed no longer plays quite the same game.</param>
+    public SoakRun(int seed, SettingsStore? store = null, AdsSettings? ads = null)
     {
         GameRandom.Seed(seed);
         input = new SeededRandom(unchecked(seed * 7919 + 17));
         host = new HeadlessHost(FrameTime, store ?? SettingsStore.InMemory(), rethrow: true);
-        game = GameSceneBuilder.Build(host.Scene);
+        game = GameSceneBuilder.Build(host.Scene, ads ?? AdsSettings.Default);
         game.Root.GetComponentsInChildren(buttons, includeInactive: true);
+        // The ads' own buttons too: close, the picture, the banner and the advertiser's page.
+        game.Ads.Root.GetComponentsInChildren(buttons, includeInactive: true);
         checks = new SoakChecks(game, host.Scene);
     }
 
