@@ -48,7 +48,7 @@ public class RefusedFormsTests
     [InlineData("headless --ad-server not-a-url", "--ad-server must be an http or https address (was 'not-a-url')")]
     [InlineData("adserver --port 70000", "--port must be a whole number from 0 to 65535 (was '70000')")]
     [InlineData("adserver --no-fill 120", "--no-fill must be a whole number from 0 to 100 (was '120')")]
-    [InlineData("adserver --ads network", "--ads does not apply to adserver (it is an option of the window and headless)")]
+    [InlineData("adserver --ads network", "--ads does not apply to adserver (it is an option of the window, headless and soak)")]
     // simulate
     [InlineData("simulate --rounds 0", "--rounds must be a whole number from 1")]
     [InlineData("simulate --rounds=x", "--rounds must be a whole number from 1")]
