@@ -14,6 +14,10 @@ public sealed class VastProtocolTests
 {
     private const string Tag = "/vast/p";
 
+    // Far apart, so a busy machine answering the quick requests slowly never looks like a timeout.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan SlowAnswer = TimeSpan.FromSeconds(8);
+
     public enum Failure
     {
         NoFill,
@@ -47,10 +51,10 @@ public sealed class VastProtocolTests
                 break;
             case Failure.TimeoutAfterWrapper:
                 s.Document(Tag, s.Wrapper("/slow.xml"));
-                s.Route("/slow.xml", async _ => { await Task.Delay(3000); return HttpReply.Xml(s.Inline()); });
+                s.Route("/slow.xml", async _ => { await Task.Delay(SlowAnswer); return HttpReply.Xml(s.Inline()); });
                 break;
             case Failure.TimeoutOfFirstDocument:
-                s.Route(Tag, async _ => { await Task.Delay(3000); return HttpReply.Xml(s.Inline()); });
+                s.Route(Tag, async _ => { await Task.Delay(SlowAnswer); return HttpReply.Xml(s.Inline()); });
                 break;
             case Failure.MalformedAfterWrapper:
                 s.Document(Tag, s.Wrapper("/broken.xml"));
@@ -79,7 +83,7 @@ public sealed class VastProtocolTests
                 break;
             case Failure.MediaTimeout:
                 s.Document(Tag, s.Inline(media: "/media/slow.png"));
-                s.Route("/media/slow.png", async _ => { await Task.Delay(3000); return HttpReply.Png(VastTestServer.Picture); });
+                s.Route("/media/slow.png", async _ => { await Task.Delay(SlowAnswer); return HttpReply.Png(VastTestServer.Picture); });
                 break;
             case Failure.UnsupportedMediaType:
                 s.Document(Tag, s.Inline(mediaType: "video/mp4"));
@@ -122,7 +126,7 @@ public sealed class VastProtocolTests
     {
         using var server = new VastTestServer();
         Script(server, failure);
-        using var sdk = new AdNetworkSdk(new AdNetworkOptions { ServerUrl = server.Url, RequestTimeout = TimeSpan.FromMilliseconds(400) }, new ManualClock());
+        using var sdk = new AdNetworkSdk(new AdNetworkOptions { ServerUrl = server.Url, RequestTimeout = Timeout }, new ManualClock());
 
         var (ad, error) = await LoadAsync(sdk);
 
