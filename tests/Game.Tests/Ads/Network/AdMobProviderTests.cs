@@ -26,9 +26,14 @@ public sealed class AdMobProviderTests
     {
         using var server = new VastTestServer();
         using var log = Log.Capture();
-        using var rig = new NetworkAdRig(server.Url, interstitialPoolSize: 2, rewardedPoolSize: 3);
+        using var rig = new NetworkAdRig(server.Url, interstitialPoolSize: 2, rewardedPoolSize: 3, initialise: false);
 
-        Assert.Equal(Banners, server.Requests.First(r => r.StartsWith("/vast/", StringComparison.Ordinal)));
+        // Before initialisation has completed only the banner is being loaded.
+        Assert.NotNull(rig.Provider.Banner);
+        Assert.Equal(1, rig.Ads.Network!.LoadsInFlight);
+        Assert.False(rig.Ads.Network.IsInitialized);
+        rig.Settle();
+        Assert.Equal(1, server.CountOf(Banners));
         Assert.Equal((2, 3), (server.CountOf(Interstitials), server.CountOf(Rewardeds)));
         Assert.Equal((2, 3), (rig.Provider.InterstitialPoolCount, rig.Provider.RewardedPoolCount));
         Assert.True(rig.Provider.IsInterstitialReady());
