@@ -181,7 +181,10 @@ internal sealed class InspectorOverlay(FontSet fonts, InspectorModel model)
                     header = field.Header;
                     if (header.Length > 0)
                     {
-                        Label(bold, header, x + 4f, y, size * 0.9f, Heading);
+                        // A heading inside an asset or entry reads "outer / inner": the inner one is shown, indented.
+                        int cut = header.LastIndexOf(" / ", StringComparison.Ordinal);
+                        float indent = cut < 0 ? 0f : (header.Split(" / ").Length - 1) * 6f;
+                        Label(bold, cut < 0 ? header : header[(cut + 3)..], x + 4f + indent, y, size * 0.9f, Heading);
                         y += line;
                     }
                 }
@@ -215,7 +218,7 @@ internal sealed class InspectorOverlay(FontSet fonts, InspectorModel model)
     {
         float labelWidth = width * 0.5f;
         int depth = field.Label.Count(c => c == '.');
-        Label(font, Fit(font, field.Label, size, labelWidth - 8f - depth * 6f), x + 4f + depth * 6f, y, size, Dim);
+        Label(font, Fit(font, ShortLabel(field.Label), size, labelWidth - 8f - depth * 6f), x + 4f + depth * 6f, y, size, Dim);
         var valueRect = new Rectangle(x + labelWidth, y, width - labelWidth, line - 2f);
         bool isEditing = ReferenceEquals(editing, field) || (editing is not null && editing.Owner == field.Owner && editing.Label == field.Label);
         if (field.Editable) Raylib.DrawRectangleRec(valueRect, isEditing ? Editing : new RColor(30, 36, 52, 255));
@@ -241,6 +244,16 @@ internal sealed class InspectorOverlay(FontSet fonts, InspectorModel model)
 
     // The engine's own parts (colliders, renderers, sources) start folded, the game's components open.
     private bool IsFolded(Engine.Core.Component c) => (c.GetType().Assembly == typeof(Engine.Core.Component).Assembly) != flipped.Contains(c);
+
+    // "attackConfigurations[0].attackName" shows as "[0] attackName" under its list, indented by its depth.
+    private static string ShortLabel(string label)
+    {
+        int dot = label.LastIndexOf('.');
+        if (dot < 0) return label;
+        string owner = label[..dot], name = label[(dot + 1)..];
+        int open = owner.LastIndexOf('[');
+        return owner.EndsWith(']') && open >= 0 ? $"{owner[open..]} {name}" : name;
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
