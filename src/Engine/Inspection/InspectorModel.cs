@@ -91,7 +91,7 @@ public sealed class InspectorModel(Scene scene, IAssetFiles? assets = null)
     {
         var physics = Scene.FindSystem<PhysicsWorld>();
         if (physics is null || !physics.Raycast(ray.Origin, ray.Direction, 10_000f, out var hit)) return false;
-        // A click on a bone of a character means the character: the nearest ancestor with components of its own is kept otherwise.
+        // What was hit is selected as it is (a bone, an attack volume); the tree opens down to it, its owner just above.
         Select(hit.SceneObject);
         return true;
     }
