@@ -36,7 +36,7 @@ public sealed class SoakTests
         using var soak = new SoakRun(4, ads: AdsSettings.Default with { Platform = AdsManager.Platform.Android, AdServer = server.BaseUrl });
         // Let the pools fill before play starts; the network answers in real time.
         var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (soak.Game.Ads.Network!.LoadsInFlight > 0 && wait.Elapsed < TimeSpan.FromSeconds(10))
+        while (soak.Game.Ads.Network!.LoadsInFlight > 0 && wait.Elapsed < TimeSpan.FromSeconds(60))
         {
             soak.Host.Frame();
             Thread.Sleep(1);

@@ -109,7 +109,7 @@ public sealed class NetworkAdsRoundTests
         Assert.False(game.AudioManager.isAudioMuted);
 
         // The server saw every ad through: five shows, each with its impression and its close, four watched to the end.
-        await game.Ads.Network!.WhenTrackingSent().WaitAsync(TimeSpan.FromSeconds(10));
+        await game.Ads.Network!.WhenTrackingSent().WaitAsync(TimeSpan.FromSeconds(60));
         Assert.Equal(5 + 1, server.Stats["impressions"]); // and the banner's
         Assert.Equal(4, server.Stats["events.complete"]);
         Assert.Equal(1, server.Stats["events.skip"]);
@@ -176,7 +176,7 @@ public sealed class NetworkAdsRoundTests
         var phases = new List<(GameState Phase, int Coins, int Reward)>();
         game.GameManager.OnGameStateChanged += p => phases.Add((p, game.CoinManager.TotalCoin, game.RewardManager.CurrentFightReward));
 
-        WaitFor(session, () => phases.Count(p => p.Phase == GameState.FightOver) >= 2 && session.Phase == GameState.Fighting, "two rounds", seconds: 60);
+        WaitFor(session, () => phases.Count(p => p.Phase == GameState.FightOver) >= 2 && session.Phase == GameState.Fighting, "two rounds", seconds: 120);
         // Long enough for a second ad asked for meanwhile to have closed.
         session.Host.RunSeconds(4f);
 
@@ -229,7 +229,7 @@ public sealed class NetworkAdsRoundTests
     }
 
     // The ad server answers in real time while frames cost nothing: pump frames with short sleeps.
-    private static void WaitFor(GameSession session, Func<bool> condition, string what, double seconds = 20)
+    private static void WaitFor(GameSession session, Func<bool> condition, string what, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

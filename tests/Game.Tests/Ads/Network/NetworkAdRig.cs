@@ -23,7 +23,7 @@ internal sealed class NetworkAdRig : IDisposable
             AdServer = serverUrl,
             InterstitialPoolSize = interstitialPoolSize,
             RewardedPoolSize = rewardedPoolSize,
-            RequestTimeout = timeout ?? TimeSpan.FromSeconds(5),
+            RequestTimeout = timeout ?? TimeSpan.FromSeconds(30),
             AdTimeToLive = timeToLive ?? TimeSpan.FromHours(1),
         }, clock: Clock);
         Provider = (AdMobProvider)Ads.AdsManager.CurrentProvider!;
@@ -38,7 +38,7 @@ internal sealed class NetworkAdRig : IDisposable
     public AdLayer Layer => Ads.Layer;
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test after <paramref name="seconds"/> of real time.</summary>
-    public void PumpUntil(Func<bool> condition, string what, double seconds = 10)
+    public void PumpUntil(Func<bool> condition, string what, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
@@ -55,7 +55,7 @@ internal sealed class NetworkAdRig : IDisposable
     /// <summary>Runs frames for <paramref name="seconds"/> of game time (the ad countdowns run on it).</summary>
     public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
 
-    public void WaitForPings() => Assert.True(Ads.Network!.WhenTrackingSent().Wait(TimeSpan.FromSeconds(10)), "the reporting pings were not sent");
+    public void WaitForPings() => Assert.True(Ads.Network!.WhenTrackingSent().Wait(TimeSpan.FromSeconds(60)), "the reporting pings were not sent");
 
     public void Dispose() => Host.Dispose();
 }

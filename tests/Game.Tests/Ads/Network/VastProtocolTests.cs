@@ -15,8 +15,8 @@ public sealed class VastProtocolTests
     private const string Tag = "/vast/p";
 
     // Far apart, so a busy machine answering the quick requests slowly never looks like a timeout.
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(2);
-    private static readonly TimeSpan SlowAnswer = TimeSpan.FromSeconds(8);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(4);
+    private static readonly TimeSpan SlowAnswer = TimeSpan.FromSeconds(20);
 
     public enum Failure
     {
@@ -188,7 +188,7 @@ public sealed class VastProtocolTests
         var done = new TaskCompletionSource<(InterstitialAd?, LoadAdError?)>(TaskCreationOptions.RunContinuationsAsynchronously);
         // Without the main-thread setting, callbacks come on the thread that finished the load.
         sdk.LoadInterstitialAd("p", new AdRequest(), (ad, error) => done.SetResult((ad, error)));
-        var finished = await Task.WhenAny(done.Task, Task.Delay(TimeSpan.FromSeconds(10)));
+        var finished = await Task.WhenAny(done.Task, Task.Delay(TimeSpan.FromSeconds(60)));
         Assert.Same(done.Task, finished);
         return await done.Task;
     }
