@@ -38,6 +38,7 @@ public static class Commands
         FightBench.Command,
         WindowBench.Command,
         DebugDrawBench.Command,
+        StartupBench.Command,
         CheckLayoutCommand.Command,
         CreateAssetCommand.Command,
     ];

@@ -41,11 +41,17 @@ public static class GameWindow
     // How long the reason the game cannot start stays up when nobody closes it (at 60 frames a second).
     private const int RefusalFrames = 60 * 60;
 
-    /// <summary>Watches the frame loop from outside (the start-up benchmark); every call comes on the main thread.</summary>
+    /// <summary>Watches the frame loop from outside (the benchmarks); every call comes on the main thread.</summary>
     public interface IObserver
     {
-        /// <summary>After each presented frame; <paramref name="workMilliseconds"/> is the frame's own work, without waiting for the display.</summary>
-        void FramePresented(Scene scene, bool loading, double workMilliseconds);
+        /// <summary>
+        /// After each presented frame: <paramref name="stepMilliseconds"/> is the scene's step (the game's own work),
+        /// <paramref name="workMilliseconds"/> the whole frame's work without waiting for the display.
+        /// </summary>
+        void FramePresented(Scene scene, bool loading, double stepMilliseconds, double workMilliseconds);
+
+        /// <summary>False to present frames without drawing the game scene's world (a measurement of the step alone).</summary>
+        bool DrawWorld => true;
 
         void GameSceneActivated(GameSceneBuilder.Handles game);
 
@@ -63,37 +69,62 @@ public static class GameWindow
     {
         using var folder = OpenDataFolder(options);
         var store = folder.Settings;
-        var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
-        if (problem is not null)
-        {
-            Console.Error.WriteLine($"error: {problem}; {DisplayProbe.Advice}");
-            return 1;
-        }
         if (options.Seed is int seed) GameRandom.Seed(seed);
         string dataDirectory = options.DataDirectory ?? SettingsStore.DefaultDirectory();
         var analytics = AnalyticsSetup.Create(dataDirectory, options.NoAnalytics);
 
+        // Finding the display and opening the window take the main thread a while; meanwhile a worker builds the
+        // loading scene and runs its layout once, so the code the first frame needs is compiled when the window is there.
+        var pointer = new PointerState();
+        LoadingScreenBuilder.Handles? loading = null;
+        Scene? loadingScene = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? prepareFailure = null;
+        // A thread of its own: starting the thread pool would cost the main thread more than the thread does.
+        var prepared = new Thread(() =>
+        {
+            try
+            {
+                loadingScene = new Scene("Loading", store, pointer) { ScreenSize = new Vector2(options.Width, options.Height) };
+                loading = LoadingScreenBuilder.Build(loadingScene, analytics);
+                loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
+                new RenderFrame().Build(loadingScene);
+            }
+            catch (Exception e)
+            {
+                prepareFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
+        }) { IsBackground = true, Name = "Loading screen" };
+        prepared.Start();
+        var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
+        if (problem is not null)
+        {
+            prepared.Join();
+            Console.Error.WriteLine($"error: {problem}; {DisplayProbe.Advice}");
+            return 1;
+        }
         if (!OpenWindow(options, unthrottled: observer is not null, escapeCloses: false))
         {
             Console.Error.WriteLine($"error: no window could be opened; {DisplayProbe.Advice}");
             return 1;
         }
-
-        var fonts = FontSet.Load();
-        var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts);
+        // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
+        var fonts = FontSet.Load(deferLargest: true);
+        var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts, loadShaderNow: false);
         var audio = RaylibAudioDevice.Open();
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
         var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
-        var pointer = new PointerState { Device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers) };
+        pointer.Device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
-        LoadingScreenBuilder.Handles? loading = null;
         GameScenePlan? plan = null;
         GameSceneBuilder.Handles? game = null;
 
-        Scene NewScene(string name)
+        Scene NewScene(string name) => Attach(new Scene(name, store, pointer) { ScreenSize = ScreenSize() });
+
+        // The devices a scene plays through and the overlay's switch, for a scene made before or after the window.
+        Scene Attach(Scene s)
         {
-            var s = new Scene(name, store, pointer) { ScreenSize = ScreenSize() };
+            s.ScreenSize = ScreenSize();
             s.GetSystem<AudioSystem>().Device = audio;
             s.GetSystem<DebugDrawSystem>().Enabled = options.DebugDraw;
             return s;
@@ -101,14 +132,15 @@ public static class GameWindow
 
         manager.Register(LoadingSceneIndex, () =>
         {
-            var s = NewScene("Loading");
-            return new SceneBuild(s, [new SceneBuildStep("loading screen", () => loading = LoadingScreenBuilder.Build(s, analytics), onMainThread: true)]);
+            prepared.Join();
+            prepareFailure?.Throw();
+            return new SceneBuild(Attach(loadingScene!), []);
         });
         manager.Register(GameSceneIndex, () =>
         {
             // The automatic player has nobody to close its ads.
             plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay, data: options.Content);
-            LoadingWork.AddDeviceSteps(plan, backend, audio as RaylibAudioDevice);
+            LoadingWork.AddDeviceSteps(plan, backend, audio as RaylibAudioDevice, fonts);
             return plan.ToBuild();
         });
 
@@ -178,20 +210,26 @@ public static class GameWindow
                 float dt = screenshotMode || options.FixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 long simulationStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (!inspector.Open) scene.Step(dt);
-                else if (inspector.Model.FrameDelta(dt) is float step) scene.Step(step);
+                else if (inspector.Model.FrameDelta(dt) is float inspectorStep) scene.Step(inspectorStep);
+                double step = System.Diagnostics.Stopwatch.GetElapsedTime(simulationStart).TotalMilliseconds;
                 if (inGame && gameFrames == 0 && options.Phase is not null) DebugKeys.Jump(game!, options.Phase);
                 if (inGame) gameFrames++;
                 else loadingFrames++;
                 long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                frame.Build(scene);
+                bool drawWorld = observer?.DrawWorld ?? true;
+                if (drawWorld) frame.Build(scene);
                 scene.GetSystem<UISystem>().BuildDrawList(ui);
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
-                backend.DrawScene(frame);
-                backend.DrawDebugLines(frame, debugDraw.Lines);
-                backend.DrawDebugLines(frame, inspector.SelectionLines(inspector.Open));
-                backend.DrawUI(ui);
+                if (drawWorld)
+                {
+                    backend.DrawScene(frame);
+                    backend.DrawDebugLines(frame, debugDraw.Lines);
+                    backend.DrawDebugLines(frame, inspector.SelectionLines(inspector.Open));
+                    backend.DrawUI(ui);
+                }
+                else Raylib.ClearBackground(Raylib_cs.Color.Black);
                 if (inspector.Open) inspector.Draw();
                 if (store.Notice is { } notice && scene.Time.UnscaledTime < NoticeSeconds)
                     WindowMessage.DrawBanner(fonts, notice, MathF.Min(1f, (NoticeSeconds - scene.Time.UnscaledTime) / 2f));
@@ -206,7 +244,7 @@ public static class GameWindow
                 stats.Record(Milliseconds(workStart, frameEnd), Milliseconds(simulationStart, buildStart), Milliseconds(buildStart, drawStart),
                     Milliseconds(drawStart, frameEnd), backend.LastDrawCalls, backend.LastTriangles,
                     inGame ? game!.Fight.TroopManager.allActivePlayerTroops.Count : 0);
-                observer?.FramePresented(scene, !inGame, work);
+                observer?.FramePresented(scene, !inGame, step, work);
                 if (inGame) observer?.GameFrameMeasured(frame, stats);
                 if (last) break;
             }

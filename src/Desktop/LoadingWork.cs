@@ -1,5 +1,6 @@
 using TavoRi.Desktop.Audio;
 using TavoRi.Desktop.Rendering;
+using TavoRi.Desktop.Text;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Rendering;
@@ -9,16 +10,19 @@ using TavoRi.Game.Content;
 namespace TavoRi.Desktop;
 
 /// <summary>
-/// The loading steps only the window can do, after the game scene's tree is built: every mesh of the scene
-/// and of the templates goes to the graphics card and every sound to the sound device, a few per frame on
-/// the main thread, so neither happens on the frame that first shows them.
+/// The loading steps only the window can do, on the main thread between frames: the largest type and the
+/// scene shader (left out of the first frame, which needs neither), and, after the game scene's tree is
+/// built, every mesh of the scene and of the templates to the graphics card and every sound to the sound
+/// device, a few per frame, so none of it happens on the frame that first shows it.
 /// </summary>
 internal static class LoadingWork
 {
     private const int UploadSlices = 12;
 
-    public static void AddDeviceSteps(GameScenePlan plan, RaylibRenderBackend backend, RaylibAudioDevice? audio)
+    public static void AddDeviceSteps(GameScenePlan plan, RaylibRenderBackend backend, RaylibAudioDevice? audio, FontSet fonts)
     {
+        plan.First(new SceneBuildStep("large type", fonts.BakeRest, weight: 0.5f, onMainThread: true));
+        plan.First(new SceneBuildStep("scene shader", backend.LoadSceneShader, weight: 0.25f, onMainThread: true));
         List<Mesh>? meshes = null;
         List<AudioClip>? clips = null;
         for (int i = 0; i < UploadSlices; i++)

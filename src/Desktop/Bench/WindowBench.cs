@@ -91,7 +91,7 @@ public static class WindowBench
         public int TrianglesPerTroop { get; private set; }
         public int AliveAtEnd { get; private set; }
 
-        public void FramePresented(Scene scene, bool loading, double workMilliseconds) { }
+        public void FramePresented(Scene scene, bool loading, double stepMilliseconds, double workMilliseconds) { }
 
         public void GameSceneActivated(GameSceneBuilder.Handles handles)
         {

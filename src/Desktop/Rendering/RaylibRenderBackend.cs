@@ -27,7 +27,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private const float HiddenLineAlpha = 0.3f;
     private const float DebugLineWidth = 2f;
 
-    private readonly SceneShader? shader;
+    private readonly string shaderDirectory;
+    private SceneShader? shader;
+    private bool shaderLoaded;
     private readonly GpuMeshCache meshes = new();
     private readonly InstanceBuffer instances = new();
     private readonly UIPainter painter;
@@ -36,14 +38,21 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     // Where each batch's instances start in the buffer, in the frame's batch order.
     private int[] batchStarts = new int[64];
 
-    public RaylibRenderBackend(string shaderDirectory, FontSet fonts)
+    /// <summary>With <paramref name="loadShaderNow"/> false the scene shader is compiled by <see cref="LoadSceneShader"/>, or by the first scene drawn.</summary>
+    public RaylibRenderBackend(string shaderDirectory, FontSet fonts, bool loadShaderNow = true)
     {
-        shader = SceneShader.Load(shaderDirectory);
+        this.shaderDirectory = shaderDirectory;
         painter = new UIPainter(fonts);
+        if (loadShaderNow) LoadSceneShader();
     }
 
-    /// <summary>Puts a mesh on the graphics card now, so the first frame that draws it does not have to.</summary>
-    public void Upload(Engine.Rendering.Mesh mesh) => meshes.TryGet(mesh, out _);
+    /// <summary>Compiles the scene shader if that is not done yet.</summary>
+    public void LoadSceneShader()
+    {
+        if (shaderLoaded) return;
+        shaderLoaded = true;
+        shader = SceneShader.Load(shaderDirectory);
+    }
 
     /// <summary>Draw calls issued by the last <see cref="DrawScene"/>.</summary>
     public int LastDrawCalls { get; private set; }
@@ -54,11 +63,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Instance buffers created so far: one, or a few while the crowd grows, never one per frame.</summary>
     public int InstanceBufferAllocations => instances.Allocations;
 
+    /// <summary>Puts a mesh on the graphics card now, so the first frame that draws it does not have to.</summary>
+    public void Upload(Engine.Rendering.Mesh mesh) => meshes.TryGet(mesh, out _);
+
     public void DrawScene(RenderFrame frame)
     {
         LastDrawCalls = 0;
         LastTriangles = 0;
         Raylib.ClearBackground(RaylibConvert.Color(frame.HasCamera ? frame.BackgroundColor : Engine.Foundation.Color.Black));
+        if (frame.HasCamera) LoadSceneShader();
         if (!frame.HasCamera || shader is null) return;
 
         // The sky: the camera's background colour overhead, paling toward a hazy horizon that the fog fades into.

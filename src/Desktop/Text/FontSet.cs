@@ -6,7 +6,9 @@ namespace TavoRi.Desktop.Text;
 /// The UI's fonts: a regular and a bold face, each baked at a few sizes so text of any size is
 /// drawn from an atlas close to it (sharp when large, not shimmering when small). The faces shipped
 /// with the game are used on every machine; without them the system's sans-serif is used, and
-/// raylib's built-in font when fontconfig finds none either, each with one warning.
+/// raylib's built-in font when fontconfig finds none either, each with one warning. The largest size, which
+/// takes most of the baking, can be left for later (<see cref="BakeRest"/>) so a first frame comes sooner; until
+/// then large text is drawn from the largest atlas there is.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -14,22 +16,34 @@ internal sealed class FontSet : IDisposable
     private readonly Font[] regular;
     private readonly Font[] bold;
     private readonly bool owned;
+    private readonly string? regularFile, boldFile;
+    private int baked;
 
-    private FontSet(Font[] regular, Font[] bold, bool owned)
+    private FontSet(Font[] regular, Font[] bold, bool owned, string? regularFile = null, string? boldFile = null, int baked = 1)
     {
         this.regular = regular;
         this.bold = bold;
         this.owned = owned;
+        this.regularFile = regularFile;
+        this.boldFile = boldFile;
+        this.baked = baked;
     }
 
     public bool UsesFallback => !owned;
 
-    public static FontSet Load()
+    // Printable ASCII and Latin-1, enough for the game's texts in its languages.
+    private static int[] Codepoints()
     {
-        // Printable ASCII and Latin-1, enough for the game's texts in its languages.
         var codepoints = new int[95 + 96];
         for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
         for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
+        return codepoints;
+    }
+
+    /// <summary>Bakes the faces; with <paramref name="deferLargest"/> the largest size waits for <see cref="BakeRest"/>.</summary>
+    public static FontSet Load(bool deferLargest = false)
+    {
+        var codepoints = Codepoints();
 
         string? regularFile = FontLocator.Bundled(AppContext.BaseDirectory, FontLocator.BundledRegular);
         string? boldFile = FontLocator.Bundled(AppContext.BaseDirectory, FontLocator.BundledBold);
@@ -45,18 +59,28 @@ internal sealed class FontSet : IDisposable
             var d = Raylib.GetFontDefault();
             return new FontSet([d], [d], owned: false);
         }
-        return new FontSet(Bake(regularFile, codepoints), Bake(boldFile!, codepoints), owned: true);
+        int count = deferLargest ? BakedSizes.Length - 1 : BakedSizes.Length;
+        var regular = new Font[BakedSizes.Length];
+        var bold = new Font[BakedSizes.Length];
+        for (int i = 0; i < count; i++) Bake(regularFile, boldFile!, codepoints, i, regular, bold);
+        return new FontSet(regular, bold, owned: true, regularFile, boldFile, count);
     }
 
-    private static Font[] Bake(string file, int[] codepoints)
+    /// <summary>Bakes the sizes <see cref="Load"/> left for later; does nothing when all are there.</summary>
+    public void BakeRest()
     {
-        var fonts = new Font[BakedSizes.Length];
-        for (int i = 0; i < BakedSizes.Length; i++)
-        {
-            fonts[i] = Raylib.LoadFontEx(file, BakedSizes[i], codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-        }
-        return fonts;
+        if (!owned || baked >= BakedSizes.Length) return;
+        var codepoints = Codepoints();
+        for (int i = baked; i < BakedSizes.Length; i++) Bake(regularFile!, boldFile!, codepoints, i, regular, bold);
+        baked = BakedSizes.Length;
+    }
+
+    private static void Bake(string regularFile, string boldFile, int[] codepoints, int size, Font[] regular, Font[] bold)
+    {
+        regular[size] = Raylib.LoadFontEx(regularFile, BakedSizes[size], codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(regular[size].Texture, TextureFilter.Bilinear);
+        bold[size] = Raylib.LoadFontEx(boldFile, BakedSizes[size], codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(bold[size].Texture, TextureFilter.Bilinear);
     }
 
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> pixels from.</summary>
@@ -64,15 +88,18 @@ internal sealed class FontSet : IDisposable
     {
         var set = isBold ? bold : regular;
         if (set.Length == 1) return set[0];
-        for (int i = 0; i < BakedSizes.Length; i++)
+        for (int i = 0; i < baked; i++)
             if (BakedSizes[i] >= pixelSize * 0.85f) return set[i];
-        return set[^1];
+        return set[baked - 1];
     }
 
     public void Dispose()
     {
         if (!owned) return;
-        foreach (var f in regular) Raylib.UnloadFont(f);
-        foreach (var f in bold) Raylib.UnloadFont(f);
+        for (int i = 0; i < baked; i++)
+        {
+            Raylib.UnloadFont(regular[i]);
+            Raylib.UnloadFont(bold[i]);
+        }
     }
 }

@@ -9,15 +9,17 @@ namespace TavoRi.Game.Content;
 
 /// <summary>
 /// The game scene built in steps behind the loading screen: the synthesised sounds, the troop template,
-/// each boss of the roster, then the scene's tree (arena and navigation mesh, managers, screens). The
+/// each boss of the roster, an unseen rehearsal of a fight's heaviest moment (<see cref="FightRehearsal"/>),
+/// then the scene's tree (arena and navigation mesh, managers, screens). The
 /// weights are roughly each step's share of the building time, so the bar moves evenly. The host adds its
-/// own steps after these (uploads to the graphics and sound devices, warm-up), see <see cref="Then"/>.
+/// own steps before these (<see cref="First"/>) and after them (<see cref="Then"/>): work on its devices.
 /// </summary>
 public sealed class GameScenePlan
 {
     private readonly List<SceneBuildStep> steps = new();
     private readonly GameContent content;
     private GameSceneBuilder.Handles? game;
+    private int firstSteps;
 
     public GameScenePlan(Scene scene, IAnalyticsService? analytics, AdsSettings? ads = null, bool closeAdsAutomatically = false, GameData? data = null)
     {
@@ -30,6 +32,12 @@ public sealed class GameScenePlan
             int index = i;
             steps.Add(new SceneBuildStep($"boss {i + 1}", () => content.BuildBoss(index), weight: 1.5f));
         }
+        // Before the game scene's tree: the rehearsal's managers must be gone when the game's own are made.
+        steps.Add(new SceneBuildStep("fight rehearsal", () =>
+        {
+            FightRehearsal.Run(content);
+            HasRehearsed = true;
+        }, weight: 3f));
         steps.Add(new SceneBuildStep("game scene", () =>
         {
             game = GameSceneBuilder.Build(scene, ads ?? AdsSettings.Default, closeAdsAutomatically, content);
@@ -44,6 +52,16 @@ public sealed class GameScenePlan
     public GameSceneBuilder.Handles Game => game ?? throw new InvalidOperationException("The game scene is not built yet");
 
     public bool IsGameBuilt => game is not null;
+
+    /// <summary>The unseen fight has been played (and its scene is gone).</summary>
+    public bool HasRehearsed { get; private set; }
+
+    /// <summary>Adds a step before the content is built (after the other steps added this way).</summary>
+    public GameScenePlan First(SceneBuildStep step)
+    {
+        steps.Insert(firstSteps++, step);
+        return this;
+    }
 
     /// <summary>Adds a step after those already planned.</summary>
     public GameScenePlan Then(SceneBuildStep step)

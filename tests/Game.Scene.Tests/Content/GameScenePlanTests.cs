@@ -3,7 +3,9 @@ using TavoRi.Engine.Scenes;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Ads;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Tests.Content;
 
@@ -53,8 +55,8 @@ public class GameScenePlanTests
         for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] > progress[i - 1], $"progress did not rise at step {i}: {string.Join(", ", progress)}");
         Assert.Equal(0.9f, op.Progress, 5);
         Assert.True(plan!.IsGameBuilt);
-        // Each worker step added one piece: sounds, troop, the six bosses, then the tree.
-        Assert.Equal(["sounds", "troop", "boss 1", "boss 2", "boss 3", "boss 4", "boss 5", "boss 6", "game"], built);
+        // Each worker step added one piece: sounds, troop, the six bosses, the unseen fight, then the tree.
+        Assert.Equal(["sounds", "troop", "boss 1", "boss 2", "boss 3", "boss 4", "boss 5", "boss 6", "rehearsal", "game"], built);
         Assert.NotSame(plan.Scene, manager.ActiveScene);
 
         op.AllowSceneActivation = true;
@@ -64,10 +66,40 @@ public class GameScenePlanTests
         Assert.Equal(BossRoster.Count, plan.Game.BossManager.allBosses.Count);
     }
 
+    [Fact]
+    public void The_unseen_fight_leaves_nothing_behind_the_game_scenes_managers_are_its_own_and_nothing_is_saved()
+    {
+        using var manager = new SceneManager();
+        var store = SettingsStore.InMemory();
+        GameScenePlan? plan = null;
+        manager.Register(1, () =>
+        {
+            plan = new GameScenePlan(new Scene("Game", store) { RethrowExceptions = true }, analytics: null);
+            return plan.ToBuild();
+        });
+        var scene = manager.LoadScene(1);
+        manager.Step(1f / 60f);
+
+        var game = plan!.Game;
+        Assert.True(plan.HasRehearsed);
+        Assert.Same(game.GameManager, GameManager.Instance);
+        Assert.Same(game.AudioManager, AudioManager.Instance);
+        Assert.Same(game.Ads.AdsManager, AdsManager.Instance);
+        Assert.Same(game.Arena.CameraShaker, CameraShaker.Instance);
+        Assert.Same(scene, game.GameManager.Scene);
+        // A first launch: the tutorial runs, the first boss is up, the player's coins and levels are the first-play ones.
+        Assert.NotNull(TutorialController.Instance);
+        Assert.Equal(1, game.BossManager.activeBossNumber);
+        Assert.False(store.HasKey("ActiveBossIndex"));
+        Assert.Equal(200, game.CoinManager.TotalCoin);
+        Assert.Empty(game.Fight.TroopManager.allActivePlayerTroops);
+    }
+
     private static string DescribeContent(GameScenePlan plan)
     {
         var content = plan.Content;
         if (plan.IsGameBuilt) return "game";
+        if (plan.HasRehearsed) return "rehearsal";
         if (content.BossesBuilt > 0) return $"boss {content.BossesBuilt}";
         if (content.HasTroop) return "troop";
         return content.HasSounds ? "sounds" : "nothing";
