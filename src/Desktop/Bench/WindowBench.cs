@@ -21,6 +21,7 @@ namespace TavoRi.Desktop.Bench;
 public static class WindowBench
 {
     private const int MinimumAlivePercent = 95;
+    private const int StartShotDelay = 30;
 
     public static readonly IntOption Frames = new("--frames", "N", "frames measured once warm", 600, min: 10, max: 100_000);
 
@@ -88,6 +89,7 @@ public static class WindowBench
         public double[]? Floor { get; private set; }
         public string? Failure { get; private set; }
         public double RssMb { get; private set; }
+        public double ManagedMb { get; private set; }
         public int TrianglesPerTroop { get; private set; }
         public int AliveAtEnd { get; private set; }
 
@@ -110,8 +112,9 @@ public static class WindowBench
                 deployer.SetCurrentTroopToSpawnCount(troops);
                 DeploySweep.Deploy(deployer, troops, DeploySweep.InnerRadius, ArenaBuilder.IslandRadius, seed);
                 handles.GameManager.UpdateGameState(GameState.Fighting);
-                Shot("start");
             }
+            // Half a second in, so the readout already shows the whole crowd.
+            if (gameFrames == 3 + StartShotDelay) Shot("start");
             if (gameFrames == 3 + warmUpFrames)
             {
                 aliveWarm = handles.Fight.TroopManager.allActivePlayerTroops.Count;
@@ -150,6 +153,7 @@ public static class WindowBench
             triangles = stats.Triangles;
             if (measured < frames) return;
             RssMb = Environment.WorkingSet / (1024.0 * 1024.0);
+            ManagedMb = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
             Snapshot = FrameSnapshot.Of(frame);
             AliveAtEnd = crowd.Count;
             if (crowd.Count > 0)
@@ -184,6 +188,7 @@ public static class WindowBench
             output.WriteLine($"triangles: {triangles}");
             output.WriteLine($"triangles_per_troop: {TrianglesPerTroop}");
             output.WriteLine(string.Create(c, $"rss_mb: {RssMb:F1}"));
+            output.WriteLine(string.Create(c, $"managed_heap_mb: {ManagedMb:F1}"));
             output.WriteLine($"bare_draw_calls: {Snapshot!.Batches.Count}");
             output.WriteLine($"bare_triangles: {Snapshot.Triangles}");
             output.WriteLine(string.Create(c, $"bare_median_ms: {bare:F3}"));
