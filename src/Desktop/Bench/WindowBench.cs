@@ -141,7 +141,7 @@ public static class WindowBench
             var crowd = game.Fight.TroopManager.allActivePlayerTroops;
             throws.Observe(crowd);
             // The first frame a new record number of troops is thrown at once shows the knockback best a few frames on.
-            if (throws.Largest > largestBurst && throws.Largest >= troops / 20)
+            if (throws.Largest > largestBurst && throws.Largest >= Math.Max(3, troops / 100))
             {
                 largestBurst = throws.Largest;
                 Shot("knockback");

@@ -1,10 +1,8 @@
 #version 330
 
 in vec3 vWorldPos;
-in vec3 vNormal;
+in vec3 vNormal;            // for a blob shadow: its place on the unit disc (xy) and its opacity (z)
 in vec4 vColor;
-in vec2 vLocal;
-in float vOpacity;
 flat in vec4 vFlash;        // rgb tint, a = strength
 
 uniform vec4 uColor;
@@ -75,7 +73,7 @@ void main()
     if (uMode == 3)
     {
         float fade = 1.0 - smoothstep(uFogRange.x, uFogRange.y, distance);
-        finalColor = vec4(uColor.rgb, vOpacity * shadowAlpha(length(vLocal)) * fade);
+        finalColor = vec4(uColor.rgb, vNormal.z * shadowAlpha(length(vNormal.xy)) * fade);
         return;
     }
     vec3 n = normalize(vNormal);

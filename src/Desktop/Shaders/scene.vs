@@ -1,7 +1,9 @@
 #version 330
 
 // One shader for every mesh: instanced world matrices and hit-flash tints, optional water waves. Blob shadows carry
-// their opacity in the length of the matrix's Y axis: the disc is flat, so that axis moves nothing.
+// their opacity in the length of the matrix's Y axis: the disc is flat, so that axis moves nothing. A shadow needs
+// no normal, so its normal output carries its place on the disc and its opacity instead: every output costs
+// memory and time per triangle in a software rasteriser.
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
@@ -15,8 +17,6 @@ uniform float uTime;
 out vec3 vWorldPos;
 out vec3 vNormal;
 out vec4 vColor;
-out vec2 vLocal;
-out float vOpacity;
 flat out vec4 vFlash;
 
 float wave(vec2 p)
@@ -42,10 +42,8 @@ void main()
         normal = vec3(-dx, 1.0, -dz);
     }
     vWorldPos = world.xyz;
-    vNormal = normal;
+    vNormal = uMode == 3 ? vec3(vertexPosition.xz, length(instanceTransform[1].xyz)) : normal;
     vColor = vertexColor;
-    vLocal = vertexPosition.xz;
-    vOpacity = length(instanceTransform[1].xyz);
     vFlash = instanceFlash;
     gl_Position = uViewProj * world;
 }
