@@ -1,3 +1,4 @@
+using System.Reflection;
 using TavoRi.Desktop.Audio;
 using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Text;
@@ -12,12 +13,14 @@ namespace TavoRi.Desktop;
 /// <summary>
 /// The loading steps only the window can do, on the main thread between frames: the largest type and the
 /// scene shader (left out of the first frame, which needs neither), and, after the game scene's tree is
-/// built, every mesh of the scene and of the templates to the graphics card and every sound to the sound
-/// device, a few per frame, so none of it happens on the frame that first shows it.
+/// built, every mesh of the scene and of the templates to the graphics card and every sound any component holds
+/// to the sound device with a few voices each, so none of it happens on the frame that first needs it.
 /// </summary>
 internal static class LoadingWork
 {
     private const int UploadSlices = 12;
+    // Voices of each sound made ready: about as many as start together when a crowd lands.
+    private const int VoicesPerClip = 12;
 
     public static void AddDeviceSteps(GameScenePlan plan, RaylibRenderBackend backend, RaylibAudioDevice? audio, FontSet fonts)
     {
@@ -40,16 +43,26 @@ internal static class LoadingWork
         if (audio is null) return;
         plan.Then(new SceneBuildStep("sounds to the device", () =>
         {
-            clips ??= Collect<AudioClip>(plan, static (o, into) =>
-            {
-                var sources = new List<AudioSource>();
-                o.GetComponents(sources);
-                foreach (var source in sources) if (source.clip is { } c) into.Add(c);
-            });
-            var bank = plan.Content.Sounds;
-            clips.AddRange([bank.Punch, bank.SpawnPop, bank.VictoryJingle, bank.DefeatJingle, bank.UiClick, bank.UiHover]);
-            foreach (var clip in clips) audio.Preload(clip);
+            clips ??= Collect<AudioClip>(plan, ClipsOf);
+            foreach (var clip in clips) audio.Preload(clip, VoicesPerClip);
         }, weight: 0.5f, onMainThread: true));
+    }
+
+    // Every clip a component holds: an audio source's, and those kept in fields to play later (call-outs, thumps).
+    private static void ClipsOf(SceneObject o, List<AudioClip> into)
+    {
+        foreach (var component in o.Components)
+        {
+            for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+            {
+                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var value = field.GetValue(component);
+                    if (value is AudioClip clip) into.Add(clip);
+                    else if (value is IEnumerable<AudioClip> many) foreach (var c in many) if (c is not null) into.Add(c);
+                }
+            }
+        }
     }
 
     // Walks the live scene and every template once, collecting each distinct thing found.

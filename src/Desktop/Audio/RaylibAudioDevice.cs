@@ -98,8 +98,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    /// <summary>Makes the clip's sound ready now, so its first play does not have to.</summary>
-    public void Preload(AudioClip clip) => SoundsFor(clip);
+    /// <summary>
+    /// Makes the clip's sound ready now with <paramref name="voices"/> voices of it, so its first plays do not have
+    /// to (a crowd thrown at once starts many of the same sound on one frame).
+    /// </summary>
+    public void Preload(AudioClip clip, int voices)
+    {
+        var owner = SoundsFor(clip);
+        while (owner.FreeAliases.Count < voices) owner.FreeAliases.Push(NewAlias(owner));
+    }
 
     private static void Apply(AudioVoice voice, Sound alias)
     {
