@@ -39,6 +39,7 @@ public static class HeadlessCommand
         world.Game.Analytics.analytics = analytics;
         if (context.Get(CommonOptions.AutoPlay)) world.Game.AddAutoPlayer(host.Scene);
         host.RunFrames(context.Get(Frames));
+        SettleAdNetwork(world, host);
         analytics.EndSession();
 
         var output = context.Out;
@@ -53,5 +54,23 @@ public static class HeadlessCommand
         output.WriteLine($"ads: {ads.Settings.Platform}");
         if (ads.Server is not null) output.WriteLine($"adRequests: {ads.Server.Stats["requests"]}");
         return 0;
+    }
+
+    private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(15);
+
+    // Frames here cost nothing, so a short run can end before the ad server has answered. The ads'
+    // callbacks are let through (without stepping the game) until the network work settles, so the
+    // report counts what the run asked for rather than what happened to arrive in time.
+    private static void SettleAdNetwork(GameWorld world, HeadlessHost host)
+    {
+        var network = world.Game.Ads.Network;
+        if (network is null) return;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < SettleLimit)
+        {
+            host.Scene.MainThread.RunPending();
+            if (network.IsInitialized && network.LoadsInFlight == 0 && host.Scene.MainThread.Count == 0) return;
+            Thread.Sleep(5);
+        }
     }
 }
