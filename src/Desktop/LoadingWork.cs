@@ -20,7 +20,7 @@ internal static class LoadingWork
 {
     private const int UploadSlices = 12;
     // Voices of each sound made ready: about as many as start together when a crowd lands.
-    private const int VoicesPerClip = 12;
+    private const int VoicesPerClip = 8;
 
     public static void AddDeviceSteps(GameScenePlan plan, RaylibRenderBackend backend, RaylibAudioDevice? audio, FontSet fonts)
     {

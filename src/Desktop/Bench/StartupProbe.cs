@@ -23,6 +23,8 @@ internal sealed class StartupProbe(TextWriter output, int troops, int maxFightFr
     private const int SmashesWanted = 6;
 
     private readonly List<double> smashes = new();
+    private readonly List<string> collections = new();
+    private int gen1Before, gen2Before;
     private bool loadingMarked, readyMarked, fightStarted;
     private int fightFrames, knockedBefore, watchFrames;
     private double slowestInWatch;
@@ -48,12 +50,18 @@ internal sealed class StartupProbe(TextWriter output, int troops, int maxFightFr
         if (watchFrames > 0)
         {
             slowestInWatch = Math.Max(slowestInWatch, stepMilliseconds);
-            if (--watchFrames == 0) smashes.Add(slowestInWatch);
+            if (--watchFrames == 0)
+            {
+                smashes.Add(slowestInWatch);
+                collections.Add($"{GC.CollectionCount(1) - gen1Before}/{GC.CollectionCount(2) - gen2Before}");
+            }
         }
         else if (knocked - knockedBefore >= MassThrow)
         {
             slowestInWatch = stepMilliseconds;
             watchFrames = FramesAfterThrow;
+            gen1Before = GC.CollectionCount(1);
+            gen2Before = GC.CollectionCount(2);
         }
         knockedBefore = knocked;
     }
@@ -123,5 +131,8 @@ internal sealed class StartupProbe(TextWriter output, int troops, int maxFightFr
             output.WriteLine(string.Create(c, $"later_smash_ms: {later[later.Length / 2]:F2}"));
         }
         output.WriteLine("smash_frames_ms: " + string.Join(", ", smashes.Select(s => s.ToString("F2", c))));
+        // Garbage collections of generation 1 and 2 that fell in each knockback's frames: a slow one that had one
+        // waited for the collector, not for the fight.
+        output.WriteLine("smash_collections_gen1_gen2: " + string.Join(", ", collections));
     }
 }
