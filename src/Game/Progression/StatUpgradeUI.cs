@@ -38,6 +38,9 @@ public sealed class StatUpgradeUI : Component
     /// <summary>The coin icon beside the price; hidden once the statistic is maxed out. Optional.</summary>
     public SceneObject? upgradeCoinIconObj;
 
+    /// <summary>The badge that shows what one upgrade adds; hidden once the statistic is maxed out. Optional.</summary>
+    public SceneObject? upgradeValueObj;
+
     public const string MaxedOutText = "MAX";
 
     [NotCopied] private bool maxedOut;
@@ -51,6 +54,7 @@ public sealed class StatUpgradeUI : Component
         upgradeLevelTextUI.Text = "Lvl " + upgradeLevel;
         upgradeCoinTextUI.Text = maxedOut ? MaxedOutText : upgradeCoin.ToString();
         if (upgradeCoinIconObj is not null) upgradeCoinIconObj.SetActive(!maxedOut);
+        if (upgradeValueObj is not null) upgradeValueObj.SetActive(!maxedOut);
         if (maxedOut)
         {
             statUpgradeButton.Interactable = false;

@@ -224,6 +224,7 @@ public sealed class CoinsAndStatsTests : IDisposable
         var row = g.Upgrade.HealthRow;
         Assert.False(row.IsMaxedOut);
         Assert.True(row.statUpgradeButton.Interactable);
+        Assert.True(row.upgradeValueObj!.ActiveSelf);
 
         // The last upgrade there is reaches the ceiling...
         g.TroopStats.UpgradeStat(UpgradeStatParameter.Health, 2, paid);
@@ -232,6 +233,7 @@ public sealed class CoinsAndStatsTests : IDisposable
         Assert.Equal(StatUpgradeUI.MaxedOutText, row.upgradeCoinTextUI.Text);
         Assert.False(row.statUpgradeButton.Interactable);
         Assert.False(row.statUpgradeOnWatchingAdButton.SceneObject.ActiveSelf);
+        Assert.False(row.upgradeValueObj.ActiveSelf);
 
         // ...and no upgrade, paid or free, goes past it or takes coins.
         using var log = Log.Capture();

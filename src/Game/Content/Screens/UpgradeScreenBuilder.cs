@@ -130,6 +130,7 @@ public static class UpgradeScreenBuilder
         row.upgradeValueTextUI = amount;
         row.upgradeCoinTextUI = price;
         row.upgradeCoinIconObj = coin;
+        row.upgradeValueObj = amountPill;
         amount.Text = "+" + row.defaultUpgradeValue;
         var preview = card.AddComponent<StatValuePreview>();
         preview.stats = stats;
