@@ -101,9 +101,9 @@ public static class ArenaBuilder
 
         var bossObject = Child(root, "BossFocusCamera");
         bossObject.LocalPosition = Vector3.Transform(new Vector3(0, 6.5f, -13.5f), rig.LocalRotation);
-        bossObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(ViewYaw, MathF.PI * 0.09f, 0f);
+        bossObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(ViewYaw, MathF.PI * 0.105f, 0f);
         var bossFocus = bossObject.AddComponent<VirtualCamera>();
-        bossFocus.FieldOfView = 38f;
+        bossFocus.FieldOfView = 45f;
 
         // The brain places the holder at the active view; the camera sits under it so the shaker can
         // wobble the camera's local offset on top of any blend.
