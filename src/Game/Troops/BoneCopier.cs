@@ -15,10 +15,6 @@ public sealed class BoneCopier : Component
     public SceneObject? oldRoot;
     public SceneObject? newRoot;
 
-    // Reused between copies so the command allocates only what it adds to the target.
-    private readonly List<Collider> colliders = new();
-    private readonly List<Joint> joints = new();
-
     [ContextMenu("Copy Bone")]
     public void CopyRagdoll()
     {
@@ -54,11 +50,10 @@ public sealed class BoneCopier : Component
         if (body is not null && target.GetComponent<Rigidbody>() is null)
             CopyRigidbodySettings(body, target.AddComponent<Rigidbody>());
 
-        colliders.Clear();
+        // Lists taken before copying, so a copy onto the same skeleton never walks what it just added.
+        var colliders = new List<Collider>();
         oldTransform.GetComponents(colliders);
-        // Snapshot: copying onto a bone of the same skeleton must not walk what it just added.
-        var sourceColliders = colliders.ToArray();
-        foreach (var collider in sourceColliders)
+        foreach (var collider in colliders)
         {
             switch (collider)
             {
@@ -69,10 +64,9 @@ public sealed class BoneCopier : Component
             }
         }
 
-        joints.Clear();
+        var joints = new List<Joint>();
         oldTransform.GetComponents(joints);
-        var sourceJoints = joints.ToArray();
-        foreach (var joint in sourceJoints)
+        foreach (var joint in joints)
         {
             switch (joint)
             {
@@ -102,16 +96,14 @@ public sealed class BoneCopier : Component
     {
         to.Center = from.Center;
         to.Size = from.Size;
-        to.IsTrigger = from.IsTrigger;
-        to.Material = from.Material;
+        CopyTriggerAndSurface(from, to);
     }
 
     public void CopySphereCollider(SphereCollider from, SphereCollider to)
     {
         to.Center = from.Center;
         to.Radius = from.Radius;
-        to.IsTrigger = from.IsTrigger;
-        to.Material = from.Material;
+        CopyTriggerAndSurface(from, to);
     }
 
     public void CopyCapsuleCollider(CapsuleCollider from, CapsuleCollider to)
@@ -120,14 +112,19 @@ public sealed class BoneCopier : Component
         to.Radius = from.Radius;
         to.Height = from.Height;
         to.Direction = from.Direction;
-        to.IsTrigger = from.IsTrigger;
-        to.Material = from.Material;
+        CopyTriggerAndSurface(from, to);
     }
 
     public void CopyMeshCollider(MeshCollider from, MeshCollider to)
     {
         to.Mesh = from.Mesh;
         to.Convex = from.Convex;
+        CopyTriggerAndSurface(from, to);
+    }
+
+    // Every collider kind ends its settings with these two.
+    private static void CopyTriggerAndSurface(Collider from, Collider to)
+    {
         to.IsTrigger = from.IsTrigger;
         to.Material = from.Material;
     }
