@@ -87,12 +87,7 @@ public sealed class AutoPlayer : Component
                 continue;
             }
             passedOver = 0;
-            int price = stat switch
-            {
-                UpgradeStatParameter.Count => troopStats.GetCountStatUpgradeAmount(),
-                UpgradeStatParameter.Health => troopStats.GetHealthStatUpgradeAmount(),
-                _ => troopStats.GetDamageStatUpgradeAmount(),
-            };
+            int price = troopStats.GetSeriesValue(level);
             if (!coinManager.CheckHasEnoughCoin(price)) return;
             // As the upgrade screen's button does, so everything that listens for upgrades hears this one.
             StatUpgradeUI.RaiseStatUpgradeInitiated(stat, UpgradeAmount, canDeductMoney: true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Rendering;
+using TavoRi.Engine.Tweening;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 
@@ -128,13 +129,11 @@ public sealed class DamageNumbers : Component
                 continue;
             }
             var rect = label.RectTransform;
-            rect.anchoredPosition = anchor + new Vector2(offsets[i], -rise * EaseOut(t));
+            rect.anchoredPosition = anchor + new Vector2(offsets[i], -rise * Easing.Evaluate(Ease.OutQuad, t));
             float pop = ages[i] < 0.12f ? 1f + (popScale - 1f) * (1f - ages[i] / 0.12f) : 1f;
             label.SceneObject.LocalScale = new Vector3(pop, pop, 1f);
             var c = label.color;
             label.color = c.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
         }
     }
-
-    private static float EaseOut(float t) => 1f - (1f - t) * (1f - t);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Rendering;
+using TavoRi.Engine.Tweening;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Combat;
 
@@ -84,7 +85,7 @@ public sealed class ImpactBursts : Component
                 image.SceneObject.SetActive(false);
                 continue;
             }
-            float eased = 1f - (1f - t) * (1f - t) * (1f - t);
+            float eased = Easing.Evaluate(Ease.OutCubic, t);
             float size = (startSize + (endSize - startSize) * eased) * sizes[i];
             var rect = image.RectTransform;
             rect.anchoredPosition = at;
