@@ -7,6 +7,7 @@ using TavoRi.Game.Presentation.Feedback;
 using TavoRi.Game.Troops;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
+using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Content.Screens;
 

@@ -4,6 +4,7 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Presentation;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
+using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Content.Screens;
 

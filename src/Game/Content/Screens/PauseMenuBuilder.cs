@@ -6,6 +6,7 @@ using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
+using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Content.Screens;
 

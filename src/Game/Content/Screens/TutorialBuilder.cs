@@ -3,6 +3,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
 using static TavoRi.Game.Content.Screens.UIFactory;
+using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Content.Screens;
 

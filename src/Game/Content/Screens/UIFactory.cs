@@ -12,15 +12,6 @@ namespace TavoRi.Game.Content.Screens;
 /// </summary>
 public static class UIFactory
 {
-    public static readonly Vector2 TopLeft = new(0f, 0f);
-    public static readonly Vector2 TopCenter = new(0.5f, 0f);
-    public static readonly Vector2 TopRight = new(1f, 0f);
-    public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 BottomLeft = new(0f, 1f);
-    public static readonly Vector2 BottomCenter = new(0.5f, 1f);
-    public static readonly Vector2 BottomRight = new(1f, 1f);
-
     /// <summary>Makes <paramref name="o"/> a canvas filling the window.</summary>
     public static UICanvas Canvas(SceneObject o)
     {

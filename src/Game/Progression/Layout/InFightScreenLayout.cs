@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
+using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Progression.Layout;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
+using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Progression.Layout;
 
@@ -10,16 +11,6 @@ namespace TavoRi.Game.Progression.Layout;
 /// </summary>
 public abstract class ScreenLayout : AdaptiveLayout
 {
-    protected static readonly Vector2 TopLeft = new(0f, 0f);
-    protected static readonly Vector2 TopCenter = new(0.5f, 0f);
-    protected static readonly Vector2 TopRight = new(1f, 0f);
-    protected static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-    protected static readonly Vector2 MiddleRight = new(1f, 0.5f);
-    protected static readonly Vector2 Center = new(0.5f, 0.5f);
-    protected static readonly Vector2 BottomLeft = new(0f, 1f);
-    protected static readonly Vector2 BottomCenter = new(0.5f, 1f);
-    protected static readonly Vector2 BottomRight = new(1f, 1f);
-
     [Header("Safe Margins")]
     public float sideMargin = 24f;
     public float topMargin = 20f;
