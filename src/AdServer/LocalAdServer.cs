@@ -87,7 +87,9 @@ public sealed class LocalAdServer : IDisposable
             Stats.Count("faults.noFill");
             return HttpReply.Xml(NoAd());
         }
-        string id = kind.ToString().ToLowerInvariant() + "-" + Interlocked.Increment(ref nextAd).ToString(CultureInfo.InvariantCulture);
+        // The number taken here names the ad and picks its design, so requests served at once never share one.
+        int number = Interlocked.Increment(ref nextAd);
+        string id = kind.ToString().ToLowerInvariant() + "-" + number.ToString(CultureInfo.InvariantCulture);
         if (malformed < options.MalformedRate)
         {
             Stats.Count("faults.malformed");
@@ -96,7 +98,7 @@ public sealed class LocalAdServer : IDisposable
         bool missingMedia = missing < options.MissingMediaRate;
         if (missingMedia) Stats.Count("faults.missingMedia");
         Stats.Count("fills");
-        return HttpReply.Xml(kind == PlacementKind.Banner ? BannerAd(id, missingMedia) : LinearAd(id, kind, missingMedia));
+        return HttpReply.Xml(kind == PlacementKind.Banner ? BannerAd(id, missingMedia) : LinearAd(id, number, kind, missingMedia));
     }
 
     private HttpReply Picture(string file)
@@ -125,10 +127,10 @@ public sealed class LocalAdServer : IDisposable
         </VAST>
         """;
 
-    private string LinearAd(string id, PlacementKind kind, bool missingMedia)
+    private string LinearAd(string id, int number, PlacementKind kind, bool missingMedia)
     {
         var designs = kind == PlacementKind.Rewarded ? HouseAds.RewardedDesigns : HouseAds.FullScreenDesigns;
-        var design = designs[(nextAd - 1) % designs.Length];
+        var design = designs[(number - 1) % designs.Length];
         bool rewarded = kind == PlacementKind.Rewarded;
         int seconds = rewarded ? options.RewardedSeconds : options.InterstitialSeconds;
         string skip = rewarded ? "" : $" skipoffset=\"{Time(options.InterstitialSkipSeconds)}\"";

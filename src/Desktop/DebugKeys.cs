@@ -55,7 +55,8 @@ internal static class DebugKeys
         else game.GameManager.FightOver(true);
     }
 
-    private static void Lose(GameSceneBuilder.Handles game)
+    /// <summary>Ends the fight as a loss after the troops took two fifths of the boss's health.</summary>
+    internal static void Lose(GameSceneBuilder.Handles game)
     {
         var boss = game.BossManager.currentActiveBossAI;
         if (boss != null)

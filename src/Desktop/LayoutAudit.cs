@@ -67,13 +67,7 @@ internal static class LayoutAudit
         host.Frame();
         Check("fight", [game.InFight.Root, game.Hud.Root]);
 
-        var fighting = game.BossManager.currentActiveBossAI;
-        if (fighting != null)
-        {
-            fighting.TakeDamage(fighting.MaxHealth * 2 / 5);
-            game.RewardManager.CalculateRewardWhenBossWin(game.BossManager.activeBossNumber - 1, fighting.MaxHealth, fighting.CurrentHealth);
-        }
-        game.GameManager.FightOver(false);
+        DebugKeys.Lose(game);
         host.RunSeconds(1.5f); // the card springs in after a beat
         Check("fight over (lost)", [game.FightOver.Root, game.Hud.Root]);
         game.GameManager.FightOver(true);

@@ -123,7 +123,7 @@ public sealed class TinyHttpServer : IDisposable
 
     private static async Task WriteAsync(NetworkStream stream, HttpReply reply, bool headOnly, CancellationToken cancel)
     {
-        string reason = reply.Status switch { 200 => "OK", 204 => "No Content", 400 => "Bad Request", 404 => "Not Found", 405 => "Method Not Allowed", _ => "Status" };
+        string reason = reply.Status switch { 200 => "OK", 204 => "No Content", 400 => "Bad Request", 404 => "Not Found", 405 => "Method Not Allowed", 500 => "Internal Server Error", _ => "Status" };
         var head = new StringBuilder()
             .Append("HTTP/1.1 ").Append(reply.Status.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(reason).Append("\r\n")
             .Append("Content-Type: ").Append(reply.ContentType).Append("\r\n")

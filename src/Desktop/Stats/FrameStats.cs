@@ -15,6 +15,8 @@ public sealed class FrameStats
     private readonly float[] build = new float[Capacity];
     private readonly float[] draw = new float[Capacity];
     private int next;
+    // The readout asks for the summary once per line it writes; it changes only when a frame is recorded.
+    private (FrameSample Mean, float SlowestMs)? summary;
 
     /// <summary>Frames recorded so far, at most <see cref="Capacity"/>.</summary>
     public int Count { get; private set; }
@@ -34,6 +36,7 @@ public sealed class FrameStats
         DrawCalls = drawCalls;
         Triangles = triangles;
         TroopsAlive = troopsAlive;
+        summary = null;
     }
 
     /// <summary>One kept frame, 0 the oldest and <see cref="Count"/> - 1 the latest.</summary>
@@ -48,7 +51,9 @@ public sealed class FrameStats
     }
 
     /// <summary>The kept frames' mean costs, and the slowest frame.</summary>
-    public (FrameSample Mean, float SlowestMs) Summary()
+    public (FrameSample Mean, float SlowestMs) Summary() => summary ??= Measure();
+
+    private (FrameSample Mean, float SlowestMs) Measure()
     {
         if (Count == 0) return (default, 0f);
         double f = 0, s = 0, b = 0, d = 0;

@@ -313,7 +313,7 @@ public sealed class InspectorModel(Scene scene, IAssetFiles? assets = null)
             if (c is Collider collider)
             {
                 var color = !collider.Enabled ? new Color(1f, 0.55f, 0.12f, 0.35f) : collider.IsTrigger ? new Color(1f, 0.55f, 0.12f) : new Color(0.3f, 1f, 0.45f);
-                collider.DrawOutline(draw, color);
+                collider.DrawShape(draw, color);
             }
             if (c is IDebugDrawable drawable && c.Enabled)
             {

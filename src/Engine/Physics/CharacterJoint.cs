@@ -18,7 +18,6 @@ public sealed class CharacterJoint : Joint
     private float highTwistLimit = 70f;
     private float swing1Limit = 40f;
     private float swing2Limit = 40f;
-    private bool enableProjection;
     private float projectionDistance = 0.1f;
 
     public Vector3 SwingAxis
@@ -60,11 +59,7 @@ public sealed class CharacterJoint : Joint
     /// Whether a joint stretched past <see cref="ProjectionDistance"/> snaps back. Kept for the tools that
     /// author ragdolls; our joints are solved stiff enough not to need it, so it does not change the simulation.
     /// </summary>
-    public bool EnableProjection
-    {
-        get => enableProjection;
-        set => enableProjection = value;
-    }
+    public bool EnableProjection { get; set; }
 
     public float ProjectionDistance
     {

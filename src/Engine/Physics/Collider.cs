@@ -170,9 +170,6 @@ public abstract class Collider : Component
     /// <summary>Outlines the shape where its object stands now, for the debug overlay.</summary>
     internal abstract void DrawShape(IDebugDraw draw, Color color);
 
-    /// <summary>The collider's outline, switched on or not (the inspector draws the selected object's colliders).</summary>
-    public void DrawOutline(IDebugDraw draw, Color color) => DrawShape(draw, color);
-
     internal virtual bool Owns(RigidBodyShape shape) => shapes.Count > 0 && ReferenceEquals(shapes[0], shape);
 
     /// <summary>World placement of the shape's centre and orientation, as the object stands now.</summary>

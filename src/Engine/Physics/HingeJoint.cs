@@ -16,7 +16,6 @@ public sealed class HingeJoint : Joint
     private JointLimits limits = new(-90f, 90f);
     private bool useMotor;
     private JointMotor motor;
-    private bool useSpring;
     private JointSpring spring;
 
     public bool UseLimits
@@ -52,11 +51,7 @@ public sealed class HingeJoint : Joint
     /// A spring toward <see cref="JointSpring.TargetPosition"/>. Kept for the tools that author ragdolls;
     /// the hinge is not sprung in the simulation yet.
     /// </summary>
-    public bool UseSpring
-    {
-        get => useSpring;
-        set => useSpring = value;
-    }
+    public bool UseSpring { get; set; }
 
     public JointSpring Spring
     {

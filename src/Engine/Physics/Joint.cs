@@ -24,7 +24,6 @@ public abstract class Joint : Component
     private Vector3 anchor;
     private Vector3 axis = Vector3.UnitX;
     private bool enableCollision;
-    private bool enablePreprocessing = true;
 
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal PhysicsBody? ownBody;
@@ -73,11 +72,7 @@ public abstract class Joint : Component
     /// Whether the solver may prepare the joint ahead of its iterations. Kept for the tools that author
     /// ragdolls; our solver always does, so it does not change the simulation.
     /// </summary>
-    public bool EnablePreprocessing
-    {
-        get => enablePreprocessing;
-        set => enablePreprocessing = value;
-    }
+    public bool EnablePreprocessing { get; set; } = true;
 
     /// <summary>True while the joint acts in the physics world.</summary>
     public bool IsBuilt => built;

@@ -11,7 +11,6 @@ namespace TavoRi.Engine.Physics;
 public sealed class MeshCollider : Collider
 {
     private CollisionMesh? mesh;
-    private bool convex;
     [NotCopied] private TriangleMesh? built;
 
     public CollisionMesh? Mesh
@@ -24,11 +23,7 @@ public sealed class MeshCollider : Collider
     /// Whether the mesh stands for its convex hull. Kept for the tools that author characters; our mesh
     /// colliders are always static triangle geometry, so it does not change the simulation.
     /// </summary>
-    public bool Convex
-    {
-        get => convex;
-        set => convex = value;
-    }
+    public bool Convex { get; set; }
 
     internal override bool CanBeTrigger => false;
     internal override bool CanAttach => false;

@@ -24,7 +24,6 @@ public sealed class Rigidbody : Component
     private float angularDamping = 0.05f;
     private RigidbodyConstraints constraints;
     private CollisionDetectionMode collisionDetection;
-    private RigidbodyInterpolation interpolation;
 
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal PhysicsBody? body;
@@ -118,11 +117,7 @@ public sealed class Rigidbody : Component
     /// How a renderer should smooth the body between physics steps. Kept with the body for the tools that
     /// author ragdolls; poses are written back once per step, so it does not change the simulation.
     /// </summary>
-    public RigidbodyInterpolation Interpolation
-    {
-        get => interpolation;
-        set => interpolation = value;
-    }
+    public RigidbodyInterpolation Interpolation { get; set; }
 
     /// <summary>
     /// Linear velocity of a dynamic body. A kinematic body reports the velocity it follows its object with and

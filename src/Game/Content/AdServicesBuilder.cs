@@ -7,6 +7,7 @@ using TavoRi.Game.Ads;
 using TavoRi.Game.Content.Screens;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
+using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Content;
 

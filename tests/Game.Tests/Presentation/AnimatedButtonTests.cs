@@ -30,7 +30,7 @@ public class AnimatedButtonTests
             var root = new SceneObject("UI");
             UIFactory.Canvas(root);
             Button = UIFactory.Button(root, "Play", UITheme.GoButton, new UiSounds(Hover, Click));
-            UIFactory.Centered(Button.SceneObject, UIFactory.Center, Vector2.Zero, new Vector2(200, 80));
+            UIFactory.Centered(Button.SceneObject, Anchors.Center, Vector2.Zero, new Vector2(200, 80));
             Animated = Button.GetComponent<AnimatedButton>()!;
             Face = Button.GetComponent<UIImage>()!;
             configure?.Invoke(Animated);
