@@ -67,7 +67,7 @@ public sealed class PartBuilder
     public PartBuilder Rock(Vector3 center, Vector3 radii, Color color, int seed, float roughness = 0.22f, Quaternion? rotation = null)
     {
         var rot = rotation ?? Quaternion.Identity;
-        var (verts, faces) = Icosphere();
+        var (verts, faces) = IcosphereMesh;
         var rng = new SeededRandom(seed);
         var pushed = new Vector3[verts.Length];
         for (int i = 0; i < verts.Length; i++)
@@ -157,12 +157,12 @@ public sealed class PartBuilder
         return b.Build("Cone");
     }
 
-    private static (Vector3[] Vertices, (int, int, int)[] Faces) icosphere;
+    // Built once, before any builder thread can ask for it.
+    private static readonly (Vector3[] Vertices, (int, int, int)[] Faces) IcosphereMesh = BuildIcosphere();
 
     // An icosahedron split once: 42 corners, 80 faces, enough for a lumpy rock.
-    private static (Vector3[] Vertices, (int, int, int)[] Faces) Icosphere()
+    private static (Vector3[] Vertices, (int, int, int)[] Faces) BuildIcosphere()
     {
-        if (icosphere.Vertices is not null) return icosphere;
         float p = (1f + MathF.Sqrt(5f)) / 2f;
         var v = new List<Vector3>
         {
@@ -196,7 +196,6 @@ public sealed class PartBuilder
             split.Add((c, ca, bc));
             split.Add((ab, bc, ca));
         }
-        icosphere = (v.ToArray(), split.ToArray());
-        return icosphere;
+        return (v.ToArray(), split.ToArray());
     }
 }

@@ -17,11 +17,6 @@ public sealed class GameContent(GameData data)
     private SoundBank? sounds;
     private TroopTemplateBuilder.Parts? troop;
 
-    public GameContent()
-        : this(ContentFolder.Shipped)
-    {
-    }
-
     /// <summary>The designer files everything is built from.</summary>
     public GameData Data { get; } = data;
 

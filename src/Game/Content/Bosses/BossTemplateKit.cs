@@ -187,11 +187,6 @@ internal static class BossTemplateKit
         ai.animator = t.Animator;
     }
 
-    /// <summary>
-    /// Each area attack on a child of its own named after it, at the boss's centre, listed in order on a
-    /// knockback handler on the root; a cone plays its effect itself, a circle's effect is played by
-    /// the clip through the effect player at the same index.
-    /// </summary>
     // Seconds from a trigger's clip starting to its first area blow, read from the clip's events.
     private static float WindUp(AnimatorController controller, string trigger)
     {
@@ -207,6 +202,11 @@ internal static class BossTemplateKit
         return 0.8f;
     }
 
+    /// <summary>
+    /// Each area attack on a child of its own named after it, at the boss's centre, listed in order on a
+    /// knockback handler on the root; a cone plays its effect itself, a circle's effect is played by
+    /// the clip through the effect player at the same index.
+    /// </summary>
     private static KnockbackAttackHandler WireAreaAttacks(SceneObject root, AreaAttack[] attacks, AnimatorController controller)
     {
         var handler = root.AddComponent<KnockbackAttackHandler>();
