@@ -23,9 +23,16 @@ internal static class Geometry2D
         return area * 0.5f;
     }
 
-    /// <summary>Inclusive test against a counter-clockwise triangle.</summary>
+    /// <summary>
+    /// <see cref="Orient"/> in double precision. The difference of two floats and the product of two such
+    /// differences are exact in a double, so the sign is right however thin the corner and whichever corner is the base.
+    /// </summary>
+    public static double OrientExact(Vector2 a, Vector2 b, Vector2 c) =>
+        ((double)b.X - a.X) * ((double)c.Y - a.Y) - ((double)b.Y - a.Y) * ((double)c.X - a.X);
+
+    /// <summary>Inclusive test against a counter-clockwise triangle, with exact orientations.</summary>
     public static bool PointInTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 p) =>
-        Orient(a, b, p) >= 0f && Orient(b, c, p) >= 0f && Orient(c, a, p) >= 0f;
+        OrientExact(a, b, p) >= 0.0 && OrientExact(b, c, p) >= 0.0 && OrientExact(c, a, p) >= 0.0;
 
     public static Vector2 ClosestPointOnSegment(Vector2 p, Vector2 a, Vector2 b)
     {

@@ -111,18 +111,12 @@ internal static class PolygonTriangulator
         ring.InsertRange(at + 1, insert);
     }
 
-    // Orientation in double precision. The difference of two floats and the product of two such differences
-    // are exact in a double, so the sign is right however thin the corner and whichever corner is the base.
-    // In float, a vertex a hair from an ear's edge could fall inside for one test and outside for the next,
-    // and an ear that swallows it leaves the rest of the ring folded over itself.
-    private static double Orient(Vector2 a, Vector2 b, Vector2 c) =>
-        ((double)b.X - a.X) * ((double)c.Y - a.Y) - ((double)b.Y - a.Y) * ((double)c.X - a.X);
-
-    private static bool PointInTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 p) =>
-        Orient(a, b, p) >= 0.0 && Orient(b, c, p) >= 0.0 && Orient(c, a, p) >= 0.0;
+    // The exact orientation: in float, a vertex a hair from an ear's edge could fall inside for one test
+    // and outside for the next, and an ear that swallows it leaves the rest of the ring folded over itself.
+    private static double Orient(Vector2 a, Vector2 b, Vector2 c) => Geometry2D.OrientExact(a, b, c);
 
     private static bool InsideTriangleEitherWinding(Vector2 a, Vector2 b, Vector2 c, Vector2 p) =>
-        Orient(a, b, c) >= 0.0 ? PointInTriangle(a, b, c, p) : PointInTriangle(a, c, b, p);
+        Orient(a, b, c) >= 0.0 ? Geometry2D.PointInTriangle(a, b, c, p) : Geometry2D.PointInTriangle(a, c, b, p);
 
     /// <summary>Whether the direction from corner v towards p lies inside the domain's angle at v.</summary>
     private static bool OpensTowards(Vector2 prev, Vector2 v, Vector2 next, Vector2 p)
@@ -209,7 +203,7 @@ internal static class PolygonTriangulator
             if (pp == pa || pp == pb || pp == pc) continue;
             // Only reflex or flat vertices can poke into a convex corner's triangle.
             if (Orient(points[ring[prev[p]]], pp, points[ring[next[p]]]) > 0.0) continue;
-            if (PointInTriangle(pa, pb, pc, pp)) return false;
+            if (Geometry2D.PointInTriangle(pa, pb, pc, pp)) return false;
         }
         return true;
     }
