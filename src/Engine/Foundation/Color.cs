@@ -25,6 +25,27 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
     }
 
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" (the '#' optional); false for anything else.</summary>
+    public static bool TryParseHex(string text, out Color color)
+    {
+        color = default;
+        int start = text.StartsWith('#') ? 1 : 0;
+        int digits = text.Length - start;
+        if (digits is not (6 or 8)) return false;
+        for (int i = start; i < text.Length; i++) if (!Uri.IsHexDigit(text[i])) return false;
+        color = FromHex(text);
+        return true;
+    }
+
+    /// <summary>"#RRGGBB", or "#RRGGBBAA" when not opaque.</summary>
+    public string ToHex()
+    {
+        var (r, g, b, a) = ToBytes();
+        return a == 255
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#{r:X2}{g:X2}{b:X2}")
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#{r:X2}{g:X2}{b:X2}{a:X2}");
+    }
+
     public Color WithAlpha(float alpha) => new(R, G, B, alpha);
 
     public static Color Lerp(Color a, Color b, float t)

@@ -149,7 +149,7 @@ public sealed class InspectorModel(Scene scene, IAssetFiles? assets = null)
             case int n: return n.ToString(CultureInfo.InvariantCulture);
             case bool b: return b ? "true" : "false";
             case string s: return s;
-            case Color c: return FormatColor(c);
+            case Color c: return c.ToHex();
             case Vector3 v: return string.Create(CultureInfo.InvariantCulture, $"{v.X:0.###}, {v.Y:0.###}, {v.Z:0.###}");
             case Enum e: return e.ToString();
         }
@@ -178,14 +178,6 @@ public sealed class InspectorModel(Scene scene, IAssetFiles? assets = null)
         _ when value.GetType().GetProperty("Name", BindingFlags.Public | BindingFlags.Instance)?.GetValue(value) is string name => $"{value.GetType().Name} '{name}'",
         _ => value.GetType().Name,
     };
-
-    public static string FormatColor(Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return a == 255
-            ? string.Create(CultureInfo.InvariantCulture, $"#{r:X2}{g:X2}{b:X2}")
-            : string.Create(CultureInfo.InvariantCulture, $"#{r:X2}{g:X2}{b:X2}{a:X2}");
-    }
 
     /// <summary>
     /// Sets the field from what was typed. Refused (null returned is success) when the text is not a value of
@@ -220,7 +212,7 @@ public sealed class InspectorModel(Scene scene, IAssetFiles? assets = null)
                 value = text;
                 break;
             case DesignerFieldKind.Color:
-                if (!TryParseColor(text, out var color)) return Report($"{field.Label}: '{text}' is not a colour #RRGGBB or #RRGGBBAA");
+                if (!Color.TryParseHex(text, out var color)) return Report($"{field.Label}: '{text}' is not a colour #RRGGBB or #RRGGBBAA");
                 value = color;
                 break;
             case DesignerFieldKind.Enum:
@@ -253,15 +245,6 @@ public sealed class InspectorModel(Scene scene, IAssetFiles? assets = null)
         var values = Enum.GetValues(field.Value.GetType());
         int at = Array.IndexOf(values, field.Value);
         return TrySet(field, values.GetValue((at + 1) % values.Length)!.ToString()!);
-    }
-
-    private static bool TryParseColor(string text, out Color color)
-    {
-        color = default;
-        string hex = text.StartsWith('#') ? text[1..] : text;
-        if (hex.Length is not (6 or 8) || !hex.All(Uri.IsHexDigit)) return false;
-        color = Color.FromHex(hex);
-        return true;
     }
 
     /// <summary>Runs a component command; a command that throws is reported, and the scene goes on.</summary>

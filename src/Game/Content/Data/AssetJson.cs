@@ -156,22 +156,11 @@ public static class AssetJson
         }
     }
 
-    public static bool TryParseColor(string text, out Color color)
+    // Content files always write the '#', so a bare hex number is more likely a slip than a colour.
+    private static bool TryParseColor(string text, out Color color)
     {
         color = default;
-        if (text.Length is not (7 or 9) || text[0] != '#') return false;
-        for (int i = 1; i < text.Length; i++) if (!Uri.IsHexDigit(text[i])) return false;
-        color = Color.FromHex(text);
-        return true;
-    }
-
-    /// <summary>"#RRGGBB", or "#RRGGBBAA" when not opaque.</summary>
-    public static string FormatColor(Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return a == 255
-            ? string.Create(CultureInfo.InvariantCulture, $"#{r:X2}{g:X2}{b:X2}")
-            : string.Create(CultureInfo.InvariantCulture, $"#{r:X2}{g:X2}{b:X2}{a:X2}");
+        return text.StartsWith('#') && Color.TryParseHex(text, out color);
     }
 
     /// <summary>The asset as JSON, every designer field written, under a comment naming what it is.</summary>
@@ -207,7 +196,7 @@ public static class AssetJson
             case double d: w.WriteNumberValue(d); break;
             case bool b: w.WriteBooleanValue(b); break;
             case string s: w.WriteStringValue(s); break;
-            case Color c: w.WriteStringValue(FormatColor(c)); break;
+            case Color c: w.WriteStringValue(c.ToHex()); break;
             case Enum e: w.WriteStringValue(e.ToString()); break;
             case Vector3 p:
                 w.WriteStartArray();
