@@ -98,7 +98,9 @@ public sealed class AdNetworkSdk : IDisposable
     internal void StartLoad(string adUnitId, AdFormat format, Action<LoadResult> done, CancellationToken extra = default)
     {
         Interlocked.Increment(ref loadsInFlight);
-        var token = extra.CanBeCanceled ? CancellationTokenSource.CreateLinkedTokenSource(stopping.Token, extra).Token : stopping.Token;
+        // A linked source holds registrations on both tokens until it is disposed, so it lives only as long as its load.
+        var linked = extra.CanBeCanceled ? CancellationTokenSource.CreateLinkedTokenSource(stopping.Token, extra) : null;
+        var token = linked?.Token ?? stopping.Token;
         Task.Run(async () =>
         {
             LoadResult result;
@@ -113,6 +115,10 @@ public sealed class AdNetworkSdk : IDisposable
             catch (OperationCanceledException)
             {
                 result = new LoadResult(null, new LoadAdError(VastErrorCode.Undefined, "the load was cancelled"));
+            }
+            finally
+            {
+                linked?.Dispose();
             }
             Deliver(() =>
             {
