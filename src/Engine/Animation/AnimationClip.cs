@@ -17,6 +17,7 @@ public sealed class AnimationClip
         Looping = looping;
         this.curves = curves;
         this.events = events;
+        KeyTimes = ShareKeyTimes(curves);
     }
 
     public string Name { get; }
@@ -34,6 +35,30 @@ public sealed class AnimationClip
 
     internal BoneCurve[] CurveArray => curves;
     internal AnimationEvent[] EventArray => events;
+
+    /// <summary>The distinct time lists of the clip's curves; each curve knows the slots of its own.</summary>
+    internal float[][] KeyTimes { get; }
+
+    // Clips made of whole poses key every bone at the same moments: one list serves them all.
+    private static float[][] ShareKeyTimes(BoneCurve[] curves)
+    {
+        var lists = new List<float[]>();
+        for (int i = 0; i < curves.Length; i++)
+        {
+            var c = curves[i];
+            if (c.HasRotation) c.RotationTimesSlot = SlotOf(lists, c.RotationTimesArray);
+            if (c.HasPosition) c.PositionTimesSlot = SlotOf(lists, c.PositionTimesArray);
+        }
+        return lists.ToArray();
+    }
+
+    private static int SlotOf(List<float[]> lists, float[] times)
+    {
+        for (int i = 0; i < lists.Count; i++)
+            if (lists[i].AsSpan().SequenceEqual(times)) return i;
+        lists.Add(times);
+        return lists.Count - 1;
+    }
 
     /// <summary>The curve of the named bone, or null when the clip does not animate it.</summary>
     public BoneCurve? FindCurve(string bone)

@@ -58,6 +58,8 @@ public sealed class Animator : Component
     [NotCopied] private SceneObject?[] bones = [];
     [NotCopied] private Vector3[] defaultPositions = [];
     [NotCopied] private Quaternion[] defaultRotations = [];
+    [NotCopied] private int[] fromKeys = [], toKeys = [];
+    [NotCopied] private float[] fromFractions = [], toFractions = [];
 
     [NotCopied] private readonly List<int> pendingEvents = new();
     [NotCopied] private EventReceiver?[] receivers = [];
@@ -221,6 +223,13 @@ public sealed class Animator : Component
     {
         if (initialised) return;
         values = new bool[controller!.ParameterArray.Length];
+        int lists = 0;
+        var clips = controller.ClipArray;
+        for (int i = 0; i < clips.Length; i++) lists = Math.Max(lists, clips[i].KeyTimes.Length);
+        fromKeys = new int[lists];
+        toKeys = new int[lists];
+        fromFractions = new float[lists];
+        toFractions = new float[lists];
         initialised = true;
         ResetState();
     }
@@ -437,17 +446,17 @@ public sealed class Animator : Component
         var from = states[current];
         var fromClip = from.Clip;
         var fromCurves = controller.CurveForSlot[from.ClipIndex];
-        float fromTime = ClipTime(fromClip, currentTime);
+        FindKeys(fromClip, ClipTime(fromClip, currentTime), fromKeys, fromFractions);
         bool blending = next >= 0;
         AnimationClip? toClip = null;
         int[]? toCurves = null;
-        float toTime = 0f, weight = 0f;
+        float weight = 0f;
         if (blending)
         {
             var to = states[next];
             toClip = to.Clip;
             toCurves = controller.CurveForSlot[to.ClipIndex];
-            toTime = ClipTime(toClip, nextTime);
+            FindKeys(toClip, ClipTime(toClip, nextTime), toKeys, toFractions);
             weight = blendElapsed / blendDuration;
         }
 
@@ -455,10 +464,10 @@ public sealed class Animator : Component
         {
             var bone = bones[i];
             if (bone is null) continue;
-            Sample(fromClip, fromCurves[i], fromTime, i, out var position, out var rotation);
+            Sample(fromClip, fromCurves[i], fromKeys, fromFractions, i, out var position, out var rotation);
             if (blending)
             {
-                Sample(toClip!, toCurves![i], toTime, i, out var toPosition, out var toRotation);
+                Sample(toClip!, toCurves![i], toKeys, toFractions, i, out var toPosition, out var toRotation);
                 position = Vector3.Lerp(position, toPosition, weight);
                 rotation = Quaternion.Slerp(rotation, toRotation, weight);
             }
@@ -466,7 +475,14 @@ public sealed class Animator : Component
         }
     }
 
-    private void Sample(AnimationClip clip, int curveIndex, float time, int slot, out Vector3 position, out Quaternion rotation)
+    // The keys around the clip time, once per time list the clip's curves share.
+    private static void FindKeys(AnimationClip clip, float time, int[] keys, float[] fractions)
+    {
+        var lists = clip.KeyTimes;
+        for (int k = 0; k < lists.Length; k++) keys[k] = BoneCurve.Segment(lists[k], time, out fractions[k]);
+    }
+
+    private void Sample(AnimationClip clip, int curveIndex, int[] keys, float[] fractions, int slot, out Vector3 position, out Quaternion rotation)
     {
         if (curveIndex < 0)
         {
@@ -475,8 +491,9 @@ public sealed class Animator : Component
             return;
         }
         var curve = clip.CurveArray[curveIndex];
-        position = curve.HasPosition ? curve.SamplePosition(time) : defaultPositions[slot];
-        rotation = curve.HasRotation ? curve.SampleRotation(time) : defaultRotations[slot];
+        int p = curve.PositionTimesSlot, r = curve.RotationTimesSlot;
+        position = p >= 0 ? curve.PositionAt(keys[p], fractions[p]) : defaultPositions[slot];
+        rotation = r >= 0 ? curve.RotationAt(keys[r], fractions[r]) : defaultRotations[slot];
     }
 
     private static float ClipTime(AnimationClip clip, double time)

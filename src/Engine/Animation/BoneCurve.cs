@@ -18,6 +18,8 @@ public sealed class BoneCurve
     internal BoneCurve(string bone, float[] rotationTimes, Quaternion[] rotations, float[] positionTimes, Vector3[] positions)
     {
         Bone = bone;
+        RotationTimesArray = rotationTimes;
+        PositionTimesArray = positionTimes;
         this.rotationTimes = rotationTimes;
         this.rotations = rotations;
         this.positionTimes = positionTimes;
@@ -32,20 +34,36 @@ public sealed class BoneCurve
     public ReadOnlySpan<float> PositionTimes => positionTimes;
     public ReadOnlySpan<Vector3> Positions => positions;
 
+    internal float[] RotationTimesArray { get; }
+    internal float[] PositionTimesArray { get; }
+
+    /// <summary>Which of the clip's time lists the rotation keys use (-1 without rotation keys).</summary>
+    internal int RotationTimesSlot { get; set; } = -1;
+
+    /// <summary>Which of the clip's time lists the position keys use (-1 without position keys).</summary>
+    internal int PositionTimesSlot { get; set; } = -1;
+
     public Quaternion SampleRotation(float time)
     {
         int i = Segment(rotationTimes, time, out float t);
-        return t <= 0f ? rotations[i] : Quaternion.Slerp(rotations[i], rotations[i + 1], t);
+        return RotationAt(i, t);
     }
 
     public Vector3 SamplePosition(float time)
     {
         int i = Segment(positionTimes, time, out float t);
-        return t <= 0f ? positions[i] : Vector3.Lerp(positions[i], positions[i + 1], t);
+        return PositionAt(i, t);
     }
 
-    // The key at or before the time and the fraction of the way to the next one (0 when clamped).
-    private static int Segment(float[] times, float time, out float fraction)
+    /// <summary>The rotation <paramref name="fraction"/> of the way from key <paramref name="key"/> to the next (a <see cref="Segment"/> result).</summary>
+    internal Quaternion RotationAt(int key, float fraction) =>
+        fraction <= 0f ? rotations[key] : Quaternion.Slerp(rotations[key], rotations[key + 1], fraction);
+
+    internal Vector3 PositionAt(int key, float fraction) =>
+        fraction <= 0f ? positions[key] : Vector3.Lerp(positions[key], positions[key + 1], fraction);
+
+    /// <summary>The key at or before the time and the fraction of the way to the next one (0 when clamped).</summary>
+    internal static int Segment(float[] times, float time, out float fraction)
     {
         fraction = 0f;
         int last = times.Length - 1;
