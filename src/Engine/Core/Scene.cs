@@ -120,9 +120,9 @@ public sealed class Scene : IDisposable
         HierarchyVersion++;
         if (root.parent != parent)
         {
-            root.parent?.children.Remove(root);
+            root.parent?.RemoveChild(root);
             root.parent = parent;
-            parent?.children.Add(root);
+            parent?.AddChild(root);
         }
         if (parent is null) roots.Add(root);
 
@@ -162,14 +162,14 @@ public sealed class Scene : IDisposable
         if (parent is not null)
         {
             copy.parent = parent;
-            parent.children.Add(copy);
+            parent.AddChild(copy);
         }
         if (worldPlacement) copy.SetPositionAndRotation(position, rotation);
         else copy.SetLocalPositionAndRotation(position, rotation);
         if (parent is not null)
         {
             copy.parent = null;
-            parent.children.Remove(copy);
+            parent.RemoveChild(copy);
         }
         return Attach(copy, parent);
     }
@@ -288,7 +288,7 @@ public sealed class Scene : IDisposable
         HierarchyVersion++;
         if (o.activeInHierarchy) PropagateActivation(o, false);
         CallDestroy(o);
-        if (o.parent is not null) o.parent.children.Remove(o);
+        if (o.parent is not null) o.parent.RemoveChild(o);
         else roots.Remove(o);
         o.parent = null;
     }

@@ -21,6 +21,7 @@ public sealed class SceneObject
     internal readonly List<SceneObject> children = new();
     internal readonly List<Component> components = new();
     internal int componentsVersion;
+    private int childrenVersion;
 
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -63,6 +64,20 @@ public sealed class SceneObject
 
     /// <summary>Changes whenever a component is added or removed, so lookups cached per object know when to look again.</summary>
     public int ComponentsVersion => componentsVersion;
+
+    /// <summary>Changes whenever a child is added, removed or moved away, so lookups cached per child list know when to look again.</summary>
+    public int ChildrenVersion => childrenVersion;
+
+    internal void AddChild(SceneObject child)
+    {
+        children.Add(child);
+        childrenVersion++;
+    }
+
+    internal void RemoveChild(SceneObject child)
+    {
+        if (children.Remove(child)) childrenVersion++;
+    }
 
     public void SetActive(bool value)
     {
@@ -191,10 +206,10 @@ public sealed class SceneObject
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("Cannot parent an object to its own descendant");
 
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         var oldScene = Scene;
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
 
         if (keepWorld)
         {

@@ -60,7 +60,7 @@ public static class TemplateCloner
             if (child.destroyed) continue;
             var childCopy = CopyTree(child, map);
             childCopy.parent = copy;
-            copy.children.Add(childCopy);
+            copy.AddChild(childCopy);
         }
         return copy;
     }

@@ -65,6 +65,7 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
 
     [NotCopied] private BossSFXPlayer? sfxPlayer;
     [NotCopied] private GameManager? subscribedTo;
+    [NotCopied] private readonly TroopRegistry troops = new();
 
     public int NormalAttackDamage => bossData.NormalDamageStrength;
     public int HeavyAttackDamage => bossData.HeavyDamageStrength;
@@ -163,7 +164,7 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
         }
     }
 
-    /// <summary>The nearest troop that is not being thrown, by a straight scan of the holder's children.</summary>
+    /// <summary>The nearest troop that is not being thrown, by a straight scan of the holder's children in child order.</summary>
     internal PlayerTroop? FindNearestTroop()
     {
         var holder = troopHolder;
@@ -172,12 +173,12 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
         PlayerTroop? best = null;
         float bestDistance = float.MaxValue;
         var position = SceneObject.Position;
-        var children = holder.Children;
-        for (int i = 0; i < children.Count; i++)
+        int count = troops.Refresh(holder);
+        for (int i = 0; i < count; i++)
         {
-            var child = children[i];
+            var child = troops.ChildAt(i);
             if (!child.ActiveInHierarchy) continue;
-            var troop = child.GetComponent<PlayerTroop>();
+            var troop = troops.TroopAt(i);
             if (troop is null || troop.currentState == PlayerTroop.State.Knockback) continue;
             float d = Vector3.Distance(position, child.Position);
             if (d < bestDistance)

@@ -48,6 +48,41 @@ public class BossAITests
         Assert.Same(first.SceneObject, arena.Boss.currentTarget);
     }
 
+    // The boss keeps what it learnt of the holder's children between frames; every change must still count.
+    [Fact]
+    public void TheTargetFollowsTroopsComingGoingAndChangingBetweenFrames()
+    {
+        using var arena = new BossArena();
+        arena.StartFight();
+        var first = arena.AddTroop(new Vector3(0, 0, 6));
+        var tie = arena.AddTroop(new Vector3(6, 0, 0));
+        var plain = arena.TroopHolder.Scene!.CreateObject("NotYetATroop", arena.TroopHolder);
+        plain.LocalPosition = new Vector3(0, 0, 4);
+        arena.Host.Frame();
+        Assert.Same(first.SceneObject, arena.Boss.currentTarget);
+
+        // Taken out and put back, the first troop is now the later child of the tie.
+        first.SceneObject.SetParent(null);
+        first.SceneObject.SetParent(arena.TroopHolder);
+        arena.Host.Frame();
+        Assert.Same(tie.SceneObject, arena.Boss.currentTarget);
+
+        var late = plain.AddComponent<PlayerTroop>();
+        late.Enabled = false;
+        arena.Host.Frame();
+        Assert.Same(plain, arena.Boss.currentTarget);
+
+        arena.Scene.Destroy(late);
+        arena.Scene.FlushDestroyed();
+        arena.Host.Frame();
+        Assert.Same(tie.SceneObject, arena.Boss.currentTarget);
+
+        arena.Scene.Destroy(tie.SceneObject);
+        arena.Scene.FlushDestroyed();
+        arena.Host.Frame();
+        Assert.Same(first.SceneObject, arena.Boss.currentTarget);
+    }
+
     [Fact]
     public void WhenEveryTroopIsThrownTheBossHasNoTargetAndGoesIdle()
     {
