@@ -35,6 +35,7 @@ public class AcceptedFormsTests
     [InlineData("bench render --troops=50", "bench render", "--troops", "50")]
     [InlineData("bench anim --animators 10 --frames=20", "bench anim", "--frames", "20")]
     [InlineData("bench nav --agents=10 --steps 5", "bench nav", "--agents", "10")]
+    [InlineData("bench nav --scaling --steps=5", "bench nav", "--scaling", "True")]
     [InlineData("bench ragdoll --count 3 --steps=4", "bench ragdoll", "--steps", "4")]
     [InlineData("bench debugdraw --troops 10 --seed=-3", "bench debugdraw", "--seed", "-3")]
     [InlineData("bench window --troops 1000 --stats", "bench window", "--troops", "1000")]

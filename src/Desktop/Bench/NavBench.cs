@@ -10,7 +10,9 @@ namespace TavoRi.Desktop.Bench;
 /// <summary>
 /// `bench nav`: a crowd of agents on an arena with obstacles, every agent re-targeting a point that
 /// circles the middle each frame (as troops chase a boss). Prints the frame time of the whole scene
-/// step (median and 99th percentile) and the bytes allocated per step once warm.
+/// step (median and 99th percentile) and the bytes allocated per step once warm; with --scaling, the
+/// median step time per agent at several crowd sizes in the same run, and how much it grew from the
+/// smallest crowd to the largest.
 /// </summary>
 public static class NavBench
 {
@@ -21,13 +23,50 @@ public static class NavBench
 
     public static readonly IntOption Steps = new("--steps", "N", "steps measured once warm", 600);
 
+    public static readonly FlagOption Scaling = new("--scaling",
+        "also run the chase with 250, 500, 1000, 2000 and 4000 agents and print the step time per agent of each");
+
     public static readonly Command Command = new("bench nav",
-        "a crowd of agents chasing a moving point: step time and allocation",
-        [Agents, Steps], Run) { ConsoleLogLevel = LogLevel.Error };
+        "a crowd of agents chasing a moving point: step time and allocation, and with --scaling the time per agent at several crowd sizes",
+        [Agents, Steps, Scaling], Run) { ConsoleLogLevel = LogLevel.Error };
 
     private static int Run(CommandContext context)
     {
         int agents = context.Get(Agents), steps = context.Get(Steps);
+        var o = context.Out;
+        var invariant = CultureInfo.InvariantCulture;
+        var run = Measure(agents, steps);
+        o.WriteLine($"agents: {run.Agents}");
+        o.WriteLine($"polygons: {run.Polygons}");
+        o.WriteLine($"steps: {steps}");
+        o.WriteLine(string.Create(invariant, $"median_ms: {Percentile(run.Times, 0.5):F3}"));
+        o.WriteLine(string.Create(invariant, $"p99_ms: {Percentile(run.Times, 0.99):F3}"));
+        o.WriteLine(string.Create(invariant, $"alloc_bytes_per_step: {(double)run.Allocated / steps:F1}"));
+        o.WriteLine(string.Create(invariant, $"mean_speed: {run.MeanSpeed:F2}"));
+        o.WriteLine(string.Create(invariant, $"mean_target_distance: {run.MeanTargetDistance:F2}"));
+        if (!context.Get(Scaling)) return 0;
+
+        // The same chase at growing crowd sizes: a crowd whose neighbour and obstacle work per agent is
+        // bounded costs about the same per agent at every size.
+        double smallest = 0, largest = 0;
+        foreach (int n in ScalingCrowds)
+        {
+            var sized = Measure(n, steps);
+            double perAgent = Percentile(sized.Times, 0.5) * 1000.0 / sized.Agents;
+            if (n == ScalingCrowds[0]) smallest = perAgent;
+            largest = perAgent;
+            o.WriteLine(string.Create(invariant, $"per_agent_us_{n}: {perAgent:F3}"));
+        }
+        o.WriteLine(string.Create(invariant, $"per_agent_growth: {largest / smallest:F2}"));
+        return 0;
+    }
+
+    private static readonly int[] ScalingCrowds = [250, 500, 1000, 2000, 4000];
+
+    private sealed record CrowdRun(int Agents, int Polygons, double[] Times, long Allocated, double MeanSpeed, double MeanTargetDistance);
+
+    private static CrowdRun Measure(int agents, int steps)
+    {
         using var scene = new Scene("NavBench");
         var navigation = scene.GetSystem<NavigationSystem>();
         var mesh = BuildArena();
@@ -63,15 +102,8 @@ public static class NavBench
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
         Array.Sort(times);
-        var invariant = CultureInfo.InvariantCulture;
-        Console.WriteLine($"agents: {navigation.Agents.Count}");
-        Console.WriteLine($"polygons: {navigation.NavMesh!.PolygonCount}");
-        Console.WriteLine($"steps: {steps}");
-        Console.WriteLine(string.Create(invariant, $"median_ms: {Percentile(times, 0.5):F3}"));
-        Console.WriteLine(string.Create(invariant, $"p99_ms: {Percentile(times, 0.99):F3}"));
-        Console.WriteLine(string.Create(invariant, $"alloc_bytes_per_step: {(double)allocated / steps:F1}"));
+
         // Shows the crowd really walked: how fast it moves and how close it keeps to the target.
         double speed = 0, distance = 0;
         foreach (var agent in navigation.Agents)
@@ -79,9 +111,8 @@ public static class NavBench
             speed += agent.Velocity.Length();
             distance += Vector3.Distance(agent.SceneObject.Position, target.Position);
         }
-        Console.WriteLine(string.Create(invariant, $"mean_speed: {speed / navigation.Agents.Count:F2}"));
-        Console.WriteLine(string.Create(invariant, $"mean_target_distance: {distance / navigation.Agents.Count:F2}"));
-        return 0;
+        int count = navigation.Agents.Count;
+        return new CrowdRun(count, mesh.PolygonCount, times, allocated, speed / count, distance / count);
     }
 
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
