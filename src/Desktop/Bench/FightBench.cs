@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using TavoRi.Desktop.CommandLine;
+using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
@@ -30,7 +31,7 @@ public static class FightBench
 
     public static readonly IntOption Frames = new("--frames", "N", "frames measured once warm", 3000);
 
-    public static readonly FlagOption Threads = new("--threads", "step the physics and the crowd's avoidance on many threads");
+    public static readonly FlagOption Threads = new("--threads", "step the physics, the crowd's avoidance and the animators' poses on many threads");
 
     public static readonly FlagOption NoEffects = new("--no-effects", "switch the fight's feedback off (numbers, bursts, holds, the kill's framing), to measure what it costs");
 
@@ -57,6 +58,7 @@ public static class FightBench
         using var scene = new Scene("FightBench", settings);
         scene.GetSystem<PhysicsWorld>().Multithreaded = threads;
         scene.GetSystem<NavigationSystem>().Multithreaded = threads;
+        scene.GetSystem<AnimationSystem>().Multithreaded = threads;
         var game = GameSceneBuilder.Build(scene);
         foreach (var entry in game.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
         if (context.Get(NoEffects)) game.Feedback.SwitchOff();

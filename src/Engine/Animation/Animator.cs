@@ -203,13 +203,38 @@ public sealed class Animator : Component
     /// </summary>
     public void Evaluate(float deltaTime)
     {
+        Prepare();
+        StepPose(deltaTime);
+        FireEvents();
+    }
+
+    /// <summary>Makes the state and the bone bindings (binding searches the scene and may log), so a step may then run on another thread.</summary>
+    internal void Prepare()
+    {
         if (controller is null) return;
         EnsureState();
         EnsureBones();
+    }
+
+    /// <summary>
+    /// Steps the state machine and writes the pose, keeping the events crossed for <see cref="FireCollected"/>.
+    /// Touches only this animator and the bones below it, so animators whose skeletons do not nest may step at once.
+    /// </summary>
+    internal void StepPose(float deltaTime)
+    {
+        if (controller is null) return;
         float step = deltaTime > 0f ? deltaTime * speed : 0f;
         Advance(step);
         if (CullingMode == AnimatorCullingMode.AlwaysAnimate || Visible) WritePose();
-        FireEvents();
+    }
+
+    /// <summary>Fires the events the last step crossed.</summary>
+    internal void FireCollected() => FireEvents();
+
+    /// <summary>Forgets the events the last step crossed (the animator was switched off before its turn to fire them).</summary>
+    internal void DropCollected()
+    {
+        if (!firing) pendingEvents.Clear();
     }
 
     private bool Ready()

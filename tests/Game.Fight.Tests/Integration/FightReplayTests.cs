@@ -1,4 +1,5 @@
 using System.Numerics;
+using TavoRi.Engine.Animation;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Content.Arena;
@@ -44,6 +45,7 @@ public sealed class FightReplayTests
         var game = session.Game;
         session.Host.Scene.GetSystem<PhysicsWorld>().Multithreaded = manyCores;
         session.Host.Scene.GetSystem<NavigationSystem>().Multithreaded = manyCores;
+        session.Host.Scene.GetSystem<AnimationSystem>().Multithreaded = manyCores;
         game.GameManager.UpdateGameState(GameState.DeployTroops);
         session.Host.Frame();
         DeploySweep.Deploy(game.DeployHandler, Troops, DeploySweep.InnerRadius, ArenaBuilder.IslandRadius, seed);
