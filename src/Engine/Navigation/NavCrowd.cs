@@ -48,7 +48,6 @@ internal sealed class NavCrowd
     private readonly List<NavMeshObstacle> obstacles;
     private readonly NeighbourGrid grid = new();
     private readonly OrcaSolver orca = new();
-    private readonly int[] visited = new int[MaxVisited];
     private NavMesh? navMesh;
 
     private int count;
@@ -69,6 +68,12 @@ internal sealed class NavCrowd
     private int[] neighbours = new int[64 * 8];
     private float[] neighbourDistance = new float[64 * 8];
     private int[] neighbourCount = new int[64];
+    // Where each agent's walk over the surface took it this step, and the polygons it passed.
+    private Vector2[] walkedTo = new Vector2[64];
+    private int[] walkedPolygon = new int[64];
+    private bool[] walkBlocked = new bool[64];
+    private int[] walkedCount = new int[64];
+    private int[] walked = new int[64 * MaxVisited];
 
     private float timeHorizon = 1.5f;
     private int separationIterations = 3;
@@ -76,16 +81,22 @@ internal sealed class NavCrowd
     private float obstacleTimeHorizon = 0.5f;
     private float clock;
     private float stepLargest, stepDt;
-    private readonly Action<JitterParallel.Batch> avoidBatch;
+    private readonly Action<JitterParallel.Batch> steerBatch, avoidBatch, walkBatch;
 
     internal NavCrowd(NavigationSystem system, List<NavMeshObstacle> obstacles)
     {
         this.system = system;
         this.obstacles = obstacles;
+        steerBatch = SteerBatch;
         avoidBatch = AvoidBatch;
+        walkBatch = WalkBatch;
     }
 
-    /// <summary>Avoidance on Jitter's worker threads, each taking a fixed run of agents; the same results as one thread.</summary>
+    /// <summary>
+    /// Steering, avoidance and the walks over the surface on Jitter's worker threads, each taking a fixed run of
+    /// agents; what touches more than one agent (path requests, the objects) stays in slot order on this thread,
+    /// so the results are those of one thread.
+    /// </summary>
     internal bool Multithreaded { get; set; }
 
     internal int Count => count;
@@ -181,20 +192,20 @@ internal sealed class NavCrowd
         {
             radius[s] = slotAgent[s].Radius;
             largest = MathF.Max(largest, radius[s]);
-            Steer(s, dt);
+        }
+        int tasks = Multithreaded ? Math.Min(JitterThreads.Instance.ThreadCount, count / MinAgentsPerTask) : 1;
+        stepLargest = largest;
+        stepDt = dt;
+        if (tasks > 1) JitterParallel.ForBatch(0, count, tasks, steerBatch);
+        else
+        {
+            for (int s = 0; s < count; s++) Steer(s, dt);
         }
 
         var min = mesh.BoundsMin;
         var max = mesh.BoundsMax;
         grid.Build(position.AsSpan(0, count), new Vector2(min.X, min.Z), new Vector2(max.X, max.Z), 3f * largest);
-        int tasks = Multithreaded ? Math.Min(JitterThreads.Instance.ThreadCount, count / MinAgentsPerTask) : 1;
-        if (tasks > 1)
-        {
-            stepLargest = largest;
-            stepDt = dt;
-            JitterParallel.ForBatch(0, count, tasks, avoidBatch);
-            JitterThreads.Instance.PauseWorkers();
-        }
+        if (tasks > 1) JitterParallel.ForBatch(0, count, tasks, avoidBatch);
         else
         {
             for (int s = 0; s < count; s++) Avoid(orca, s, largest, dt);
@@ -208,6 +219,16 @@ internal sealed class NavCrowd
         if (obstacles.Count > 0)
         {
             for (int s = 0; s < count; s++) LeaveObstacles(s, dt);
+        }
+        if (tasks > 1)
+        {
+            JitterParallel.ForBatch(0, count, tasks, walkBatch);
+            // Workers left running spin until the next step; on a shared machine that takes cores from others.
+            JitterThreads.Instance.PauseWorkers();
+        }
+        else
+        {
+            for (int s = 0; s < count; s++) Walk(s);
         }
         for (int s = 0; s < count; s++) Move(s, dt);
     }
@@ -260,6 +281,11 @@ internal sealed class NavCrowd
         Array.Resize(ref writtenVersion, size);
         Array.Resize(ref writtenPosition, size);
         Array.Resize(ref neighbourCount, size);
+        Array.Resize(ref walkedTo, size);
+        Array.Resize(ref walkedPolygon, size);
+        Array.Resize(ref walkBlocked, size);
+        Array.Resize(ref walkedCount, size);
+        walked = new int[size * MaxVisited];
         neighbours = new int[size * maxNeighbours];
         neighbourDistance = new float[size * maxNeighbours];
     }
@@ -324,6 +350,11 @@ internal sealed class NavCrowd
         // step past it in one frame.
         float speed = MathF.Min(agent.Speed, MathF.Min(MathF.Sqrt(2f * agent.Acceleration * toGo), toGo / dt));
         desired[s] = direction / length * speed;
+    }
+
+    private void SteerBatch(JitterParallel.Batch batch)
+    {
+        for (int s = batch.Start; s < batch.End; s++) Steer(s, stepDt);
     }
 
     private void AvoidBatch(JitterParallel.Batch batch)
@@ -454,21 +485,34 @@ internal sealed class NavCrowd
         for (int s = 0; s < count; s++) target[s] += push[s];
     }
 
+    private void WalkBatch(JitterParallel.Batch batch)
+    {
+        for (int s = batch.Start; s < batch.End; s++) Walk(s);
+    }
+
+    // Over the surface toward the target: only reads the mesh and writes this agent's own results.
+    private void Walk(int s)
+    {
+        walkedTo[s] = navMesh!.MoveAlongSurface(polygon[s], position[s], target[s], walked.AsSpan(s * MaxVisited, MaxVisited),
+            out walkedCount[s], out walkedPolygon[s], out walkBlocked[s]);
+    }
+
     private void Move(int s, float dt)
     {
         var agent = slotAgent[s];
         var from = position[s];
-        var to = navMesh!.MoveAlongSurface(polygon[s], from, target[s], visited, out int passed, out int now, out bool blocked);
+        var to = walkedTo[s];
+        int now = walkedPolygon[s];
         position[s] = to;
         polygon[s] = now;
-        height[s] = navMesh.SurfaceHeight(now, to);
-        if (blocked)
+        height[s] = navMesh!.SurfaceHeight(now, to);
+        if (walkBlocked[s])
         {
             // Pressing into a wall: report the motion that actually happened.
             var actual = (to - from) / dt;
             if (actual.LengthSquared() < velocity[s].LengthSquared()) velocity[s] = actual;
         }
-        if (agent.corridorLength > 0) FollowCorridor(agent, passed);
+        if (agent.corridorLength > 0) FollowCorridor(agent, walked.AsSpan(s * MaxVisited, walkedCount[s]));
 
         var here = new Vector3(to.X, height[s], to.Y);
         if (agent.cornerCount >= 2)
@@ -480,8 +524,9 @@ internal sealed class NavCrowd
     }
 
     // The polygons walked through replace the corridor's start up to the furthest one it shares.
-    private void FollowCorridor(NavMeshAgent agent, int passed)
+    private void FollowCorridor(NavMeshAgent agent, ReadOnlySpan<int> visited)
     {
+        int passed = visited.Length;
         if (passed == 1 && agent.corridor[0] == visited[0]) return;
         var corridor = agent.corridor;
         int length = agent.corridorLength;

@@ -7,7 +7,8 @@ namespace TavoRi.Engine.Navigation;
 /// Walkable surface as convex polygons (counter-clockwise seen from above, vertex heights free)
 /// that touch along shared edges. Polygons that use the same two vertex indices for an edge are
 /// neighbours across it; every other edge is a wall. Queries run on the main thread (they share
-/// scratch buffers) and allocate nothing once warm.
+/// scratch buffers) and allocate nothing once warm; walking over the surface and finding portals only
+/// read the mesh, so a crowd may run them on worker threads.
 /// </summary>
 public sealed class NavMesh
 {
