@@ -34,7 +34,7 @@ public abstract class Component
     internal int updateIndex = -1;
     internal int fixedIndex = -1;
     internal int lateIndex = -1;
-    internal List<Routine>? routines;
+    internal Routine? firstRoutine;
     private Dictionary<string, Action>? namedOperations;
 
     /// <summary>The object this component is attached to.</summary>
@@ -95,6 +95,7 @@ public abstract class Component
     /// <summary>Starts a timed routine; it runs at once up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator<object?> body)
     {
+        if (body is RoutineSteps steps) return StartRoutine(steps);
         var scene = sceneObject.Scene ?? throw new InvalidOperationException("Routines need a live scene");
         var routine = new Routine(this, body);
         if (!sceneObject.activeInHierarchy)
@@ -103,7 +104,31 @@ public abstract class Component
             routine.Finish();
             return routine;
         }
-        (routines ??= new List<Routine>()).Add(routine);
+        Track(routine);
+        scene.Routines.Start(routine);
+        return routine;
+    }
+
+    /// <summary>
+    /// Starts (or starts over) a routine body this component keeps: a run in progress ends, the body goes
+    /// back to its first step, which runs at once, and the returned handle is the body's one handle.
+    /// </summary>
+    public Routine StartRoutine(RoutineSteps body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!ReferenceEquals(body.Owner, this)) throw new ArgumentException($"The routine belongs to {body.Owner.Name}, not to {Name}", nameof(body));
+        var scene = sceneObject.Scene ?? throw new InvalidOperationException("Routines need a live scene");
+        var routine = body.Handle;
+        if (routine.Stepping) throw new InvalidOperationException($"A routine of '{Name}' cannot start itself again from inside its own step");
+        routine.Finish();
+        body.Reset();
+        if (!sceneObject.activeInHierarchy)
+        {
+            Log.Error($"Routine could not be started because '{sceneObject.Name}' is inactive");
+            return routine;
+        }
+        routine.Rearm();
+        Track(routine);
         scene.Routines.Start(routine);
         return routine;
     }
@@ -116,12 +141,27 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (routines is null) return;
-        for (int i = 0; i < routines.Count; i++) routines[i].Finish();
-        routines.Clear();
+        while (firstRoutine is not null) firstRoutine.Finish();
     }
 
-    internal void ForgetRoutine(Routine routine) => routines?.Remove(routine);
+    private void Track(Routine routine)
+    {
+        routine.NextOfOwner = firstRoutine;
+        if (firstRoutine is not null) firstRoutine.PreviousOfOwner = routine;
+        firstRoutine = routine;
+    }
+
+    internal void ForgetRoutine(Routine routine)
+    {
+        var previous = routine.PreviousOfOwner;
+        var next = routine.NextOfOwner;
+        if (previous is not null) previous.NextOfOwner = next;
+        else if (ReferenceEquals(firstRoutine, routine)) firstRoutine = next;
+        else return;
+        if (next is not null) next.PreviousOfOwner = previous;
+        routine.PreviousOfOwner = null;
+        routine.NextOfOwner = null;
+    }
 
     // ---- delayed calls ----
 

@@ -67,6 +67,11 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
     [NotCopied] private GameManager? subscribedTo;
     [NotCopied] private readonly TroopRegistry troops = new();
 
+    // The attack loop starts each time the boss closes in; the boss keeps one body for it.
+    [NotCopied] private readonly RoutineSteps combatLoop;
+
+    public BossAI() => combatLoop = new RoutineSteps(this, CombatLoopStep);
+
     public int NormalAttackDamage => bossData.NormalDamageStrength;
     public int HeavyAttackDamage => bossData.HeavyDamageStrength;
     public int CurrentHealth => currentHealth;
@@ -227,26 +232,29 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
         }
     }
 
-    private IEnumerator<object?> CombatLoop()
+    private RoutineSteps CombatLoop() => combatLoop;
+
+    // Step 1 starts the loop; every step is one pass, which ends in the wait of the attack it plays.
+    private object? CombatLoopStep(int step)
     {
-        isAttacking = true;
-        while (currentState == State.Combat && currentTarget != null)
+        if (step == 1) isAttacking = true;
+        if (currentState == State.Combat && currentTarget != null)
         {
             var toTarget = currentTarget.Position - SceneObject.Position;
             var flat = VectorMath.SafeNormalize(toTarget);
             flat.Y = 0f;
             if (flat.LengthSquared() >= 1e-10f) SceneObject.Rotation = VectorMath.LookRotation(flat, Vector3.UnitY);
 
-            if (toTarget.Length() > attackRange)
+            if (toTarget.Length() <= attackRange)
             {
-                currentState = State.Idle;
-                break;
+                return canPlaySpecialAttack
+                    ? PlaySpecialAttack(attackAnimationPattern.GetRandomSpecialAttack())
+                    : PlayRandomAttack(attackAnimationPattern.GetRandomAttack());
             }
-            yield return canPlaySpecialAttack
-                ? PlaySpecialAttack(attackAnimationPattern.GetRandomSpecialAttack())
-                : PlayRandomAttack(attackAnimationPattern.GetRandomAttack());
+            currentState = State.Idle;
         }
         isAttacking = false;
+        return RoutineSteps.End;
     }
 
     // Each attack starts its clip and hands the loop the wait that ends it (clip plus attack rate); the

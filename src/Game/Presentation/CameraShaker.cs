@@ -36,6 +36,17 @@ public sealed class CameraShaker : Component
     private Vector3 originalPos;
     private Routine? shakeRoutine;
 
+    // One shake runs at a time, so its settings and progress live here and its body is made once.
+    [NotCopied] private readonly RoutineSteps shake;
+    [NotCopied] private float shakeDuration;
+    [NotCopied] private float shakeMagnitude;
+    [NotCopied] private bool shakeIsStrong;
+    [NotCopied] private float elapsed;
+    [NotCopied] private bool shakeHorizontal;
+    [NotCopied] private SceneObject? shakeTarget;
+
+    public CameraShaker() => shake = new RoutineSteps(this, ShakeStep);
+
     public bool IsShaking => shakeRoutine is not null;
 
     protected override void Awake()
@@ -79,30 +90,45 @@ public sealed class CameraShaker : Component
         if (!routine.IsDone) shakeRoutine = routine;
     }
 
-    public IEnumerator<object?> ShakeRoutine(float duration, float magnitude, bool isStrong)
+    /// <summary>The shaker's one shake, set up for a shake of this kind; starting it ends any shake in progress.</summary>
+    public RoutineSteps ShakeRoutine(float duration, float magnitude, bool isStrong)
     {
-        float elapsed = 0f;
-        bool shakeHorizontal = GameRandom.Value > 0.5f;
-        var target = camTransform!;
-        while (elapsed < duration)
+        shakeDuration = duration;
+        shakeMagnitude = magnitude;
+        shakeIsStrong = isStrong;
+        return shake;
+    }
+
+    // One step a frame until the duration has passed, then the rest position again.
+    private object? ShakeStep(int step)
+    {
+        if (step == 1)
+        {
+            elapsed = 0f;
+            shakeHorizontal = GameRandom.Value > 0.5f;
+            shakeTarget = camTransform!;
+        }
+        var target = shakeTarget!;
+        if (elapsed < shakeDuration)
         {
             float ox, oy;
-            if (isStrong)
+            if (shakeIsStrong)
             {
-                ox = GameRandom.Range(-1f, 1f) * magnitude;
-                oy = GameRandom.Range(-1f, 1f) * magnitude;
+                ox = GameRandom.Range(-1f, 1f) * shakeMagnitude;
+                oy = GameRandom.Range(-1f, 1f) * shakeMagnitude;
             }
             else
             {
-                float s = MathF.Sin(elapsed * SoftWobbleRate) * magnitude;
+                float s = MathF.Sin(elapsed * SoftWobbleRate) * shakeMagnitude;
                 ox = shakeHorizontal ? s : 0f;
                 oy = shakeHorizontal ? 0f : s;
             }
             target.LocalPosition = originalPos + new Vector3(ox, oy, 0f);
             elapsed += Time.DeltaTime;
-            yield return null;
+            return null;
         }
         target.LocalPosition = originalPos;
         shakeRoutine = null;
+        return RoutineSteps.End;
     }
 }

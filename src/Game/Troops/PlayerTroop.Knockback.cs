@@ -63,25 +63,31 @@ public sealed partial class PlayerTroop
     }
 
     /// <summary>Lies for a while, stands up where the body came to rest and hands the troop back to navigation.</summary>
-    public IEnumerator<object?> RecoverFromKnockback()
+    public RoutineSteps RecoverFromKnockback() => recovery;
+
+    private object? RecoveryStep(int step)
     {
-        yield return Wait.Seconds(GameRandom.Range(0.85f * knockbackDuration, 1.2f * knockbackDuration));
-
-        if (snapRootToRagdollOnRecover && _hipsBone != null) AlignPositionToHips();
-        ragdoll?.DisableRagdoll();
-        animator?.SetTrigger(StandupTrigger);
-
-        float standupWait = StandupWaitWithoutClip;
-        if (standupClip is not null && animator is not null) standupWait = standupClip.Length / animator.Speed;
-        yield return Wait.Seconds(standupWait);
-
-        if (agent is null || !TryRestartAgent())
+        switch (step)
         {
-            ForceReturnToPool();
-            yield break;
+            case 1:
+                return Wait.Seconds(GameRandom.Range(0.85f * knockbackDuration, 1.2f * knockbackDuration));
+            case 2:
+                if (snapRootToRagdollOnRecover && _hipsBone != null) AlignPositionToHips();
+                ragdoll?.DisableRagdoll();
+                animator?.SetTrigger(StandupTrigger);
+                float standupWait = StandupWaitWithoutClip;
+                if (standupClip is not null && animator is not null) standupWait = standupClip.Length / animator.Speed;
+                return Wait.Seconds(standupWait);
+            default:
+                if (agent is null || !TryRestartAgent())
+                {
+                    ForceReturnToPool();
+                    return RoutineSteps.End;
+                }
+                SetKnockbackCollidersEnabled(true);
+                currentState = State.Idle;
+                return RoutineSteps.End;
         }
-        SetKnockbackCollidersEnabled(true);
-        currentState = State.Idle;
     }
 
     private bool TryRestartAgent()

@@ -79,6 +79,16 @@ public sealed partial class PlayerTroop : Component, IDamageable, IAttacker
 
     [NotCopied] private HitFlash? hitFlash;
 
+    // The attack loop and the stand-up are started again and again; each troop keeps one body of each.
+    [NotCopied] private readonly RoutineSteps combatLoop;
+    [NotCopied] private readonly RoutineSteps recovery;
+
+    public PlayerTroop()
+    {
+        combatLoop = new RoutineSteps(this, CombatLoopStep);
+        recovery = new RoutineSteps(this, RecoveryStep);
+    }
+
     public int NormalAttackDamage => normalAttackDamage;
     public int HeavyAttackDamage => heavyAttackDamage;
 
@@ -198,28 +208,28 @@ public sealed partial class PlayerTroop : Component, IDamageable, IAttacker
     }
 
     /// <summary>Faces the boss and plays attacks for as long as it stays within reach.</summary>
-    public IEnumerator<object?> CombatLoop()
+    public RoutineSteps CombatLoop() => combatLoop;
+
+    // Step 1 starts the loop; every step is one pass, which ends in the wait of the attack it plays.
+    private object? CombatLoopStep(int step)
     {
-        isAttacking = true;
-        while (true)
+        if (step == 1) isAttacking = true;
+        if (currentState != State.Combat)
         {
-            if (currentState != State.Combat)
-            {
-                isAttacking = false;
-                yield break;
-            }
-            var boss = enemyBossTransform;
-            if (boss == null || Vector3.Distance(SceneObject.Position, boss.Position) > attackRange)
-            {
-                isAttacking = false;
-                if (currentState == State.Combat) currentState = State.Moving;
-                yield break;
-            }
-            FaceFlat(boss.Position);
-            yield return canPlaySpecialAttack
-                ? PlaySpecial(attackPattern.GetRandomSpecialAttack())
-                : PlayRandomAttack(attackPattern.GetRandomAttack());
+            isAttacking = false;
+            return RoutineSteps.End;
         }
+        var boss = enemyBossTransform;
+        if (boss == null || Vector3.Distance(SceneObject.Position, boss.Position) > attackRange)
+        {
+            isAttacking = false;
+            if (currentState == State.Combat) currentState = State.Moving;
+            return RoutineSteps.End;
+        }
+        FaceFlat(boss.Position);
+        return canPlaySpecialAttack
+            ? PlaySpecial(attackPattern.GetRandomSpecialAttack())
+            : PlayRandomAttack(attackPattern.GetRandomAttack());
     }
 
     /// <summary>
