@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using TavoRi.Desktop.Text;
@@ -17,6 +18,7 @@ internal sealed unsafe class UIPainter : IDisposable
     private const int CornerSegments = 10;
     private readonly FontSet fonts;
     private readonly Dictionary<string, byte[]> utf8 = new(ReferenceEqualityComparer.Instance);
+    private byte[] scratch = new byte[64];
     private readonly Dictionary<EngineTexture, (Raylib_cs.Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
 
     public UIPainter(FontSet fonts) => this.fonts = fonts;
@@ -59,7 +61,7 @@ internal sealed unsafe class UIPainter : IDisposable
                     if (c.Texture is not null) DrawTexture(c.Texture, rect, color);
                     break;
                 case UIDrawKind.Text:
-                    if (c.Text is not null) DrawText(c, color);
+                    if (!c.Text.IsEmpty) DrawText(c, color);
                     break;
             }
         }
@@ -71,13 +73,7 @@ internal sealed unsafe class UIPainter : IDisposable
     {
         var font = fonts.For(c.FontSize, c.Bold);
         float spacing = c.FontSize * 0.02f;
-        if (!utf8.TryGetValue(c.Text!, out var bytes))
-        {
-            bytes = new byte[Encoding.UTF8.GetByteCount(c.Text!) + 1];
-            Encoding.UTF8.GetBytes(c.Text!, bytes);
-            utf8[c.Text!] = bytes;
-        }
-        fixed (byte* p = bytes)
+        fixed (byte* p = Utf8(c.Text))
         {
             var size = Raylib.MeasureTextEx(font, (sbyte*)p, c.FontSize, spacing);
             float x = c.Rect.X, y = c.Rect.Y;
@@ -101,6 +97,28 @@ internal sealed unsafe class UIPainter : IDisposable
             }
             Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), c.FontSize, spacing, color);
         }
+    }
+
+    // A whole string is turned into UTF-8 once and kept; characters a label writes in place (a counter)
+    // go through one reused buffer each time.
+    private byte[] Utf8(ReadOnlyMemory<char> text)
+    {
+        if (MemoryMarshal.TryGetString(text, out var whole, out int start, out int length) && start == 0 && length == whole.Length)
+        {
+            if (!utf8.TryGetValue(whole, out var bytes))
+            {
+                bytes = new byte[Encoding.UTF8.GetByteCount(whole) + 1];
+                Encoding.UTF8.GetBytes(whole, bytes);
+                utf8[whole] = bytes;
+            }
+            return bytes;
+        }
+        var chars = text.Span;
+        int needed = Encoding.UTF8.GetByteCount(chars) + 1;
+        if (scratch.Length < needed) scratch = new byte[Math.Max(needed, scratch.Length * 2)];
+        int written = Encoding.UTF8.GetBytes(chars, scratch);
+        scratch[written] = 0;
+        return scratch;
     }
 
     private void DrawTexture(EngineTexture texture, Rectangle dest, Raylib_cs.Color tint)

@@ -61,7 +61,9 @@ public sealed class Animator : Component
     [NotCopied] private int[] fromKeys = [], toKeys = [];
     [NotCopied] private float[] fromFractions = [], toFractions = [];
 
-    [NotCopied] private readonly List<int> pendingEvents = new();
+    // Room for a few events in one step from the start, so a troop's first blow mid-fight stores nothing new.
+    [NotCopied] private readonly List<int> pendingEvents = new(PendingEventsReserved);
+    private const int PendingEventsReserved = 8;
     [NotCopied] private EventReceiver?[] receivers = [];
     [NotCopied] private int receiversVersion = -1;
     [NotCopied] private bool firing;

@@ -10,6 +10,8 @@ namespace TavoRi.Engine.Audio;
 public sealed class AudioSystem : SceneSystem
 {
     private readonly List<AudioVoice> voices = new();
+    // Ended voices, reused for later sounds so a fight's hits and landings make no garbage.
+    private readonly Stack<AudioVoice> spare = new();
     private IAudioDevice device = new SilentAudioDevice();
     private float sentMasterVolume = -1f;
     private int nextId;
@@ -48,7 +50,13 @@ public sealed class AudioSystem : SceneSystem
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
-        var voice = new AudioVoice(++nextId, source, clip, volumeScale, oneShot);
+        AudioVoice voice;
+        if (spare.TryPop(out var reused))
+        {
+            voice = reused;
+            voice.Begin(++nextId, source, clip, volumeScale, oneShot);
+        }
+        else voice = new AudioVoice(++nextId, source, clip, volumeScale, oneShot);
         voices.Add(voice);
         SyncMasterVolume();
         device.Start(voice);
@@ -59,6 +67,7 @@ public sealed class AudioSystem : SceneSystem
     {
         if (!voices.Remove(voice)) return;
         device.Stop(voice);
+        spare.Push(voice);
     }
 
     internal void StopAll(AudioSource source)
@@ -69,6 +78,7 @@ public sealed class AudioSystem : SceneSystem
             var v = voices[i];
             voices.RemoveAt(i);
             device.Stop(v);
+            spare.Push(v);
         }
     }
 
@@ -93,6 +103,7 @@ public sealed class AudioSystem : SceneSystem
                     voices.RemoveAt(i);
                     v.Source.VoiceEnded(v);
                     device.Stop(v);
+                    spare.Push(v);
                     continue;
                 }
             }

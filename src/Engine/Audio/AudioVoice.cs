@@ -2,26 +2,32 @@ namespace TavoRi.Engine.Audio;
 
 /// <summary>
 /// One sound being played by a source: the source's clip from <see cref="AudioSource.Play"/> or a
-/// one-shot laid on top. Pitch and volume follow the source while it plays.
+/// one-shot laid on top. Pitch and volume follow the source while it plays. Once it has ended the audio
+/// system reuses it for a later sound (with a new <see cref="Id"/>), so do not keep it past its end.
 /// </summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(int id, AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    internal AudioVoice(int id, AudioSource source, AudioClip clip, float volumeScale, bool oneShot) =>
+        Begin(id, source, clip, volumeScale, oneShot);
+
+    internal void Begin(int id, AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
         Id = id;
         Source = source;
         Clip = clip;
         VolumeScale = volumeScale;
         IsOneShot = oneShot;
+        Position = 0f;
+        DeviceData = null;
     }
 
-    public int Id { get; }
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public bool IsOneShot { get; }
+    public int Id { get; private set; }
+    public AudioSource Source { get; private set; } = null!;
+    public AudioClip Clip { get; private set; } = null!;
+    public bool IsOneShot { get; private set; }
 
     /// <summary>Extra volume factor of a one-shot (1 for the main voice).</summary>
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>
     public float Position { get; internal set; }

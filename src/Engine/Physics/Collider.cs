@@ -53,6 +53,7 @@ public abstract class Collider : Component
         set
         {
             if (isTrigger == value) return;
+            if (value) PrepareTrigger();
             if (live) world!.ChangeTrigger(this, value);
             else isTrigger = value;
         }
@@ -98,6 +99,17 @@ public abstract class Collider : Component
     }
 
     internal void SetTriggerFlag(bool value) => isTrigger = value;
+
+    // The set of bodies inside is made as soon as the collider is a trigger (a troop's limb volumes when the
+    // troop is made), sized for a few bodies, so a volume's first blow in a fight stores nothing new.
+    internal void PrepareTrigger() => inside ??= new HashSet<Collider>(InsideCapacity);
+
+    private const int InsideCapacity = 8;
+
+    protected sealed override void Awake()
+    {
+        if (isTrigger) PrepareTrigger();
+    }
 
     protected sealed override void OnEnable()
     {

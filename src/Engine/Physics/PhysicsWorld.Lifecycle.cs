@@ -1,3 +1,5 @@
+using Jitter2;
+using Jitter2.Dynamics;
 using TavoRi.Engine.Core;
 
 namespace TavoRi.Engine.Physics;
@@ -7,6 +9,20 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> scratchColliders = new();
     private int colliderSerials;
+
+    // Room in each of Jitter's shards of touching pairs for more than a crowd thrown at once makes (about 40
+    // each with 2,000 troops), so a mass knockback in the middle of a fight does not grow them.
+    private const int ContactPairsReservedPerShard = 128;
+
+    // Jitter keeps the touching pairs in an internal set of dictionaries and offers no way to size them, so they
+    // are reached by name once, when the world is made; should a later Jitter keep them otherwise, they just grow.
+    private void ReserveContactPairs()
+    {
+        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        var pairs = typeof(World).GetField("arbiters", Private)?.GetValue(world);
+        if (pairs?.GetType().GetField("dictionaries", Private)?.GetValue(pairs) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
+        for (int i = 0; i < shards.Length; i++) shards[i].EnsureCapacity(ContactPairsReservedPerShard);
+    }
 
     internal void RigidbodyEnabled(Rigidbody rb)
     {
@@ -20,16 +36,20 @@ public sealed partial class PhysicsWorld
         Reattach(rb.SceneObject);
     }
 
-    // A ragdoll's bone colliders stay off until its first throw: their shapes are made now, with the body,
-    // not in the frame where a heavy blow throws a crowd.
+    // A ragdoll's bone colliders stay off until its first throw: their shapes, and room for them in the
+    // body's list, are made now, with the body, not in the frame where a heavy blow throws a crowd.
     private static void PrepareSwitchedOffColliders(PhysicsBody body)
     {
         var components = body.Owner.Components;
+        int colliders = 0;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Collider c || c.live || c.IsTrigger || !c.CanAttach || !c.ReusesShapes || c.HasBuiltShapes) continue;
+            if (components[i] is not Collider c) continue;
+            colliders++;
+            if (c.live || c.IsTrigger || !c.CanAttach || !c.ReusesShapes || c.HasBuiltShapes) continue;
             body.PrepareShapes(c);
         }
+        body.Colliders.EnsureCapacity(colliders);
     }
 
     internal void RigidbodyDisabled(Rigidbody rb)

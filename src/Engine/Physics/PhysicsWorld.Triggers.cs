@@ -10,7 +10,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> insideNow = new();
-    private readonly List<TriggerEntry> entries = new();
+    // Sized for a heavy attack's volume reaching a large crowd in one step.
+    private readonly List<TriggerEntry> entries = new(1024);
     private readonly List<ITriggerListener> listeners = new();
 
     private void UpdateTriggers()
@@ -19,7 +20,7 @@ public sealed partial class PhysicsWorld
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
-            var inside = trigger.inside ??= new HashSet<Collider>();
+            var inside = trigger.inside!;
             trigger.WorldPose(out var position, out var rotation);
             var support = trigger.Support(trigger.SceneObject.LossyScale);
             var box = support.Bounds(position, rotation);
@@ -86,6 +87,7 @@ public sealed partial class PhysicsWorld
 
     private void AddTrigger(Collider c)
     {
+        c.PrepareTrigger();
         c.triggerIndex = triggers.Count;
         triggers.Add(c);
     }

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         rayPre = RayAccepts;
         rayPost = RayKeeps;
         writeBatch = WriteBatch;
+        ReserveContactPairs();
     }
 
     public override int Order => -100;

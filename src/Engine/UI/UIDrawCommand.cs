@@ -23,7 +23,7 @@ public readonly record struct UIDrawCommand(
     float Radius = 0f,
     float Thickness = 0f,
     Texture2D? Texture = null,
-    string? Text = null,
+    ReadOnlyMemory<char> Text = default,
     float FontSize = 0f,
     TextAnchor Alignment = TextAnchor.MiddleCenter,
     bool Bold = false);

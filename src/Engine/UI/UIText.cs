@@ -19,13 +19,46 @@ public sealed class UIText : UIGraphic
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(0, 3);
 
+    // Characters written by SetText, shown instead of text until Text is set or read; -1 while text is shown.
+    [NotCopied] private char[]? written;
+    [NotCopied] private int writtenLength = -1;
+
     public UIText() => raycastTarget = false;
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get
+        {
+            if (writtenLength >= 0)
+            {
+                text = new string(written!, 0, writtenLength);
+                writtenLength = -1;
+            }
+            return text;
+        }
+        set
+        {
+            text = value ?? "";
+            writtenLength = -1;
+        }
     }
+
+    /// <summary>
+    /// Shows these characters without making a string of them: for labels that change with every hit or
+    /// frame (a counter), so they allocate nothing once their buffer is big enough. Reading
+    /// <see cref="Text"/> makes the string then.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Shown.Span)) return;
+        if (written is null || written.Length < value.Length) written = new char[Math.Max(value.Length, MinimumWritten)];
+        value.CopyTo(written);
+        writtenLength = value.Length;
+    }
+
+    private const int MinimumWritten = 32;
+
+    private ReadOnlyMemory<char> Shown => writtenLength >= 0 ? written.AsMemory(0, writtenLength) : text.AsMemory();
 
     public float FontSize
     {
@@ -35,15 +68,16 @@ public sealed class UIText : UIGraphic
 
     internal override void Emit(UIDrawList list, UIRect rect, float scale)
     {
-        if (text.Length == 0) return;
+        var shown = Shown;
+        if (shown.IsEmpty) return;
         var c = DrawColor;
         if (c.A <= 0f) return;
         float size = fontSize * scale;
         if (shadowColor.A > 0f)
         {
             var s = new UIRect(rect.X + shadowOffset.X * scale, rect.Y + shadowOffset.Y * scale, rect.Width, rect.Height);
-            list.Add(new UIDrawCommand(UIDrawKind.Text, s, shadowColor.WithAlpha(shadowColor.A * c.A), Text: text, FontSize: size, Alignment: alignment, Bold: bold));
+            list.Add(new UIDrawCommand(UIDrawKind.Text, s, shadowColor.WithAlpha(shadowColor.A * c.A), Text: shown, FontSize: size, Alignment: alignment, Bold: bold));
         }
-        list.Add(new UIDrawCommand(UIDrawKind.Text, rect, c, Text: text, FontSize: size, Alignment: alignment, Bold: bold));
+        list.Add(new UIDrawCommand(UIDrawKind.Text, rect, c, Text: shown, FontSize: size, Alignment: alignment, Bold: bold));
     }
 }

@@ -95,7 +95,7 @@ public class LayoutTests
         Assert.Equal(2, list.Count);
         Assert.Equal(UIDrawKind.Rect, list.Commands[0].Kind);
         Assert.Equal(UIDrawKind.Text, list.Commands[1].Kind);
-        Assert.Equal("Hello", list.Commands[1].Text);
+        Assert.Equal("Hello", list.Commands[1].Text.ToString());
         Assert.Equal(36f, list.Commands[1].FontSize, 3);
     }
 

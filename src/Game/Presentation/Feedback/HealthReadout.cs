@@ -1,3 +1,4 @@
+using System.Globalization;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
@@ -10,6 +11,10 @@ public sealed class HealthReadout : Component
     [Header("References")]
     public EnemyBossManager bosses = null!;
     public UIText label = null!;
+
+    private const string Separator = " / ";
+    // Two 32-bit numbers with their signs and the separator.
+    private const int MaxChars = 11 + 3 + 11;
 
     [NotCopied] private int shownHealth = int.MinValue;
     [NotCopied] private int shownMax = int.MinValue;
@@ -29,6 +34,13 @@ public sealed class HealthReadout : Component
         if (health == shownHealth && maxHealth == shownMax) return;
         shownHealth = health;
         shownMax = maxHealth;
-        label.Text = NumberText.Of(health) + " / " + NumberText.Of(maxHealth);
+        // Written in place: the boss's health changes with every blow, and a string per blow is garbage.
+        Span<char> chars = stackalloc char[MaxChars];
+        var c = CultureInfo.InvariantCulture;
+        health.TryFormat(chars, out int n, provider: c);
+        Separator.CopyTo(chars[n..]);
+        n += Separator.Length;
+        maxHealth.TryFormat(chars[n..], out int m, provider: c);
+        label.SetText(chars[..(n + m)]);
     }
 }
