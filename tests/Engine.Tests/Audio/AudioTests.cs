@@ -36,6 +36,36 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void An_ended_voice_is_reused_for_a_later_sound_and_leaves_its_old_source_alone()
+    {
+        var first = Source(Clip("pop", 0.2f));
+        var second = Source(Clip("hum", 1f));
+        var audio = host.Scene.GetSystem<AudioSystem>();
+        first.Play();
+        var voice = audio.Voices[0];
+        int firstId = voice.Id;
+        host.RunFrames(3);
+        Assert.False(first.IsPlaying);
+
+        second.PlayOneShot(Clip("tick", 0.5f), 0.5f);
+        Assert.Same(voice, audio.Voices[0]);
+        Assert.True(voice.Id > firstId);
+        Assert.Same(second, voice.Source);
+        Assert.Equal("tick", voice.Clip.Name);
+        Assert.True(voice.IsOneShot);
+        Assert.Equal(0f, voice.Position);
+        Assert.Equal(0.5f, voice.VolumeScale);
+
+        first.Stop();
+        Assert.Single(audio.Voices);
+        Assert.False(first.IsPlaying);
+        first.Play();
+        Assert.True(first.IsPlaying);
+        Assert.Equal(2, audio.Voices.Count);
+        Assert.Equal(2, device.PlayingCount);
+    }
+
+    [Fact]
     public void Play_restarts_the_clip_and_it_stops_by_itself_at_its_end()
     {
         var source = Source(Clip("pop", 0.5f));
