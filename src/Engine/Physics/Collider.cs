@@ -38,7 +38,8 @@ public abstract class Collider : Component
     [NotCopied] private Vector3 builtScale, builtOffset;
     [NotCopied] private Quaternion builtRotation;
     [NotCopied] internal int triggerIndex = -1;
-    [NotCopied] internal HashSet<Collider>? inside;
+    // Times this trigger has left the world's trigger list: bodies inside it when it comes back are new to it.
+    [NotCopied] internal int triggerRemovals;
     [NotCopied] internal int queryStamp;
     // Order of first enabling in its world: queries and trigger entries report colliders in this order,
     // not in the broad phase's (which depends on how its tree was rebuilt, and on how many cores rebuilt it).
@@ -53,7 +54,6 @@ public abstract class Collider : Component
         set
         {
             if (isTrigger == value) return;
-            if (value) PrepareTrigger();
             if (live) world!.ChangeTrigger(this, value);
             else isTrigger = value;
         }
@@ -99,17 +99,6 @@ public abstract class Collider : Component
     }
 
     internal void SetTriggerFlag(bool value) => isTrigger = value;
-
-    // The set of bodies inside is made as soon as the collider is a trigger (a troop's limb volumes when the
-    // troop is made), sized for a few bodies, so a volume's first blow in a fight stores nothing new.
-    internal void PrepareTrigger() => inside ??= new HashSet<Collider>(InsideCapacity);
-
-    private const int InsideCapacity = 8;
-
-    protected sealed override void Awake()
-    {
-        if (isTrigger) PrepareTrigger();
-    }
 
     protected sealed override void OnEnable()
     {

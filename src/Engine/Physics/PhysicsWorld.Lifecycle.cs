@@ -11,17 +11,21 @@ public sealed partial class PhysicsWorld
     private int colliderSerials;
 
     // Room in each of Jitter's shards of touching pairs for more than a crowd thrown at once makes (about 40
-    // each with 2,000 troops), so a mass knockback in the middle of a fight does not grow them.
+    // each with 2,000 troops), and as many pairs ready in its pool, so a mass knockback in the middle of a
+    // fight neither grows them nor makes new pairs.
     private const int ContactPairsReservedPerShard = 128;
 
-    // Jitter keeps the touching pairs in an internal set of dictionaries and offers no way to size them, so they
-    // are reached by name once, when the world is made; should a later Jitter keep them otherwise, they just grow.
+    // Jitter keeps the touching pairs in an internal set of dictionaries and pool and offers no way to size them,
+    // so they are reached by name once, when the world is made; should a later Jitter keep them otherwise, they
+    // just grow as they did.
     private void ReserveContactPairs()
     {
         const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
         var pairs = typeof(World).GetField("arbiters", Private)?.GetValue(world);
         if (pairs?.GetType().GetField("dictionaries", Private)?.GetValue(pairs) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
         for (int i = 0; i < shards.Length; i++) shards[i].EnsureCapacity(ContactPairsReservedPerShard);
+        if (typeof(World).GetField("arbiterPool", Private)?.GetValue(world) is not Stack<Arbiter> pool) return;
+        for (int i = shards.Length * ContactPairsReservedPerShard; i > 0; i--) pool.Push(new Arbiter());
     }
 
     internal void RigidbodyEnabled(Rigidbody rb)

@@ -9,10 +9,18 @@ namespace TavoRi.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> triggers = new();
-    private readonly List<Collider> insideNow = new();
     // Sized for a heavy attack's volume reaching a large crowd in one step.
+    private readonly List<Collider> insideNow = new(1024);
     private readonly List<TriggerEntry> entries = new(1024);
     private readonly List<ITriggerListener> listeners = new();
+
+    // Which collider was inside which trigger at the last step, and at this one: one pair of sets for the
+    // whole world, swapped each step, instead of a set per trigger that grows the first time a big volume
+    // (a boss's smash) reaches a crowd. A trigger's pairs carry its enabling, so one switched off and on
+    // again between two steps reports the bodies inside it afresh.
+    private HashSet<InsidePair> insidePairs = new(InsidePairsReserved);
+    private HashSet<InsidePair> insidePairsNow = new(InsidePairsReserved);
+    private const int InsidePairsReserved = 4096;
 
     private void UpdateTriggers()
     {
@@ -20,7 +28,6 @@ public sealed partial class PhysicsWorld
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
-            var inside = trigger.inside!;
             trigger.WorldPose(out var position, out var rotation);
             var support = trigger.Support(trigger.SceneObject.LossyScale);
             var box = support.Bounds(position, rotation);
@@ -46,10 +53,14 @@ public sealed partial class PhysicsWorld
             }
             if (insideNow.Count > 1) insideNow.Sort(Collider.BySerial);
             for (int i = 0; i < insideNow.Count; i++)
-                if (!inside.Contains(insideNow[i])) entries.Add(new TriggerEntry(trigger, insideNow[i]));
-            inside.Clear();
-            for (int i = 0; i < insideNow.Count; i++) inside.Add(insideNow[i]);
+            {
+                var pair = new InsidePair(trigger.serial, trigger.triggerRemovals, insideNow[i].serial);
+                if (!insidePairs.Contains(pair)) entries.Add(new TriggerEntry(trigger, insideNow[i]));
+                insidePairsNow.Add(pair);
+            }
         }
+        (insidePairs, insidePairsNow) = (insidePairsNow, insidePairs);
+        insidePairsNow.Clear();
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
@@ -87,7 +98,6 @@ public sealed partial class PhysicsWorld
 
     private void AddTrigger(Collider c)
     {
-        c.PrepareTrigger();
         c.triggerIndex = triggers.Count;
         triggers.Add(c);
     }
@@ -101,8 +111,10 @@ public sealed partial class PhysicsWorld
         triggers[index].triggerIndex = index;
         triggers.RemoveAt(last);
         c.triggerIndex = -1;
-        c.inside?.Clear();
+        c.triggerRemovals++;
     }
 
     private readonly record struct TriggerEntry(Collider Trigger, Collider Other);
+
+    private readonly record struct InsidePair(int Trigger, int TriggerRemovals, int Other);
 }

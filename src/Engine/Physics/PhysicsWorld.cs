@@ -31,7 +31,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     public const int AllLayers = -1;
 
     private readonly World world = new();
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    // Broad-phase hits of one query or trigger, sized for a boss's volume over a dense crowd.
+    private readonly List<IDynamicTreeProxy> candidates = new(4096);
     private int queryStamp;
 
     public PhysicsWorld()

@@ -109,6 +109,14 @@ public class TriggerTests
         volume.Enabled = true;
         p.Frames(1);
         Assert.Equal(2, log.Entered.Count);
+
+        // Also when no step falls between (an attack clip switching its volume off and on at once).
+        volume.Enabled = false;
+        volume.Enabled = true;
+        p.Frames(1);
+        Assert.Equal(3, log.Entered.Count);
+        p.Frames(3);
+        Assert.Equal(3, log.Entered.Count);
     }
 
     [Fact]
