@@ -238,21 +238,25 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
     private object? CombatLoopStep(int step)
     {
         if (step == 1) isAttacking = true;
-        if (currentState == State.Combat && currentTarget != null)
-        {
-            var toTarget = currentTarget.Position - SceneObject.Position;
-            var flat = VectorMath.SafeNormalize(toTarget);
-            flat.Y = 0f;
-            if (flat.LengthSquared() >= 1e-10f) SceneObject.Rotation = VectorMath.LookRotation(flat, Vector3.UnitY);
+        if (currentState != State.Combat || currentTarget == null) return EndCombatLoop();
 
-            if (toTarget.Length() <= attackRange)
-            {
-                return canPlaySpecialAttack
-                    ? PlaySpecialAttack(attackAnimationPattern.GetRandomSpecialAttack())
-                    : PlayRandomAttack(attackAnimationPattern.GetRandomAttack());
-            }
+        var toTarget = currentTarget.Position - SceneObject.Position;
+        var flat = VectorMath.SafeNormalize(toTarget);
+        flat.Y = 0f;
+        if (flat.LengthSquared() >= 1e-10f) SceneObject.Rotation = VectorMath.LookRotation(flat, Vector3.UnitY);
+
+        if (toTarget.Length() > attackRange)
+        {
             currentState = State.Idle;
+            return EndCombatLoop();
         }
+        return canPlaySpecialAttack
+            ? PlaySpecialAttack(attackAnimationPattern.GetRandomSpecialAttack())
+            : PlayRandomAttack(attackAnimationPattern.GetRandomAttack());
+    }
+
+    private object EndCombatLoop()
+    {
         isAttacking = false;
         return RoutineSteps.End;
     }

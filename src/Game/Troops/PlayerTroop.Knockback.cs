@@ -70,8 +70,10 @@ public sealed partial class PlayerTroop
         switch (step)
         {
             case 1:
+                // Lie for a while around the knockback's duration.
                 return Wait.Seconds(GameRandom.Range(0.85f * knockbackDuration, 1.2f * knockbackDuration));
             case 2:
+                // Stand up where the body came to rest, and wait for the stand-up clip.
                 if (snapRootToRagdollOnRecover && _hipsBone != null) AlignPositionToHips();
                 ragdoll?.DisableRagdoll();
                 animator?.SetTrigger(StandupTrigger);
@@ -79,6 +81,7 @@ public sealed partial class PlayerTroop
                 if (standupClip is not null && animator is not null) standupWait = standupClip.Length / animator.Speed;
                 return Wait.Seconds(standupWait);
             default:
+                // Back to navigation and the fight, or ended if the agent cannot go back onto the mesh.
                 if (agent is null || !TryRestartAgent())
                 {
                     ForceReturnToPool();
