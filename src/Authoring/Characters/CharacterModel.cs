@@ -29,6 +29,17 @@ public sealed class CharacterModel
     public Material GlowMaterial { get; }
 
     /// <summary>
+    /// Makes <paramref name="far"/>, the same character cut coarser, this one's far copy bone by bone: each mesh
+    /// is drawn as its far one wherever <paramref name="error"/> metres cover under a pixel on screen.
+    /// </summary>
+    public CharacterModel WithFar(CharacterModel far, float error)
+    {
+        foreach (var (bone, mesh) in Meshes) mesh.SetFar(Bone(far.Meshes, far.Name, bone), error);
+        foreach (var (bone, mesh) in GlowMeshes) mesh.SetFar(Bone(far.GlowMeshes, far.Name, bone), error);
+        return this;
+    }
+
+    /// <summary>
     /// Puts the meshes on the skeleton: the lit mesh on the bone itself, a glow mesh on a "Glow" child,
     /// so the bone keeps one renderer and the ragdoll's one collider per bone.
     /// </summary>
@@ -53,4 +64,7 @@ public sealed class CharacterModel
 
     private SceneObject Bone(IReadOnlyDictionary<string, SceneObject> bones, string bone) =>
         bones.TryGetValue(bone, out var o) ? o : throw new InvalidDataException($"Model '{Name}': no bone '{bone}' to dress");
+
+    private static Mesh Bone(IReadOnlyDictionary<string, Mesh> meshes, string model, string bone) =>
+        meshes.TryGetValue(bone, out var m) ? m : throw new InvalidDataException($"Model '{model}': no mesh for bone '{bone}'");
 }

@@ -17,6 +17,9 @@ public sealed class PartBuilder
     private const float CrowdTolerance = 0.01f;
     private const int CrowdMinSlices = 4;
 
+    /// <summary>Largest distance a <see cref="PartDetail.Far"/> facet strays from the true curve, in metres.</summary>
+    public const float FarTolerance = 0.02f;
+
     private static readonly Dictionary<(float, float, int), Mesh> Capsules = new();
     private static readonly Dictionary<(int, int), Mesh> Spheres = new();
     private static readonly Dictionary<int, Mesh> Cylinders = new();
@@ -32,7 +35,7 @@ public sealed class PartBuilder
     public PartBuilder Ellipsoid(Vector3 center, Vector3 radii, Color color, Quaternion? rotation = null)
     {
         var sphere = Primitives.Sphere;
-        if (detail == PartDetail.Crowd)
+        if (detail != PartDetail.Full)
         {
             int slices = Slices(MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)));
             sphere = Cached(Spheres, (slices, Math.Max(3, slices / 2)), key => Primitives.UvSphere(0.5f, key.Item1, key.Item2, "Sphere"));
@@ -46,9 +49,9 @@ public sealed class PartBuilder
     public PartBuilder Capsule(Vector3 from, Vector3 to, float radius, Color color)
     {
         float length = Vector3.Distance(from, to);
-        int slices = detail == PartDetail.Crowd ? Slices(radius) : 20;
+        int slices = detail != PartDetail.Full ? Slices(radius) : 20;
         var key = (MathF.Round(radius, 4), MathF.Round(length + 2 * radius, 4), slices);
-        var mesh = Cached(Capsules, key, k => Primitives.CapsuleMesh(k.Item1, k.Item2, k.Item3, detail == PartDetail.Crowd ? Math.Max(1, k.Item3 / 4) : 6, "Capsule"));
+        var mesh = Cached(Capsules, key, k => Primitives.CapsuleMesh(k.Item1, k.Item2, k.Item3, detail != PartDetail.Full ? Math.Max(1, k.Item3 / 4) : 6, "Capsule"));
         return Add(mesh, (from + to) * 0.5f, AlongY(to - from), Vector3.One, color);
     }
 
@@ -57,11 +60,11 @@ public sealed class PartBuilder
 
     /// <summary>A cylinder from <paramref name="from"/> to <paramref name="to"/>, flat ends.</summary>
     public PartBuilder Cylinder(Vector3 from, Vector3 to, float radius, Color color) =>
-        Add(detail == PartDetail.Crowd ? Cached(Cylinders, Slices(radius), n => Primitives.CylinderMesh(0.5f, 2f, n, "Cylinder")) : Primitives.Cylinder, (from + to) * 0.5f, AlongY(to - from), new Vector3(radius * 2f, Vector3.Distance(from, to) * 0.5f, radius * 2f), color);
+        Add(detail != PartDetail.Full ? Cached(Cylinders, Slices(radius), n => Primitives.CylinderMesh(0.5f, 2f, n, "Cylinder")) : Primitives.Cylinder, (from + to) * 0.5f, AlongY(to - from), new Vector3(radius * 2f, Vector3.Distance(from, to) * 0.5f, radius * 2f), color);
 
     /// <summary>A cone standing on a disc of <paramref name="radius"/> at <paramref name="baseCenter"/>, pointing at <paramref name="tip"/> (horns, tusks, spikes).</summary>
     public PartBuilder Cone(Vector3 baseCenter, Vector3 tip, float radius, Color color) =>
-        Add(Cached(Cones, detail == PartDetail.Crowd ? Slices(radius) : FullSlices, BuildCone), baseCenter, AlongY(tip - baseCenter), new Vector3(radius * 2f, Vector3.Distance(baseCenter, tip), radius * 2f), color);
+        Add(Cached(Cones, detail != PartDetail.Full ? Slices(radius) : FullSlices, BuildCone), baseCenter, AlongY(tip - baseCenter), new Vector3(radius * 2f, Vector3.Distance(baseCenter, tip), radius * 2f), color);
 
     /// <summary>A faceted lump: an icosphere with its corners pushed in and out by a seeded amount, flat shaded.</summary>
     public PartBuilder Rock(Vector3 center, Vector3 radii, Color color, int seed, float roughness = 0.22f, Quaternion? rotation = null)
@@ -90,9 +93,12 @@ public sealed class PartBuilder
 
     public Mesh Build(string name) => builder.Build(name);
 
-    // Segments around a circle of this radius so that no chord strays more than the tolerance from it.
-    private static int Slices(float radius) =>
-        Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - MathF.Min(1f, CrowdTolerance / MathF.Max(radius, 1e-4f)))), CrowdMinSlices, FullSlices);
+    // Segments around a circle of this radius so that no chord strays more than this detail's tolerance from it.
+    private int Slices(float radius)
+    {
+        float tolerance = detail == PartDetail.Far ? FarTolerance : CrowdTolerance;
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - MathF.Min(1f, tolerance / MathF.Max(radius, 1e-4f)))), CrowdMinSlices, FullSlices);
+    }
 
     // Unit shapes are shared by every part that asks for the same cut; builders may run on several threads.
     private static Mesh Cached<TKey>(Dictionary<TKey, Mesh> cache, TKey key, Func<TKey, Mesh> build) where TKey : notnull

@@ -15,7 +15,7 @@ namespace TavoRi.Desktop.Bench;
 /// `bench window`: a real fight in the real window, uncapped (no vsync, no frame cap) and stepped 1/60 s a
 /// frame so every run plays the same fight: the army swept over the island, the boss and troops made tough
 /// enough to last, a warm-up, then the measured frames. Prints the frame time (median, 99th percentile),
-/// draw calls, triangles and the process's resident memory, then, in the same run and window, the floor: a bare
+/// draw calls, triangles and the process's resident memory with where it is, then, in the same run and window, the floor: a bare
 /// raylib program drawing the last measured frame's meshes and instances with a plain lit shader for as many frames.
 /// </summary>
 public static class WindowBench
@@ -92,6 +92,7 @@ public static class WindowBench
         public double ManagedMb { get; private set; }
         public int TrianglesPerTroop { get; private set; }
         public int AliveAtEnd { get; private set; }
+        public MemoryBreakdown Memory { get; private set; }
 
         public void FramePresented(Scene scene, bool loading, double stepMilliseconds, double workMilliseconds) { }
 
@@ -154,6 +155,7 @@ public static class WindowBench
             if (measured < frames) return;
             RssMb = Environment.WorkingSet / (1024.0 * 1024.0);
             ManagedMb = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
+            Memory = MemoryBreakdown.Read();
             Snapshot = FrameSnapshot.Of(frame);
             AliveAtEnd = crowd.Count;
             if (crowd.Count > 0)
@@ -189,6 +191,7 @@ public static class WindowBench
             output.WriteLine($"triangles_per_troop: {TrianglesPerTroop}");
             output.WriteLine(string.Create(c, $"rss_mb: {RssMb:F1}"));
             output.WriteLine(string.Create(c, $"managed_heap_mb: {ManagedMb:F1}"));
+            Memory.Print(output);
             output.WriteLine($"bare_draw_calls: {Snapshot!.Batches.Count}");
             output.WriteLine($"bare_triangles: {Snapshot.Triangles}");
             output.WriteLine(string.Create(c, $"bare_median_ms: {bare:F3}"));

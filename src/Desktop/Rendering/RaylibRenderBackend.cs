@@ -63,8 +63,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Instance buffers created so far: one, or a few while the crowd grows, never one per frame.</summary>
     public int InstanceBufferAllocations => instances.Allocations;
 
-    /// <summary>Puts a mesh on the graphics card now, so the first frame that draws it does not have to.</summary>
-    public void Upload(Engine.Rendering.Mesh mesh) => meshes.TryGet(mesh, out _);
+    /// <summary>Puts a mesh and its far copy on the graphics card now, so the first frame that draws them does not have to.</summary>
+    public void Upload(Engine.Rendering.Mesh mesh)
+    {
+        meshes.TryGet(mesh, out _);
+        if (mesh.Far is { } far) meshes.TryGet(far, out _);
+    }
 
     public void DrawScene(RenderFrame frame)
     {

@@ -34,6 +34,27 @@ public sealed class Mesh
     public Vector3 BoundsMax { get; private set; }
 
     /// <summary>
+    /// A coarser copy of this mesh that a frame draws instead wherever the difference between the two, at most
+    /// <see cref="FarError"/> metres, stays under a pixel on screen; null when there is none.
+    /// </summary>
+    public Mesh? Far { get; private set; }
+
+    /// <summary>How far <see cref="Far"/>'s surface strays from this mesh's at most, in the mesh's own units.</summary>
+    public float FarError { get; private set; }
+
+    /// <summary>Gives this mesh a coarser copy for where it is small on screen; a copy that has one of its own is refused.</summary>
+    public void SetFar(Mesh far, float error)
+    {
+        var check = new AssetCheck(nameof(Mesh), Name);
+        check.That(!ReferenceEquals(far, this), "Far must be another mesh");
+        check.That(far.Far is null, $"Far mesh '{far.Name}' must not have a far mesh of its own");
+        check.That(error > 0f && float.IsFinite(error), $"FarError must be a positive distance, is {error}");
+        check.ThrowIfFailed();
+        Far = far;
+        FarError = error;
+    }
+
+    /// <summary>
     /// Replaces the geometry after checking it: as many normals (and colours, when given) as
     /// positions, whole triangles, indices in range, finite numbers. A bad mesh throws and the
     /// old geometry stays.

@@ -14,7 +14,13 @@ public sealed class RenderFrame
 {
     private readonly Dictionary<(Mesh, Material), RenderBatch> batchesByKey = new();
     private readonly List<RenderBatch> batches = new();
+    // Wherever a mesh's far copy strays less than this many pixels from it, the far copy is drawn.
+    private const float FarPixelError = 1f;
+
     private readonly Plane[] frustum = new Plane[6];
+    private Matrix4x4 viewProjection;
+    // Pixels a metre covers one metre in front of the camera (it covers this over the clip w further out).
+    private float pixelsPerMetre;
     private ShadowInstance[] shadows = new ShadowInstance[64];
     private int shadowCount;
     private int frameNumber;
@@ -49,6 +55,9 @@ public sealed class RenderFrame
 
     public int InstanceCount { get; private set; }
 
+    /// <summary>Visible renderers drawn with their mesh's far copy.</summary>
+    public int FarCount { get; private set; }
+
     /// <summary>Visible renderers carrying a hit-flash tint this frame.</summary>
     public int FlashingCount { get; private set; }
 
@@ -63,6 +72,7 @@ public sealed class RenderFrame
         shadowCount = 0;
         Culled = 0;
         InstanceCount = 0;
+        FarCount = 0;
         FlashingCount = 0;
         TriangleCount = 0;
         Time = scene.Time.Time;
@@ -78,7 +88,9 @@ public sealed class RenderFrame
         BackgroundColor = camera.BackgroundColor;
         NearClip = camera.nearClip;
         FarClip = camera.farClip;
-        ExtractFrustum(View * Projection);
+        viewProjection = View * Projection;
+        ExtractFrustum(viewProjection);
+        pixelsPerMetre = scene.ScreenSize.Y * 0.5f * Projection.M22;
 
         var light = system.MainLight;
         if (light is not null)
@@ -106,10 +118,16 @@ public sealed class RenderFrame
             var material = r.RenderMaterial;
             if (mesh is null || material is null) continue;
             var world = r.SceneObject.WorldMatrix;
-            if (!IsVisible(mesh, world))
+            var (center, radius, scale) = Bounds(mesh, world);
+            if (!IsVisible(center, radius))
             {
                 Culled++;
                 continue;
+            }
+            if (mesh.Far is { } far && IsUnderFarPixelError(mesh.FarError * scale, center))
+            {
+                mesh = far;
+                FarCount++;
             }
             InstanceCount++;
             TriangleCount += mesh.TriangleCount;
@@ -159,7 +177,8 @@ public sealed class RenderFrame
         }
     }
 
-    private bool IsVisible(Mesh mesh, in Matrix4x4 world)
+    // The world-space sphere around the mesh's bounding box, and the largest scale of the placement.
+    private static (Vector3 Center, float Radius, float Scale) Bounds(Mesh mesh, in Matrix4x4 world)
     {
         var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var extent = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
@@ -168,7 +187,14 @@ public sealed class RenderFrame
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float radius = new Vector3(extent.X * sx, extent.Y * sy, extent.Z * sz).Length();
-        return IsVisible(center, radius);
+        return (center, radius, MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    // Whether a distance in world units, at this place, covers less than FarPixelError on screen.
+    private bool IsUnderFarPixelError(float error, Vector3 center)
+    {
+        float w = center.X * viewProjection.M14 + center.Y * viewProjection.M24 + center.Z * viewProjection.M34 + viewProjection.M44;
+        return w > 0f && error * pixelsPerMetre < FarPixelError * w;
     }
 
     private bool IsVisible(Vector3 center, float radius)

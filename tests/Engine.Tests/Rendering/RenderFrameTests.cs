@@ -159,6 +159,75 @@ public class RenderFrameTests
         Assert.Equal(1, frame.Culled);
     }
 
+    [Theory]
+    // At 1280 x 720 with a 60 degree view a metre covers about 624 pixels one metre out: 2 cm is under a pixel beyond 12.5 m.
+    [InlineData(720f, 0.02f, 8f, false)]
+    [InlineData(720f, 0.02f, 20f, true)]
+    // A taller screen has more pixels per metre, so the far copy waits until further out.
+    [InlineData(1440f, 0.02f, 20f, false)]
+    [InlineData(1440f, 0.02f, 30f, true)]
+    [InlineData(720f, 0.005f, 8f, true)]
+    public void A_mesh_is_drawn_as_its_far_copy_only_where_the_difference_covers_under_a_pixel(float screenHeight, float error, float distance, bool far)
+    {
+        using var host = new HeadlessHost(screenSize: new Vector2(screenHeight * 16f / 9f, screenHeight));
+        AddCamera(host, Vector3.Zero, new Vector3(0, 0, 10)).FieldOfView = 60f;
+        var near = Primitives.UvSphere(0.5f, 16, 8, "Fine");
+        var coarse = Primitives.UvSphere(0.5f, 6, 3, "Coarse");
+        near.SetFar(coarse, error);
+        var material = new Material("M");
+        var o = new SceneObject("Ball") { LocalPosition = new Vector3(0, 0, distance) };
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = near;
+        r.SharedMaterial = material;
+        host.Scene.Attach(o);
+
+        var frame = new RenderFrame();
+        frame.Build(host.Scene);
+
+        var drawn = Assert.Single(frame.Batches);
+        Assert.Same(far ? coarse : near, drawn.Mesh);
+        Assert.Equal(far ? 1 : 0, frame.FarCount);
+        Assert.Equal(drawn.Mesh.TriangleCount, frame.TriangleCount);
+        Assert.Same(near, r.Mesh);
+    }
+
+    [Fact]
+    public void A_crowd_spread_from_near_to_far_draws_each_part_in_at_most_two_calls()
+    {
+        using var host = new HeadlessHost();
+        AddCamera(host, new Vector3(0, 3, -5), new Vector3(0, 0, 25));
+        var body = Primitives.UvSphere(0.5f, 16, 8, "Body");
+        var head = Primitives.UvSphere(0.3f, 16, 8, "Head");
+        body.SetFar(Primitives.UvSphere(0.5f, 6, 3, "Body Far"), 0.02f);
+        head.SetFar(Primitives.UvSphere(0.3f, 6, 3, "Head Far"), 0.02f);
+        var template = Troop(body, head, new Material("Skin"), new Material("Team"));
+        // Rows from 6 m to 40 m away: a far copy 2 cm off is under a pixel beyond about 12 m.
+        for (int i = 0; i < 100; i++) host.Scene.Instantiate(template, new Vector3((i % 10 - 5) * 0.6f, 0, i / 10 * 4), Quaternion.Identity);
+
+        var frame = new RenderFrame();
+        frame.Build(host.Scene);
+
+        Assert.Equal(4, frame.DrawCalls);
+        Assert.Equal(200, frame.InstanceCount);
+        Assert.InRange(frame.FarCount, 1, 199);
+        Assert.Equal(frame.Batches.Sum(b => (long)b.Mesh.TriangleCount * b.Count), frame.TriangleCount);
+    }
+
+    [Theory]
+    [InlineData("self", 0.01f, "Far must be another mesh")]
+    [InlineData("chain", 0.01f, "must not have a far mesh of its own")]
+    [InlineData("other", 0f, "FarError must be a positive distance")]
+    public void A_far_copy_that_cannot_work_is_refused_naming_the_mesh(string far, float error, string message)
+    {
+        var mesh = Primitives.UvSphere(0.5f, 16, 8, "Fine");
+        var other = Primitives.UvSphere(0.5f, 6, 3, "Coarse");
+        if (far == "chain") other.SetFar(Primitives.UvSphere(0.5f, 4, 3, "Coarser"), 0.05f);
+        var e = Assert.Throws<InvalidAssetException>(() => mesh.SetFar(far == "self" ? mesh : other, error));
+        Assert.Contains("Mesh 'Fine'", e.Message);
+        Assert.Contains(message, e.Message);
+        Assert.Null(mesh.Far);
+    }
+
     [Fact]
     public void Meshes_with_broken_data_are_rejected_naming_the_mesh_and_field()
     {

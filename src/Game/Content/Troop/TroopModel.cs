@@ -21,7 +21,10 @@ public static class TroopModel
     public static readonly Color Boot = new(0.17f, 0.18f, 0.23f);
     public static readonly Color Trim = new(0.95f, 0.96f, 1f);
 
-    /// <summary>The troop at the given detail: <see cref="PartDetail.Crowd"/> for the fight, where hundreds are on screen at once.</summary>
+    /// <summary>
+    /// The troop at the given detail: <see cref="PartDetail.Crowd"/> for the fight, where hundreds are on screen at once,
+    /// with <see cref="PartDetail.Far"/> as its far copy for the troops at the back.
+    /// </summary>
     public static CharacterModel Build(PartDetail detail = PartDetail.Crowd)
     {
         var upperArm = new PartBuilder(detail)
@@ -80,6 +83,6 @@ public static class TroopModel
             [LowerLegR] = lowerLeg,
             [LowerLegL] = lowerLeg,
         };
-        return new CharacterModel(detail == PartDetail.Crowd ? "Troop" : "Troop (Full)", meshes);
+        return new CharacterModel(detail switch { PartDetail.Crowd => "Troop", PartDetail.Far => "Troop (Far)", _ => "Troop (Full)" }, meshes);
     }
 }

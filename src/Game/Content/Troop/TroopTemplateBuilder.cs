@@ -41,7 +41,7 @@ public static class TroopTemplateBuilder
     };
 
     // Made once per run and shared by every game scene's troop template: neither changes in a fight.
-    private static readonly Lazy<CharacterModel> Model = new(() => TroopModel.Build(PartDetail.Crowd));
+    private static readonly Lazy<CharacterModel> Model = new(() => TroopModel.Build(PartDetail.Crowd).WithFar(TroopModel.Build(PartDetail.Far), PartBuilder.FarTolerance));
     private static readonly Lazy<AnimatorController> Controller = new(TroopAnimations.BuildController);
 
     /// <summary>Everything built, for the game wiring, tests and tools.</summary>

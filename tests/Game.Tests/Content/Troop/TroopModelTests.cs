@@ -11,6 +11,7 @@ public class TroopModelTests
     private const int CrowdTriangleBudget = 1000;
     private static readonly CharacterModel Full = TroopModel.Build(PartDetail.Full);
     private static readonly CharacterModel Crowd = TroopModel.Build(PartDetail.Crowd);
+    private static readonly CharacterModel Far = TroopModel.Build(PartDetail.Far);
 
     private static int Triangles(CharacterModel model) => model.Meshes.Values.Sum(m => m.TriangleCount) + model.GlowMeshes.Values.Sum(m => m.TriangleCount);
 
@@ -25,31 +26,53 @@ public class TroopModelTests
         Assert.True(drawn <= CrowdTriangleBudget, $"the fight's troop draws {drawn} triangles");
     }
 
-    [Fact]
-    public void TheCrowdTroopKeepsEveryPartItsColoursAndItsShape()
+    [Theory]
+    // Facets sit inside the true curve by at most their tolerance (a centimetre for the crowd), flat faces not at all.
+    [InlineData(PartDetail.Crowd, 0.02f, 0.01f)]
+    [InlineData(PartDetail.Far, 2 * PartBuilder.FarTolerance, PartBuilder.FarTolerance)]
+    public void ACoarserTroopKeepsEveryPartItsColoursAndItsShape(PartDetail detail, float boundsSlack, float centreSlack)
     {
-        Assert.Equal(Full.Meshes.Keys.Order(), Crowd.Meshes.Keys.Order());
-        Assert.Equal(Full.GlowMeshes.Keys.Order(), Crowd.GlowMeshes.Keys.Order());
+        var coarse = Model(detail);
+        Assert.Equal(Full.Meshes.Keys.Order(), coarse.Meshes.Keys.Order());
+        Assert.Equal(Full.GlowMeshes.Keys.Order(), coarse.GlowMeshes.Keys.Order());
         foreach (var (bone, full) in Full.Meshes)
         {
-            var crowd = Crowd.Meshes[bone];
-            Assert.Equal(full.Name, crowd.Name);
-            Assert.Equal(Colours(full), Colours(crowd));
-            // Facets sit inside the true curve by at most a centimetre, flat faces not at all.
-            Assert.True(Vector3.Distance(full.BoundsMin, crowd.BoundsMin) < 0.02f, $"{bone}: {full.BoundsMin} vs {crowd.BoundsMin}");
-            Assert.True(Vector3.Distance(full.BoundsMax, crowd.BoundsMax) < 0.02f, $"{bone}: {full.BoundsMax} vs {crowd.BoundsMax}");
+            var mesh = coarse.Meshes[bone];
+            Assert.Equal(full.Name, mesh.Name);
+            Assert.Equal(Colours(full), Colours(mesh));
+            Assert.True(Vector3.Distance(full.BoundsMin, mesh.BoundsMin) < boundsSlack, $"{bone}: {full.BoundsMin} vs {mesh.BoundsMin}");
+            Assert.True(Vector3.Distance(full.BoundsMax, mesh.BoundsMax) < boundsSlack, $"{bone}: {full.BoundsMax} vs {mesh.BoundsMax}");
             foreach (var colour in Colours(full))
             {
-                var (fullCentre, crowdCentre) = (Centre(full, colour), Centre(crowd, colour));
-                Assert.True(Vector3.Distance(fullCentre, crowdCentre) < 0.01f, $"{bone}: the {colour} shapes moved from {fullCentre} to {crowdCentre}");
+                var (fullCentre, coarseCentre) = (Centre(full, colour), Centre(mesh, colour));
+                Assert.True(Vector3.Distance(fullCentre, coarseCentre) < centreSlack, $"{bone}: the {colour} shapes moved from {fullCentre} to {coarseCentre}");
             }
         }
     }
 
     [Fact]
-    public void EveryCrowdTriangleFacesOutwardAndHasArea()
+    public void TheFightsTroopDrawsItsFarCopyBoneByBoneWithFewerTriangles()
     {
-        foreach (var (bone, mesh) in Crowd.Meshes)
+        var template = TroopTemplateBuilder.Build(SoundBank.Shared.Punch);
+        var meshes = template.Bones.Values.Select(b => b.GetComponent<MeshRenderer>()?.Mesh).OfType<Mesh>().ToList();
+        Assert.Equal(Crowd.Meshes.Count, meshes.Count);
+        foreach (var mesh in meshes)
+        {
+            var far = Assert.IsType<Mesh>(mesh.Far);
+            Assert.Equal(mesh.Name, far.Name);
+            Assert.Equal(PartBuilder.FarTolerance, mesh.FarError);
+            Assert.Equal(Colours(mesh), Colours(far));
+        }
+        int crowd = meshes.Sum(m => m.TriangleCount), farTriangles = meshes.Sum(m => m.Far!.TriangleCount);
+        Assert.True(farTriangles * 4 < crowd * 3, $"the far troop draws {farTriangles} triangles, the crowd troop {crowd}");
+    }
+
+    [Theory]
+    [InlineData(PartDetail.Crowd)]
+    [InlineData(PartDetail.Far)]
+    public void EveryCoarseTriangleFacesOutwardAndHasArea(PartDetail detail)
+    {
+        foreach (var (bone, mesh) in Model(detail).Meshes)
         {
             for (int t = 0; t < mesh.TriangleCount; t++)
             {
@@ -63,6 +86,8 @@ public class TroopModelTests
             }
         }
     }
+
+    private static CharacterModel Model(PartDetail detail) => detail == PartDetail.Far ? Far : Crowd;
 
     private static List<Color> Colours(Mesh mesh) => mesh.Colors!.Distinct().OrderBy(c => c.R).ThenBy(c => c.G).ThenBy(c => c.B).ToList();
 
