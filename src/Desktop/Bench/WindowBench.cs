@@ -91,6 +91,7 @@ public static class WindowBench
         public double RssMb { get; private set; }
         public double ManagedMb { get; private set; }
         public int TrianglesPerTroop { get; private set; }
+        public int FarTrianglesPerTroop { get; private set; }
         public int AliveAtEnd { get; private set; }
         public MemoryBreakdown Memory { get; private set; }
 
@@ -163,6 +164,7 @@ public static class WindowBench
                 var renderers = new List<MeshRenderer>();
                 crowd[0].SceneObject.GetComponentsInChildren(renderers);
                 TrianglesPerTroop = renderers.Sum(r => r.Mesh?.TriangleCount ?? 0);
+                FarTrianglesPerTroop = renderers.Sum(r => (r.Mesh?.Far ?? r.Mesh)?.TriangleCount ?? 0);
             }
             // The floor in the same window, straight after the game's last measured frame.
             Floor = BareInstancedFloor.Measure(Snapshot, frames);
@@ -189,6 +191,7 @@ public static class WindowBench
             output.WriteLine($"draw_calls: {drawCalls}");
             output.WriteLine($"triangles: {triangles}");
             output.WriteLine($"triangles_per_troop: {TrianglesPerTroop}");
+            output.WriteLine($"far_triangles_per_troop: {FarTrianglesPerTroop}");
             output.WriteLine(string.Create(c, $"rss_mb: {RssMb:F1}"));
             output.WriteLine(string.Create(c, $"managed_heap_mb: {ManagedMb:F1}"));
             Memory.Print(output);
