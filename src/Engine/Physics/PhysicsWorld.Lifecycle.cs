@@ -17,16 +17,20 @@ public sealed partial class PhysicsWorld
 
     // Jitter keeps the touching pairs in an internal set of dictionaries and pool and offers no way to size them,
     // so they are reached by name once, when the world is made; should a later Jitter keep them otherwise, they
-    // just grow as they did.
-    private void ReserveContactPairs()
+    // just grow as they did (a test pins that the names still reach them).
+    private bool ReserveContactPairs()
     {
         const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
         var pairs = typeof(World).GetField("arbiters", Private)?.GetValue(world);
-        if (pairs?.GetType().GetField("dictionaries", Private)?.GetValue(pairs) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
+        if (pairs?.GetType().GetField("dictionaries", Private)?.GetValue(pairs) is not Dictionary<ArbiterKey, Arbiter>[] shards) return false;
         for (int i = 0; i < shards.Length; i++) shards[i].EnsureCapacity(ContactPairsReservedPerShard);
-        if (typeof(World).GetField("arbiterPool", Private)?.GetValue(world) is not Stack<Arbiter> pool) return;
+        if (typeof(World).GetField("arbiterPool", Private)?.GetValue(world) is not Stack<Arbiter> pool) return false;
         for (int i = shards.Length * ContactPairsReservedPerShard; i > 0; i--) pool.Push(new Arbiter());
+        return true;
     }
+
+    /// <summary>Whether Jitter's tables of touching pairs were sized up front when the world was made.</summary>
+    internal bool ContactPairsReserved { get; }
 
     internal void RigidbodyEnabled(Rigidbody rb)
     {

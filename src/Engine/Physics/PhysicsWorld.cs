@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         rayPre = RayAccepts;
         rayPost = RayKeeps;
         writeBatch = WriteBatch;
-        ReserveContactPairs();
+        ContactPairsReserved = ReserveContactPairs();
     }
 
     public override int Order => -100;

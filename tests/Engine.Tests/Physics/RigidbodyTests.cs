@@ -6,6 +6,15 @@ namespace TavoRi.Engine.Tests.Physics;
 
 public class RigidbodyTests
 {
+    // The reservation reaches into Jitter by field name; a Jitter that renames them must fail here rather than
+    // quietly bring back the tables growing in the middle of a mass knockback.
+    [Fact]
+    public void ContactPairTablesAreSizedWhenTheWorldIsMade()
+    {
+        using var p = new PhysicsScene();
+        Assert.True(p.World.ContactPairsReserved);
+    }
+
     [Theory]
     [InlineData(1f, 3f)]
     [InlineData(4f, 3f)]
