@@ -60,6 +60,7 @@ public sealed class Animator : Component
     [NotCopied] private Quaternion[] defaultRotations = [];
     [NotCopied] private int[] fromKeys = [], toKeys = [];
     [NotCopied] private float[] fromFractions = [], toFractions = [];
+    [NotCopied] private int touchedVersions;
 
     // Room for a few events in one step from the start, so a troop's first blow mid-fight stores nothing new.
     [NotCopied] private readonly List<int> pendingEvents = new(PendingEventsReserved);
@@ -486,6 +487,13 @@ public sealed class Animator : Component
             FindKeys(toClip, ClipTime(toClip, nextTime), toKeys, toFractions);
             weight = blendElapsed / blendDuration;
         }
+
+        // A crowd's bones lie far apart in memory and are rarely still cached from the last frame. Reading each
+        // once before the work lets their loads run side by side instead of stalling the writes bone by bone.
+        int touched = 0;
+        for (int i = 0; i < bones.Length; i++)
+            if (bones[i] is { } b) touched += b.TransformVersion;
+        touchedVersions = touched;
 
         for (int i = 0; i < bones.Length; i++)
         {
