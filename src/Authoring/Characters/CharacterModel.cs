@@ -30,7 +30,7 @@ public sealed class CharacterModel
 
     /// <summary>
     /// Makes <paramref name="far"/>, the same character cut coarser, this one's far copy bone by bone: each mesh
-    /// is drawn as its far one wherever <paramref name="error"/> metres cover under a pixel on screen.
+    /// is drawn as its far one wherever <paramref name="error"/> metres cover about a pixel or less on screen.
     /// </summary>
     public CharacterModel WithFar(CharacterModel far, float error)
     {

@@ -5,8 +5,8 @@ namespace TavoRi.Authoring.Characters;
 /// the same generous segment counts, for a character seen large; <see cref="Crowd"/> picks each shape's
 /// segments from its size so no facet strays more than a centimetre from the true surface, which is
 /// under a pixel from the fight camera and keeps a character of dozens of shapes to a few hundred triangles;
-/// <see cref="Far"/> cuts the same shapes to <see cref="PartBuilder.FarTolerance"/>, for where a character is
-/// only a few pixels tall and that error is still under a pixel.
+/// <see cref="Far"/> cuts the same shapes to <see cref="PartBuilder.FarTolerance"/>, for where that error covers
+/// about a pixel or less: the crowd at fight distance.
 /// </summary>
 public enum PartDetail
 {

@@ -35,7 +35,7 @@ public sealed class Mesh
 
     /// <summary>
     /// A coarser copy of this mesh that a frame draws instead wherever the difference between the two, at most
-    /// <see cref="FarError"/> metres, stays under a pixel on screen; null when there is none.
+    /// <see cref="FarError"/> metres, covers about a pixel or less on screen; null when there is none.
     /// </summary>
     public Mesh? Far { get; private set; }
 

@@ -14,8 +14,10 @@ public sealed class RenderFrame
 {
     private readonly Dictionary<(Mesh, Material), RenderBatch> batchesByKey = new();
     private readonly List<RenderBatch> batches = new();
-    // Wherever a mesh's far copy strays less than this many pixels from it, the far copy is drawn.
-    private const float FarPixelError = 1f;
+    // Wherever a mesh's far copy strays less than this many pixels from it, the far copy is drawn. A pixel and a
+    // half: a crowd troop's own centimetre already covers most of a pixel from the fight camera, and facets that
+    // small do not show on shapes a few pixels across, while the far copy then serves the whole crowd.
+    private const float FarPixelError = 1.5f;
 
     private readonly Plane[] frustum = new Plane[6];
     private Matrix4x4 viewProjection;
@@ -190,7 +192,7 @@ public sealed class RenderFrame
         return (center, radius, MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
-    // Whether a distance in world units, at this place, covers less than FarPixelError on screen.
+    // Whether a distance in world units, at this place, covers less than FarPixelError pixels on screen.
     private bool IsUnderFarPixelError(float error, Vector3 center)
     {
         float w = center.X * viewProjection.M14 + center.Y * viewProjection.M24 + center.Z * viewProjection.M34 + viewProjection.M44;

@@ -160,14 +160,15 @@ public class RenderFrameTests
     }
 
     [Theory]
-    // At 1280 x 720 with a 60 degree view a metre covers about 624 pixels one metre out: 2 cm is under a pixel beyond 12.5 m.
-    [InlineData(720f, 0.02f, 8f, false)]
-    [InlineData(720f, 0.02f, 20f, true)]
+    // At 1280 x 720 with a 60 degree view a metre covers about 624 pixels one metre out: 2 cm is under a pixel
+    // and a half beyond 8.3 m.
+    [InlineData(720f, 0.02f, 7f, false)]
+    [InlineData(720f, 0.02f, 10f, true)]
     // A taller screen has more pixels per metre, so the far copy waits until further out.
-    [InlineData(1440f, 0.02f, 20f, false)]
-    [InlineData(1440f, 0.02f, 30f, true)]
-    [InlineData(720f, 0.005f, 8f, true)]
-    public void A_mesh_is_drawn_as_its_far_copy_only_where_the_difference_covers_under_a_pixel(float screenHeight, float error, float distance, bool far)
+    [InlineData(1440f, 0.02f, 10f, false)]
+    [InlineData(1440f, 0.02f, 20f, true)]
+    [InlineData(720f, 0.005f, 3f, true)]
+    public void A_mesh_is_drawn_as_its_far_copy_only_where_the_difference_is_small_on_screen(float screenHeight, float error, float distance, bool far)
     {
         using var host = new HeadlessHost(screenSize: new Vector2(screenHeight * 16f / 9f, screenHeight));
         AddCamera(host, Vector3.Zero, new Vector3(0, 0, 10)).FieldOfView = 60f;
@@ -201,7 +202,7 @@ public class RenderFrameTests
         body.SetFar(Primitives.UvSphere(0.5f, 6, 3, "Body Far"), 0.02f);
         head.SetFar(Primitives.UvSphere(0.3f, 6, 3, "Head Far"), 0.02f);
         var template = Troop(body, head, new Material("Skin"), new Material("Team"));
-        // Rows from 6 m to 40 m away: a far copy 2 cm off is under a pixel beyond about 12 m.
+        // Rows from 6 m to 40 m away: a far copy 2 cm off serves beyond about 8 m.
         for (int i = 0; i < 100; i++) host.Scene.Instantiate(template, new Vector3((i % 10 - 5) * 0.6f, 0, i / 10 * 4), Quaternion.Identity);
 
         var frame = new RenderFrame();
