@@ -93,6 +93,14 @@ internal sealed class FrameSections : IFrameProfiler
         touched.Clear();
     }
 
+    /// <summary>The <paramref name="count"/> costliest sections of the frame not yet closed, slowest first.</summary>
+    public string CurrentFrame(int count)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return string.Join(", ", touched.OrderByDescending(slot => frameMs[slot]).Take(count)
+            .Select(slot => string.Create(c, $"{names[slot]} {frameMs[slot]:F2}")));
+    }
+
     /// <summary>Drops what the frames since the last <see cref="EndFrame"/> recorded (the warm-up).</summary>
     public void Reset()
     {

@@ -28,7 +28,7 @@ public static class StartupBench
 
     public static readonly Command Command = new("bench startup",
         "time the first loading frame, the ready upgrade screen and the first against later mass knockbacks, against a bare window",
-        [CommonOptions.Troops, FightFrames, Child], Run) { ConsoleLogLevel = LogLevel.Error };
+        [CommonOptions.Troops, FightFrames, FightBench.Profile, Child], Run) { ConsoleLogLevel = LogLevel.Error };
 
     public const double LoadingTarget = 1.5;
     public const double SmashTarget = 1.2;
@@ -44,8 +44,9 @@ public static class StartupBench
         var c = CultureInfo.InvariantCulture;
         var output = context.Out;
         var bare1 = Start(["bench", "startup", "--child=bare"], "bare_window");
-        var game = Start(["bench", "startup", "--child=game", $"--troops={context.Get(CommonOptions.Troops)}",
-            $"--fight-frames={context.Get(FightFrames)}"], "loading_frame", "game_ready");
+        string[] gameArgs = ["bench", "startup", "--child=game", $"--troops={context.Get(CommonOptions.Troops)}", $"--fight-frames={context.Get(FightFrames)}"];
+        if (context.Get(FightBench.Profile)) gameArgs = [.. gameArgs, "--profile"];
+        var game = Start(gameArgs, "loading_frame", "game_ready");
         var bare2 = Start(["bench", "startup", "--child=bare"], "bare_window");
         if (!bare1.Ok || !bare2.Ok || !game.Ok)
         {
@@ -122,7 +123,8 @@ public static class StartupBench
         var data = Directory.CreateTempSubdirectory("tavori-startup-");
         try
         {
-            var probe = new StartupProbe(context.Out, context.Get(CommonOptions.Troops), context.Get(FightFrames));
+            var probe = new StartupProbe(context.Out, context.Get(CommonOptions.Troops), context.Get(FightFrames),
+                context.Get(FightBench.Profile) ? new FrameSections() : null);
             return GameWindow.Run(new DesktopOptions { NoAnalytics = true, DataDirectory = data.FullName, FixedStep = true }, probe);
         }
         finally
