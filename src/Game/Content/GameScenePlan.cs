@@ -2,6 +2,7 @@ using TavoRi.Engine.Analytics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Scenes;
 using TavoRi.Game.Ads;
+using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Content.Data;
 
@@ -35,7 +36,8 @@ public sealed class GameScenePlan
         // Before the game scene's tree: the rehearsal's managers must be gone when the game's own are made.
         steps.Add(new SceneBuildStep("fight rehearsal", () =>
         {
-            FightRehearsal.Run(content);
+            // Against the boss of the player's first fight; the game scene warns about a stored number off the roster.
+            FightRehearsal.Run(content, Math.Clamp(scene.Settings.GetInt(EnemyBossManager.ActiveBossIndexKey, 1), 1, BossRoster.Count));
             HasRehearsed = true;
         }, weight: 3f));
         steps.Add(new SceneBuildStep("game scene", () =>

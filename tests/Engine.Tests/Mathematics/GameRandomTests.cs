@@ -64,6 +64,28 @@ public class GameRandomTests
     }
 
     [Fact]
+    public void AThreadOnItsOwnStreamDrawsFromItAndGivesTheSharedOneBackUntouched()
+    {
+        GameRandom.Seed(31);
+        int[] expected = [GameRandom.Range(0, 1000), GameRandom.Range(0, 1000)];
+        var mirror = new SeededRandom(4);
+        GameRandom.Seed(31);
+        int[] own = new int[3];
+        using (GameRandom.UseOnThisThread(new SeededRandom(4)))
+        {
+            for (int i = 0; i < own.Length; i++) own[i] = GameRandom.Range(0, 1000);
+            // Another thread meanwhile still draws from the shared stream.
+            int other = 0;
+            var thread = new Thread(() => other = GameRandom.Range(0, 1000));
+            thread.Start();
+            thread.Join();
+            Assert.Equal(expected[0], other);
+        }
+        Assert.Equal(new[] { mirror.Range(0, 1000), mirror.Range(0, 1000), mirror.Range(0, 1000) }, own);
+        Assert.Equal(expected[1], GameRandom.Range(0, 1000));
+    }
+
+    [Fact]
     public void NormalisingATinyVectorGivesZero()
     {
         Assert.Equal(System.Numerics.Vector3.Zero, VectorMath.SafeNormalize(new(0.00001f, 0, 0)));
