@@ -14,8 +14,7 @@ namespace TavoRi.Desktop;
 /// The loading steps only the window can do, on the main thread between frames: the largest type and the
 /// scene shader (left out of the first frame, which needs neither), and, after the game scene's tree is
 /// built, every mesh of the scene and of the templates to the graphics card and every sound any component holds
-/// to the sound device with a few voices each, so none of it happens on the frame that first needs it; last, a
-/// full garbage collection.
+/// to the sound device with a few voices each, so none of it happens on the frame that first needs it.
 /// </summary>
 internal static class LoadingWork
 {
@@ -41,21 +40,13 @@ internal static class LoadingWork
                 for (int k = slice; k < meshes.Count; k += UploadSlices) backend.Upload(meshes[k]);
             }, weight: 0.25f, onMainThread: true));
         }
-        if (audio is not null)
+        if (audio is null) return;
+        plan.Then(new SceneBuildStep("sounds to the device", () =>
         {
-            plan.Then(new SceneBuildStep("sounds to the device", () =>
-            {
-                clips ??= Collect<AudioClip>(plan, ClipsOf);
-                foreach (var clip in clips) audio.Preload(clip, VoicesPerClip);
-            }, weight: 0.5f, onMainThread: true));
-        }
-        plan.Then(new SceneBuildStep("heap", SettleHeap, weight: 0.25f));
+            clips ??= Collect<AudioClip>(plan, ClipsOf);
+            foreach (var clip in clips) audio.Preload(clip, VoicesPerClip);
+        }, weight: 0.5f, onMainThread: true));
     }
-
-    // Loading leaves what it built, and will keep for the whole run, among the young objects; the first collection
-    // after it has to move all of that, and in a fight it lands on whatever frame fills the young heap, often the
-    // first crowd thrown. One full collection as the last step, behind the bar, makes that move now.
-    private static void SettleHeap() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     // Every clip a component holds: an audio source's, and those kept in fields to play later (call-outs, thumps).
     private static void ClipsOf(SceneObject o, List<AudioClip> into)
