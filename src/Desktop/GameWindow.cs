@@ -311,7 +311,6 @@ public static class GameWindow
     /// <summary>Opens the window as the game does (multisampling where the driver allows it); unthrottled means no vsync and no frame cap.</summary>
     internal static bool OpenWindow(DesktopOptions options, bool unthrottled, bool escapeCloses)
     {
-        DriverHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (unthrottled ? 0 : ConfigFlags.VSyncHint);
         // Multisampling makes edges smooth; some drivers (virtual displays) refuse it, so try without too.
