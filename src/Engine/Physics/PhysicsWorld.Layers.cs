@@ -8,7 +8,6 @@ namespace TavoRi.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly uint[] layerMatrix = new uint[32];
-    private readonly LayerCollisionFilter layerFilter;
     private int matrixVersion, judgedMatrixVersion, judgedLayerVersion;
     private bool layersApart;
 
@@ -21,7 +20,7 @@ public sealed partial class PhysicsWorld
         if (collide)
         {
             // Pairs the broad phase turned away must now be judged again; switching a pair off needs nothing,
-            // the contact filter drops pairs already there.
+            // the tree filter drops pairs already there when it judges them before the narrow phase.
             if ((layerMatrix[a] & (1u << b)) == 0) matrixVersion++;
             layerMatrix[a] |= 1u << b;
             layerMatrix[b] |= 1u << a;
@@ -34,7 +33,6 @@ public sealed partial class PhysicsWorld
         bool full = true;
         for (int i = 0; i < layerMatrix.Length; i++) full &= layerMatrix[i] == uint.MaxValue;
         layersApart = !full;
-        world.BroadPhaseFilter = full ? null : layerFilter;
     }
 
     private bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
@@ -44,18 +42,26 @@ public sealed partial class PhysicsWorld
 
     // Pairs of shapes on the same body, on bodies joined with collisions off, or on layers kept apart never
     // become contacts. Keeping layer-filtered pairs out of the broad phase too keeps its pair set small: a
-    // crowd of thrown ragdolls would otherwise fill it with pairs the contact filter drops every step, and
-    // the set would grow and shrink (reallocating) each time the crowd lands and gets up.
+    // crowd of thrown ragdolls would otherwise fill it with pairs dropped every step, and the set would grow
+    // and shrink (reallocating) each time the crowd lands and gets up.
+    // Jitter asks this filter about every stored pair before each narrow phase as well, so it is the only
+    // layer test a contact needs. It runs for every tree leaf a moved proxy overlaps (a walking troop meets
+    // the ground's triangles and its neighbours there), so the layer test, which turns most of those away,
+    // comes first.
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb || sa.RigidBody?.Tag is not PhysicsBody ba || sb.RigidBody?.Tag is not PhysicsBody bb)
-            return true;
-        if (ba.Ignores(bb)) return false;
-        if (!layersApart) return true;
-        var ca = ba.ColliderOf(sa);
-        var cb = bb.ColliderOf(sb);
-        return ca is null || cb is null || LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ja = sa.RigidBody;
+        var jb = sb.RigidBody;
+        if (ReferenceEquals(ja, jb)) return false;
+        if (ja?.Tag is not PhysicsBody ba || jb?.Tag is not PhysicsBody bb) return true;
+        if (layersApart)
+        {
+            var ca = ba.ColliderOf(sa);
+            var cb = bb.ColliderOf(sb);
+            if (ca is not null && cb is not null && !LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
+        }
+        return !ba.Ignores(bb);
     }
 
     // The broad phase judges a pair only when two shapes start to overlap, so an object changing layer or a

@@ -38,7 +38,6 @@ public sealed partial class PhysicsWorld : SceneSystem
     public PhysicsWorld()
     {
         Array.Fill(layerMatrix, uint.MaxValue);
-        layerFilter = new LayerCollisionFilter(layerMatrix);
         world.DynamicTree.Filter = TreeFilter;
         rayPre = RayAccepts;
         rayPost = RayKeeps;
