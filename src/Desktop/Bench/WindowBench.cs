@@ -77,6 +77,7 @@ public static class WindowBench
     private sealed class Measurement(int troops, int frames, int warmUpFrames, int seed, string? screenshots) : GameWindow.IObserver
     {
         private readonly double[] times = new double[frames];
+        private readonly double[] simulation = new double[frames], build = new double[frames], draw = new double[frames];
         private readonly ThrowCounter throws = new();
         private GameSceneBuilder.Handles? game;
         private int gameFrames;
@@ -149,7 +150,11 @@ public static class WindowBench
                 Shot("knockback");
             }
             if (gameFrames <= 3 + warmUpFrames) return;
-            times[measured++] = stats[stats.Count - 1].FrameMs;
+            var sample = stats[stats.Count - 1];
+            simulation[measured] = sample.SimulationMs;
+            build[measured] = sample.BuildMs;
+            draw[measured] = sample.DrawMs;
+            times[measured++] = sample.FrameMs;
             // The last measured frame's, the one the floor draws again.
             drawCalls = stats.DrawCalls;
             triangles = stats.Triangles;
@@ -170,6 +175,12 @@ public static class WindowBench
             Floor = BareInstancedFloor.Measure(Snapshot, frames);
         }
 
+        private static double Median(double[] values)
+        {
+            Array.Sort(values);
+            return values[values.Length / 2];
+        }
+
         private void Shot(string name)
         {
             if (screenshots is not null) pendingShot = Path.Combine(screenshots, $"window-{troops}-{name}.png");
@@ -188,6 +199,10 @@ public static class WindowBench
             output.WriteLine($"frames: {frames}");
             output.WriteLine(string.Create(c, $"median_ms: {median:F3}"));
             output.WriteLine(string.Create(c, $"p99_ms: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3}"));
+            // Where the frame goes: the floor pays only for drawing.
+            output.WriteLine(string.Create(c, $"simulation_median_ms: {Median(simulation):F3}"));
+            output.WriteLine(string.Create(c, $"build_median_ms: {Median(build):F3}"));
+            output.WriteLine(string.Create(c, $"draw_median_ms: {Median(draw):F3}"));
             output.WriteLine($"draw_calls: {drawCalls}");
             output.WriteLine($"triangles: {triangles}");
             output.WriteLine($"triangles_per_troop: {TrianglesPerTroop}");

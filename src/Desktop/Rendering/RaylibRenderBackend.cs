@@ -29,6 +29,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly string shaderDirectory;
     private SceneShader? shader;
+    // Lit and unlit far copies are shaded per vertex by this one.
+    private SceneShader? crowdShader;
     private bool shaderLoaded;
     private readonly GpuMeshCache meshes = new();
     private readonly InstanceBuffer instances = new();
@@ -52,6 +54,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (shaderLoaded) return;
         shaderLoaded = true;
         shader = SceneShader.Load(shaderDirectory);
+        crowdShader = SceneShader.Load(shaderDirectory, "crowd");
     }
 
     /// <summary>Draw calls issued by the last <see cref="DrawScene"/>.</summary>
@@ -74,16 +77,21 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         LastDrawCalls = 0;
         LastTriangles = 0;
-        Raylib.ClearBackground(RaylibConvert.Color(frame.HasCamera ? frame.BackgroundColor : Engine.Foundation.Color.Black));
-        if (frame.HasCamera) LoadSceneShader();
-        if (!frame.HasCamera || shader is null) return;
-
+        if (!frame.HasCamera)
+        {
+            Raylib.ClearBackground(RaylibConvert.Color(Engine.Foundation.Color.Black));
+            return;
+        }
         // The sky: the camera's background colour overhead, paling toward a hazy horizon that the fog fades into.
+        // Below the horizon it is the horizon's colour, so the clear paints it and only the gradient above is
+        // drawn: a software rasteriser pays for every pixel filled, and from the fight camera the horizon is off screen.
         var horizon = Horizon(frame.BackgroundColor);
+        Raylib.ClearBackground(RaylibConvert.Color(horizon));
+        LoadSceneShader();
+        if (shader is null) return;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         int horizonY = Math.Clamp((int)HorizonScreenY(frame, height), 1, height * 4);
         Raylib.DrawRectangleGradientV(0, 0, width, horizonY, RaylibConvert.Color(frame.BackgroundColor), RaylibConvert.Color(horizon));
-        if (horizonY < height) Raylib.DrawRectangle(0, horizonY, width, height - horizonY, RaylibConvert.Color(horizon));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -93,9 +101,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         var viewProjection = RaylibConvert.ToRaylib(frame.View * frame.Projection);
         float far = frame.FarClip;
-        shader.SetFrame(viewProjection, frame.Time, frame.LightDirection, RaylibConvert.Rgb(frame.LightColor),
-            RaylibConvert.Rgb(frame.SkyAmbient), RaylibConvert.Rgb(frame.GroundAmbient), frame.CameraPosition,
-            RaylibConvert.Rgb(horizon), new Vector2(MathF.Min(70f, far * 0.3f), MathF.Min(240f, far * 0.9f)));
+        var fogRange = new Vector2(MathF.Min(70f, far * 0.3f), MathF.Min(240f, far * 0.9f));
+        foreach (var s in (ReadOnlySpan<SceneShader?>)[shader, crowdShader])
+            s?.SetFrame(viewProjection, frame.Time, frame.LightDirection, RaylibConvert.Rgb(frame.LightColor),
+                RaylibConvert.Rgb(frame.SkyAmbient), RaylibConvert.Rgb(frame.GroundAmbient), frame.CameraPosition,
+                RaylibConvert.Rgb(horizon), fogRange);
 
         int shadowStart = GatherInstances(frame);
         instances.Upload();
@@ -105,8 +115,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             var batch = batches[i];
             if (!meshes.TryGet(batch.Mesh, out var gpu)) continue;
-            ApplyMaterial(batch.Material);
-            DrawInstances(gpu, batchStarts[i], batch.Count);
+            var drawWith = batch.IsFar && batch.Material.Shader != ShaderKind.Water && crowdShader is not null ? crowdShader : shader;
+            ApplyMaterial(drawWith, batch.Material);
+            DrawInstances(drawWith, gpu, batchStarts[i], batch.Count);
             LastTriangles += (long)batch.Mesh.TriangleCount * batch.Count;
         }
         DrawShadows(frame, shadowStart);
@@ -138,10 +149,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     // One instanced call over a range of this frame's instance buffer.
-    private void DrawInstances(Raylib_cs.Mesh gpu, int first, int count)
+    private void DrawInstances(SceneShader shader, Raylib_cs.Mesh gpu, int first, int count)
     {
         if (count == 0) return;
-        Rlgl.EnableShader(shader!.Shader.Id);
+        Rlgl.EnableShader(shader.Shader.Id);
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.EnableVertexBuffer(instances.Id);
         int stride = sizeof(GpuInstance);
@@ -184,7 +195,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         shader!.SetMaterial(ShadowMode, RaylibConvert.Rgba(frame.ShadowColor), 0f, Vector4.Zero, Vector4.Zero, Vector2.Zero);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawInstances(gpu, first, shadows.Length);
+        DrawInstances(shader, gpu, first, shadows.Length);
         LastTriangles += (long)ShadowDisc.TriangleCount * shadows.Length;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -274,11 +285,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private static Engine.Foundation.Color Horizon(Engine.Foundation.Color sky) => Engine.Foundation.Color.Lerp(sky, Engine.Foundation.Color.White, 0.45f).WithAlpha(1f);
 
-    private void ApplyMaterial(EngineMaterial m)
+    private static void ApplyMaterial(SceneShader shader, EngineMaterial m)
     {
         var deep = m.GetColor(EngineMaterial.DeepColorProperty, new Engine.Foundation.Color(0.1f, 0.4f, 0.7f));
         var shallow = m.GetColor(EngineMaterial.ShallowColorProperty, deep);
-        shader!.SetMaterial((int)m.Shader, RaylibConvert.Rgba(m.Color), m.GetFloat(EngineMaterial.SmoothnessProperty, 0.25f),
+        shader.SetMaterial((int)m.Shader, RaylibConvert.Rgba(m.Color), m.GetFloat(EngineMaterial.SmoothnessProperty, 0.25f),
             RaylibConvert.Rgba(deep), RaylibConvert.Rgba(shallow), new Vector2(m.GetFloat("_ShoreRadius", 20f), m.GetFloat("_DeepRadius", 45f)));
     }
 
@@ -288,5 +299,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         meshes.Dispose();
         painter.Dispose();
         shader?.Dispose();
+        crowdShader?.Dispose();
     }
 }

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace TavoRi.Desktop.Rendering;
 
-/// <summary>The scene's GLSL 330 shader, loaded from the Shaders folder beside the executable, and its uniform locations.</summary>
+/// <summary>One of the scene's GLSL 330 shaders, loaded from the Shaders folder beside the executable, and its uniform locations.</summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
     public readonly Shader Shader;
@@ -34,26 +34,52 @@ internal sealed unsafe class SceneShader : IDisposable
         shore = Loc("uShore");
     }
 
-    /// <summary>Loads the shader; null (with an error logged naming the file) when it is missing or does not compile.</summary>
-    public static SceneShader? Load(string directory)
+    /// <summary>
+    /// Loads <paramref name="name"/>.vs and .fs, with their <c>#include "file"</c> lines replaced by that file of the
+    /// same folder; null (with an error logged naming the file) when one is missing or they do not compile.
+    /// </summary>
+    public static SceneShader? Load(string directory, string name = "scene")
     {
-        string vs = Path.Combine(directory, "scene.vs");
-        string fs = Path.Combine(directory, "scene.fs");
-        foreach (var file in new[] { vs, fs })
-        {
-            if (!File.Exists(file))
-            {
-                Log.Error($"Shader file '{file}' is missing; the scene cannot be drawn");
-                return null;
-            }
-        }
-        var shader = Raylib.LoadShader(vs, fs);
+        string vs = Path.Combine(directory, name + ".vs");
+        string fs = Path.Combine(directory, name + ".fs");
+        var vertexSource = Source(directory, vs);
+        var fragmentSource = vertexSource is null ? null : Source(directory, fs);
+        if (vertexSource is null || fragmentSource is null) return null;
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Error($"Shader '{vs}' + '{fs}' did not compile or link (see the graphics driver's messages above)");
             return null;
         }
         return new SceneShader(shader);
+    }
+
+    // GLSL has no includes of its own: the lighting both shaders share is pasted in where a line asks for it.
+    internal static string? Source(string directory, string file)
+    {
+        if (!File.Exists(file))
+        {
+            Log.Error($"Shader file '{file}' is missing; the scene cannot be drawn");
+            return null;
+        }
+        var text = new System.Text.StringBuilder();
+        foreach (var line in File.ReadLines(file))
+        {
+            var trimmed = line.Trim();
+            if (!trimmed.StartsWith("#include \"", StringComparison.Ordinal) || !trimmed.EndsWith('"'))
+            {
+                text.AppendLine(line);
+                continue;
+            }
+            var included = Path.Combine(directory, trimmed["#include \"".Length..^1]);
+            if (!File.Exists(included))
+            {
+                Log.Error($"Shader file '{included}' (included by '{file}') is missing; the scene cannot be drawn");
+                return null;
+            }
+            text.AppendLine(File.ReadAllText(included));
+        }
+        return text.ToString();
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

@@ -8,36 +8,16 @@ flat in vec4 vFlash;        // rgb tint, a = strength
 uniform vec4 uColor;
 uniform int uMode;          // 0 lit, 1 unlit, 2 water, 3 blob shadow
 uniform float uTime;
-uniform vec3 uLightDir;     // direction the light travels
-uniform vec3 uLightColor;
-uniform vec3 uSkyAmbient;
-uniform vec3 uGroundAmbient;
 uniform vec3 uCameraPos;
 uniform vec3 uFogColor;
 uniform vec2 uFogRange;     // start, end distance
-uniform float uSmoothness;
 uniform vec4 uDeepColor;
 uniform vec4 uShallowColor;
 uniform vec2 uShore;        // shallow radius, deep radius
 
 out vec4 finalColor;
 
-vec3 ambient(vec3 n)
-{
-    return mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
-}
-
-vec3 shadeLit(vec3 base, vec3 n, vec3 v)
-{
-    vec3 l = -uLightDir;
-    float ndl = dot(n, l);
-    // Wrapped diffuse keeps the dark side soft instead of black.
-    float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
-    vec3 h = normalize(l + v);
-    float specular = pow(max(dot(n, h), 0.0), 24.0) * uSmoothness * smoothstep(0.0, 0.2, ndl);
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-    return base * (ambient(n) + uLightColor * diffuse) + uLightColor * specular + uSkyAmbient * rim;
-}
+#include "lighting.glsl"
 
 vec3 shadeWater(vec3 n, vec3 v)
 {

@@ -8,14 +8,18 @@ namespace TavoRi.Engine.Rendering;
 /// </summary>
 public sealed class RenderBatch
 {
-    internal RenderBatch(Mesh mesh, Material material)
+    internal RenderBatch(Mesh mesh, Material material, bool isFar)
     {
         Mesh = mesh;
         Material = material;
+        IsFar = isFar;
     }
 
     public Mesh Mesh { get; }
     public Material Material { get; }
+
+    /// <summary>Whether <see cref="Mesh"/> is another mesh's far copy, drawn where its facets are under a pixel or two.</summary>
+    public bool IsFar { get; }
 
     /// <summary>World matrices of the instances (row vectors, System.Numerics order); only the first <see cref="Count"/> are valid.</summary>
     public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];

@@ -126,9 +126,10 @@ public sealed class RenderFrame
                 Culled++;
                 continue;
             }
-            if (mesh.Far is { } far && IsUnderFarPixelError(mesh.FarError * scale, center))
+            bool isFar = mesh.Far is { } far && IsUnderFarPixelError(mesh.FarError * scale, center);
+            if (isFar)
             {
-                mesh = far;
+                mesh = mesh.Far!;
                 FarCount++;
             }
             InstanceCount++;
@@ -137,7 +138,7 @@ public sealed class RenderFrame
             if (flash > 0f) FlashingCount++;
             if (!batchesByKey.TryGetValue((mesh, material), out var batch))
             {
-                batch = new RenderBatch(mesh, material);
+                batch = new RenderBatch(mesh, material, isFar);
                 batchesByKey[(mesh, material)] = batch;
             }
             if (batch.lastFrame != frameNumber)

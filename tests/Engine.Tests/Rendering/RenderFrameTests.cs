@@ -187,6 +187,8 @@ public class RenderFrameTests
 
         var drawn = Assert.Single(frame.Batches);
         Assert.Same(far ? coarse : near, drawn.Mesh);
+        // The backend shades far batches per vertex, so the batch must say which it is.
+        Assert.Equal(far, drawn.IsFar);
         Assert.Equal(far ? 1 : 0, frame.FarCount);
         Assert.Equal(drawn.Mesh.TriangleCount, frame.TriangleCount);
         Assert.Same(near, r.Mesh);
