@@ -355,7 +355,14 @@ public sealed class SceneObject
         get
         {
             EnsureWorld();
-            return Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+            // Scale, then rotation, then translation, written out: the rows of the rotation scaled and the position
+            // as the last row give the same numbers as multiplying the three matrices, without the two products.
+            var m = Matrix4x4.CreateFromQuaternion(worldRotation);
+            m.M11 *= worldScale.X; m.M12 *= worldScale.X; m.M13 *= worldScale.X;
+            m.M21 *= worldScale.Y; m.M22 *= worldScale.Y; m.M23 *= worldScale.Y;
+            m.M31 *= worldScale.Z; m.M32 *= worldScale.Z; m.M33 *= worldScale.Z;
+            m.M41 = worldPosition.X; m.M42 = worldPosition.Y; m.M43 = worldPosition.Z;
+            return m;
         }
     }
 

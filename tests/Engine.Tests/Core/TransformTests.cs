@@ -9,6 +9,23 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
+    // The world matrix is written out rather than multiplied; it must be the very numbers the product gives,
+    // mirrored and squashed placements included, since every drawn instance takes it.
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f)]
+    [InlineData(2f, 0.5f, 3f, 30f, 45f, 60f)]
+    [InlineData(-1f, 1f, 1f, 170f, -20f, 5f)]
+    [InlineData(0.01f, 100f, -2f, -90f, 90f, 180f)]
+    public void WorldMatrixIsScaleThenRotationThenTranslation(float sx, float sy, float sz, float ex, float ey, float ez)
+    {
+        var parent = new SceneObject("parent") { LocalPosition = new Vector3(-3.5f, 2.25f, 7f), LocalRotation = VectorMath.Euler(ey, ex, ez) };
+        var o = new SceneObject("o") { LocalPosition = new Vector3(0.3f, -1.7f, 12.9f), LocalRotation = VectorMath.Euler(ex, ey, ez), LocalScale = new Vector3(sx, sy, sz) };
+        o.SetParent(parent, keepWorld: false);
+
+        var expected = Matrix4x4.CreateScale(o.LossyScale) * Matrix4x4.CreateFromQuaternion(o.Rotation) * Matrix4x4.CreateTranslation(o.Position);
+        Assert.Equal(expected, o.WorldMatrix);
+    }
+
     [Fact]
     public void WorldPlacementFollowsParentsAndUpdatesWhenTheyMove()
     {
