@@ -188,11 +188,9 @@ public static class WindowBench
 
         public void Print(TextWriter output)
         {
-            var floor = Floor!;
             var c = CultureInfo.InvariantCulture;
             Array.Sort(times);
-            Array.Sort(floor);
-            double median = times[frames / 2], bare = floor[floor.Length / 2];
+            double median = times[frames / 2], bare = Median(Floor!);
             output.WriteLine($"troops: {troops}");
             output.WriteLine($"troops_alive_warm: {aliveWarm}");
             output.WriteLine($"troops_alive: {AliveAtEnd}");
