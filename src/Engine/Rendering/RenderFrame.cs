@@ -126,10 +126,11 @@ public sealed class RenderFrame
                 Culled++;
                 continue;
             }
-            bool isFar = mesh.Far is { } far && IsUnderFarPixelError(mesh.FarError * scale, center);
-            if (isFar)
+            bool isFar = false;
+            if (mesh.Far is { } far && IsUnderFarPixelError(mesh.FarError * scale, center))
             {
-                mesh = mesh.Far!;
+                mesh = far;
+                isFar = true;
                 FarCount++;
             }
             InstanceCount++;
