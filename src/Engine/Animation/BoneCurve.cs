@@ -18,8 +18,6 @@ public sealed class BoneCurve
     internal BoneCurve(string bone, float[] rotationTimes, Quaternion[] rotations, float[] positionTimes, Vector3[] positions)
     {
         Bone = bone;
-        RotationTimesArray = rotationTimes;
-        PositionTimesArray = positionTimes;
         this.rotationTimes = rotationTimes;
         this.rotations = rotations;
         this.positionTimes = positionTimes;
@@ -34,8 +32,8 @@ public sealed class BoneCurve
     public ReadOnlySpan<float> PositionTimes => positionTimes;
     public ReadOnlySpan<Vector3> Positions => positions;
 
-    internal float[] RotationTimesArray { get; }
-    internal float[] PositionTimesArray { get; }
+    internal float[] RotationTimesArray => rotationTimes;
+    internal float[] PositionTimesArray => positionTimes;
 
     /// <summary>Which of the clip's time lists the rotation keys use (-1 without rotation keys).</summary>
     internal int RotationTimesSlot { get; set; } = -1;
