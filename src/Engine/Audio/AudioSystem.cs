@@ -65,7 +65,12 @@ public sealed class AudioSystem : SceneSystem
 
     internal void Stop(AudioVoice voice)
     {
-        if (!voices.Remove(voice)) return;
+        if (voices.Remove(voice)) Retire(voice);
+    }
+
+    // A voice taken off the list falls silent and waits to be reused.
+    private void Retire(AudioVoice voice)
+    {
         device.Stop(voice);
         spare.Push(voice);
     }
@@ -77,8 +82,7 @@ public sealed class AudioSystem : SceneSystem
             if (!ReferenceEquals(voices[i].Source, source)) continue;
             var v = voices[i];
             voices.RemoveAt(i);
-            device.Stop(v);
-            spare.Push(v);
+            Retire(v);
         }
     }
 
@@ -102,8 +106,7 @@ public sealed class AudioSystem : SceneSystem
                 {
                     voices.RemoveAt(i);
                     v.Source.VoiceEnded(v);
-                    device.Stop(v);
-                    spare.Push(v);
+                    Retire(v);
                     continue;
                 }
             }
