@@ -21,7 +21,7 @@ internal sealed class TroopRegistry
     public int Refresh(SceneObject of)
     {
         var list = of.Children;
-        if (ReferenceEquals(of, holder) && of.ChildrenVersion == childrenVersion && list.Count == count) return count;
+        if (ReferenceEquals(of, holder) && of.ChildrenVersion == childrenVersion) return count;
         holder = of;
         childrenVersion = of.ChildrenVersion;
         count = list.Count;
