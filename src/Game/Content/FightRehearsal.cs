@@ -1,9 +1,9 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Physics;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Ads;
-using TavoRi.Engine.Physics;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Flow;
