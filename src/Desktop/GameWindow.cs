@@ -153,6 +153,8 @@ public static class GameWindow
         bool holdLoading = options.ScreenshotOf == "loading";
         int exitCode = 0;
         int gameFrames = 0, loadingFrames = 0;
+        // The scene whose step the frame and draw list hold, waiting to be drawn.
+        Scene? builtScene = null;
 
         try
         {
@@ -208,17 +210,14 @@ public static class GameWindow
                 scene.ScreenSize = ScreenSize();
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
                 float dt = screenshotMode || options.FixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-                long simulationStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                if (!inspector.Open) scene.Step(dt);
-                else if (inspector.Model.FrameDelta(dt) is float inspectorStep) scene.Step(inspectorStep);
-                double step = System.Diagnostics.Stopwatch.GetElapsedTime(simulationStart).TotalMilliseconds;
-                if (inGame && gameFrames == 0 && options.Phase is not null) DebugKeys.Jump(game!, options.Phase);
-                if (inGame) gameFrames++;
-                else loadingFrames++;
-                long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                // The image of the last step is drawn first, and the next step is taken while the graphics driver
+                // still renders it: a hardware driver overlaps them by queueing the frame, a software rasteriser
+                // only while its threads are busy and the main thread is free. A scene's first frame has nothing
+                // drawn yet, so it steps and builds before drawing.
                 bool drawWorld = observer?.DrawWorld ?? true;
-                if (drawWorld) frame.Build(scene);
-                scene.GetSystem<UISystem>().BuildDrawList(ui);
+                bool overlapped = builtScene == scene;
+                double simulationMs = 0, buildMs = 0, step = 0;
+                if (!overlapped) StepAndBuild();
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
@@ -238,11 +237,31 @@ public static class GameWindow
                 bool last = counted >= framesToRun;
                 if (last && screenshotMode) exitCode = SaveScreenshot(options.ScreenshotPath!);
                 if (inGame && observer?.ScreenshotBeforePresent() is { } shot) SaveScreenshot(shot);
+                // Whatever the driver still has to draw is queued behind these calls.
+                Rlgl.DrawRenderBatchActive();
+                if (overlapped) StepAndBuild();
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 Raylib.EndDrawing();
                 long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
-                stats.Record(Milliseconds(workStart, frameEnd), Milliseconds(simulationStart, buildStart), Milliseconds(buildStart, drawStart),
-                    Milliseconds(drawStart, frameEnd), backend.LastDrawCalls, backend.LastTriangles,
+                void StepAndBuild()
+                {
+                    long simulationStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                    if (!inspector.Open) scene.Step(dt);
+                    else if (inspector.Model.FrameDelta(dt) is float inspectorStep) scene.Step(inspectorStep);
+                    step = System.Diagnostics.Stopwatch.GetElapsedTime(simulationStart).TotalMilliseconds;
+                    if (inGame && gameFrames == 0 && options.Phase is not null) DebugKeys.Jump(game!, options.Phase);
+                    if (inGame) gameFrames++;
+                    else loadingFrames++;
+                    long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                    if (drawWorld) frame.Build(scene);
+                    scene.GetSystem<UISystem>().BuildDrawList(ui);
+                    builtScene = scene;
+                    simulationMs = Milliseconds(simulationStart, buildStart);
+                    buildMs = Milliseconds(buildStart, System.Diagnostics.Stopwatch.GetTimestamp());
+                }
+
+                stats.Record(Milliseconds(workStart, frameEnd), simulationMs, buildMs,
+                    Milliseconds(drawStart, frameEnd) - (overlapped ? simulationMs + buildMs : 0), backend.LastDrawCalls, backend.LastTriangles,
                     inGame ? game!.Fight.TroopManager.allActivePlayerTroops.Count : 0);
                 observer?.FramePresented(scene, !inGame, step, work);
                 if (inGame) observer?.GameFrameMeasured(frame, stats);
