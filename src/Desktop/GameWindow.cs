@@ -144,7 +144,9 @@ public static class GameWindow
             return plan.ToBuild();
         });
 
+        // Two frames, so the one just drawn can still be handed to the observer once the next step is built.
         var frame = new RenderFrame();
+        var nextFrame = new RenderFrame();
         var ui = new UIDrawList();
         var stats = new FrameStats();
         var statsOverlay = new StatsOverlay(fonts);
@@ -219,6 +221,7 @@ public static class GameWindow
                 double simulationMs = 0, buildMs = 0, step = 0;
                 if (!overlapped) StepAndBuild();
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                var drawn = frame;
 
                 Raylib.BeginDrawing();
                 if (drawWorld)
@@ -253,7 +256,11 @@ public static class GameWindow
                     if (inGame) gameFrames++;
                     else loadingFrames++;
                     long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                    if (drawWorld) frame.Build(scene);
+                    if (drawWorld)
+                    {
+                        nextFrame.Build(scene);
+                        (frame, nextFrame) = (nextFrame, frame);
+                    }
                     scene.GetSystem<UISystem>().BuildDrawList(ui);
                     builtScene = scene;
                     simulationMs = Milliseconds(simulationStart, buildStart);
@@ -264,7 +271,7 @@ public static class GameWindow
                     Milliseconds(drawStart, frameEnd) - (overlapped ? simulationMs + buildMs : 0), backend.LastDrawCalls, backend.LastTriangles,
                     inGame ? game!.Fight.TroopManager.allActivePlayerTroops.Count : 0);
                 observer?.FramePresented(scene, !inGame, step, work);
-                if (inGame) observer?.GameFrameMeasured(frame, stats);
+                if (inGame) observer?.GameFrameMeasured(drawn, stats);
                 if (last) break;
             }
         }
