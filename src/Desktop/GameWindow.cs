@@ -157,6 +157,7 @@ public static class GameWindow
         int gameFrames = 0, loadingFrames = 0;
         // The scene whose step the frame and draw list hold, waiting to be drawn.
         Scene? builtScene = null;
+        bool overlapSteps = GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
 
         try
         {
@@ -212,12 +213,13 @@ public static class GameWindow
                 scene.ScreenSize = ScreenSize();
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
                 float dt = screenshotMode || options.FixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-                // The image of the last step is drawn first, and the next step is taken while the graphics driver
-                // still renders it: a hardware driver overlaps them by queueing the frame, a software rasteriser
-                // only while its threads are busy and the main thread is free. A scene's first frame has nothing
-                // drawn yet, so it steps and builds before drawing.
+                // On a processor rasteriser the image of the last step is drawn first and the next step is taken
+                // while the rasteriser's threads still fill it in, since the present waits for them: one frame more
+                // between input and picture, bought back in frame time. A graphics card queues the frame and runs
+                // beside the processor anyway, so there every frame steps, builds and draws in that order. A scene's
+                // first frame has nothing drawn yet either way.
                 bool drawWorld = observer?.DrawWorld ?? true;
-                bool overlapped = builtScene == scene;
+                bool overlapped = overlapSteps && builtScene == scene;
                 double simulationMs = 0, buildMs = 0, step = 0;
                 if (!overlapped) StepAndBuild();
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -35,5 +35,7 @@ public class WindowBenchTests
         Assert.Equal(f["triangles"], f["bare_triangles"], 0);
         Assert.True(f["median_ms"] > 0 && f["bare_median_ms"] > 0, output);
         Assert.True(f["p99_ms"] >= f["median_ms"], output);
+        // The virtual display draws with Mesa on the processor, so the window overlaps its steps with drawing.
+        Assert.Equal(1, f["software_rasteriser"]);
     }
 }

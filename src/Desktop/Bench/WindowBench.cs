@@ -1,6 +1,7 @@
 using System.Globalization;
 using Raylib_cs;
 using TavoRi.Desktop.CommandLine;
+using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Stats;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Rendering;
@@ -95,6 +96,7 @@ public static class WindowBench
         public int FarTrianglesPerTroop { get; private set; }
         public int AliveAtEnd { get; private set; }
         public MemoryBreakdown Memory { get; private set; }
+        public string? Renderer { get; private set; }
 
         public void FramePresented(Scene scene, bool loading, double stepMilliseconds, double workMilliseconds) { }
 
@@ -162,6 +164,7 @@ public static class WindowBench
             RssMb = Environment.WorkingSet / (1024.0 * 1024.0);
             ManagedMb = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
             Memory = MemoryBreakdown.Read();
+            Renderer = GraphicsDriver.RendererName();
             Snapshot = FrameSnapshot.Of(frame);
             AliveAtEnd = crowd.Count;
             if (crowd.Count > 0)
@@ -208,6 +211,9 @@ public static class WindowBench
             output.WriteLine(string.Create(c, $"rss_mb: {RssMb:F1}"));
             output.WriteLine(string.Create(c, $"managed_heap_mb: {ManagedMb:F1}"));
             Memory.Print(output);
+            // On a processor rasteriser the window takes each step while the last picture is still being filled in.
+            output.WriteLine($"renderer: {Renderer ?? "unknown"}");
+            output.WriteLine($"software_rasteriser: {(GraphicsDriver.IsSoftware(Renderer) ? 1 : 0)}");
             output.WriteLine($"bare_draw_calls: {Snapshot!.Batches.Count}");
             output.WriteLine($"bare_triangles: {Snapshot.Triangles}");
             output.WriteLine(string.Create(c, $"bare_median_ms: {bare:F3}"));
