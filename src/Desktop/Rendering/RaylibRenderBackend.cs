@@ -110,22 +110,33 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int shadowStart = GatherInstances(frame);
         instances.Upload();
 
-        var batches = frame.Batches;
-        for (int i = 0; i < batches.Count; i++)
-        {
-            var batch = batches[i];
-            if (!meshes.TryGet(batch.Mesh, out var gpu)) continue;
-            var drawWith = batch.IsFar && batch.Material.Shader != ShaderKind.Water && crowdShader is not null ? crowdShader : shader;
-            ApplyMaterial(drawWith, batch.Material);
-            DrawInstances(drawWith, gpu, batchStarts[i], batch.Count);
-            LastTriangles += (long)batch.Mesh.TriangleCount * batch.Count;
-        }
+        // The shadows go on the ground before the far crowd is drawn over it, so a software rasteriser blends them
+        // while the crowd's many small triangles are still being sent, not after. Drawn earlier or later they look
+        // the same: they test against the depth of what is drawn before them and leave no depth of their own, and
+        // whatever is drawn after them stands above the ground they lie on.
+        DrawBatches(frame, far: false);
         DrawShadows(frame, shadowStart);
+        DrawBatches(frame, far: true);
         EndInstancedDrawing();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
+    }
+
+    // The frame's near or far batches in the frame's order.
+    private void DrawBatches(RenderFrame frame, bool far)
+    {
+        var batches = frame.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.IsFar != far || !meshes.TryGet(batch.Mesh, out var gpu)) continue;
+            var drawWith = far && batch.Material.Shader != ShaderKind.Water && crowdShader is not null ? crowdShader : shader!;
+            ApplyMaterial(drawWith, batch.Material);
+            DrawInstances(drawWith, gpu, batchStarts[i], batch.Count);
+            LastTriangles += (long)batch.Mesh.TriangleCount * batch.Count;
+        }
     }
 
     // Copies every batch's instances, then the shadows', into the shared buffer; returns where the shadows start.
