@@ -58,8 +58,11 @@ public static class GameWindow
         /// <summary>Before each frame of the game scene; returning false ends the run.</summary>
         bool BeforeGameFrame(GameSceneBuilder.Handles game);
 
-        /// <summary>After each presented frame of the game scene, with what it drew and its costs recorded.</summary>
-        void GameFrameMeasured(RenderFrame frame, FrameStats stats) { }
+        /// <summary>Once a game frame's world is drawn, with what it drew, before the frame is presented.</summary>
+        void GameFrameDrawn(RenderFrame frame) { }
+
+        /// <summary>After each presented frame of the game scene, with its costs recorded.</summary>
+        void GameFrameMeasured(FrameStats stats) { }
 
         /// <summary>Before a game frame is presented: a path to save the window to, or null.</summary>
         string? ScreenshotBeforePresent() => null;
@@ -144,9 +147,7 @@ public static class GameWindow
             return plan.ToBuild();
         });
 
-        // Two frames, so the one just drawn can still be handed to the observer once the next step is built.
         var frame = new RenderFrame();
-        var nextFrame = new RenderFrame();
         var ui = new UIDrawList();
         var stats = new FrameStats();
         var statsOverlay = new StatsOverlay(fonts);
@@ -223,7 +224,6 @@ public static class GameWindow
                 double simulationMs = 0, buildMs = 0, step = 0;
                 if (!overlapped) StepAndBuild();
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                var drawn = frame;
 
                 Raylib.BeginDrawing();
                 if (drawWorld)
@@ -232,6 +232,7 @@ public static class GameWindow
                     backend.DrawDebugLines(frame, debugDraw.Lines);
                     backend.DrawDebugLines(frame, inspector.SelectionLines(inspector.Open));
                     backend.DrawUI(ui);
+                    if (inGame) observer?.GameFrameDrawn(frame);
                 }
                 else Raylib.ClearBackground(Raylib_cs.Color.Black);
                 if (inspector.Open) inspector.Draw();
@@ -258,11 +259,7 @@ public static class GameWindow
                     if (inGame) gameFrames++;
                     else loadingFrames++;
                     long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                    if (drawWorld)
-                    {
-                        nextFrame.Build(scene);
-                        (frame, nextFrame) = (nextFrame, frame);
-                    }
+                    if (drawWorld) frame.Build(scene);
                     scene.GetSystem<UISystem>().BuildDrawList(ui);
                     builtScene = scene;
                     simulationMs = Milliseconds(simulationStart, buildStart);
@@ -273,7 +270,7 @@ public static class GameWindow
                     Milliseconds(drawStart, frameEnd) - (overlapped ? simulationMs + buildMs : 0), backend.LastDrawCalls, backend.LastTriangles,
                     inGame ? game!.Fight.TroopManager.allActivePlayerTroops.Count : 0);
                 observer?.FramePresented(scene, !inGame, step, work);
-                if (inGame) observer?.GameFrameMeasured(drawn, stats);
+                if (inGame) observer?.GameFrameMeasured(stats);
                 if (last) break;
             }
         }

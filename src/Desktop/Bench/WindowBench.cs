@@ -140,7 +140,13 @@ public static class WindowBench
             return shot;
         }
 
-        public void GameFrameMeasured(RenderFrame frame, FrameStats stats)
+        // The last measured frame is copied as it is drawn: the window may build the next frame into it before presenting.
+        public void GameFrameDrawn(RenderFrame frame)
+        {
+            if (measured == frames - 1) Snapshot = FrameSnapshot.Of(frame);
+        }
+
+        public void GameFrameMeasured(FrameStats stats)
         {
             if (game is null || gameFrames <= 3) return;
             var crowd = game.Fight.TroopManager.allActivePlayerTroops;
@@ -165,7 +171,6 @@ public static class WindowBench
             ManagedMb = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
             Memory = MemoryBreakdown.Read();
             Renderer = GraphicsDriver.RendererName();
-            Snapshot = FrameSnapshot.Of(frame);
             AliveAtEnd = crowd.Count;
             if (crowd.Count > 0)
             {
@@ -175,7 +180,7 @@ public static class WindowBench
                 FarTrianglesPerTroop = renderers.Sum(r => (r.Mesh?.Far ?? r.Mesh)?.TriangleCount ?? 0);
             }
             // The floor in the same window, straight after the game's last measured frame.
-            Floor = BareInstancedFloor.Measure(Snapshot, frames);
+            Floor = BareInstancedFloor.Measure(Snapshot!, frames);
         }
 
         private static double Median(double[] values)
