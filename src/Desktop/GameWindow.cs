@@ -221,7 +221,7 @@ public static class GameWindow
                 // first frame has nothing drawn yet either way.
                 bool drawWorld = observer?.DrawWorld ?? true;
                 bool overlapped = overlapSteps && builtScene == scene;
-                double simulationMs = 0, buildMs = 0, step = 0;
+                double simulationMs = 0, buildMs = 0;
                 if (!overlapped) StepAndBuild();
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -243,9 +243,12 @@ public static class GameWindow
                 bool last = counted >= framesToRun;
                 if (last && screenshotMode) exitCode = SaveScreenshot(options.ScreenshotPath!);
                 if (inGame && observer?.ScreenshotBeforePresent() is { } shot) SaveScreenshot(shot);
-                // Whatever the driver still has to draw is queued behind these calls.
-                Rlgl.DrawRenderBatchActive();
-                if (overlapped) StepAndBuild();
+                if (overlapped)
+                {
+                    // The user interface's batch goes to the driver first, so the rasteriser has the whole picture while the step runs.
+                    Rlgl.DrawRenderBatchActive();
+                    StepAndBuild();
+                }
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 Raylib.EndDrawing();
                 long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -254,7 +257,6 @@ public static class GameWindow
                     long simulationStart = System.Diagnostics.Stopwatch.GetTimestamp();
                     if (!inspector.Open) scene.Step(dt);
                     else if (inspector.Model.FrameDelta(dt) is float inspectorStep) scene.Step(inspectorStep);
-                    step = System.Diagnostics.Stopwatch.GetElapsedTime(simulationStart).TotalMilliseconds;
                     if (inGame && gameFrames == 0 && options.Phase is not null) DebugKeys.Jump(game!, options.Phase);
                     if (inGame) gameFrames++;
                     else loadingFrames++;
@@ -269,7 +271,7 @@ public static class GameWindow
                 stats.Record(Milliseconds(workStart, frameEnd), simulationMs, buildMs,
                     Milliseconds(drawStart, frameEnd) - (overlapped ? simulationMs + buildMs : 0), backend.LastDrawCalls, backend.LastTriangles,
                     inGame ? game!.Fight.TroopManager.allActivePlayerTroops.Count : 0);
-                observer?.FramePresented(scene, !inGame, step, work);
+                observer?.FramePresented(scene, !inGame, simulationMs, work);
                 if (inGame) observer?.GameFrameMeasured(stats);
                 if (last) break;
             }

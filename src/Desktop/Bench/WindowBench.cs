@@ -197,8 +197,8 @@ public static class WindowBench
         public void Print(TextWriter output)
         {
             var c = CultureInfo.InvariantCulture;
-            Array.Sort(times);
-            double median = times[frames / 2], bare = Median(Floor!);
+            // Median sorts in place, so the 99th percentile below reads the sorted times.
+            double median = Median(times), bare = Median(Floor!);
             output.WriteLine($"troops: {troops}");
             output.WriteLine($"troops_alive_warm: {aliveWarm}");
             output.WriteLine($"troops_alive: {AliveAtEnd}");

@@ -8,9 +8,9 @@ using EngineMaterial = TavoRi.Engine.Rendering.Material;
 namespace TavoRi.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's frames with raylib: every batch with one instanced call of the scene shader, or of the
-/// crowd shader that lights per vertex for far copies (each instance carrying its own hit-flash tint), all blob shadows in one more instanced call, the debug
-/// overlay's lines, then the user interface on top. The frame's instances go to the GPU in one upload
+/// Draws the engine's frames with raylib: every batch with one instanced call (each instance carrying its own
+/// hit-flash tint) of the scene shader, or for far copies of the crowd shader that lights per vertex; all blob
+/// shadows in one more instanced call between the two; the debug overlay's lines, then the user interface on top. The frame's instances go to the GPU in one upload
 /// into a buffer kept from frame to frame.
 /// Our world is left-handed (z forward) and the projection keeps it so, which turns outward faces
 /// clockwise on screen: the 3D pass culls the other side.
