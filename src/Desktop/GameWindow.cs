@@ -147,18 +147,26 @@ public static class GameWindow
             return plan.ToBuild();
         });
 
-        var frame = new RenderFrame();
-        var ui = new UIDrawList();
+        // Two pictures: on a processor rasteriser the next step builds into one while the other is drawn.
+        var frames = new[] { new RenderFrame(), new RenderFrame() };
+        var uis = new[] { new UIDrawList(), new UIDrawList() };
+        int built = 0;
         var stats = new FrameStats();
         var statsOverlay = new StatsOverlay(fonts);
         bool screenshotMode = options.ScreenshotPath is not null;
         int framesToRun = options.Frames ?? (screenshotMode ? 60 : int.MaxValue);
         bool holdLoading = options.ScreenshotOf == "loading";
         int exitCode = 0;
-        int gameFrames = 0, loadingFrames = 0;
-        // The scene whose step the frame and draw list hold, waiting to be drawn.
+        // The scene whose step the built picture holds, waiting to be drawn.
         Scene? builtScene = null;
         bool overlapSteps = GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
+        var step = new FrameStep(inspector, options.Phase);
+        var worker = new StepWorker(step.Run, "Frame step");
+        void Target(int index)
+        {
+            step.Frame = frames[index];
+            step.UI = uis[index];
+        }
 
         try
         {
@@ -212,21 +220,36 @@ public static class GameWindow
                 else if (!inGame && !typing && Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
                 scene.ScreenSize = ScreenSize();
+                step.Scene = scene;
+                step.Game = game;
+                step.InGame = inGame;
+                step.DrawWorld = observer?.DrawWorld ?? true;
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
-                float dt = screenshotMode || options.FixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-                // On a processor rasteriser the image of the last step is drawn first and the next step is taken
-                // while the rasteriser's threads still fill it in, since the present waits for them: one frame more
-                // between input and picture, bought back in frame time. A graphics card queues the frame and runs
-                // beside the processor anyway, so there every frame steps, builds and draws in that order. A scene's
-                // first frame has nothing drawn yet either way.
-                bool drawWorld = observer?.DrawWorld ?? true;
+                step.DeltaSeconds = screenshotMode || options.FixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                // On a processor rasteriser the picture of the last step is drawn first and the next step is taken
+                // while it is: on a thread of its own while the draw calls are sent (vertex work and binning, on this
+                // thread), and the rasteriser's threads fill the picture in meanwhile, since the present waits for them.
+                // One frame more between input and picture, bought back in frame time. A graphics card queues the
+                // frame and runs beside the processor anyway, so there every frame steps, builds and draws in that
+                // order. A scene's first frame has nothing drawn yet either way. The inspector and the debug lines
+                // read the scene as they draw, so while either is up the step waits for the draw calls instead.
                 bool overlapped = overlapSteps && builtScene == scene;
-                double simulationMs = 0, buildMs = 0;
-                if (!overlapped) StepAndBuild();
+                bool beside = overlapped && !inspector.Open && !debugDraw.Enabled;
+                if (!overlapped) StepInto(built);
+                // What the picture shows: the steps taken before the one that may now run beside the draw.
+                int counted = holdLoading ? step.LoadingFrames : step.GameFrames;
+                float shownTime = scene.Time.UnscaledTime;
+                var frame = frames[built];
+                var ui = uis[built];
+                if (beside)
+                {
+                    Target(1 - built);
+                    worker.Start();
+                }
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
-                if (drawWorld)
+                if (step.DrawWorld)
                 {
                     backend.DrawScene(frame);
                     backend.DrawDebugLines(frame, debugDraw.Lines);
@@ -236,48 +259,47 @@ public static class GameWindow
                 }
                 else Raylib.ClearBackground(Raylib_cs.Color.Black);
                 if (inspector.Open) inspector.Draw();
-                if (store.Notice is { } notice && scene.Time.UnscaledTime < NoticeSeconds)
-                    WindowMessage.DrawBanner(fonts, notice, MathF.Min(1f, (NoticeSeconds - scene.Time.UnscaledTime) / 2f));
+                if (store.Notice is { } notice && shownTime < NoticeSeconds)
+                    WindowMessage.DrawBanner(fonts, notice, MathF.Min(1f, (NoticeSeconds - shownTime) / 2f));
                 if (options.Stats || debugDraw.Enabled) statsOverlay.Draw(stats);
-                int counted = holdLoading ? loadingFrames : gameFrames;
                 bool last = counted >= framesToRun;
                 if (last && screenshotMode) exitCode = SaveScreenshot(options.ScreenshotPath!);
                 if (inGame && observer?.ScreenshotBeforePresent() is { } shot) SaveScreenshot(shot);
-                if (overlapped)
+                // The user interface's batch goes to the driver first, so the rasteriser has the whole picture while the step runs.
+                if (overlapped) Rlgl.DrawRenderBatchActive();
+                double waitedMs = 0;
+                if (beside)
                 {
-                    // The user interface's batch goes to the driver first, so the rasteriser has the whole picture while the step runs.
-                    Rlgl.DrawRenderBatchActive();
-                    StepAndBuild();
+                    long waitStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                    worker.Wait();
+                    waitedMs = Milliseconds(waitStart, System.Diagnostics.Stopwatch.GetTimestamp());
+                    built = 1 - built;
                 }
+                else if (overlapped) StepInto(built);
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 Raylib.EndDrawing();
                 long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
-                void StepAndBuild()
-                {
-                    long simulationStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                    if (!inspector.Open) scene.Step(dt);
-                    else if (inspector.Model.FrameDelta(dt) is float inspectorStep) scene.Step(inspectorStep);
-                    if (inGame && gameFrames == 0 && options.Phase is not null) DebugKeys.Jump(game!, options.Phase);
-                    if (inGame) gameFrames++;
-                    else loadingFrames++;
-                    long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                    if (drawWorld) frame.Build(scene);
-                    scene.GetSystem<UISystem>().BuildDrawList(ui);
-                    builtScene = scene;
-                    simulationMs = Milliseconds(simulationStart, buildStart);
-                    buildMs = Milliseconds(buildStart, System.Diagnostics.Stopwatch.GetTimestamp());
-                }
 
-                stats.Record(Milliseconds(workStart, frameEnd), simulationMs, buildMs,
-                    Milliseconds(drawStart, frameEnd) - (overlapped ? simulationMs + buildMs : 0), backend.LastDrawCalls, backend.LastTriangles,
+                // The draw's share of the frame is what this thread spent on it: less the step run here, less the wait for the worker.
+                double ownStepMs = beside ? waitedMs : overlapped ? step.SimulationMs + step.BuildMs : 0;
+                stats.Record(Milliseconds(workStart, frameEnd), step.SimulationMs, step.BuildMs,
+                    Milliseconds(drawStart, frameEnd) - ownStepMs, backend.LastDrawCalls, backend.LastTriangles,
                     inGame ? game!.Fight.TroopManager.allActivePlayerTroops.Count : 0);
-                observer?.FramePresented(scene, !inGame, simulationMs, work);
+                observer?.FramePresented(scene, !inGame, step.SimulationMs, work);
                 if (inGame) observer?.GameFrameMeasured(stats);
                 if (last) break;
+
+                void StepInto(int index)
+                {
+                    Target(index);
+                    step.Run();
+                    builtScene = step.Scene;
+                }
             }
         }
         finally
         {
+            worker.Dispose();
             analytics.EndSession();
             manager.Dispose();
             backend.Dispose();
