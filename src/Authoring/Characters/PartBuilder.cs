@@ -38,7 +38,10 @@ public sealed class PartBuilder
         if (detail != PartDetail.Full)
         {
             int slices = Slices(MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)));
-            sphere = Cached(Spheres, (slices, Math.Max(3, slices / 2)), key => Primitives.UvSphere(0.5f, key.Item1, key.Item2, "Sphere"));
+            // A far sphere cut four ways round is cut twice from pole to pole, an octahedron: its meridians then stray
+            // no more than its equator does, and an eye or a knuckle a few pixels across needs no more.
+            int stacks = detail == PartDetail.Far && slices == CrowdMinSlices ? 2 : Math.Max(3, slices / 2);
+            sphere = Cached(Spheres, (slices, stacks), key => Primitives.UvSphere(0.5f, key.Item1, key.Item2, "Sphere"));
         }
         return Add(sphere, center, rotation ?? Quaternion.Identity, radii * 2f, color);
     }

@@ -150,17 +150,16 @@ public static class Primitives
     private static void AddCap(MeshBuilder b, float radius, float y, int slices, bool up)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
-        int center = b.AddVertex(new Vector3(0, y, 0), n);
         int first = b.VertexCount;
-        for (int j = 0; j <= slices; j++)
+        for (int j = 0; j < slices; j++)
         {
             float theta = 2f * MathF.PI * j / slices;
             b.AddVertex(new Vector3(MathF.Cos(theta) * radius, y, MathF.Sin(theta) * radius), n);
         }
-        for (int j = 0; j < slices; j++)
+        for (int j = 1; j < slices - 1; j++)
         {
-            if (up) b.AddIndexedTriangle(center, first + j + 1, first + j);
-            else b.AddIndexedTriangle(center, first + j, first + j + 1);
+            if (up) b.AddIndexedTriangle(first, first + j + 1, first + j);
+            else b.AddIndexedTriangle(first, first + j, first + j + 1);
         }
     }
 }
