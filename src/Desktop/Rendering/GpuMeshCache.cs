@@ -4,8 +4,8 @@ using EngineMesh = TavoRi.Engine.Rendering.Mesh;
 namespace TavoRi.Desktop.Rendering;
 
 /// <summary>
-/// Uploads engine meshes to the GPU once and again when their geometry changes. Raylib indexes
-/// with 16 bits, so a mesh of more than 65535 vertices is reported once and not drawn.
+/// Uploads engine meshes to the GPU once and again when their geometry changes, keeping no vertex copy of its
+/// own. Raylib indexes with 16 bits, so a mesh of more than 65535 vertices is reported once and not drawn.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -64,7 +64,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         for (int i = 0; i < source.Indices.Count; i++) indices[i] = (ushort)source.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
+        ReleaseVertexCopies(ref mesh);
         return mesh;
+    }
+
+    // Once uploaded, the vertices are drawn from the driver's buffers and the engine mesh keeps its own copy, so
+    // raylib's would only hold memory. The indices stay: raylib's own draw calls take a mesh without them as unindexed.
+    private static void ReleaseVertexCopies(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
     }
 
     public void Dispose()
