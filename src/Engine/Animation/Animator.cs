@@ -1,5 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Mathematics;
 
 namespace TavoRi.Engine.Animation;
 
@@ -504,7 +505,7 @@ public sealed class Animator : Component
             {
                 Sample(toClip!, toCurves![i], toKeys, toFractions, i, out var toPosition, out var toRotation);
                 position = Vector3.Lerp(position, toPosition, weight);
-                rotation = Quaternion.Slerp(rotation, toRotation, weight);
+                rotation = VectorMath.FastSlerp(rotation, toRotation, weight);
             }
             bone.SetLocalPositionAndRotation(position, rotation);
         }

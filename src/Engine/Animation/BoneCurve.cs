@@ -1,4 +1,5 @@
 using System.Numerics;
+using TavoRi.Engine.Mathematics;
 
 namespace TavoRi.Engine.Animation;
 
@@ -55,7 +56,7 @@ public sealed class BoneCurve
 
     /// <summary>The rotation <paramref name="fraction"/> of the way from key <paramref name="key"/> to the next (a <see cref="Segment"/> result).</summary>
     internal Quaternion RotationAt(int key, float fraction) =>
-        fraction <= 0f ? rotations[key] : Quaternion.Slerp(rotations[key], rotations[key + 1], fraction);
+        fraction <= 0f ? rotations[key] : VectorMath.FastSlerp(rotations[key], rotations[key + 1], fraction);
 
     internal Vector3 PositionAt(int key, float fraction) =>
         fraction <= 0f ? positions[key] : Vector3.Lerp(positions[key], positions[key + 1], fraction);

@@ -82,4 +82,28 @@ public static class VectorMath
     }
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+    /// <summary>
+    /// A spherical blend of two rotations without the inverse cosine and three sines of <see cref="Quaternion.Slerp"/>,
+    /// for per-bone work (a crowd's poses blend tens of thousands of bones a frame): a normalised linear blend whose
+    /// fraction is bent so it sweeps the arc at the same even rate, within a twentieth of a degree of the exact slerp
+    /// for any pair.
+    /// </summary>
+    public static Quaternion FastSlerp(Quaternion from, Quaternion to, float t)
+    {
+        float cos = Quaternion.Dot(from, to);
+        float d = MathF.Abs(cos);
+        // The bend a plain normalised blend needs to keep an even speed: fitted polynomials in the pair's cosine
+        // and in the fraction's distance from the middle.
+        float a = 1.0904f + d * (-3.2452f + d * (3.55645f - d * 1.43519f));
+        float b = 0.848013f + d * (-1.06021f + d * 0.215638f);
+        float k = a * (t - 0.5f) * (t - 0.5f) + b;
+        float bent = t + t * (t - 0.5f) * (t - 1f) * k;
+        float toWeight = cos >= 0f ? bent : -bent;
+        var blended = new Quaternion(
+            from.X * (1f - bent) + to.X * toWeight,
+            from.Y * (1f - bent) + to.Y * toWeight,
+            from.Z * (1f - bent) + to.Z * toWeight,
+            from.W * (1f - bent) + to.W * toWeight);
+        return Quaternion.Normalize(blended);
+    }
 }
