@@ -252,7 +252,7 @@ public static class GameWindow
                 if (step.DrawWorld)
                 {
                     backend.DrawScene(frame);
-                    backend.DrawDebugLines(frame, debugDraw.Lines);
+                    if (debugDraw.Enabled) backend.DrawDebugLines(frame, debugDraw.Lines);
                     backend.DrawDebugLines(frame, inspector.SelectionLines(inspector.Open));
                     backend.DrawUI(ui);
                     if (inGame) observer?.GameFrameDrawn(frame);
