@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace TavoRi.Engine.Core;
 
@@ -20,8 +21,14 @@ public interface ICopiedPerInstance
 public static class TemplateCloner
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, Copier> Copiers = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> EmbeddedFieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> PlainTypes = new();
+
+    // How one component type is copied: its plain fields (numbers, vectors, enums, strings) by one compiled method,
+    // without boxing each value as reflection would (a crowd deploys thousands of components at a time), and the
+    // rest value by value through CopyValue.
+    private sealed record Copier(Action<object, object>? Plain, FieldInfo[] Deep);
 
     public static SceneObject Clone(SceneObject source)
     {
@@ -67,26 +74,61 @@ public static class TemplateCloner
 
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(src.GetType()))
-        {
-            var value = f.GetValue(src);
-            f.SetValue(dst, CopyValue(value, map));
-        }
+        var copier = Copiers.GetOrAdd(src.GetType(), BuildCopier);
+        copier.Plain?.Invoke(src, dst);
+        foreach (var f in copier.Deep) f.SetValue(dst, CopyValue(f.GetValue(src), map));
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static Copier BuildCopier(Type type)
     {
-        var fields = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        var plain = new List<FieldInfo>();
+        var deep = new List<FieldInfo>();
+        for (var k = type; k is not null && k != typeof(Component); k = k.BaseType)
         {
             foreach (var f in k.GetFields(Flags))
             {
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 if (f.IsDefined(typeof(NotCopiedAttribute))) continue;
-                fields.Add(f);
+                (IsPlain(f.FieldType) ? plain : deep).Add(f);
             }
         }
-        return fields.ToArray();
+        return new Copier(plain.Count > 0 ? CompilePlainCopy(type, plain) : null, deep.ToArray());
+    }
+
+    // dst.f = src.f for each field, read-only ones included, as reflection's SetValue would.
+    private static Action<object, object> CompilePlainCopy(Type type, List<FieldInfo> fields)
+    {
+        var method = new DynamicMethod($"CopyPlainFields_{type.Name}", null, [typeof(object), typeof(object)], typeof(TemplateCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var source = il.DeclareLocal(type);
+        var target = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, source);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, target);
+        foreach (var f in fields)
+        {
+            il.Emit(OpCodes.Ldloc, target);
+            il.Emit(OpCodes.Ldloc, source);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    }
+
+    // Values CopyValue hands back as they are: strings, and value types holding no references (so nothing in them to
+    // remap) that do not ask for a copy of their own.
+    private static bool IsPlain(Type type) => PlainTypes.GetOrAdd(type, static t =>
+    {
+        if (t == typeof(string)) return true;
+        if (!t.IsValueType || typeof(ICopiedPerInstance).IsAssignableFrom(t)) return false;
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer) return true;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!IsPlain(f.FieldType)) return false;
+        return true;
     });
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
@@ -105,8 +147,10 @@ public static class TemplateCloner
                 return owned.CopyForInstance();
             case Array array:
             {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                var element = array.GetType().GetElementType()!;
+                var copy = Array.CreateInstance(element, array.Length);
+                if (array.Rank == 1 && IsPlain(element)) Array.Copy(array, copy, array.Length);
+                else for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType:

@@ -103,4 +103,69 @@ public class TemplateTests
         Assert.False(copy.FindChild("Hand")!.ActiveInHierarchy);
         Assert.False(copy.FindChild("Hand")!.GetComponent<Limb>()!.IsActiveAndEnabled);
     }
+    private enum Stance { Idle, Punching }
+
+    private struct Tuning
+    {
+        public float Speed;
+        public Vector3 Offset;
+    }
+
+    private class Fighter : Component
+    {
+        private readonly int seed = -1;
+        private float baseReach = 0.5f;
+
+        public int Seed => seed;
+        public float BaseReach { get => baseReach; set => baseReach = value; }
+    }
+
+    private sealed class Boxer : Fighter
+    {
+        public Stance stance;
+        public Tuning tuning;
+        public int? lastHit;
+        public string taunt = "";
+        public Vector3[] path = [];
+        public Tuning[] steps = [];
+        public (SceneObject? Target, float Weight) aim;
+    }
+
+    [Fact]
+    public void PlainFieldsOfEveryKindAreCopiedAndArraysOfThemAreTheCopysOwn()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("Boxer");
+        var target = new SceneObject("Target");
+        target.SetParent(template, false);
+        var boxer = template.AddComponent<Boxer>();
+        // A read-only field of a base class, set when the template was made (here through reflection).
+        typeof(Fighter).GetField("seed", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(boxer, 11);
+        boxer.BaseReach = 1.25f;
+        boxer.stance = Stance.Punching;
+        boxer.tuning = new Tuning { Speed = 3f, Offset = new Vector3(1, 2, 3) };
+        boxer.lastHit = 7;
+        boxer.taunt = "come on";
+        boxer.path = [Vector3.UnitX, Vector3.UnitZ];
+        boxer.steps = [new Tuning { Speed = 2f }];
+        boxer.aim = (target, 0.5f);
+
+        var copy = host.Scene.Instantiate(template).GetComponent<Boxer>()!;
+        Assert.Equal(11, copy.Seed);
+        Assert.Equal(1.25f, copy.BaseReach);
+        Assert.Equal(Stance.Punching, copy.stance);
+        Assert.Equal(boxer.tuning, copy.tuning);
+        Assert.Equal(7, copy.lastHit);
+        Assert.Equal("come on", copy.taunt);
+        Assert.Equal(boxer.path, copy.path);
+        Assert.NotSame(boxer.path, copy.path);
+        Assert.Equal(boxer.steps, copy.steps);
+        Assert.NotSame(boxer.steps, copy.steps);
+        // A value holding a reference is copied as it is, as before: its target is not remapped into the copy.
+        Assert.Same(target, copy.aim.Target);
+        Assert.Equal(0.5f, copy.aim.Weight);
+
+        boxer.lastHit = null;
+        Assert.Null(host.Scene.Instantiate(template).GetComponent<Boxer>()!.lastHit);
+    }
 }
