@@ -9,18 +9,26 @@ namespace TavoRi.Desktop;
 
 /// <summary>
 /// A window frame's step of the live scene and the picture built from it, the render frame and the interface's
-/// draw list. The loop says what to step and where to build before each run; the run may be on the loop's own
-/// thread or on the <see cref="StepWorker"/> while the loop draws the picture of the step before.
+/// draw list. It keeps two pictures: each run builds into the one not shown and then hands it out as
+/// <see cref="Frame"/> and <see cref="UI"/>, so a run on the <see cref="StepWorker"/> never touches the picture
+/// the loop is drawing meanwhile. The loop says what to step before each run.
 /// </summary>
 internal sealed class FrameStep(InspectorOverlay inspector, string? phase)
 {
+    private readonly RenderFrame[] frames = [new RenderFrame(), new RenderFrame()];
+    private readonly UIDrawList[] uis = [new UIDrawList(), new UIDrawList()];
+    private int built;
+
     public Scene? Scene { get; set; }
     public GameSceneBuilder.Handles? Game { get; set; }
     public bool InGame { get; set; }
     public bool DrawWorld { get; set; } = true;
     public float DeltaSeconds { get; set; }
-    public RenderFrame? Frame { get; set; }
-    public UIDrawList? UI { get; set; }
+
+    /// <summary>The picture of the last run, and the scene it shows (null before the first run).</summary>
+    public RenderFrame Frame => frames[built];
+    public UIDrawList UI => uis[built];
+    public Scene? BuiltScene { get; private set; }
 
     /// <summary>Steps taken in the game scene and in the scenes before it (the loading screen).</summary>
     public int GameFrames { get; private set; }
@@ -39,9 +47,12 @@ internal sealed class FrameStep(InspectorOverlay inspector, string? phase)
         if (InGame) GameFrames++;
         else LoadingFrames++;
         long buildStart = Stopwatch.GetTimestamp();
-        if (DrawWorld) Frame!.Build(scene);
-        scene.GetSystem<UISystem>().BuildDrawList(UI!);
+        int spare = 1 - built;
+        if (DrawWorld) frames[spare].Build(scene);
+        scene.GetSystem<UISystem>().BuildDrawList(uis[spare]);
         long buildEnd = Stopwatch.GetTimestamp();
+        built = spare;
+        BuiltScene = scene;
         SimulationMs = Stopwatch.GetElapsedTime(simulationStart, buildStart).TotalMilliseconds;
         BuildMs = Stopwatch.GetElapsedTime(buildStart, buildEnd).TotalMilliseconds;
     }

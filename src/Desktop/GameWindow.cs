@@ -147,26 +147,15 @@ public static class GameWindow
             return plan.ToBuild();
         });
 
-        // Two pictures: on a processor rasteriser the next step builds into one while the other is drawn.
-        var frames = new[] { new RenderFrame(), new RenderFrame() };
-        var uis = new[] { new UIDrawList(), new UIDrawList() };
-        int built = 0;
         var stats = new FrameStats();
         var statsOverlay = new StatsOverlay(fonts);
         bool screenshotMode = options.ScreenshotPath is not null;
         int framesToRun = options.Frames ?? (screenshotMode ? 60 : int.MaxValue);
         bool holdLoading = options.ScreenshotOf == "loading";
         int exitCode = 0;
-        // The scene whose step the built picture holds, waiting to be drawn.
-        Scene? builtScene = null;
         bool overlapSteps = GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
         var step = new FrameStep(inspector, options.Phase);
         var worker = new StepWorker(step.Run, "Frame step");
-        void Target(int index)
-        {
-            step.Frame = frames[index];
-            step.UI = uis[index];
-        }
 
         try
         {
@@ -233,19 +222,16 @@ public static class GameWindow
                 // frame and runs beside the processor anyway, so there every frame steps, builds and draws in that
                 // order. A scene's first frame has nothing drawn yet either way. The inspector and the debug lines
                 // read the scene as they draw, so while either is up the step waits for the draw calls instead.
-                bool overlapped = overlapSteps && builtScene == scene;
+                bool overlapped = overlapSteps && step.BuiltScene == scene;
                 bool beside = overlapped && !inspector.Open && !debugDraw.Enabled;
-                if (!overlapped) StepInto(built);
+                if (!overlapped) step.Run();
                 // What the picture shows: the steps taken before the one that may now run beside the draw.
                 int counted = holdLoading ? step.LoadingFrames : step.GameFrames;
                 float shownTime = scene.Time.UnscaledTime;
-                var frame = frames[built];
-                var ui = uis[built];
-                if (beside)
-                {
-                    Target(1 - built);
-                    worker.Start();
-                }
+                // The picture to draw; a step started now builds into the other one.
+                var frame = step.Frame;
+                var ui = step.UI;
+                if (beside) worker.Start();
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
@@ -273,9 +259,8 @@ public static class GameWindow
                     long waitStart = System.Diagnostics.Stopwatch.GetTimestamp();
                     worker.Wait();
                     waitedMs = Milliseconds(waitStart, System.Diagnostics.Stopwatch.GetTimestamp());
-                    built = 1 - built;
                 }
-                else if (overlapped) StepInto(built);
+                else if (overlapped) step.Run();
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 Raylib.EndDrawing();
                 long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -288,13 +273,6 @@ public static class GameWindow
                 observer?.FramePresented(scene, !inGame, step.SimulationMs, work);
                 if (inGame) observer?.GameFrameMeasured(stats);
                 if (last) break;
-
-                void StepInto(int index)
-                {
-                    Target(index);
-                    step.Run();
-                    builtScene = step.Scene;
-                }
             }
         }
         finally
