@@ -19,7 +19,10 @@ public sealed class AdNetworkSdk : IDisposable
     private readonly List<BannerView> banners = new();
     private int loadsInFlight;
 
+    /// <param name="options">Where the ads come from and how long loads may take.</param>
     /// <param name="clock">What ads' time to live is measured by; the host decides which clock that is.</param>
+    /// <param name="postToMainThread">Delivers events on the game's thread; null delivers them where they happen.</param>
+    /// <param name="handler">The HTTP handler, for tests; null uses the fetcher's own.</param>
     public AdNetworkSdk(AdNetworkOptions options, TimeProvider clock, Action<Action>? postToMainThread = null,
         HttpMessageHandler? handler = null)
     {

@@ -96,7 +96,8 @@ public static class GameWindow
             {
                 prepareFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
             }
-        }) { IsBackground = true, Name = "Loading screen" };
+        })
+        { IsBackground = true, Name = "Loading screen" };
         prepared.Start();
         var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
         if (problem is not null)

@@ -35,7 +35,7 @@ internal static class LoadingWork
             {
                 meshes ??= Collect<Mesh>(plan, static (o, into) =>
                 {
-                    if (o.GetComponent<MeshRenderer>() is { Mesh: { } m } ) into.Add(m);
+                    if (o.GetComponent<MeshRenderer>() is { Mesh: { } m }) into.Add(m);
                 });
                 for (int k = slice; k < meshes.Count; k += UploadSlices) backend.Upload(meshes[k]);
             }, weight: 0.25f, onMainThread: true));

@@ -20,7 +20,8 @@ public static class AnimationBench
 
     public static readonly Command Command = new("bench anim",
         "a crowd of animated troops: frame time with and without culled pose writes",
-        [Animators, Frames], Run) { ConsoleLogLevel = LogLevel.Error };
+        [Animators, Frames], Run)
+    { ConsoleLogLevel = LogLevel.Error };
 
     private const float FrameTime = 1f / 60f;
     // A whole cycle of the crowd's script, so every troop has fired each of its events once and

@@ -23,7 +23,8 @@ public static class DebugDrawBench
 
     public static readonly Command Command = new("bench debugdraw",
         "gathering the debug overlay's lines in the middle of a fight: lines, milliseconds and bytes allocated per gathering",
-        [CommonOptions.Troops, CommonOptions.RepeatableSeed], Run) { ConsoleLogLevel = LogLevel.Error };
+        [CommonOptions.Troops, CommonOptions.RepeatableSeed], Run)
+    { ConsoleLogLevel = LogLevel.Error };
 
     private static int Run(CommandContext context)
     {

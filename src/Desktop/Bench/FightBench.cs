@@ -42,7 +42,8 @@ public static class FightBench
 
     public static readonly Command Command = new("bench fight",
         "a whole fight in the real scene without rendering: frame time (median, 99th percentile, slowest), bytes allocated per frame, physics share",
-        [CommonOptions.Troops, Frames, Threads, CommonOptions.RepeatableSeed, NoEffects, AllocReport, Profile], Run) { ConsoleLogLevel = LogLevel.Error };
+        [CommonOptions.Troops, Frames, Threads, CommonOptions.RepeatableSeed, NoEffects, AllocReport, Profile], Run)
+    { ConsoleLogLevel = LogLevel.Error };
 
     private static int Run(CommandContext context)
     {

@@ -28,7 +28,8 @@ public static class NavBench
 
     public static readonly Command Command = new("bench nav",
         "a crowd of agents chasing a moving point: step time and allocation, and with --scaling the time per agent at several crowd sizes",
-        [Agents, Steps, Scaling], Run) { ConsoleLogLevel = LogLevel.Error };
+        [Agents, Steps, Scaling], Run)
+    { ConsoleLogLevel = LogLevel.Error };
 
     private static int Run(CommandContext context)
     {

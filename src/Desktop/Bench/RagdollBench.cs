@@ -15,7 +15,8 @@ public static class RagdollBench
 
     public static readonly Command Command = new("bench ragdoll",
         "ragdolls falling and settling, against bare Jitter2, on one and many threads",
-        [Count, Steps], Run) { ConsoleLogLevel = LogLevel.Error };
+        [Count, Steps], Run)
+    { ConsoleLogLevel = LogLevel.Error };
 
     private static int Run(CommandContext context)
     {

@@ -18,7 +18,8 @@ public static class RenderBench
 {
     public static readonly Command Command = new("bench render",
         "building a frame's description for a crowd running with blob shadows: draw calls, instances, shadows, milliseconds per build with and without shadows, bytes allocated",
-        [CommonOptions.Troops], Run) { ConsoleLogLevel = LogLevel.Error };
+        [CommonOptions.Troops], Run)
+    { ConsoleLogLevel = LogLevel.Error };
 
     private static int Run(CommandContext context)
     {

@@ -28,7 +28,8 @@ public static class StartupBench
 
     public static readonly Command Command = new("bench startup",
         "time the first loading frame, the ready upgrade screen and the first against later mass knockbacks, against a bare window",
-        [CommonOptions.Troops, FightFrames, FightBench.Profile, Child], Run) { ConsoleLogLevel = LogLevel.Error };
+        [CommonOptions.Troops, FightFrames, FightBench.Profile, Child], Run)
+    { ConsoleLogLevel = LogLevel.Error };
 
     public const double LoadingTarget = 1.5;
     public const double SmashTarget = 1.2;

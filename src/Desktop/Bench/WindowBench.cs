@@ -35,7 +35,8 @@ public static class WindowBench
     public static readonly Command Command = new("bench window",
         "a real fight in the real window, uncapped: frame time (median, 99th percentile), draw calls, triangles, resident memory, and a bare raylib program drawing the same instances as the floor",
         [CommonOptions.Troops, Frames, WarmUp, CommonOptions.Width, CommonOptions.Height, CommonOptions.RepeatableSeed, WindowCommand.Stats, Screenshots],
-        Run) { ConsoleLogLevel = LogLevel.Error };
+        Run)
+    { ConsoleLogLevel = LogLevel.Error };
 
     private static int Run(CommandContext context)
     {

@@ -6,7 +6,7 @@ namespace TavoRi.Engine.Core;
 /// Lifecycle, as the scene drives it:
 /// <list type="number">
 /// <item><see cref="Awake"/> once, when the component joins a live scene (on <see cref="Scene.Attach"/>,
-/// <see cref="Scene.Instantiate"/> or AddComponent on a live object), whether or not its object is active.
+/// <see cref="Scene.Instantiate(SceneObject, SceneObject?)"/> or AddComponent on a live object), whether or not its object is active.
 /// A batch (a whole attached or instantiated tree) runs every Awake first, in pre-order of objects and
 /// component order, then every OnEnable.</item>
 /// <item><see cref="OnEnable"/> each time the component becomes enabled and its object active in the hierarchy.</item>

@@ -7,7 +7,7 @@ namespace TavoRi.Engine.Core;
 /// A node of the scene: name, layer, activation, a transform relative to its parent and
 /// the components attached to it. An object created with <see cref="SceneObject(string)"/>
 /// belongs to no scene: it is a template (or a tree being built) until it is attached
-/// with <see cref="Scene.Attach"/> or copied with <see cref="Scene.Instantiate"/>.
+/// with <see cref="Scene.Attach"/> or copied with <see cref="Scene.Instantiate(SceneObject, SceneObject?)"/>.
 /// A destroyed object compares equal to null.
 /// </summary>
 public sealed class SceneObject

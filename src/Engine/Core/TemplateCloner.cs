@@ -146,38 +146,38 @@ public static class TemplateCloner
             case ICopiedPerInstance owned:
                 return owned.CopyForInstance();
             case Array array:
-            {
-                var element = array.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(element, array.Length);
-                if (array.Rank == 1 && IsPlain(element)) Array.Copy(array, copy, array.Length);
-                else for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
-                return copy;
-            }
-            case IList list when value.GetType().IsGenericType:
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list) copy.Add(CopyValue(item, map));
-                return copy;
-            }
-            case IDictionary dict when value.GetType().IsGenericType:
-            {
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
-                foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
-                return copy;
-            }
-            default:
-            {
-                var type = value.GetType();
-                if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
                 {
-                    var copy = Activator.CreateInstance(type)!;
-                    var add = type.GetMethod("Add")!;
-                    foreach (var item in (IEnumerable)value) add.Invoke(copy, [CopyValue(item, map)]);
+                    var element = array.GetType().GetElementType()!;
+                    var copy = Array.CreateInstance(element, array.Length);
+                    if (array.Rank == 1 && IsPlain(element)) Array.Copy(array, copy, array.Length);
+                    else for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
                     return copy;
                 }
-                if (type.IsClass && type.IsDefined(typeof(EmbeddedDataAttribute), inherit: false)) return CopyEmbedded(value, type, map);
-                return value;
-            }
+            case IList list when value.GetType().IsGenericType:
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var item in list) copy.Add(CopyValue(item, map));
+                    return copy;
+                }
+            case IDictionary dict when value.GetType().IsGenericType:
+                {
+                    var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                    foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
+                    return copy;
+                }
+            default:
+                {
+                    var type = value.GetType();
+                    if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+                    {
+                        var copy = Activator.CreateInstance(type)!;
+                        var add = type.GetMethod("Add")!;
+                        foreach (var item in (IEnumerable)value) add.Invoke(copy, [CopyValue(item, map)]);
+                        return copy;
+                    }
+                    if (type.IsClass && type.IsDefined(typeof(EmbeddedDataAttribute), inherit: false)) return CopyEmbedded(value, type, map);
+                    return value;
+                }
         }
     }
 

@@ -529,8 +529,8 @@ public sealed class NavMesh
         Cell(polygonMin[polygon], out int c0, out int r0);
         Cell(polygonMax[polygon], out int c1, out int r1);
         for (int r = r0; r <= r1; r++)
-        for (int c = c0; c <= c1; c++)
-            visit(r * columns + c);
+            for (int c = c0; c <= c1; c++)
+                visit(r * columns + c);
     }
 
     private void Cell(Vector2 p, out int column, out int row) => Cell(p, out column, out row, clamp: true);

@@ -62,23 +62,23 @@ internal readonly struct ConvexSupport : ISupportMappable
         switch (kind)
         {
             case Kind.Box:
-            {
-                var m = Matrix4x4.CreateFromQuaternion(rotation);
-                extent = new Vector3(
-                    MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
-                    MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
-                    MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
-                break;
-            }
+                {
+                    var m = Matrix4x4.CreateFromQuaternion(rotation);
+                    extent = new Vector3(
+                        MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
+                        MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
+                        MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
+                    break;
+                }
             case Kind.Sphere:
                 extent = new Vector3(radius);
                 break;
             default:
-            {
-                var axis = Vector3.Transform(Vector3.UnitY, rotation) * halfLength;
-                extent = Vector3.Abs(axis) + new Vector3(radius);
-                break;
-            }
+                {
+                    var axis = Vector3.Transform(Vector3.UnitY, rotation) * halfLength;
+                    extent = Vector3.Abs(axis) + new Vector3(radius);
+                    break;
+                }
         }
         return new JBoundingBox(position - extent, position + extent);
     }

@@ -59,10 +59,10 @@ public sealed partial class PhysicsWorld : SceneSystem
     }
 
     /// <summary>
-/// Steps on Jitter's worker threads: several times faster with many bodies, but not reproducible run to run unless
-/// <see cref="Deterministic"/>. With it, one core and many give the same results: the write-back collects its work in
-/// body order, and queries and trigger entries report colliders in the order they were first enabled.
-/// </summary>
+    /// Steps on Jitter's worker threads: several times faster with many bodies, but not reproducible run to run unless
+    /// <see cref="Deterministic"/>. With it, one core and many give the same results: the write-back collects its work in
+    /// body order, and queries and trigger entries report colliders in the order they were first enabled.
+    /// </summary>
     public bool Multithreaded { get; set; }
 
     /// <summary>Solves in a fixed order so a replay of the same inputs gives the same result, also multithreaded (slower).</summary>

@@ -5,7 +5,7 @@ namespace TavoRi.Engine.Rendering;
 /// <summary>
 /// Collects triangles for content-built meshes: quads, triangles, whole primitives placed with a
 /// matrix, optional vertex colours. Faces are flat by default (each triangle its own vertices),
-/// which gives the crisp low-poly look; <see cref="AddSmooth"/> keeps shared vertices.
+/// which gives the crisp low-poly look; <see cref="AddSmooth(Mesh, System.Numerics.Matrix4x4)"/> keeps shared vertices.
 /// </summary>
 public sealed class MeshBuilder
 {

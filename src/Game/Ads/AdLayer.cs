@@ -37,8 +37,8 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
     [Header("Banner")]
     public UIImage banner = null!;
 
-    [Header("Landing Page")]
     /// <summary>What a tap on the banner opens: the advertiser's address, shown and never visited.</summary>
+    [Header("Landing Page")]
     public SceneObject landingPage = null!;
     public UIText landingAddress = null!;
 

@@ -5,9 +5,9 @@ using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content.Screens;
+using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
-using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Content;
 

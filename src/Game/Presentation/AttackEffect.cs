@@ -22,8 +22,8 @@ public sealed class AttackEffect : Component
     public Vector3 fullScale = Vector3.One;
     public Vector3 endScale = new(1.12f, 0.03f, 1.12f);
 
-    [Header("Fade")]
     /// <summary>Opacity while the effect bursts out; it thins to nothing as it settles.</summary>
+    [Header("Fade")]
     public float peakOpacity = 0.85f;
 
     [NotCopied] private float elapsed;

@@ -1,6 +1,5 @@
 using System.Text;
 using TavoRi.Engine.Analytics;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Engine.Tests.Analytics;
 

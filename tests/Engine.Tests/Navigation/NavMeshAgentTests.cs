@@ -274,8 +274,8 @@ public class NavMeshAgentTests
         var positions = agents.Select(a => new Vector2(a.SceneObject.Position.X, a.SceneObject.Position.Z)).ToArray();
         float closest = float.MaxValue;
         for (int i = 0; i < n; i++)
-        for (int j = i + 1; j < n; j++)
-            closest = MathF.Min(closest, Vector2.Distance(positions[i], positions[j]));
+            for (int j = i + 1; j < n; j++)
+                closest = MathF.Min(closest, Vector2.Distance(positions[i], positions[j]));
         Assert.True(closest > 2f * r * 0.9f, $"two agents ended {closest} apart");
 
         // Packed around the point rather than piled on it: only as many agents as fit stand at the

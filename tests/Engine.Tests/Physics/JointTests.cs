@@ -1,5 +1,4 @@
 using System.Numerics;
-using TavoRi.Engine.Core;
 using TavoRi.Engine.Physics;
 
 namespace TavoRi.Engine.Tests.Physics;

@@ -1,5 +1,4 @@
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Engine.Scenes;
 
 namespace TavoRi.Engine.Tests.Scenes;

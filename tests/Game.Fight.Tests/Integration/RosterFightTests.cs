@@ -3,12 +3,6 @@ using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Content.Data;
-using TavoRi.Game.Content.Bosses.Frostmaw;
-using TavoRi.Game.Content.Bosses.Gulgarath;
-using TavoRi.Game.Content.Bosses.Krakatoth;
-using TavoRi.Game.Content.Bosses.Nyxhollow;
-using TavoRi.Game.Content.Bosses.Ogrumm;
-using TavoRi.Game.Content.Bosses.Pyrevane;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Troops;
 

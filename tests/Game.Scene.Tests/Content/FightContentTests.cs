@@ -1,6 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Animation;
-using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;

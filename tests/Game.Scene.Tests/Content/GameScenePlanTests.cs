@@ -1,9 +1,9 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Scenes;
 using TavoRi.Engine.Settings;
+using TavoRi.Game.Ads;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Bosses;
-using TavoRi.Game.Ads;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Rendering;
+using TavoRi.Game.Content;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Content.Troop;
-using TavoRi.Game.Content;
 
 namespace TavoRi.Game.Tests.Content;
 

@@ -7,7 +7,6 @@ using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
-using TavoRi.Game.Progression;
 using TavoRi.Game.Tests.Content.Data;
 using TavoRi.Game.Tests.Integration;
 using TavoRi.Game.Troops;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.UI;
-using TavoRi.Game.Content;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Flow;
 

@@ -7,7 +7,6 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Tests.Integration;
 

@@ -1,6 +1,5 @@
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Integration;
 

@@ -1,8 +1,6 @@
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Progression;
-using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Progression;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Animation;
-using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;

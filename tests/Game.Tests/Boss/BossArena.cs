@@ -8,7 +8,6 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content;
-using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Progression;

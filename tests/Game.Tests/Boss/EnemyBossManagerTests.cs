@@ -2,7 +2,6 @@ using System.Numerics;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Tests.Boss;
 

@@ -58,9 +58,17 @@ public sealed class ColliderAttackHandlerTests : IDisposable
         handler.AddColliderAttackConfiguration(new Config { attackName = "Swipe" });
         handler.AddColliderAttackConfiguration(new Config
         {
-            attackName = "Sweep", hasKnockback = true, colliders = [arm, null, tail],
-            minKnockbackForce = 2, maxKnockbackForce = 3, knockbackDuration = 0.75f, upwardBias = 0.5f,
-            targetLayers = 1 << 9, requireLineOfSight = true, obstacleLayers = 1 << 11, showDebugInfo = true,
+            attackName = "Sweep",
+            hasKnockback = true,
+            colliders = [arm, null, tail],
+            minKnockbackForce = 2,
+            maxKnockbackForce = 3,
+            knockbackDuration = 0.75f,
+            upwardBias = 0.5f,
+            targetLayers = 1 << 9,
+            requireLineOfSight = true,
+            obstacleLayers = 1 << 11,
+            showDebugInfo = true,
         });
         using var log = Log.Capture();
 

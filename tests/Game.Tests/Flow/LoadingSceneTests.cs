@@ -15,7 +15,7 @@ public class LoadingSceneTests
 
     /// <summary>
     /// A loading scene in front of a scripted game scene: the game scene's one worker step finishes when the
-    /// clock passes <see cref="LoadSeconds"/>, or its two steps (half the progress each) at the given times.
+    /// clock passes its one load time, or its two steps (half the progress each) at the given times.
     /// </summary>
     private sealed class Rig : IDisposable
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Animation;
-using TavoRi.Engine.Physics;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Troops;

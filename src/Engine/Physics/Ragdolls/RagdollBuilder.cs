@@ -45,26 +45,26 @@ public static class RagdollBuilder
             switch (part.Joint)
             {
                 case RagdollJointKind.Character:
-                {
-                    var joint = bone.AddComponent<CharacterJoint>();
-                    joint.ConnectedBody = bodies[part.Parent];
-                    joint.Axis = part.Axis;
-                    joint.SwingAxis = part.SwingAxis;
-                    joint.LowTwistLimit = part.LowTwist;
-                    joint.HighTwistLimit = part.HighTwist;
-                    joint.Swing1Limit = part.Swing1;
-                    joint.Swing2Limit = part.Swing2;
-                    break;
-                }
+                    {
+                        var joint = bone.AddComponent<CharacterJoint>();
+                        joint.ConnectedBody = bodies[part.Parent];
+                        joint.Axis = part.Axis;
+                        joint.SwingAxis = part.SwingAxis;
+                        joint.LowTwistLimit = part.LowTwist;
+                        joint.HighTwistLimit = part.HighTwist;
+                        joint.Swing1Limit = part.Swing1;
+                        joint.Swing2Limit = part.Swing2;
+                        break;
+                    }
                 case RagdollJointKind.Hinge:
-                {
-                    var joint = bone.AddComponent<HingeJoint>();
-                    joint.ConnectedBody = bodies[part.Parent];
-                    joint.Axis = part.Axis;
-                    joint.UseLimits = true;
-                    joint.Limits = part.HingeLimits;
-                    break;
-                }
+                    {
+                        var joint = bone.AddComponent<HingeJoint>();
+                        joint.ConnectedBody = bodies[part.Parent];
+                        joint.Axis = part.Axis;
+                        joint.UseLimits = true;
+                        joint.Limits = part.HingeLimits;
+                        break;
+                    }
             }
         }
         return root;
@@ -91,28 +91,28 @@ public static class RagdollBuilder
         switch (part.Shape)
         {
             case RagdollPartShape.Box:
-            {
-                var box = bone.AddComponent<BoxCollider>();
-                box.Center = part.Center;
-                box.Size = part.Size;
-                return box;
-            }
+                {
+                    var box = bone.AddComponent<BoxCollider>();
+                    box.Center = part.Center;
+                    box.Size = part.Size;
+                    return box;
+                }
             case RagdollPartShape.Sphere:
-            {
-                var sphere = bone.AddComponent<SphereCollider>();
-                sphere.Center = part.Center;
-                sphere.Radius = part.Radius;
-                return sphere;
-            }
+                {
+                    var sphere = bone.AddComponent<SphereCollider>();
+                    sphere.Center = part.Center;
+                    sphere.Radius = part.Radius;
+                    return sphere;
+                }
             default:
-            {
-                var capsule = bone.AddComponent<CapsuleCollider>();
-                capsule.Center = part.Center;
-                capsule.Radius = part.Radius;
-                capsule.Height = part.Height;
-                capsule.Direction = 1;
-                return capsule;
-            }
+                {
+                    var capsule = bone.AddComponent<CapsuleCollider>();
+                    capsule.Center = part.Center;
+                    capsule.Radius = part.Radius;
+                    capsule.Height = part.Height;
+                    capsule.Direction = 1;
+                    return capsule;
+                }
         }
     }
 }

@@ -78,13 +78,31 @@ public sealed class RagdollLayout
             int chest = 1;
             parts.Add(new()
             {
-                Name = "UpperArm" + s, Parent = chest, Pivot = new(0.24f * side, 1.40f, 0f), Radius = 0.05f, Height = 0.30f, Center = new(0f, -0.15f, 0f),
-                Mass = 0.8f, Joint = RagdollJointKind.Character, LowTwist = -60f, HighTwist = 60f, Swing1 = 80f, Swing2 = 60f,
+                Name = "UpperArm" + s,
+                Parent = chest,
+                Pivot = new(0.24f * side, 1.40f, 0f),
+                Radius = 0.05f,
+                Height = 0.30f,
+                Center = new(0f, -0.15f, 0f),
+                Mass = 0.8f,
+                Joint = RagdollJointKind.Character,
+                LowTwist = -60f,
+                HighTwist = 60f,
+                Swing1 = 80f,
+                Swing2 = 60f,
             });
             parts.Add(new()
             {
-                Name = "Forearm" + s, Parent = parts.Count - 1, Pivot = new(0.24f * side, 1.10f, 0f), Radius = 0.045f, Height = 0.28f, Center = new(0f, -0.14f, 0f),
-                Mass = 0.6f, Joint = RagdollJointKind.Hinge, Axis = Vector3.UnitX, HingeLimits = new(-130f, 0f),
+                Name = "Forearm" + s,
+                Parent = parts.Count - 1,
+                Pivot = new(0.24f * side, 1.10f, 0f),
+                Radius = 0.045f,
+                Height = 0.28f,
+                Center = new(0f, -0.14f, 0f),
+                Mass = 0.6f,
+                Joint = RagdollJointKind.Hinge,
+                Axis = Vector3.UnitX,
+                HingeLimits = new(-130f, 0f),
             });
         }
         foreach (float side in new[] { -1f, 1f })
@@ -92,13 +110,31 @@ public sealed class RagdollLayout
             string s = side < 0f ? "Left" : "Right";
             parts.Add(new()
             {
-                Name = "Thigh" + s, Parent = 0, Pivot = new(0.1f * side, 0.88f, 0f), Radius = 0.07f, Height = 0.42f, Center = new(0f, -0.21f, 0f),
-                Mass = 1.8f, Joint = RagdollJointKind.Character, LowTwist = -30f, HighTwist = 30f, Swing1 = 70f, Swing2 = 35f,
+                Name = "Thigh" + s,
+                Parent = 0,
+                Pivot = new(0.1f * side, 0.88f, 0f),
+                Radius = 0.07f,
+                Height = 0.42f,
+                Center = new(0f, -0.21f, 0f),
+                Mass = 1.8f,
+                Joint = RagdollJointKind.Character,
+                LowTwist = -30f,
+                HighTwist = 30f,
+                Swing1 = 70f,
+                Swing2 = 35f,
             });
             parts.Add(new()
             {
-                Name = "Shin" + s, Parent = parts.Count - 1, Pivot = new(0.1f * side, 0.46f, 0f), Radius = 0.055f, Height = 0.44f, Center = new(0f, -0.22f, 0f),
-                Mass = 1.2f, Joint = RagdollJointKind.Hinge, Axis = Vector3.UnitX, HingeLimits = new(0f, 130f),
+                Name = "Shin" + s,
+                Parent = parts.Count - 1,
+                Pivot = new(0.1f * side, 0.46f, 0f),
+                Radius = 0.055f,
+                Height = 0.44f,
+                Center = new(0f, -0.22f, 0f),
+                Mass = 1.2f,
+                Joint = RagdollJointKind.Hinge,
+                Axis = Vector3.UnitX,
+                HingeLimits = new(0f, 130f),
             });
         }
         return new RagdollLayout("Standard", parts);
@@ -112,16 +148,36 @@ public sealed class RagdollLayout
         {
             parts.Add(new()
             {
-                Name = side < 0f ? "ArmLeft" : "ArmRight", Parent = 1, Pivot = new(0.24f * side, 1.40f, 0f), Radius = 0.05f, Height = 0.58f,
-                Center = new(0f, -0.29f, 0f), Mass = 1.4f, Joint = RagdollJointKind.Character, LowTwist = -60f, HighTwist = 60f, Swing1 = 80f, Swing2 = 60f,
+                Name = side < 0f ? "ArmLeft" : "ArmRight",
+                Parent = 1,
+                Pivot = new(0.24f * side, 1.40f, 0f),
+                Radius = 0.05f,
+                Height = 0.58f,
+                Center = new(0f, -0.29f, 0f),
+                Mass = 1.4f,
+                Joint = RagdollJointKind.Character,
+                LowTwist = -60f,
+                HighTwist = 60f,
+                Swing1 = 80f,
+                Swing2 = 60f,
             });
         }
         foreach (float side in new[] { -1f, 1f })
         {
             parts.Add(new()
             {
-                Name = side < 0f ? "LegLeft" : "LegRight", Parent = 0, Pivot = new(0.1f * side, 0.88f, 0f), Radius = 0.07f, Height = 0.86f,
-                Center = new(0f, -0.43f, 0f), Mass = 3f, Joint = RagdollJointKind.Character, LowTwist = -30f, HighTwist = 30f, Swing1 = 70f, Swing2 = 35f,
+                Name = side < 0f ? "LegLeft" : "LegRight",
+                Parent = 0,
+                Pivot = new(0.1f * side, 0.88f, 0f),
+                Radius = 0.07f,
+                Height = 0.86f,
+                Center = new(0f, -0.43f, 0f),
+                Mass = 3f,
+                Joint = RagdollJointKind.Character,
+                LowTwist = -30f,
+                HighTwist = 30f,
+                Swing1 = 70f,
+                Swing2 = 35f,
             });
         }
         return new RagdollLayout("Small", parts);

@@ -87,23 +87,23 @@ public static class AssetJson
         switch (DesignerField.KindOf(type))
         {
             case DesignerFieldKind.Integer:
-            {
-                long min = range is null ? int.MinValue : (long)range.Min, max = range is null ? int.MaxValue : (long)range.Max;
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n) || n < min || n > max)
-                    throw new ContentFileException(file, path, range is null
-                        ? $"must be a whole number (was {Describe(v)})"
-                        : string.Create(CultureInfo.InvariantCulture, $"must be a whole number from {min} to {max} (was {Describe(v)})"));
-                return n;
-            }
+                {
+                    long min = range is null ? int.MinValue : (long)range.Min, max = range is null ? int.MaxValue : (long)range.Max;
+                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n) || n < min || n > max)
+                        throw new ContentFileException(file, path, range is null
+                            ? $"must be a whole number (was {Describe(v)})"
+                            : string.Create(CultureInfo.InvariantCulture, $"must be a whole number from {min} to {max} (was {Describe(v)})"));
+                    return n;
+                }
             case DesignerFieldKind.Number:
-            {
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !float.IsFinite((float)d)
-                    || (range is not null && (d < range.Min || d > range.Max)))
-                    throw new ContentFileException(file, path, range is null
-                        ? $"must be a number (was {Describe(v)})"
-                        : string.Create(CultureInfo.InvariantCulture, $"must be a number from {range.Min} to {range.Max} (was {Describe(v)})"));
-                return type == typeof(double) ? d : (object)(float)d;
-            }
+                {
+                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !float.IsFinite((float)d)
+                        || (range is not null && (d < range.Min || d > range.Max)))
+                        throw new ContentFileException(file, path, range is null
+                            ? $"must be a number (was {Describe(v)})"
+                            : string.Create(CultureInfo.InvariantCulture, $"must be a number from {range.Min} to {range.Max} (was {Describe(v)})"));
+                    return type == typeof(double) ? d : (object)(float)d;
+                }
             case DesignerFieldKind.Boolean:
                 if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
                     throw new ContentFileException(file, path, $"must be true or false (was {Describe(v)})");
@@ -116,38 +116,38 @@ public static class AssetJson
                     throw new ContentFileException(file, path, $"must be a colour written \"#RRGGBB\" or \"#RRGGBBAA\" (was {Describe(v)})");
                 return color;
             case DesignerFieldKind.Enum:
-            {
-                string names = string.Join(", ", Enum.GetNames(type));
-                if (v.ValueKind != JsonValueKind.String || !Enum.GetNames(type).Contains(v.GetString()))
-                    throw new ContentFileException(file, path, $"must be one of {names} (was {Describe(v)})");
-                return Enum.Parse(type, v.GetString()!);
-            }
-            case DesignerFieldKind.Vector:
-            {
-                if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
-                    throw new ContentFileException(file, path, $"must be three numbers [x, y, z] (was {Describe(v)})");
-                var p = new float[3];
-                int i = 0;
-                foreach (var e in v.EnumerateArray()) p[i] = (float)ReadValue(typeof(float), null, e, file, $"{path}[{i++}]")!;
-                return new Vector3(p[0], p[1], p[2]);
-            }
-            case DesignerFieldKind.List:
-            {
-                if (v.ValueKind != JsonValueKind.Array) throw new ContentFileException(file, path, $"must be a list [ ... ] (was {Describe(v)})");
-                var elementType = DesignerField.ElementOf(type)!;
-                var items = new List<object?>();
-                int i = 0;
-                foreach (var e in v.EnumerateArray()) items.Add(ReadValue(elementType, null, e, file, $"{path}[{i++}]"));
-                if (type.IsArray)
                 {
-                    var array = Array.CreateInstance(elementType, items.Count);
-                    for (int k = 0; k < items.Count; k++) array.SetValue(items[k], k);
-                    return array;
+                    string names = string.Join(", ", Enum.GetNames(type));
+                    if (v.ValueKind != JsonValueKind.String || !Enum.GetNames(type).Contains(v.GetString()))
+                        throw new ContentFileException(file, path, $"must be one of {names} (was {Describe(v)})");
+                    return Enum.Parse(type, v.GetString()!);
                 }
-                var list = (IList)Activator.CreateInstance(type)!;
-                foreach (var item in items) list.Add(item);
-                return list;
-            }
+            case DesignerFieldKind.Vector:
+                {
+                    if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
+                        throw new ContentFileException(file, path, $"must be three numbers [x, y, z] (was {Describe(v)})");
+                    var p = new float[3];
+                    int i = 0;
+                    foreach (var e in v.EnumerateArray()) p[i] = (float)ReadValue(typeof(float), null, e, file, $"{path}[{i++}]")!;
+                    return new Vector3(p[0], p[1], p[2]);
+                }
+            case DesignerFieldKind.List:
+                {
+                    if (v.ValueKind != JsonValueKind.Array) throw new ContentFileException(file, path, $"must be a list [ ... ] (was {Describe(v)})");
+                    var elementType = DesignerField.ElementOf(type)!;
+                    var items = new List<object?>();
+                    int i = 0;
+                    foreach (var e in v.EnumerateArray()) items.Add(ReadValue(elementType, null, e, file, $"{path}[{i++}]"));
+                    if (type.IsArray)
+                    {
+                        var array = Array.CreateInstance(elementType, items.Count);
+                        for (int k = 0; k < items.Count; k++) array.SetValue(items[k], k);
+                        return array;
+                    }
+                    var list = (IList)Activator.CreateInstance(type)!;
+                    foreach (var item in items) list.Add(item);
+                    return list;
+                }
             case DesignerFieldKind.Embedded:
                 if (v.ValueKind != JsonValueKind.Object) throw new ContentFileException(file, path, $"must be an object {{ ... }} (was {Describe(v)})");
                 return ReadObject(type, v, file, path);

@@ -5,9 +5,9 @@ using TavoRi.Game.Boss;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Presentation.Feedback;
 using TavoRi.Game.Troops;
+using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
-using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Content.Screens;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
-using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Engine.UI.Anchors;
+using static TavoRi.Game.Content.Screens.UIFactory;
 
 namespace TavoRi.Game.Content.Screens;
 

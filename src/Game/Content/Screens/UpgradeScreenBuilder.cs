@@ -5,9 +5,9 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
+using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
-using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Content.Screens;
 

@@ -37,6 +37,8 @@ public sealed class SoakRun : IDisposable
     private Vector2 position, drift;
 
     /// <summary>Builds the game scene on <paramref name="store"/> (a fresh in-memory one when null), as a first launch would.</summary>
+    /// <param name="seed">The seed of the game's random streams and of the presses.</param>
+    /// <param name="store">Where progress is kept.</param>
     /// <param name="ads">The ad set-up; the test provider by default. Ads from a network arrive in real time,
     /// so with one the same seed no longer plays quite the same game.</param>
     public SoakRun(int seed, SettingsStore? store = null, AdsSettings? ads = null)

@@ -35,9 +35,17 @@ public static class TroopTemplateBuilder
     /// <summary>Mass of each ragdoll body in kilograms, about a kilogram in all: the bosses' knockback impulses (6 to 10) then throw a troop several metres.</summary>
     public static readonly IReadOnlyDictionary<string, float> BoneMasses = new Dictionary<string, float>
     {
-        [Hips] = 0.22f, [Spine] = 0.2f, [Head] = 0.1f,
-        [UpperArmR] = 0.05f, [UpperArmL] = 0.05f, [LowerArmR] = 0.05f, [LowerArmL] = 0.05f,
-        [UpperLegR] = 0.075f, [UpperLegL] = 0.075f, [LowerLegR] = 0.06f, [LowerLegL] = 0.06f,
+        [Hips] = 0.22f,
+        [Spine] = 0.2f,
+        [Head] = 0.1f,
+        [UpperArmR] = 0.05f,
+        [UpperArmL] = 0.05f,
+        [LowerArmR] = 0.05f,
+        [LowerArmL] = 0.05f,
+        [UpperLegR] = 0.075f,
+        [UpperLegL] = 0.075f,
+        [LowerLegR] = 0.06f,
+        [LowerLegL] = 0.06f,
     };
 
     // Made once per run and shared by every game scene's troop template: neither changes in a fight.

@@ -13,8 +13,8 @@ namespace TavoRi.Game.Presentation.Feedback;
 /// </summary>
 public sealed class DamageNumbers : Component
 {
-    [Header("References")]
     /// <summary>Where the current boss is; without one the numbers rise from the arena's centre.</summary>
+    [Header("References")]
     public EnemyBossManager? bosses;
     public UICanvas canvas = null!;
     /// <summary>The pool: labels placed by their centre from the top left of the canvas.</summary>

@@ -12,8 +12,8 @@ public class ScreenLayoutTests
     {
         var data = new TheoryData<GameState, int, int>();
         foreach (var state in new[] { GameState.UpgradeTroops, GameState.DeployTroops, GameState.Fighting, GameState.FightOver })
-        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1920, 1080), (1600, 720) })
-            data.Add(state, w, h);
+            foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1920, 1080), (1600, 720) })
+                data.Add(state, w, h);
         return data;
     }
 

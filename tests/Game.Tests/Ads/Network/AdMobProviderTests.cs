@@ -1,5 +1,4 @@
 using TavoRi.AdServer.Http;
-using TavoRi.Engine.Diagnostics;
 using TavoRi.Game.Ads;
 
 namespace TavoRi.Game.Tests.Ads.Network;

@@ -7,9 +7,9 @@ using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
+using TavoRi.Game.Content;
 using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Content.Troop;
-using TavoRi.Game.Content;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Content.Troop;
