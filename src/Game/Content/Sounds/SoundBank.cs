@@ -25,6 +25,7 @@ public sealed class SoundBank
         UnlockFanfare = Clip("Unlock Fanfare", GameSounds.UnlockFanfare());
         CoinClink = Clip("Coin Clink", GameSounds.CoinClink());
         GroundThump = Clip("Ground Thump", GameSounds.GroundThump());
+        Cheer = Clip("Cheer", GameSounds.Cheer());
     }
 
     /// <summary>A troop's punch landing (troops play it at pitch 2.5 to 3).</summary>
@@ -40,6 +41,9 @@ public sealed class SoundBank
     public AudioClip UnlockFanfare { get; }
     public AudioClip CoinClink { get; }
     public AudioClip GroundThump { get; }
+
+    /// <summary>The troops cheering a won fight.</summary>
+    public AudioClip Cheer { get; }
 
     /// <summary>Wraps a synthesised buffer as a mono clip.</summary>
     public static AudioClip Clip(string name, SynthBuffer buffer) => AudioClip.FromSamples(name, buffer.Samples, buffer.SampleRate);
