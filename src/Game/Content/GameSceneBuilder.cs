@@ -44,6 +44,7 @@ public static class GameSceneBuilder
         public EnvironmentLookHandler EnvironmentLook { get; init; } = null!;
         public PauseMenuBuilder.Handles Pause { get; init; } = null!;
         public GameAnalytics Analytics { get; init; } = null!;
+        public BossSwap BossSwap { get; init; } = null!;
     }
 
     public static Handles Build(Scene scene) => Build(scene, AdsSettings.Default);
@@ -82,6 +83,8 @@ public static class GameSceneBuilder
         var rewardManager = Child(managers, "RewardManager").AddComponent<RewardManager>();
         var bossManager = Child(root, "Bosses").AddComponent<EnemyBossManager>();
         bossManager.rewardManager = rewardManager;
+        var swap = bossManager.SceneObject.AddComponent<BossSwap>();
+        swap.bosses = bossManager;
         var fight = FightSceneBuilder.Build(root, troops, deployer, bossManager, rewardManager, arena, content);
 
         var ui = Child(root, "UI");
@@ -139,6 +142,7 @@ public static class GameSceneBuilder
             EnvironmentLook = look,
             Pause = pause,
             Analytics = analytics,
+            BossSwap = swap,
         };
     }
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using TavoRi.Engine.Rendering;
+using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Progression;
@@ -74,5 +77,72 @@ public class KillPresentationTests
         Assert.Equal(0, s.Game.Feedback.Cheer.Cheering);
         Assert.False(s.Game.Feedback.Fall.IsPlaying);
         Assert.Equal(0, s.Game.Feedback.Fall.CoinsShown + s.Game.Feedback.Fall.DebrisShown);
+    }
+}
+
+/// <summary>The swap to a newly unlocked boss, frame by frame.</summary>
+public class BossSwapTests
+{
+    private static int ShownBosses(GameScreens s, List<BossAI> bosses, List<MeshRenderer> scratch)
+    {
+        bosses.Clear();
+        s.Game.BossManager.SceneObject.GetComponentsInChildren(bosses);
+        int n = 0;
+        foreach (var b in bosses) if (!b.SceneObject.IsDestroyed && BossSwap.IsShown(b, scratch)) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(2.5f)]
+    public void TheOldBossLeavesBeforeTheNewOneShowsAndNeverTwoAtOnce(float secondsOnTheCard)
+    {
+        using var s = new GameScreens();
+        s.Flow.UpdateGameState(GameState.DeployTroops);
+        s.Game.DeployHandler.SpawnTroopAt(new Vector3(4f, 0f, 0f));
+        s.Flow.UpdateGameState(GameState.Fighting);
+        var old = s.Game.BossManager.currentActiveBossAI!;
+        old.TakeDamage(old.CurrentHealth);
+        s.Host.RunSeconds(secondsOnTheCard);
+        GameScreens.Click(s.FightOver.ContinueButton);
+        var next = s.Game.BossManager.currentActiveBossAI!;
+        Assert.NotSame(old, next);
+
+        var bosses = new List<BossAI>();
+        var scratch = new List<MeshRenderer>();
+        bool oldSeenGone = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            s.Host.Frame();
+            Assert.True(ShownBosses(s, bosses, scratch) <= 1, $"two bosses shown at frame {frame}");
+            if (old.SceneObject.IsDestroyed) oldSeenGone = true;
+            else Assert.False(BossSwap.IsShown(next, scratch), $"the new boss shows before the old one left (frame {frame})");
+        }
+        Assert.True(oldSeenGone);
+        Assert.True(BossSwap.IsShown(next, scratch));
+        Assert.Equal(Vector3.One, next.SceneObject.LocalScale);
+        Assert.False(s.Game.BossSwap.IsSwapping);
+    }
+
+    [Fact]
+    public void PlayingBeforeTheSwapEndsFinishesItAtOnce()
+    {
+        using var s = new GameScreens();
+        s.Flow.UpdateGameState(GameState.DeployTroops);
+        s.Game.DeployHandler.SpawnTroopAt(new Vector3(4f, 0f, 0f));
+        s.Flow.UpdateGameState(GameState.Fighting);
+        var old = s.Game.BossManager.currentActiveBossAI!;
+        old.TakeDamage(old.CurrentHealth);
+        GameScreens.Click(s.FightOver.ContinueButton);
+        s.Host.Frame();
+        Assert.True(s.Game.BossSwap.IsSwapping);
+
+        s.Flow.UpdateGameState(GameState.DeployTroops);
+        s.Host.Frame();
+        var next = s.Game.BossManager.currentActiveBossAI!;
+        Assert.False(s.Game.BossSwap.IsSwapping);
+        Assert.True(old.SceneObject.IsDestroyed);
+        Assert.True(BossSwap.IsShown(next, new List<MeshRenderer>()));
+        Assert.Equal(Vector3.One, next.SceneObject.LocalScale);
     }
 }
