@@ -93,7 +93,7 @@ public static class GameSceneBuilder
         var upgrade = UpgradeScreenBuilder.Build(ui, bossManager, stats, coinManager, uiSounds);
         var deploy = DeployScreenBuilder.Build(ui, deployer, stats, uiSounds);
         var inFight = InFightScreenBuilder.Build(ui);
-        var fightOver = FightOverScreenBuilder.Build(ui, rewardManager, coinManager, uiSounds);
+        var fightOver = FightOverScreenBuilder.Build(ui, rewardManager, coinManager, uiSounds, bosses: bossManager);
         uiManager.upgradePanel = upgrade.Root;
         uiManager.deployTroopsPanel = deploy.Root;
         uiManager.inFightPanel = inFight.Root;
