@@ -45,6 +45,7 @@ public static class GameSceneBuilder
         public PauseMenuBuilder.Handles Pause { get; init; } = null!;
         public GameAnalytics Analytics { get; init; } = null!;
         public BossSwap BossSwap { get; init; } = null!;
+        public MusicPlayer Music { get; init; } = null!;
     }
 
     public static Handles Build(Scene scene) => Build(scene, AdsSettings.Default);
@@ -109,6 +110,7 @@ public static class GameSceneBuilder
         // On every later launch the tutorial finds itself completed and removes itself.
         var tutorial = TutorialBuilder.Build(managers, upgrade, deploy);
         var pause = PauseMenuBuilder.Build(ui, managers, gameManager, audioManager, hud.MuteButton, uiSounds);
+        var music = MusicOn(Child(managers, "Music"), gameManager, audioManager, pause.Menu, sounds);
 
         var analytics = managers.AddComponent<GameAnalytics>();
         analytics.gameManager = gameManager;
@@ -143,6 +145,7 @@ public static class GameSceneBuilder
             Pause = pause,
             Analytics = analytics,
             BossSwap = swap,
+            Music = music,
         };
     }
 
@@ -169,6 +172,27 @@ public static class GameSceneBuilder
         manager.troopSpawnSource = spawn;
         manager.BossNameSfxSource = o.AddComponent<AudioSource>();
         return manager;
+    }
+
+    private static MusicPlayer MusicOn(SceneObject o, GameManager gameManager, AudioManager audioManager, PauseMenu pause, SoundBank sounds)
+    {
+        var music = o.AddComponent<MusicPlayer>();
+        music.gameManager = gameManager;
+        music.audioManager = audioManager;
+        music.pauseMenu = pause;
+        music.menuMusic = Loop(o, sounds.MenuMusic);
+        music.fightMusic = Loop(o, sounds.FightMusic);
+        return music;
+    }
+
+    private static AudioSource Loop(SceneObject o, AudioClip clip)
+    {
+        var source = o.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.loop = true;
+        source.ignorePause = true;
+        source.Volume = 0f;
+        return source;
     }
 
     private static SceneObject Child(SceneObject parent, string name)

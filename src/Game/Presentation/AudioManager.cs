@@ -29,6 +29,18 @@ public sealed class AudioManager : Component
     public bool hasMutedByUser;
     public bool isAudioMuted;
 
+    [NotCopied] private float musicVolume = 1f;
+
+    /// <summary>The music's own volume, 0..1, under the listener's; the music slider of the settings sets it.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>True while an advertisement's mute is on (and not the player's own).</summary>
+    public bool IsMutedForAd => isAudioMuted && !hasMutedByUser;
+
     // A second manager stays unregistered but alive: the first one keeps the mute. The listener is
     // process-wide, so a newly registered manager brings it in line with its own fresh state: sound on.
     protected override void Awake()

@@ -11,6 +11,9 @@ namespace TavoRi.Game.Content.Sounds;
 public sealed class SoundBank
 {
     private static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
+    // The loops take longer to make than every other sound together: made apart, on first use.
+    private static readonly Lazy<AudioClip> menuMusic = new(GameMusic.MenuLoop);
+    private static readonly Lazy<AudioClip> fightMusic = new(GameMusic.FightLoop);
 
     public static SoundBank Shared => shared.Value;
 
@@ -44,6 +47,12 @@ public sealed class SoundBank
 
     /// <summary>The troops cheering a won fight.</summary>
     public AudioClip Cheer { get; }
+
+    /// <summary>The upgrade screen's music loop.</summary>
+    public AudioClip MenuMusic => menuMusic.Value;
+
+    /// <summary>The fight's music loop.</summary>
+    public AudioClip FightMusic => fightMusic.Value;
 
     /// <summary>Wraps a synthesised buffer as a mono clip.</summary>
     public static AudioClip Clip(string name, SynthBuffer buffer) => AudioClip.FromSamples(name, buffer.Samples, buffer.SampleRate);
