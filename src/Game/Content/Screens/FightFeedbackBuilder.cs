@@ -117,6 +117,8 @@ public static class FightFeedbackBuilder
         standing.label = count;
         var layout = inFight.Root.GetComponent<Progression.Layout.InFightScreenLayout>()!;
         layout.troopsStanding = RectOf(badge);
+        numbers.keepBelow.Add(RectOf(badge));
+        if (layout.banner is not null) numbers.keepBelow.Add(layout.banner);
 
         var entrance = fightOver.Card.AddComponent<CardEntrance>();
         entrance.dim = fightOver.Root.FindChild("Dim")?.GetComponent<UIImage>();
