@@ -88,7 +88,8 @@ public static class GameWindow
             try
             {
                 loadingScene = new Scene("Loading", store, pointer) { ScreenSize = new Vector2(options.Width, options.Height) };
-                loading = LoadingScreenBuilder.Build(loadingScene, analytics);
+                loading = LoadingScreenBuilder.Build(loadingScene, analytics, options.Content.Tips.tips,
+                    store.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
                 loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
                 new RenderFrame().Build(loadingScene);
             }
