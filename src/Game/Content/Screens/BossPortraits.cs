@@ -12,20 +12,27 @@ namespace TavoRi.Game.Content.Screens;
 public static class BossPortraits
 {
     public const int Size = 160;
-    private static readonly Lazy<IReadOnlyList<Sprite>> shared = new(Paint);
+    // Each painted when first asked for: the loading screen needs one of them before anything else is ready.
+    private static readonly Lazy<Sprite>[] portraits =
+    [
+        new(() => Make("Ogrumm", PaintOgre)),
+        new(() => Make("Krakatoth", PaintGolem)),
+        new(() => Make("Frostmaw", PaintYeti)),
+        new(() => Make("Gulgarath", PaintSwampBeast)),
+        new(() => Make("Pyrevane", PaintFireDemon)),
+        new(() => Make("Nyxhollow", PaintShadowLord)),
+    ];
+
+    private static readonly Lazy<IReadOnlyList<Sprite>> shared = new(() => Array.ConvertAll(portraits, p => p.Value));
 
     /// <summary>Portraits in roster order: index 0 is boss number 1.</summary>
     public static IReadOnlyList<Sprite> Shared => shared.Value;
 
-    private static IReadOnlyList<Sprite> Paint() =>
-    [
-        Make("Ogrumm", PaintOgre),
-        Make("Krakatoth", PaintGolem),
-        Make("Frostmaw", PaintYeti),
-        Make("Gulgarath", PaintSwampBeast),
-        Make("Pyrevane", PaintFireDemon),
-        Make("Nyxhollow", PaintShadowLord),
-    ];
+    /// <summary>The number of portraits, one per boss of the roster.</summary>
+    public static int Count => portraits.Length;
+
+    /// <summary>The portrait at <paramref name="index"/> (0 is boss number 1), painting only that one if none is yet.</summary>
+    public static Sprite Of(int index) => portraits[index].Value;
 
     private static Sprite Make(string name, Action<Texture2D> paint)
     {

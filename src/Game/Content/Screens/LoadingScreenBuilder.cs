@@ -129,9 +129,8 @@ public static class LoadingScreenBuilder
     // The next boss as a dark shape rising behind the hills, to the right of the middle.
     private static void BossSilhouette(SceneObject parent, int nextBoss)
     {
-        var portraits = BossPortraits.Shared;
-        int index = Math.Clamp(nextBoss, 1, portraits.Count) - 1;
-        var shade = Icon(parent, "NextBoss", portraits[index]);
+        int index = Math.Clamp(nextBoss, 1, BossPortraits.Count) - 1;
+        var shade = Icon(parent, "NextBoss", BossPortraits.Of(index));
         shade.color = BossShade;
         var rect = RectOf(shade.SceneObject);
         rect.anchorMin = rect.anchorMax = new Vector2(0.76f, 1f);

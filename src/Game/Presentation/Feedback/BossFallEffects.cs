@@ -166,7 +166,8 @@ public sealed class BossFallEffects : Component
     private bool MoveDebris()
     {
         float t = sinceLanding;
-        if (t >= debrisTime)
+        // The earth settles before the card comes: drawn over the screens, it must not lie on the card.
+        if (t >= debrisTime || (card is not null && !card.IsWaiting))
         {
             for (int i = 0; i < debris.Count; i++) debris[i].SceneObject.SetActive(false);
             return false;
