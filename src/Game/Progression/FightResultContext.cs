@@ -17,9 +17,9 @@ public sealed class FightResultContext : Component
     public const string UnlockedText = "Boss {0} of {1} unlocked";
     public const string RosterText = "Boss {0} of {1}";
     public const string HealthTakenText = "Took {0}% of its health";
-    public const string CountHint = "More troops would help most against {0}";
-    public const string StrengthHint = "More damage would help most against {0}";
-    public const string HealthHint = "More troop health would help most against {0}";
+    public const string CountHint = "Tip: more troops help most against {0}";
+    public const string StrengthHint = "Tip: more damage helps most against {0}";
+    public const string HealthHint = "Tip: more troop health helps most against {0}";
 
     private static readonly CompositeFormat Unlocked = CompositeFormat.Parse(UnlockedText);
     private static readonly CompositeFormat Roster = CompositeFormat.Parse(RosterText);
