@@ -29,13 +29,17 @@ public sealed class AudioManager : Component
     public bool hasMutedByUser;
     public bool isAudioMuted;
 
-    [NotCopied] private float musicVolume = 1f;
-
-    /// <summary>The music's own volume, 0..1, under the listener's; the music slider of the settings sets it.</summary>
+    /// <summary>
+    /// The music's own volume, 0..1, under the listener's: the player's preference, which the settings'
+    /// music slider sets (through here or the preferences), kept with the player's other choices.
+    /// </summary>
     public float MusicVolume
     {
-        get => musicVolume;
-        set => musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => Scene?.Preferences.MusicVolume ?? 1f;
+        set
+        {
+            if (Scene is not null) Scene.Preferences.MusicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        }
     }
 
     /// <summary>True while an advertisement's mute is on (and not the player's own).</summary>

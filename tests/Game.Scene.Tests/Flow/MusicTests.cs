@@ -8,8 +8,12 @@ namespace TavoRi.Game.Tests.Flow;
 /// <summary>The music through the phases, the pause and the ads, under the music volume.</summary>
 public class MusicTests
 {
-    private static (float Menu, float Fight) Volumes(MusicPlayer m) =>
-        (m.menuMusic.IsPlaying ? m.menuMusic.Volume : 0f, m.fightMusic.IsPlaying ? m.fightMusic.Volume : 0f);
+    // The loops' volumes as shares of their full mix (0 for a loop not playing).
+    private static (float Menu, float Fight) Volumes(MusicPlayer m)
+    {
+        float level = m.audioManager.MusicVolume;
+        return (m.menuMusic.IsPlaying ? m.menuMusic.Volume / (m.menuVolume * level) : 0f, m.fightMusic.IsPlaying ? m.fightMusic.Volume / (m.fightVolume * level) : 0f);
+    }
 
     [Fact]
     public void TheMenuLoopPlaysInTheMenusAndCrossfadesToTheFightLoopForTheFight()
@@ -17,28 +21,28 @@ public class MusicTests
         using var s = new GameScreens();
         var music = s.Game.Music;
         s.Host.RunSeconds(1.5f);
-        Assert.Equal((music.menuVolume, 0f), Volumes(music));
+        Assert.Equal((1f, 0f), Volumes(music));
         Assert.True(music.menuMusic.loop && music.fightMusic.loop);
 
         s.Flow.UpdateGameState(GameState.DeployTroops);
         s.Host.RunSeconds(music.crossfadeTime * 0.5f);
         // Half way through the crossfade both loops sound, each at about half its volume.
         var (menu, fight) = Volumes(music);
-        Assert.InRange(menu, music.menuVolume * 0.35f, music.menuVolume * 0.65f);
-        Assert.InRange(fight, music.fightVolume * 0.35f, music.fightVolume * 0.65f);
+        Assert.InRange(menu, 0.35f, 0.65f);
+        Assert.InRange(fight, 0.35f, 0.65f);
 
         s.Host.RunSeconds(music.crossfadeTime);
-        Assert.Equal((0f, music.fightVolume), Volumes(music));
+        Assert.Equal((0f, 1f), Volumes(music));
         Assert.False(music.menuMusic.IsPlaying);
 
         s.Game.DeployHandler.SpawnTroopAt(new Vector3(4f, 0f, 0f));
         s.Flow.UpdateGameState(GameState.Fighting);
         s.Host.RunSeconds(0.5f);
-        Assert.Equal((0f, music.fightVolume), Volumes(music));
+        Assert.Equal((0f, 1f), Volumes(music));
 
         s.Flow.FightOver(true);
         s.Host.RunSeconds(music.crossfadeTime + 0.1f);
-        Assert.Equal((music.menuVolume, 0f), Volumes(music));
+        Assert.Equal((1f, 0f), Volumes(music));
     }
 
     [Theory]
@@ -50,6 +54,8 @@ public class MusicTests
         using var s = new GameScreens();
         var music = s.Game.Music;
         s.Game.AudioManager.MusicVolume = volume;
+        // The player's preference is the music volume: the settings' slider sets either.
+        Assert.Equal(volume, s.Host.Scene.Preferences.MusicVolume);
         s.Host.RunSeconds(1.5f);
         Assert.Equal(music.menuVolume * volume, music.menuMusic.Volume, 0.001f);
 
@@ -72,11 +78,12 @@ public class MusicTests
         float at = music.fightMusic.PlaybackTime;
         s.Host.RunSeconds(0.5f);
         Assert.True(music.fightMusic.PlaybackTime > at + 0.3f, "the music held under the pause");
-        Assert.Equal(music.fightVolume * music.pauseDuck, music.fightMusic.Volume, 0.001f);
+        float level = s.Game.AudioManager.MusicVolume;
+        Assert.Equal(music.fightVolume * music.pauseDuck * level, music.fightMusic.Volume, 0.001f);
 
         s.Game.Pause.Menu.Resume();
         s.Host.RunSeconds(0.5f);
-        Assert.Equal(music.fightVolume, music.fightMusic.Volume, 0.001f);
+        Assert.Equal(music.fightVolume * level, music.fightMusic.Volume, 0.001f);
     }
 
     [Fact]
@@ -92,6 +99,6 @@ public class MusicTests
 
         AudioManager.UnMuteAfterAd();
         s.Host.RunSeconds(0.5f);
-        Assert.Equal(music.menuVolume, music.menuMusic.Volume, 0.001f);
+        Assert.Equal(music.menuVolume * s.Game.AudioManager.MusicVolume, music.menuMusic.Volume, 0.001f);
     }
 }

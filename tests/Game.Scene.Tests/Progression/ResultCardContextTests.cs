@@ -39,7 +39,7 @@ public class ResultCardContextTests
         Assert.Equal(name, context.bossName.Text);
         Assert.True(context.progress.SceneObject.ActiveSelf);
         Assert.Equal(line, context.progress.Text);
-        Assert.Same(TavoRi.Game.Content.Screens.BossPortraits.Shared[(fightBoss > 0 ? fightBoss : 1) - 1], context.portrait.Sprite);
+        Assert.Same(TavoRi.Game.Content.Bosses.BossRoster.Bosses[(fightBoss > 0 ? fightBoss : 1) - 1].Portrait, context.portrait.Sprite);
         Assert.False(context.healthTaken.SceneObject.ActiveSelf);
         Assert.False(context.hint.SceneObject.ActiveSelf);
     }

@@ -10,6 +10,15 @@ public class LoadingScreenArtTests
 {
     private static readonly string[] Tips = ["First tip.", "Second tip.", "Third tip."];
 
+    // The shipped content with tips of the test's own.
+    private static GameData WithTips()
+    {
+        var content = ContentFolder.Shipped.Copy();
+        content.Tips.tips.Clear();
+        content.Tips.tips.AddRange(Tips);
+        return content;
+    }
+
     [Theory]
     // the stored next boss, the portrait its silhouette is made of (a number off the roster is brought onto it)
     [InlineData(1, 0)]
@@ -20,9 +29,9 @@ public class LoadingScreenArtTests
     public void TheNextBossRisesAsADarkSilhouetteBehindTheHills(int nextBoss, int portrait)
     {
         using var host = new HeadlessHost();
-        var loading = LoadingScreenBuilder.Build(host.Scene, analytics: null, Tips, nextBoss);
+        var loading = LoadingScreenBuilder.Build(host.Scene, analytics: null, ContentFolder.Shipped, nextBoss);
         var shade = loading.Root.Find("NextBoss")!.GetComponent<UIImage>()!;
-        Assert.Same(BossPortraits.Shared[portrait], shade.Sprite);
+        Assert.Same(ContentFolder.Shipped.Bosses[portrait].Boss.Portrait, shade.Sprite);
         Assert.True(shade.color.R < 0.2f && shade.color.G < 0.2f && shade.color.B < 0.35f, "the silhouette is not dark");
     }
 
@@ -30,7 +39,7 @@ public class LoadingScreenArtTests
     public void TheTipsGoRoundOneAfterAnotherFadingBetween()
     {
         using var host = new HeadlessHost();
-        var loading = LoadingScreenBuilder.Build(host.Scene, analytics: null, Tips, nextBoss: 2);
+        var loading = LoadingScreenBuilder.Build(host.Scene, analytics: null, WithTips(), nextBoss: 2);
         // Only the screen is looked at here: no game scene is loaded behind it.
         loading.Loading.Enabled = false;
         var rotator = loading.Tips;

@@ -32,7 +32,7 @@ public static class FightOverScreenBuilder
     private const float RewardTop = BossRowTop + 136f;
 
     public static Handles Build(SceneObject parent, RewardManager rewards, CoinManager coins, UiSounds sounds, float rewardMultiplier = RewardMultiplier,
-        EnemyBossManager? bosses = null)
+        EnemyBossManager? bosses = null, IReadOnlyList<Sprite>? portraits = null)
     {
         var icons = UiIcons.Shared;
         var root = Screen(parent, "FightOverPanel");
@@ -47,7 +47,7 @@ public static class FightOverScreenBuilder
 
         var result = Label(card, "Result", "", 52, TextColor, bold: true, shadow: true);
         RectOf(result.SceneObject).Place(TopLeft, new Vector2(0, 22), new Vector2(CardSize.X, 70));
-        var context = bosses is null ? null : BossRow(parent, card, bosses);
+        var context = bosses is null || portraits is not { Count: > 0 } ? null : BossRow(parent, card, bosses, portraits);
 
         RectOf(Label(card, "Caption", "Reward", 20, MutedText).SceneObject)
             .Place(TopLeft, new Vector2(0, RewardTop), new Vector2(CardSize.X, 26));
@@ -86,13 +86,13 @@ public static class FightOverScreenBuilder
     }
 
     // The lines' keeper sits on the always-shown canvas: it must see the fight begin while the card is hidden.
-    private static FightResultContext BossRow(SceneObject canvas, SceneObject card, EnemyBossManager bosses)
+    private static FightResultContext BossRow(SceneObject canvas, SceneObject card, EnemyBossManager bosses, IReadOnlyList<Sprite> portraits)
     {
         var row = Panel(card, "BossRow", CardInset, radius: 18, shadow: false).SceneObject;
         Centered(row, TopCenter, new Vector2(0, BossRowTop + 50), new Vector2(460, 100));
         var frame = Badge(row, "PortraitFrame", PanelColor);
         RectOf(frame.SceneObject).Place(TopLeft, new Vector2(12, 10), new Vector2(80, 80));
-        var face = Icon(frame.SceneObject, "Portrait", BossPortraits.Shared[0]);
+        var face = Icon(frame.SceneObject, "Portrait", portraits[0]);
         RectOf(face.SceneObject).Stretch(4, 4, 4, 4);
         var name = Label(row, "BossName", "", 28, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true);
         RectOf(name.SceneObject).Place(TopLeft, new Vector2(106, 8), new Vector2(340, 38));
@@ -108,7 +108,7 @@ public static class FightOverScreenBuilder
 
         var context = canvas.AddComponent<FightResultContext>();
         context.bosses = bosses;
-        context.portraits.AddRange(BossPortraits.Shared);
+        context.portraits.AddRange(portraits);
         context.portrait = face;
         context.bossName = name;
         context.progress = progress;

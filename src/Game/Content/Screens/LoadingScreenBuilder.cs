@@ -43,9 +43,10 @@ public static class LoadingScreenBuilder
 
     /// <summary>
     /// The loading scene for a player whose next fight is against boss number <paramref name="nextBoss"/>
-    /// (1-based, clamped to the roster), with <paramref name="tips"/> shown in turn.
+    /// (1-based, brought onto the roster) of <paramref name="content"/>, with its tips shown in turn. Without
+    /// content there is neither the boss nor a tip.
     /// </summary>
-    public static Handles Build(Scene scene, IAnalyticsService? analytics, IReadOnlyList<string>? tips = null, int nextBoss = 1)
+    public static Handles Build(Scene scene, IAnalyticsService? analytics, Data.GameData? content = null, int nextBoss = 1)
     {
         var root = new SceneObject("Loading");
         var ui = Node(root, "UI");
@@ -68,7 +69,7 @@ public static class LoadingScreenBuilder
         foreach (var c in UpperClouds) animator.moveRightObjects.Add(CloudAt(ui, c.X, c.Y, c.Width));
         foreach (var c in LowerClouds) animator.moveLeftObjects.Add(CloudAt(ui, c.X, c.Y, c.Width));
 
-        BossSilhouette(ui, nextBoss);
+        if (content is { Bosses.Count: > 0 }) BossSilhouette(ui, content.Bosses[Math.Clamp(nextBoss, 1, content.Bosses.Count) - 1].Boss.Portrait);
         Hills(ui);
         foreach (var (x, size) in Crowd) TroopAt(ui, x, size);
 
@@ -92,7 +93,7 @@ public static class LoadingScreenBuilder
         RectOf(tipLine.SceneObject).Stretch();
         var rotator = root.AddComponent<LoadingTipRotator>();
         rotator.label = tipLine;
-        if (tips is not null) rotator.tips.AddRange(tips);
+        if (content?.Tips is not null) rotator.tips.AddRange(content.Tips.tips);
         // The tips go round from a different one as the player gets further.
         rotator.first = Math.Max(0, nextBoss - 1);
 
@@ -127,10 +128,9 @@ public static class LoadingScreenBuilder
     }
 
     // The next boss as a dark shape rising behind the hills, to the right of the middle.
-    private static void BossSilhouette(SceneObject parent, int nextBoss)
+    private static void BossSilhouette(SceneObject parent, Sprite portrait)
     {
-        int index = Math.Clamp(nextBoss, 1, BossPortraits.Count) - 1;
-        var shade = Icon(parent, "NextBoss", BossPortraits.Of(index));
+        var shade = Icon(parent, "NextBoss", portrait);
         shade.color = BossShade;
         var rect = RectOf(shade.SceneObject);
         rect.anchorMin = rect.anchorMax = new Vector2(0.76f, 1f);
