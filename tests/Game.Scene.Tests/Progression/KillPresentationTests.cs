@@ -127,6 +127,10 @@ public class BossSwapTests
         Assert.True(BossSwap.IsShown(next, scratch));
         Assert.Equal(Vector3.One, next.SceneObject.LocalScale);
         Assert.False(s.Game.BossSwap.IsSwapping);
+        var shadows = new List<BlobShadow>();
+        next.SceneObject.GetComponentsInChildren(shadows);
+        Assert.NotEmpty(shadows);
+        Assert.All(shadows, sh => Assert.True(sh.Enabled));
     }
 
     [Fact]
