@@ -3,7 +3,6 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Presentation;
-using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Combat;
 
@@ -107,13 +106,12 @@ public sealed class ColliderAttackTrigger : Component, ITriggerListener
         OnHitLanded?.Invoke(SceneObject.Position, hasKnockback);
 
         if (!hasKnockback) return;
-        var troop = body.GetComponent<PlayerTroop>();
+        var troop = body.GetComponent<IThrowable>();
         if (troop is null) return;
 
         var direction = KnockbackDirection(attacker, body.Position);
         float force = GameRandom.Range(minKnockbackForce, maxKnockbackForce);
-        troop.knockbackDuration = knockbackDuration;
-        troop.ApplyKnockback(direction, force);
+        troop.Throw(direction, force, knockbackDuration);
 
         var shaker = CameraShaker.Instance;
         if (shaker != null) shaker.StartShake(shaker.softShakeDuration, shaker.softShakeMagnitude, false);
