@@ -44,8 +44,8 @@ public sealed class ArchitectureTests
     // builds the scenes, may use every folder and no folder may use it.
     private static readonly Dictionary<string, string[]> GameFolders = new()
     {
-        ["Combat"] = ["Presentation"],
-        ["Troops"] = ["Combat", "Flow", "Boss", "Progression"],
+        ["Combat"] = [],
+        ["Troops"] = ["Combat", "Flow", "Boss"],
         ["Boss"] = ["Combat", "Flow", "Troops", "Progression"],
         ["Presentation"] = ["Combat", "Flow", "Boss", "Troops"],
         ["Progression"] = ["Flow", "Boss", "Troops", "Presentation", "Ads"],

@@ -2,7 +2,6 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
-using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Combat;
 
@@ -76,5 +75,5 @@ public abstract class BaseAttackType : Component
         troop.Throw(knockDirection, force, knockbackDuration);
     }
 
-    protected static void ShakeCamera() => CameraShaker.Instance?.ShakeStrong();
+    protected static void ShakeCamera() => HitShake.Current?.ShakeStrong();
 }

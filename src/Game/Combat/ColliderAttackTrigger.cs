@@ -2,7 +2,6 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
-using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Combat;
 
@@ -113,8 +112,7 @@ public sealed class ColliderAttackTrigger : Component, ITriggerListener
         float force = GameRandom.Range(minKnockbackForce, maxKnockbackForce);
         troop.Throw(direction, force, knockbackDuration);
 
-        var shaker = CameraShaker.Instance;
-        if (shaker != null) shaker.StartShake(shaker.softShakeDuration, shaker.softShakeMagnitude, false);
+        HitShake.Current?.ShakeSoft();
     }
 
     // The ray ends at the body: the volume is already touching it, so only what stands between the attacker and
