@@ -1,5 +1,4 @@
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Settings;
 
 namespace TavoRi.Game.Progression;
 
