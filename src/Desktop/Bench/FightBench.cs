@@ -90,6 +90,8 @@ public static class FightBench
         o.WriteLine($"largest_throw: {result.LargestThrow}");
         o.WriteLine($"full_ragdoll_throws: {result.FullRagdollThrows}");
         o.WriteLine($"single_body_throws: {result.SingleBodyThrows}");
+        o.WriteLine($"most_broad_phase_pairs: {result.MostPairs}");
+        o.WriteLine($"most_awake_bodies: {result.MostAwake}");
         o.WriteLine($"threads: {(threads ? "multi" : "single")}");
         o.WriteLine($"fight_digest: {result.Digest:x16}");
         o.WriteLine(string.Create(c, $"median_ms: {result.Median:F3}"));
@@ -101,7 +103,7 @@ public static class FightBench
     }
 
     private sealed record FightRun(int AliveWarm, int Alive, int HeavyAttacks, int LargestThrow, int FullRagdollThrows, int SingleBodyThrows,
-        ulong Digest, double Median, double P99, double Max, double BytesPerFrame, double PhysicsShare);
+        int MostPairs, int MostAwake, ulong Digest, double Median, double P99, double Max, double BytesPerFrame, double PhysicsShare);
 
     // One measured fight; null (with the error written) when it cannot stand for the army asked for.
     private static FightRun? Fight(CommandContext context, int troops, int frames, int seed, bool threads, bool noEffects, FrameSections? sections, bool allocReport)
@@ -147,6 +149,8 @@ public static class FightBench
         double physics = 0, total = 0;
         var throws = new ThrowCounter();
         throws.Observe(crowd);
+        var physicsWorld = scene.GetSystem<PhysicsWorld>();
+        int pairs = 0, awake = 0;
         long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
         {
@@ -157,6 +161,8 @@ public static class FightBench
             total += ms;
             physics += scene.LastFixedStepSeconds * 1000.0;
             throws.Observe(crowd);
+            pairs = Math.Max(pairs, physicsWorld.BroadPhasePairs);
+            awake = Math.Max(awake, physicsWorld.AwakeBodyCount);
             sections?.EndFrame(ms);
         }
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
@@ -174,7 +180,7 @@ public static class FightBench
         Array.Sort(times);
         var budget = game.Fight.TroopManager.GetComponent<RagdollBudget>()!;
         return new FightRun(aliveWarm, crowd.Count, throws.Bursts, throws.Largest, budget.FullRagdollThrows, budget.SingleBodyThrows,
-            Digest(game), times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times[frames - 1],
+            pairs, awake, Digest(game), times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times[frames - 1],
             (double)allocated / frames, physics / total);
     }
 
