@@ -81,7 +81,7 @@ internal sealed class NavCrowd
     private float obstacleTimeHorizon = 0.5f;
     private float clock;
     private float stepLargest, stepDt;
-    private readonly Action<JitterParallel.Batch> steerBatch, avoidBatch, walkBatch;
+    private readonly Action<JitterParallel.Batch> steerBatch, avoidBatch, walkBatch, separateBatch;
 
     internal NavCrowd(NavigationSystem system, List<NavMeshObstacle> obstacles)
     {
@@ -90,6 +90,7 @@ internal sealed class NavCrowd
         steerBatch = SteerBatch;
         avoidBatch = AvoidBatch;
         walkBatch = WalkBatch;
+        separateBatch = SeparateBatch;
     }
 
     /// <summary>
@@ -215,7 +216,7 @@ internal sealed class NavCrowd
             velocity[s] = nextVelocity[s];
             target[s] = position[s] + velocity[s] * dt;
         }
-        for (int i = 0; i < separationIterations; i++) Separate();
+        for (int i = 0; i < separationIterations; i++) Separate(tasks);
         if (obstacles.Count > 0)
         {
             for (int s = 0; s < count; s++) LeaveObstacles(s, dt);
@@ -454,10 +455,20 @@ internal sealed class NavCrowd
         return chosen;
     }
 
-    private void Separate()
+    // Each pass works out every agent's push from where the others stood before it, then moves them all.
+    private void Separate(int tasks)
+    {
+        if (tasks > 1) JitterParallel.ForBatch(0, count, tasks, separateBatch);
+        else Pushes(0, count);
+        for (int s = 0; s < count; s++) target[s] += push[s];
+    }
+
+    private void SeparateBatch(JitterParallel.Batch batch) => Pushes(batch.Start, batch.End);
+
+    private void Pushes(int first, int end)
     {
         int stride = maxNeighbours;
-        for (int s = 0; s < count; s++)
+        for (int s = first; s < end; s++)
         {
             var sum = Vector2.Zero;
             int touching = 0;
@@ -482,7 +493,6 @@ internal sealed class NavCrowd
             }
             push[s] = touching > 0 ? sum / touching : Vector2.Zero;
         }
-        for (int s = 0; s < count; s++) target[s] += push[s];
     }
 
     private void WalkBatch(JitterParallel.Batch batch)
