@@ -23,7 +23,7 @@ public sealed class RagdollBudget : Component
     public SceneObject? viewer;
 
     [Header("Budget")]
-    public int maxFullRagdolls = 72;
+    public int maxFullRagdolls = 48;
     public float fullRagdollDistance = 32f;
 
     [NotCopied] private int inUse;
