@@ -5,6 +5,7 @@ using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Content.Screens;
+using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
