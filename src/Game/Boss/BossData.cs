@@ -28,6 +28,10 @@ public sealed class BossData
     [Range(0, 10_000_000)]
     public int specialAttackTriggerHealth = 30;
 
+    /// <summary>The upgrade a player who lost to this boss is pointed to on the result card: what helps most against it.</summary>
+    [Header("Result Card")]
+    public Progression.UpgradeStatParameter HelpfulUpgrade = Progression.UpgradeStatParameter.Strength;
+
     /// <summary>
     /// Load-time check for content: throws <see cref="InvalidAssetException"/> naming the asset and
     /// every broken field. A positive health is required because the defeat reward divides by it.
