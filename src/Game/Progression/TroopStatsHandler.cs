@@ -1,4 +1,5 @@
 using TavoRi.Engine.Core;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;
 

@@ -5,6 +5,7 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
+using TavoRi.Game.Troops;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
