@@ -46,7 +46,7 @@ public sealed class ArchitectureTests
     {
         ["Combat"] = [],
         ["Troops"] = ["Combat", "Flow", "Boss"],
-        ["Boss"] = ["Combat", "Flow", "Troops", "Progression"],
+        ["Boss"] = ["Combat", "Flow", "Troops"],
         ["Presentation"] = ["Combat", "Flow", "Boss", "Troops"],
         ["Progression"] = ["Flow", "Boss", "Troops", "Presentation", "Ads"],
         ["Flow"] = ["Boss", "Troops", "Progression", "Presentation", "Ads"],
