@@ -98,6 +98,7 @@ public static class WindowBench
         public int AliveAtEnd { get; private set; }
         public MemoryBreakdown Memory { get; private set; }
         public string? Renderer { get; private set; }
+        public int Impostors { get; private set; }
 
         public void FramePresented(Scene scene, bool loading, double stepMilliseconds, double workMilliseconds) { }
 
@@ -144,7 +145,9 @@ public static class WindowBench
         // The last measured frame is copied as it is drawn: the window may build the next frame into it before presenting.
         public void GameFrameDrawn(RenderFrame frame)
         {
-            if (measured == frames - 1) Snapshot = FrameSnapshot.Of(frame);
+            if (measured != frames - 1) return;
+            Snapshot = FrameSnapshot.Of(frame);
+            Impostors = frame.ImpostorCount;
         }
 
         public void GameFrameMeasured(FrameStats stats)
@@ -212,6 +215,7 @@ public static class WindowBench
             output.WriteLine(string.Create(c, $"draw_median_ms: {Median(draw):F3}"));
             output.WriteLine($"draw_calls: {drawCalls}");
             output.WriteLine($"triangles: {triangles}");
+            output.WriteLine($"impostors: {Impostors}");
             output.WriteLine($"triangles_per_troop: {TrianglesPerTroop}");
             output.WriteLine($"far_triangles_per_troop: {FarTrianglesPerTroop}");
             output.WriteLine(string.Create(c, $"rss_mb: {RssMb:F1}"));

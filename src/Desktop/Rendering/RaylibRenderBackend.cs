@@ -20,7 +20,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int ShadowMode = 3;
-    private const int GlFloat = 0x1406;
     // Shadows float this far off the ground along its normal, clear of depth fighting.
     private const float ShadowLift = 0.02f;
     // Overlay lines hidden behind geometry are still drawn, this faint, so shapes inside bodies show.
@@ -31,6 +30,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private SceneShader? shader;
     // Lit and unlit far copies are shaded per vertex by this one.
     private SceneShader? crowdShader;
+    // Characters small on screen, as camera-facing quads of their pre-drawn pictures.
+    private ImpostorShader? impostorShader;
+    private readonly Dictionary<ImpostorSet, ImpostorAtlas> atlases = new(ReferenceEqualityComparer.Instance);
     private bool shaderLoaded;
     private readonly GpuMeshCache meshes = new();
     private readonly InstanceBuffer instances = new();
@@ -39,6 +41,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     internal static readonly Engine.Rendering.Mesh ShadowDisc = Primitives.Disc(1f, 32, "Blob Shadow");
     // Where each batch's instances start in the buffer, in the frame's batch order.
     private int[] batchStarts = new int[64];
+    private int[] impostorStarts = new int[4];
 
     /// <summary>With <paramref name="loadShaderNow"/> false the scene shader is compiled by <see cref="LoadSceneShader"/>, or by the first scene drawn.</summary>
     public RaylibRenderBackend(string shaderDirectory, FontSet fonts, bool loadShaderNow = true)
@@ -55,6 +58,25 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         shaderLoaded = true;
         shader = SceneShader.Load(shaderDirectory);
         crowdShader = SceneShader.Load(shaderDirectory, "crowd");
+        impostorShader = ImpostorShader.Load(shaderDirectory);
+    }
+
+    /// <summary>Draws the pictures of an impostor set now, so the first frame that shows its characters does not have to.</summary>
+    public void Prepare(ImpostorSet set)
+    {
+        LoadSceneShader();
+        Atlas(set);
+    }
+
+    // The set's pictures, drawn on first use and again if the set changed.
+    private ImpostorAtlas? Atlas(ImpostorSet set)
+    {
+        if (shader is null || impostorShader is null) return null;
+        if (atlases.TryGetValue(set, out var atlas) && atlas.Version == set.Version) return atlas;
+        atlas?.Dispose();
+        atlas = ImpostorAtlas.Bake(set, shader, meshes, instances);
+        atlases[set] = atlas;
+        return atlas;
     }
 
     /// <summary>Draw calls issued by the last <see cref="DrawScene"/>.</summary>
@@ -99,10 +121,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
+        // Pictures of a set seen for the first time are drawn before this frame's instances take the buffer.
+        var impostorBatches = frame.ImpostorBatches;
+        for (int i = 0; i < impostorBatches.Count; i++) Atlas(impostorBatches[i].Set);
+
         var viewProjection = RaylibConvert.ToRaylib(frame.View * frame.Projection);
         float far = frame.FarClip;
         var fogRange = new Vector2(MathF.Min(70f, far * 0.3f), MathF.Min(240f, far * 0.9f));
-        foreach (var s in (ReadOnlySpan<SceneShader?>)[shader, crowdShader])
+        foreach (var s in (ReadOnlySpan<SceneShader?>)[shader, crowdShader, impostorShader?.Scene])
             s?.SetFrame(viewProjection, frame.Time, frame.LightDirection, RaylibConvert.Rgb(frame.LightColor),
                 RaylibConvert.Rgb(frame.SkyAmbient), RaylibConvert.Rgb(frame.GroundAmbient), frame.CameraPosition,
                 RaylibConvert.Rgb(horizon), fogRange);
@@ -117,7 +143,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         DrawBatches(frame, far: false);
         DrawShadows(frame, shadowStart);
         DrawBatches(frame, far: true);
-        EndInstancedDrawing();
+        DrawImpostors(frame);
+        InstancedDraw.End();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -151,7 +178,17 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var span = instances.Append(batch.Count, out batchStarts[i]);
             var transforms = batch.Transforms;
             var flashes = batch.Flashes;
-            for (int k = 0; k < span.Length; k++) span[k] = GpuInstance.Of(transforms[k], flashes[k]);
+            var coverages = batch.Coverages;
+            for (int k = 0; k < span.Length; k++) span[k] = GpuInstance.Of(transforms[k], flashes[k], coverages[k]);
+        }
+        var impostorBatches = frame.ImpostorBatches;
+        if (impostorStarts.Length < impostorBatches.Count) impostorStarts = new int[Math.Max(impostorBatches.Count, impostorStarts.Length * 2)];
+        for (int i = 0; i < impostorBatches.Count; i++)
+        {
+            var batch = impostorBatches[i];
+            var span = instances.Append(batch.Count, out impostorStarts[i]);
+            var impostors = batch.Instances;
+            for (int k = 0; k < span.Length; k++) span[k] = GpuInstance.Of(impostors[k]);
         }
         var shadows = frame.Shadows;
         var shadowSpan = instances.Append(shadows.Length, out int shadowStart);
@@ -163,39 +200,29 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void DrawInstances(SceneShader shader, Raylib_cs.Mesh gpu, int first, int count)
     {
         if (count == 0) return;
-        Rlgl.EnableShader(shader.Shader.Id);
-        Rlgl.EnableVertexArray(gpu.VaoId);
-        Rlgl.EnableVertexBuffer(instances.Id);
-        int stride = sizeof(GpuInstance);
-        int offset = first * stride;
-        if (shader.InstanceWorld >= 0)
-        {
-            for (int column = 0; column < 4; column++)
-            {
-                uint location = (uint)(shader.InstanceWorld + column);
-                Rlgl.EnableVertexAttribute(location);
-                Rlgl.SetVertexAttribute(location, 4, GlFloat, false, stride, offset + GpuInstance.WorldOffset + column * 16);
-                Rlgl.SetVertexAttributeDivisor(location, 1);
-            }
-        }
-        if (shader.InstanceFlash >= 0)
-        {
-            uint location = (uint)shader.InstanceFlash;
-            Rlgl.EnableVertexAttribute(location);
-            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, stride, offset + GpuInstance.FlashOffset);
-            Rlgl.SetVertexAttributeDivisor(location, 1);
-        }
-        Rlgl.EnableVertexBufferElement(gpu.VboId[6]);
-        Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
+        InstancedDraw.Draw(shader, gpu, instances.Id, first, count);
         LastDrawCalls++;
     }
 
-    private static void EndInstancedDrawing()
+    // Opaque quads cut out of their pictures, after the far crowd: both stand on the shadows drawn before them.
+    private void DrawImpostors(RenderFrame frame)
     {
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexBufferElement();
-        Rlgl.DisableShader();
+        var batches = frame.ImpostorBatches;
+        if (batches.Count == 0 || impostorShader is null || !meshes.TryGet(ImpostorShader.Quad, out var quad)) return;
+        Rlgl.DisableBackfaceCulling();
+        Matrix4x4.Invert(frame.View, out var cameraWorld);
+        var right = new Vector3(cameraWorld.M11, cameraWorld.M12, cameraWorld.M13);
+        var up = new Vector3(cameraWorld.M21, cameraWorld.M22, cameraWorld.M23);
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!atlases.TryGetValue(batch.Set, out var atlas)) continue;
+            impostorShader.SetSet(atlas, right, up);
+            DrawInstances(impostorShader.Scene, quad, impostorStarts[i], batch.Count);
+            LastTriangles += 2L * batch.Count;
+        }
+        ImpostorShader.Unbind();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // Translucent, so after every opaque mesh, depth-tested against them but leaving the depth buffer alone.
@@ -311,5 +338,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         painter.Dispose();
         shader?.Dispose();
         crowdShader?.Dispose();
+        impostorShader?.Dispose();
+        foreach (var atlas in atlases.Values) atlas.Dispose();
     }
 }
