@@ -10,15 +10,15 @@ internal sealed class ImpostorShader : IDisposable
     /// <summary>The unit quad every impostor is drawn on, -0.5..0.5 across and up.</summary>
     internal static readonly Engine.Rendering.Mesh Quad = BuildQuad();
 
-    private readonly int cameraRight, cameraUp, quadSize, quadCentre, angles, poses, smoothness, baseColour, normals;
+    private readonly int cameraRight, cameraUp, poseFrames, angles, poses, smoothness, baseColour, normals;
+    private readonly Vector3[] frames = new Vector3[ImpostorSet.MaxPoses];
 
     private ImpostorShader(SceneShader scene)
     {
         Scene = scene;
         cameraRight = scene.Location("uCameraRight");
         cameraUp = scene.Location("uCameraUp");
-        quadSize = scene.Location("uQuadSize");
-        quadCentre = scene.Location("uQuadCentre");
+        poseFrames = scene.Location("uPoseFrames");
         angles = scene.Location("uAngles");
         poses = scene.Location("uPoses");
         smoothness = scene.Location("uSmoothness");
@@ -37,8 +37,13 @@ internal sealed class ImpostorShader : IDisposable
         var set = atlas.Set;
         Scene.Set(cameraRight, right, ShaderUniformDataType.Vec3);
         Scene.Set(cameraUp, up, ShaderUniformDataType.Vec3);
-        Scene.Set(quadSize, set.QuadSize, ShaderUniformDataType.Vec2);
-        Scene.Set(quadCentre, set.QuadCentre, ShaderUniformDataType.Float);
+        int count = Math.Min(set.Poses.Count, ImpostorSet.MaxPoses);
+        for (int i = 0; i < count; i++)
+        {
+            var frame = set.PoseFrames[i];
+            frames[i] = new Vector3(frame.Size.X, frame.Size.Y, frame.Centre);
+        }
+        Scene.SetArray(poseFrames, frames.AsSpan(0, count), ShaderUniformDataType.Vec3);
         Scene.Set(angles, set.Angles, ShaderUniformDataType.Int);
         Scene.Set(poses, set.Poses.Count, ShaderUniformDataType.Int);
         float shine = set.Poses.Count > 0 && set.Poses[0].Length > 0 ? set.Poses[0][0].Material.GetFloat(Engine.Rendering.Material.SmoothnessProperty, 0.25f) : 0.25f;
@@ -46,9 +51,9 @@ internal sealed class ImpostorShader : IDisposable
         Scene.Set(baseColour, 0, ShaderUniformDataType.Int);
         Scene.Set(normals, 1, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(atlas.Normals.Texture.Id);
+        Rlgl.EnableTexture(atlas.Normals.Id);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(atlas.BaseColour.Texture.Id);
+        Rlgl.EnableTexture(atlas.BaseColour.Id);
     }
 
     public static void Unbind()

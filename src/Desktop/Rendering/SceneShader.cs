@@ -117,5 +117,11 @@ internal sealed unsafe class SceneShader : IDisposable
         if (location >= 0) Raylib.SetShaderValue(Shader, location, value, type);
     }
 
+    public void SetArray<T>(int location, ReadOnlySpan<T> values, ShaderUniformDataType type) where T : unmanaged
+    {
+        if (location < 0 || values.Length == 0) return;
+        fixed (T* data = values) Raylib.SetShaderValueV(Shader, location, data, type, values.Length);
+    }
+
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -11,8 +11,7 @@ uniform mat4 uViewProj;
 uniform vec3 uCameraPos;
 uniform vec3 uCameraRight;
 uniform vec3 uCameraUp;
-uniform vec2 uQuadSize;     // metres across and up
-uniform float uQuadCentre;  // height of the quad's centre above the root
+uniform vec3 uPoseFrames[64]; // per pose: its quad's metres across and up, and its centre's height above the root
 uniform int uAngles;        // views round the character: the atlas's columns
 uniform int uPoses;         // poses: the atlas's rows
 
@@ -30,13 +29,14 @@ void main()
     float yaw = instanceTransform[0].w;
     float scale = instanceTransform[1].x;
     float pose = instanceTransform[1].y;
-    vec3 centre = root + vec3(0.0, uQuadCentre * scale, 0.0);
+    vec3 frame = uPoseFrames[int(pose + 0.5)];
+    vec3 centre = root + vec3(0.0, frame.z * scale, 0.0);
     vec3 toCamera = uCameraPos - centre;
     // The view drawn from the direction nearest the camera's, measured round the character from where it faces.
     float around = atan(toCamera.x, toCamera.z) - yaw;
     int angle = int(floor(around / (TAU / float(uAngles)) + 0.5));
     angle = ((angle % uAngles) + uAngles) % uAngles;
-    vec3 world = centre + (uCameraRight * vertexPosition.x * uQuadSize.x + uCameraUp * vertexPosition.y * uQuadSize.y) * scale;
+    vec3 world = centre + (uCameraRight * vertexPosition.x * frame.x + uCameraUp * vertexPosition.y * frame.y) * scale;
     vWorldPos = world;
     vUv = vec2((float(angle) + vertexPosition.x + 0.5) / float(uAngles), (pose + vertexPosition.y + 0.5) / float(uPoses));
     vFlash = instanceFlash;

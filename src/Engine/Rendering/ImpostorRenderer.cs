@@ -75,6 +75,6 @@ public sealed class ImpostorRenderer : Component
 
     internal float Scale() => SceneObject.LossyScale.Y;
 
-    /// <summary>Where a quad of the set stands for this character: the point on its axis at the quad's centre height.</summary>
-    internal Vector3 Centre() => SceneObject.Position + Vector3.Transform(new Vector3(0f, set!.QuadCentre, 0f), SceneObject.Rotation);
+    /// <summary>The point on the character's upright axis at <paramref name="height"/> above its root.</summary>
+    internal Vector3 OnAxis(float height) => SceneObject.Position + new Vector3(0f, height * Scale(), 0f);
 }

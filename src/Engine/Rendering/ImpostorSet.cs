@@ -8,15 +8,21 @@ namespace TavoRi.Engine.Rendering;
 /// evenly spaced moments (<see cref="Poses"/>), each to be drawn from <see cref="Angles"/> directions round it at
 /// <see cref="Elevation"/>, into cells of <see cref="CellWidth"/> × <see cref="CellHeight"/> pixels. A cell is
 /// addressed by its pose and angle: <c>pose × Angles + angle</c>, angle i seen from the direction whose yaw
-/// (<c>atan2(x, z)</c>, 0 along the root's +Z) is i × 360° / Angles. The quad an impostor is drawn on is <see cref="QuadSize"/> metres,
-/// centred <see cref="QuadCentre"/> above the root, large enough for every pose from every angle.
+/// (<c>atan2(x, z)</c>, 0 along the root's +Z) is i × 360° / Angles. The quad an impostor is drawn on is its state's
+/// <see cref="ImpostorFrame"/>, large enough for every pose of that state from every angle, so a character lying
+/// down to get up does not shrink the standing ones' pictures.
 ///
-/// Whether a character is drawn as its meshes or as an impostor depends on its height on screen: meshes from
+/// Whether a character is drawn as its meshes or as an impostor depends on the height its first state's quad
+/// would have on screen (<see cref="ReferenceHeight"/>), whatever it shows now, so a change of state never changes
+/// which of the two it is drawn as: meshes from
 /// <see cref="MeshFromPixels"/> up, the impostor below <see cref="ImpostorBelowPixels"/>, and both, each dithered
 /// to the share the other leaves, in between, so a troop walking toward the camera never pops from one to the other.
 /// </summary>
 public sealed class ImpostorSet
 {
+    /// <summary>Poses a set may hold: what a backend's table of quads per pose is sized for.</summary>
+    public const int MaxPoses = 64;
+
     private readonly Dictionary<string, int> firstPoseOfState = new(StringComparer.Ordinal);
     private readonly int[] framesOfPose;
 
@@ -37,13 +43,18 @@ public sealed class ImpostorSet
         Elevation = elevationDegrees * MathF.PI / 180f;
         CellHeight = cellHeight;
 
+        if (clips.Count == 0) throw new ArgumentException("at least one state", nameof(clips));
         var poses = new List<ImpostorPart[]>();
         var frames = new List<int>();
+        var states = new List<ImpostorFrame>();
+        var poseFrames = new List<ImpostorFrame>();
         var poser = new ImpostorPoser(template);
+        float aspect = 0f;
         foreach (var clip in clips)
         {
             if (clip.Frames < 1) throw new ArgumentOutOfRangeException(nameof(clips), clip.Frames, $"state '{clip.StateName}' needs at least one frame");
-            firstPoseOfState[clip.StateName] = poses.Count;
+            if (!firstPoseOfState.TryAdd(clip.StateName, poses.Count)) throw new ArgumentException($"state '{clip.StateName}' is listed twice", nameof(clips));
+            int first = poses.Count;
             for (int f = 0; f < clip.Frames; f++)
             {
                 // A looping clip's frames split its loop evenly; a clip played once also shows its last moment.
@@ -53,11 +64,21 @@ public sealed class ImpostorSet
                 poses.Add(poser.Pose(clip.Clip, at));
                 frames.Add(clip.Frames);
             }
+            var (size, centre) = Frame(poses.GetRange(first, clip.Frames), Elevation);
+            var state = new ImpostorFrame(size, centre, first, clip.Frames);
+            states.Add(state);
+            for (int f = 0; f < clip.Frames; f++) poseFrames.Add(state);
+            aspect = MathF.Max(aspect, size.X / size.Y);
+            BoundingRadius = MathF.Max(BoundingRadius, MathF.Max(size.X, size.Y) * 0.5f + MathF.Abs(centre));
         }
+        if (poses.Count > MaxPoses) throw new ArgumentException($"{poses.Count} poses; at most {MaxPoses}", nameof(clips));
         Poses = poses;
         framesOfPose = [.. frames];
-        (QuadSize, QuadCentre) = Frame(poses, Elevation);
-        CellWidth = Math.Max(8, (int)MathF.Ceiling(cellHeight * QuadSize.X / QuadSize.Y));
+        States = states;
+        PoseFrames = poseFrames;
+        ReferenceHeight = states[0].Size.Y;
+        CellWidth = Math.Max(8, (int)MathF.Ceiling(cellHeight * aspect));
+        // The pictures are never magnified: the meshes have taken over where they would be.
         MeshFromPixels = cellHeight;
         ImpostorBelowPixels = cellHeight * 0.8f;
     }
@@ -76,16 +97,22 @@ public sealed class ImpostorSet
 
     public int CellCount => Poses.Count * Angles;
 
-    /// <summary>Width and height in metres of the quad an impostor is drawn on.</summary>
-    public Vector2 QuadSize { get; }
+    /// <summary>Each state's quad, in the order the states were given.</summary>
+    public IReadOnlyList<ImpostorFrame> States { get; }
 
-    /// <summary>Height above the root of the quad's centre.</summary>
-    public float QuadCentre { get; }
+    /// <summary>The quad of each pose: its state's.</summary>
+    public IReadOnlyList<ImpostorFrame> PoseFrames { get; }
 
-    /// <summary>Height of the quad on screen in pixels from which the meshes are drawn alone: by default where the pictures would be magnified.</summary>
+    /// <summary>Height in metres of the first state's quad: what the screen height that picks meshes or impostor is measured on.</summary>
+    public float ReferenceHeight { get; }
+
+    /// <summary>Radius round the root that holds every quad, for culling.</summary>
+    public float BoundingRadius { get; }
+
+    /// <summary>Height on screen in pixels of the first state's quad from which the meshes are drawn alone: by default a cell's.</summary>
     public float MeshFromPixels { get; set; }
 
-    /// <summary>Height of the quad on screen in pixels under which the impostor is drawn alone.</summary>
+    /// <summary>Height on screen in pixels of the first state's quad under which the impostor is drawn alone.</summary>
     public float ImpostorBelowPixels { get; set; }
 
     /// <summary>Bumped when a setting the backend's copy depends on changes, so it draws the cells again.</summary>

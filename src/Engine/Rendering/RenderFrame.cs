@@ -164,20 +164,10 @@ public sealed class RenderFrame
             TriangleCount += mesh.TriangleCount;
             float flash = r.FlashAmount;
             if (flash > 0f) FlashingCount++;
-            if (!batchesByKey.TryGetValue((mesh, material), out var batch))
-            {
-                batch = new RenderBatch(mesh, material, isFar);
-                batchesByKey[(mesh, material)] = batch;
-            }
-            if (batch.lastFrame != frameNumber)
-            {
-                batch.lastFrame = frameNumber;
-                batch.Clear();
-                batches.Add(batch);
-            }
-            batch.Add(world, r.FlashColor, flash, r.ditheredInFrame == buildStamp ? r.coverage : 1f);
+            Batch(mesh, material, isFar).Add(world, r.FlashColor, flash, r.ditheredInFrame == buildStamp ? r.coverage : 1f);
         }
 
+        for (int i = 0; i < impostorBatches.Count; i++) impostorBatches[i].SortNearestFirst();
         AddShadows(system.Shadows, scene.FindSystem<PhysicsWorld>());
 
         // Forget batches whose mesh or material has not been drawn for a while, so replaced assets can be collected.
@@ -196,17 +186,18 @@ public sealed class RenderFrame
             if (set is null) continue;
             int pose = source.CurrentPose();
             if (pose < 0) continue;
-            var centre = source.Centre();
             float scale = source.Scale();
-            float height = set.QuadSize.Y * scale;
-            if (!IsVisible(centre, height * 0.75f))
+            var frame = set.PoseFrames[pose];
+            var centre = source.OnAxis(frame.Centre);
+            if (!IsVisible(centre, MathF.Max(frame.Size.X, frame.Size.Y) * 0.5f * scale))
             {
                 Hide(source.Parts);
                 continue;
             }
-            float w = centre.X * viewProjection.M14 + centre.Y * viewProjection.M24 + centre.Z * viewProjection.M34 + viewProjection.M44;
+            var reference = source.OnAxis(set.States[0].Centre);
+            float w = reference.X * viewProjection.M14 + reference.Y * viewProjection.M24 + reference.Z * viewProjection.M34 + viewProjection.M44;
             if (w <= 0f) continue;
-            float pixels = height * pixelsPerMetre / w;
+            float pixels = set.ReferenceHeight * scale * pixelsPerMetre / w;
             float meshFrom = set.MeshFromPixels * CharacterDetail, impostorBelow = set.ImpostorBelowPixels * CharacterDetail;
             if (pixels >= meshFrom) continue;
             float meshShare = pixels <= impostorBelow ? 0f : (pixels - impostorBelow) / MathF.Max(meshFrom - impostorBelow, 1e-3f);
@@ -222,18 +213,7 @@ public sealed class RenderFrame
                     parts[p].coverage = meshShare;
                 }
             }
-            if (!impostorBatchesBySet.TryGetValue(set, out var batch))
-            {
-                batch = new ImpostorBatch(set);
-                impostorBatchesBySet[set] = batch;
-            }
-            if (batch.lastFrame != frameNumber)
-            {
-                batch.lastFrame = frameNumber;
-                batch.Clear();
-                impostorBatches.Add(batch);
-            }
-            batch.Add(new ImpostorInstance(source.SceneObject.Position, source.Yaw(), scale, pose, flash, 1f - meshShare));
+            ImpostorBatchOf(set).Add(new ImpostorInstance(source.SceneObject.Position, source.Yaw(), scale, pose, flash, 1f - meshShare), w);
             ImpostorCount++;
             InstanceCount++;
             TriangleCount += 2;
@@ -244,6 +224,124 @@ public sealed class RenderFrame
     private void Hide(IReadOnlyList<MeshRenderer> parts)
     {
         for (int p = 0; p < parts.Count; p++) parts[p].hiddenInFrame = buildStamp;
+    }
+
+    /// <summary>
+    /// Makes this frame a copy of <paramref name="source"/> (camera, light, batches, impostors, shadows) that keeps
+    /// what it shows however the source is built again: for tools that draw one frame many times.
+    /// </summary>
+    public void CopyFrom(RenderFrame source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        batchesByKey.Clear();
+        batches.Clear();
+        impostorBatchesBySet.Clear();
+        impostorBatches.Clear();
+        HasCamera = source.HasCamera;
+        View = source.View;
+        Projection = source.Projection;
+        CameraPosition = source.CameraPosition;
+        BackgroundColor = source.BackgroundColor;
+        NearClip = source.NearClip;
+        FarClip = source.FarClip;
+        LightDirection = source.LightDirection;
+        LightColor = source.LightColor;
+        SkyAmbient = source.SkyAmbient;
+        GroundAmbient = source.GroundAmbient;
+        ShadowColor = source.ShadowColor;
+        Time = source.Time;
+        viewProjection = source.viewProjection;
+        pixelsPerMetre = source.pixelsPerMetre;
+        source.frustum.CopyTo(frustum, 0);
+        frameNumber++;
+        foreach (var from in source.batches)
+        {
+            var batch = Batch(from.Mesh, from.Material, from.IsFar);
+            for (int i = 0; i < from.Count; i++)
+                batch.Add(from.Transforms[i], from.Flashes[i].WithAlpha(1f), from.Flashes[i].A, from.Coverages[i]);
+        }
+        foreach (var from in source.impostorBatches)
+        {
+            var batch = ImpostorBatchOf(from.Set);
+            for (int i = 0; i < from.Count; i++) batch.Add(from.Instances[i], i);
+        }
+        shadows = source.Shadows.ToArray();
+        shadowCount = shadows.Length;
+        Culled = source.Culled;
+        InstanceCount = source.InstanceCount;
+        FarCount = source.FarCount;
+        FlashingCount = source.FlashingCount;
+        TriangleCount = source.TriangleCount;
+        ImpostorCount = source.ImpostorCount;
+    }
+
+    /// <summary>Leaves out every batch <paramref name="remove"/> picks, every impostor, and all but the first <paramref name="keepShadows"/> shadows.</summary>
+    public void Strip(Predicate<RenderBatch> remove, int keepShadows)
+    {
+        ArgumentNullException.ThrowIfNull(remove);
+        foreach (var batch in batches)
+        {
+            if (!remove(batch)) continue;
+            // Out of this frame: an instance added later of the same mesh starts it again, empty.
+            batch.lastFrame = 0;
+        }
+        batches.RemoveAll(batch => batch.lastFrame == 0);
+        impostorBatches.Clear();
+        ImpostorCount = 0;
+        shadowCount = Math.Clamp(keepShadows, 0, shadowCount);
+        Recount();
+    }
+
+    /// <summary>Adds one instance of <paramref name="mesh"/> at <paramref name="world"/>, drawn whole and untinted.</summary>
+    public void AddInstance(Mesh mesh, Material material, in Matrix4x4 world, bool isFar)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(material);
+        Batch(mesh, material, isFar).Add(world, Color.Clear, 0f);
+        Recount();
+    }
+
+    private void Recount()
+    {
+        InstanceCount = ImpostorCount;
+        TriangleCount = 2L * ImpostorCount;
+        foreach (var batch in batches)
+        {
+            InstanceCount += batch.Count;
+            TriangleCount += (long)batch.Mesh.TriangleCount * batch.Count;
+        }
+    }
+
+    private RenderBatch Batch(Mesh mesh, Material material, bool isFar)
+    {
+        if (!batchesByKey.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new RenderBatch(mesh, material, isFar);
+            batchesByKey[(mesh, material)] = batch;
+        }
+        if (batch.lastFrame != frameNumber)
+        {
+            batch.lastFrame = frameNumber;
+            batch.Clear();
+            batches.Add(batch);
+        }
+        return batch;
+    }
+
+    private ImpostorBatch ImpostorBatchOf(ImpostorSet set)
+    {
+        if (!impostorBatchesBySet.TryGetValue(set, out var batch))
+        {
+            batch = new ImpostorBatch(set);
+            impostorBatchesBySet[set] = batch;
+        }
+        if (batch.lastFrame != frameNumber)
+        {
+            batch.lastFrame = frameNumber;
+            batch.Clear();
+            impostorBatches.Add(batch);
+        }
+        return batch;
     }
 
     private void PruneStaleBatches()

@@ -56,7 +56,7 @@ public static class TroopTemplateBuilder
     // The fight camera looks down at about this angle; the impostors are drawn as it sees the troops.
     private const float ImpostorElevationDegrees = 42f;
     private const int ImpostorAngles = 8;
-    private const int ImpostorCellHeight = 80;
+    private const int ImpostorCellHeight = 96;
 
     /// <summary>Everything built, for the game wiring, tests and tools.</summary>
     public sealed record Parts(
@@ -130,9 +130,8 @@ public static class TroopTemplateBuilder
         return parts;
     }
 
-    // Every state a troop shows on its feet, at enough moments that a run or a punch reads at a glance. A thrown
-    // troop is a ragdoll with its animator off and one getting up lies across far more than its standing height,
-    // so both are drawn as meshes.
+    // Every state a troop's animator plays, at enough moments that a run or a punch reads at a glance. A thrown
+    // troop is a ragdoll (or one tumbling body) with its animator off, always drawn as meshes.
     private static ImpostorSet BuildImpostors()
     {
         var root = new SceneObject(RootName);
@@ -143,7 +142,7 @@ public static class TroopTemplateBuilder
         return new ImpostorSet("Troop", root,
             [
                 Clip(TroopAnimations.IdleState, 6), Clip(TroopAnimations.RunState, 8), Clip(TroopAnimations.JabTrigger, 6),
-                Clip(TroopAnimations.HookTrigger, 6), Clip(TroopAnimations.KickTrigger, 7),
+                Clip(TroopAnimations.HookTrigger, 6), Clip(TroopAnimations.KickTrigger, 7), Clip(TroopAnimations.StandupState, 8),
             ],
             ImpostorAngles, ImpostorElevationDegrees, ImpostorCellHeight);
     }
