@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using TavoRi.Desktop.Text;
 using TavoRi.Engine.Rendering;

@@ -142,6 +142,7 @@ public static class TroopTemplateBuilder
             [
                 Clip(TroopAnimations.IdleState, 6), Clip(TroopAnimations.RunState, 8), Clip(TroopAnimations.JabTrigger, 6),
                 Clip(TroopAnimations.HookTrigger, 6), Clip(TroopAnimations.KickTrigger, 7), Clip(TroopAnimations.StandupState, 8),
+                Clip(TroopAnimations.CheerTrigger, 6),
             ],
             ImpostorAngles, ImpostorElevationDegrees, ImpostorCellHeight);
     }
