@@ -7,7 +7,6 @@ using TavoRi.Desktop.Inspector;
 using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Stats;
 using TavoRi.Desktop.Text;
-using TavoRi.Engine.Analytics;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;

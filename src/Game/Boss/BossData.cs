@@ -1,4 +1,5 @@
 using TavoRi.Engine.Core;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Boss;
 
@@ -30,7 +31,7 @@ public sealed class BossData
 
     /// <summary>The upgrade a player who lost to this boss is pointed to on the result card: what helps most against it.</summary>
     [Header("Result Card")]
-    public Progression.UpgradeStatParameter HelpfulUpgrade = Progression.UpgradeStatParameter.Strength;
+    public UpgradeStatParameter HelpfulUpgrade = UpgradeStatParameter.Strength;
 
     /// <summary>
     /// Load-time check for content: throws <see cref="InvalidAssetException"/> naming the asset and

@@ -99,7 +99,7 @@ public static class GameSceneBuilder
         uiManager.deployTroopsPanel = deploy.Root;
         uiManager.inFightPanel = inFight.Root;
         uiManager.fightOverPanel = fightOver.Root;
-        bossManager.inFightPanel = inFight.Panel;
+        bossManager.OnBossSpawned += inFight.Panel.UpdateBossName;
 
         // Screens start hidden; the first phase change shows the upgrade screen.
         foreach (var screen in ui.Children) screen.SetActive(false);

@@ -3,7 +3,6 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.Scenes;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
-using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Content.Data;
 
 namespace TavoRi.Game.Content;

@@ -3,6 +3,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Analytics;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
 using static TavoRi.Engine.UI.Anchors;
