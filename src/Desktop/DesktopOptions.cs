@@ -36,4 +36,7 @@ public sealed class DesktopOptions
     /// <summary>What --frames counts and --screenshot shows: "game" (the game scene) or "loading" (the loading screen, kept up).</summary>
     public string ScreenshotOf { get; init; } = "game";
     public string? ShowAd { get; init; }
+
+    /// <summary>The least serious lines the log file keeps.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }

@@ -70,11 +70,31 @@ public static class GameWindow
 
     public static int Run(DesktopOptions options, IObserver? observer = null)
     {
+        // Opened first, so what happens to the save on the way in (brought over, recovered) is in it.
+        using var log = LogFile.Open(options.DataDirectory, options.LogLevel);
+        try
+        {
+            return Run(options, observer, log);
+        }
+        catch (Exception e) when (LogCrash(e))
+        {
+            throw;
+        }
+    }
+
+    // Never catches: the line goes in the log while it is open, and the command line says the rest.
+    private static bool LogCrash(Exception e)
+    {
+        Log.Error($"The game stopped: {e}");
+        return false;
+    }
+
+    private static int Run(DesktopOptions options, IObserver? observer, LogFile log)
+    {
         using var folder = OpenDataFolder(options);
         var store = folder.Settings;
         if (options.Seed is int seed) GameRandom.Seed(seed);
-        string dataDirectory = options.DataDirectory ?? SettingsStore.DefaultDirectory();
-        var analytics = AnalyticsSetup.Create(dataDirectory, options.NoAnalytics);
+        var analytics = AnalyticsSetup.Create(folder.Directory, options.NoAnalytics);
 
         // Finding the display and opening the window take the main thread a while; meanwhile a worker builds the
         // loading scene and runs its layout once, so the code the first frame needs is compiled when the window is there.
