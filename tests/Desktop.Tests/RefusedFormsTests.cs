@@ -11,6 +11,8 @@ public class RefusedFormsTests
     [InlineData("--width=100", "--width must be a whole number from 320 to 16384 (was '100')")]
     [InlineData("--frames 0", "--frames must be a whole number from 1")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--log-level debug", "--log-level must be info, warning or error (was 'debug')")]
+    [InlineData("headless --log-level error", "--log-level does not apply to headless (it is an option of the window)")]
     [InlineData("--data-dir --fullscreen", "--data-dir needs a value")]
     [InlineData("--data-dir=", "--data-dir must not be empty")]
     [InlineData("--debug-draw=on", "--debug-draw takes no value")]
