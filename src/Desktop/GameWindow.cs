@@ -119,6 +119,7 @@ public static class GameWindow
         })
         { IsBackground = true, Name = "Loading screen" };
         prepared.Start();
+        var icon = WindowIcon.StartPainting();
         var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
         if (problem is not null)
         {
@@ -285,6 +286,7 @@ public static class GameWindow
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 Raylib.EndDrawing();
                 long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+                icon.SetWhenReady();
 
                 // The draw's share of the frame is what this thread spent on it: less the step run here, less the wait for the worker.
                 double ownStepMs = beside ? waitedMs : overlapped ? step.SimulationMs + step.BuildMs : 0;
