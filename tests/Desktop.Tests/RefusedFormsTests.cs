@@ -28,7 +28,7 @@ public class RefusedFormsTests
     [InlineData("--width 800 1280", "unexpected argument '1280'")]
     [InlineData("-x", "unknown option '-x'")]
     // commands
-    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench, check-layout and create-asset")]
+    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench, check-layout, create-asset and icon")]
     [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight, window, debugdraw or startup")]
     [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight, window, debugdraw and startup")]
     [InlineData("bench window --frames 5", "--frames must be a whole number from 10 to 100000 (was '5')")]
