@@ -39,9 +39,10 @@ public sealed class LogFile : IDisposable
             Log.Warning(error!);
             return new LogFile(null);
         }
+        // For whoever reads the file later, whatever the level; the console has no need of it.
+        sink.Write(LogLevel.Info, $"Tavo Ri {BuildVersion.Describe()} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), log level {level.ToString().ToLowerInvariant()}");
         sink.MinimumLevel = level;
         Log.AddSink(sink);
-        Log.Info($"Tavo Ri {BuildVersion.Describe()} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), log level {level.ToString().ToLowerInvariant()}");
         return new LogFile(sink);
     }
 
