@@ -46,6 +46,9 @@ public sealed class LogFile : IDisposable
         return new LogFile(sink);
     }
 
+    /// <summary>A line for the file alone (what the console already says in its own words, a trace the player need not see).</summary>
+    public void WriteToFile(LogLevel level, string message) => sink?.Write(level, message);
+
     public void Dispose()
     {
         if (sink is null) return;

@@ -64,6 +64,10 @@ public static class StartupBench
         output.WriteLine(string.Create(c, $"loading_frame_ms: {loading:F1}"));
         output.WriteLine(string.Create(c, $"game_ready_ms: {ready:F1}"));
         foreach (var line in game.Lines) output.WriteLine(line);
+        // Where the time to the first frame went: each step of the start, from the moment the process was started.
+        if (context.Get(FightBench.Profile))
+            foreach (var (step, at) in game.Marks.OrderBy(m => m.Value))
+                output.WriteLine(string.Create(c, $"start_{step}_ms: {at:F1}"));
         output.WriteLine(string.Create(c, $"loading_frame_target: {LoadingTarget} x bare_window_ms = {LoadingTarget * bare:F1} ({(loading <= LoadingTarget * bare ? "met" : "MISSED")})"));
         if (game.Value("first_smash_ms") is double first && game.Value("later_smash_ms") is double later)
             output.WriteLine(string.Create(c, $"first_smash_target: {SmashTarget} x later_smash_ms = {SmashTarget * later:F2} ({(first <= SmashTarget * later ? "met" : "MISSED")})"));
@@ -125,6 +129,7 @@ public static class StartupBench
         var data = Directory.CreateTempSubdirectory("tavori-startup-");
         try
         {
+            Console.Out.WriteLine($"mark command_started {Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)}");
             var probe = new StartupProbe(context.Out, context.Get(CommonOptions.Troops), context.Get(FightFrames),
                 context.Get(FightBench.Profile) ? new FrameSections() : null);
             return GameWindow.Run(new DesktopOptions { NoAnalytics = true, DataDirectory = data.FullName, FixedStep = true }, probe);
