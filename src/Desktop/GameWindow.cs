@@ -136,8 +136,11 @@ public static class GameWindow
         var analytics = start.Analytics;
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
         var fonts = FontSet.Load(deferLargest: true);
+        observer?.StartReached("fonts_ready");
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts, loadShaderNow: false);
+        observer?.StartReached("renderer_ready");
         var audio = RaylibAudioDevice.Open();
+        observer?.StartReached("audio_ready");
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
         var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
         pointer.Device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
