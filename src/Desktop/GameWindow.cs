@@ -133,7 +133,12 @@ public static class GameWindow
         }
         observer?.StartReached("folders_open");
         var store = folder.Settings;
+        var preferences = folder.Preferences.Preferences;
         var analytics = start.Analytics;
+        // --fullscreen on the command line is a choice the player made for this start too.
+        if (options.Fullscreen) preferences.Fullscreen = true;
+        var display = new DisplayPreferences(preferences, unthrottled: observer is not null);
+        display.Apply();
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
         var fonts = FontSet.Load(deferLargest: true);
         observer?.StartReached("fonts_ready");
@@ -149,7 +154,7 @@ public static class GameWindow
         GameScenePlan? plan = null;
         GameSceneBuilder.Handles? game = null;
 
-        Scene NewScene(string name) => Attach(new Scene(name, store, pointer) { ScreenSize = ScreenSize() });
+        Scene NewScene(string name) => Attach(new Scene(name, store, pointer, preferences) { ScreenSize = ScreenSize() });
 
         // The devices a scene plays through and the overlay's switch, for a scene made before or after the window.
         Scene Attach(Scene s)
@@ -215,7 +220,8 @@ public static class GameWindow
                 bool inGame = game is not null && scene == plan!.Scene;
                 if (inGame && observer is not null && !observer.BeforeGameFrame(game!)) break;
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
+                display.Apply();
                 var debugDraw = scene.GetSystem<DebugDrawSystem>();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) debugDraw.Toggle();
                 if (Raylib.IsKeyPressed(KeyboardKey.F1)) inspector.Open = !inspector.Open;

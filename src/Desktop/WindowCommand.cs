@@ -40,7 +40,7 @@ public static class WindowCommand
         "start with the inspector open (scene tree, designer fields, component commands, pause and step); F1 toggles it");
 
     public static readonly TextOption Select = new("--select", "NAME",
-        "with --inspector: select the object called NAME once it is in the game scene (e.g. the boss, Ogrumm)");
+        "with --inspector: select the object called NAME once it is in the game scene (e.g. a boss, by its name)");
 
     public static readonly ChoiceOption LogLevelChoice = new("--log-level", "L",
         "the least serious lines the log file and the console keep: info (the default) keeps everything",

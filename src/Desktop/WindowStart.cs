@@ -88,7 +88,7 @@ internal sealed class WindowStart : IDisposable
         }
         try
         {
-            loadingScene = new Scene("Loading", folder.Settings, pointer) { ScreenSize = new Vector2(options.Width, options.Height) };
+            loadingScene = new Scene("Loading", folder.Settings, pointer, folder.Preferences.Preferences) { ScreenSize = new Vector2(options.Width, options.Height) };
             loading = LoadingScreenBuilder.Build(loadingScene, Analytics);
             loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
             new RenderFrame().Build(loadingScene);

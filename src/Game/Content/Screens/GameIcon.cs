@@ -29,7 +29,7 @@ public static class GameIcon
         TexturePainter.FillRoundedRect(icon, min + new Vector2(Border), max - new Vector2(Border), Corner - Border, UITheme.Card);
 
         // The portrait stands on the card's lower edge, its shoulders cut off by it, with room above the horns.
-        var portrait = BossPortraits.Shared[0].Texture;
+        var portrait = Bosses.BossRoster.Bosses[0].Portrait.Texture;
         float inner = Size - 2f * (Margin + Border);
         float drawn = inner * PortraitShare;
         float scale = portrait.Width / drawn;
