@@ -62,7 +62,8 @@ for rid in $ordered; do
     if [ ! -f "$out/icons/tavori.ico" ]; then
       TAVORI_ARTIFACTS=$build dotnet run -c Release --project src/Desktop -- icon --out "$out/icons" >/dev/null
     fi
-    publish "$rid" "$stage/game" -p:ApplicationIcon="$out/icons/tavori.ico"
+    # A window program: started from a shortcut or the file manager, no console window opens beside the game.
+    publish "$rid" "$stage/game" -p:ApplicationIcon="$out/icons/tavori.ico" -p:TavoRiWindowProgram=true
   fi
 
   cp LICENSE "$stage/LICENSE"
