@@ -32,10 +32,18 @@ rm -rf "$build" "$out/stage" "$out/icons"
 mkdir -p "$out"
 packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')
 
+# The packages exactly as the lock files pin them. The publishes below restore for one system each, which would
+# write that system's section into the lock files, so they leave the lock files alone: what they restore beyond
+# the pinned graph is that system's runtime, at the version the SDK names.
+dotnet restore TavoRi.sln --locked-mode -nologo -v quiet >/dev/null || {
+  echo "error: the packages differ from what the lock files pin (dotnet restore TavoRi.sln --locked-mode says why)" >&2
+  exit 1
+}
+
 publish() { # rid, folder, extra properties...
   local rid=$1 folder=$2
   shift 2
-  TAVORI_ARTIFACTS=$build dotnet publish src/Desktop -c Release -r "$rid" --self-contained \
+  TAVORI_ARTIFACTS=$build dotnet publish src/Desktop -c Release -r "$rid" --self-contained -p:RestorePackagesWithLockFile=false \
     -p:PublishReadyToRun=true -p:Version="$version" -p:DebugType=none -p:DebugSymbols=false \
     -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     -o "$folder" "$@" -nologo -clp:ErrorsOnly
@@ -60,7 +68,7 @@ for rid in $ordered; do
     icons "$stage/game/TavoRi"
   else
     if [ ! -f "$out/icons/tavori.ico" ]; then
-      TAVORI_ARTIFACTS=$build dotnet run -c Release --project src/Desktop -- icon --out "$out/icons" >/dev/null
+      TAVORI_ARTIFACTS=$build dotnet run -c Release --project src/Desktop -p:RestorePackagesWithLockFile=false -- icon --out "$out/icons" >/dev/null
     fi
     # A window program: started from a shortcut or the file manager, no console window opens beside the game.
     publish "$rid" "$stage/game" -p:ApplicationIcon="$out/icons/tavori.ico" -p:TavoRiWindowProgram=true

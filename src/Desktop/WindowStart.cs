@@ -15,8 +15,8 @@ namespace TavoRi.Desktop;
 /// What the window's start prepares beside the main thread while that finds the display and opens the window:
 /// on a thread of its own (starting the thread pool would cost the main thread more than the thread does) it
 /// opens the log, then the data folder (bringing an old save over, so that is in the log), then builds the
-/// loading scene and runs its layout and frame once, so the code the first frame needs is compiled by the time
-/// the window is there.
+/// loading scene (reading the shipped designer files when nobody read them yet) and runs its layout and frame
+/// once, so the code the first frame needs is compiled by the time the window is there.
 /// </summary>
 internal sealed class WindowStart : IDisposable
 {
@@ -89,11 +89,10 @@ internal sealed class WindowStart : IDisposable
         try
         {
             loadingScene = new Scene("Loading", folder.Settings, pointer, folder.Preferences.Preferences) { ScreenSize = new Vector2(options.Width, options.Height) };
-            loading = LoadingScreenBuilder.Build(loadingScene, Analytics);
+            loading = LoadingScreenBuilder.Build(loadingScene, Analytics, options.Content,
+                folder.Settings.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
             loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
             new RenderFrame().Build(loadingScene);
-            // The designer files, when nobody read them yet, are read here rather than on the main thread.
-            _ = options.Content;
         }
         catch (Exception e)
         {
