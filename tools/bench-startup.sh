@@ -22,7 +22,8 @@ tar -xzf "artifacts/release/TavoRi-$version-linux-x64.tar.gz" -C "$work"
 shipped="$work/TavoRi-$version-linux-x64/game/TavoRi"
 bare_folder=$root/artifacts/release/bare-window-linux-x64
 rm -rf "$bare_folder"
-TAVORI_ARTIFACTS=$root/artifacts/release/build dotnet publish tools/BareWindow -c Release -r linux-x64 --self-contained -p:RestorePackagesWithLockFile=false \
+# From the release's copy of the tree, whose lock files may take the system's section.
+TAVORI_ARTIFACTS=$root/artifacts/release/build dotnet publish artifacts/release/src/tools/BareWindow -c Release -r linux-x64 --self-contained \
   -p:PublishReadyToRun=true -p:DebugType=none -o "$bare_folder" -nologo -clp:ErrorsOnly >/dev/null
 dotnet build -c Release src/Desktop -nologo -clp:ErrorsOnly >/dev/null
 unpublished=$root/src/Desktop/bin/Release/net10.0/TavoRi.dll

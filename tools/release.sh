@@ -27,14 +27,20 @@ fi
 
 out=$root/artifacts/release
 build=$out/build
-# A build of its own from nothing, so nothing left over from a debug build or another branch gets in.
-rm -rf "$build" "$out/stage" "$out/icons"
-mkdir -p "$out"
+# A build of its own from nothing, in a copy of the tree's files (tracked and new, nothing ignored), so nothing left
+# over from a debug build or another branch gets in, and restoring for one system at a time (which writes that
+# system's section into the lock files) leaves the tree as it was.
+# The copy has no history; the commit it came from is stamped beside the version all the same.
+commit=$(git rev-parse HEAD 2>/dev/null || true)
+rm -rf "$build" "$out/stage" "$out/icons" "$out/src"
+mkdir -p "$out/src"
+git ls-files -z --cached --others --exclude-standard | while IFS= read -r -d '' file; do
+  [ -f "$file" ] && printf '%s\0' "$file"
+done | tar --null -T - -cf - | tar -xf - -C "$out/src"
+cd "$out/src"
 packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')
 
-# The packages exactly as the lock files pin them. The publishes below restore for one system each, which would
-# write that system's section into the lock files, so they leave the lock files alone: what they restore beyond
-# the pinned graph is that system's runtime, at the version the SDK names.
+# The packages exactly as the lock files pin them.
 dotnet restore TavoRi.sln --locked-mode -nologo -v quiet >/dev/null || {
   echo "error: the packages differ from what the lock files pin (dotnet restore TavoRi.sln --locked-mode says why)" >&2
   exit 1
@@ -43,8 +49,8 @@ dotnet restore TavoRi.sln --locked-mode -nologo -v quiet >/dev/null || {
 publish() { # rid, folder, extra properties...
   local rid=$1 folder=$2
   shift 2
-  TAVORI_ARTIFACTS=$build dotnet publish src/Desktop -c Release -r "$rid" --self-contained -p:RestorePackagesWithLockFile=false \
-    -p:PublishReadyToRun=true -p:Version="$version" -p:DebugType=none -p:DebugSymbols=false \
+  TAVORI_ARTIFACTS=$build dotnet publish src/Desktop -c Release -r "$rid" --self-contained \
+    -p:PublishReadyToRun=true -p:Version="$version" -p:SourceRevisionId="$commit" -p:DebugType=none -p:DebugSymbols=false \
     -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     -o "$folder" "$@" -nologo -clp:ErrorsOnly
 }
@@ -68,7 +74,7 @@ for rid in $ordered; do
     icons "$stage/game/TavoRi"
   else
     if [ ! -f "$out/icons/tavori.ico" ]; then
-      TAVORI_ARTIFACTS=$build dotnet run -c Release --project src/Desktop -p:RestorePackagesWithLockFile=false -- icon --out "$out/icons" >/dev/null
+      TAVORI_ARTIFACTS=$build dotnet run -c Release --project src/Desktop -- icon --out "$out/icons" >/dev/null
     fi
     # A window program: started from a shortcut or the file manager, no console window opens beside the game.
     publish "$rid" "$stage/game" -p:ApplicationIcon="$out/icons/tavori.ico" -p:TavoRiWindowProgram=true
@@ -90,7 +96,7 @@ for rid in $ordered; do
 
   runtime=$(python3 -c 'import json,sys; print(next(f["version"] for f in json.load(open(sys.argv[1]))["runtimeOptions"]["includedFrameworks"] if f["name"] == "Microsoft.NETCore.App"))' "$stage/game/TavoRi.runtimeconfig.json")
   pack="$packages/microsoft.netcore.app.runtime.$rid/$runtime"
-  python3 packaging/notices.py "$stage" "$pack" "$root"
+  python3 packaging/notices.py "$stage" "$pack" "$out/src"
 
   case "$rid" in
     linux-*)

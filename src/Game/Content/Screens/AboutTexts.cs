@@ -17,7 +17,8 @@ public static class AboutTexts
     [
         "raylib and Raylib-cs (zlib licence)",
         "Jitter2 physics (MIT licence)",
-        ".NET runtime (MIT licence)",
+        ".NET runtime and System.IO.Hashing (MIT licence)",
+        "StbImageSharp (public domain or MIT licence)",
         "DejaVu fonts (free font licence)",
     ];
 

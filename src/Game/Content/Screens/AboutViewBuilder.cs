@@ -15,7 +15,7 @@ namespace TavoRi.Game.Content.Screens;
 /// </summary>
 public static class AboutViewBuilder
 {
-    public static readonly Vector2 CardSize = new(560, 520);
+    public static readonly Vector2 CardSize = new(560, 556);
     private const float LineHeight = 30f;
 
     public sealed record Handles(AboutView View, UIButton Open, UIButton Back, SceneObject Card);
