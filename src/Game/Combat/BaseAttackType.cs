@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
+using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Troops;
 
@@ -60,6 +61,7 @@ public abstract class BaseAttackType : Component
     /// <summary>Damages one troop on behalf of the attacker, then throws it along <paramref name="knockDirection"/>.</summary>
     protected void HitTroop(SceneObject attacker, PlayerTroop troop, Vector3 knockDirection)
     {
+        if (!GameManager.BlowsLandIn(Scene)) return;
         int damage;
         var source = attacker.GetComponentInParent<IAttacker>();
         if (source is not null)

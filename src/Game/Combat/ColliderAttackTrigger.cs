@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
+using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Troops;
 
@@ -82,6 +83,7 @@ public sealed class ColliderAttackTrigger : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
+        if (!GameManager.BlowsLandIn(Scene)) return;
         var attacker = attackerTransform;
         if (attacker == null)
         {

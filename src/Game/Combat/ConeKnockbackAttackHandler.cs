@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
+using TavoRi.Game.Flow;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Combat;
@@ -34,6 +35,7 @@ public sealed class ConeKnockbackAttackHandler : Component, IDebugDrawable
 
     public void PerformConeKnockbackAttack()
     {
+        if (!GameManager.BlowsLandIn(Scene)) return;
         TroopBuffer.Clear();
         Scene?.FindObjectsOfType(TroopBuffer);
         if (TroopBuffer.Count == 0) return;
