@@ -305,7 +305,7 @@ public static class GameWindow
     /// layer still prints the one line and exits with its refusal code.
     /// </summary>
     private static SettingsFolder OpenDataFolder(DesktopOptions options) =>
-        DataFolder.Open(options.DataDirectory, problem => ShowWhyTheGameCannotStart(options, problem));
+        DataFolder.Open(options.DataDirectory, problem => ShowWhyTheGameCannotStart(options, problem), keepOddSave: true);
 
     // Shown until closed, or for a while when nobody closes it; never without a display to show it on.
     private static void ShowWhyTheGameCannotStart(DesktopOptions options, string problem)

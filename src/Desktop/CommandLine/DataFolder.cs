@@ -12,9 +12,11 @@ public static class DataFolder
 {
     /// <summary>
     /// The opened folder; dispose it when the command ends to let another copy in. <paramref name="whenInUse"/>
-    /// hears the refusal first when another copy holds the folder (the window shows it on screen).
+    /// hears the refusal first when another copy holds the folder (the window shows it on screen). Something
+    /// other than a regular file where the settings file belongs (a folder, a pipe, a device) is refused too,
+    /// unless <paramref name="keepOddSave"/>: the window plays on, saving beside it, and says so on screen.
     /// </summary>
-    public static SettingsFolder Open(string? directory, Action<string>? whenInUse = null)
+    public static SettingsFolder Open(string? directory, Action<string>? whenInUse = null, bool keepOddSave = false)
     {
         string folder = directory ?? SettingsStore.DefaultDirectory();
         var opened = SettingsFolder.TryOpen(folder, out var error, out bool inUse);
@@ -25,6 +27,7 @@ public static class DataFolder
         }
         try
         {
+            if (!keepOddSave && opened.Settings.OddFile is { } odd) throw new CommandLineException(odd);
             ProbeWritable(opened.Directory, folder);
         }
         catch (CommandLineException)

@@ -19,17 +19,10 @@ public static class AdsSettingsFile
     public static AdsSettings Load(string path, string? displayName = null)
     {
         string name = displayName ?? path;
-        if (!File.Exists(path)) return AdsSettings.Default;
-        string text;
-        try
-        {
-            if (new FileInfo(path).Length > MaxFileBytes) throw new ContentFileException(name, "", $"the file is larger than {MaxFileBytes} bytes");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentFileException(name, "", "cannot be read: " + e.Message);
-        }
+        var read = SafeFile.ReadAll(path, MaxFileBytes);
+        if (read.Missing) return AdsSettings.Default;
+        if (!read.Succeeded) throw new ContentFileException(name, "", read.Problem!);
+        string text = read.Text;
         return Parse(text, name);
     }
 
