@@ -48,7 +48,7 @@ internal static class DebugKeys
         game.GameManager.UpdateGameState(GameState.Fighting);
     }
 
-    private static void Win(GameSceneBuilder.Handles game)
+    internal static void Win(GameSceneBuilder.Handles game)
     {
         var boss = game.BossManager.currentActiveBossAI;
         if (boss != null) boss.TakeDamage(boss.CurrentHealth);

@@ -1,6 +1,8 @@
 using TavoRi.Desktop.Ads;
 using TavoRi.Desktop.CommandLine;
+using TavoRi.Desktop.Replay;
 using TavoRi.Engine.Hosting;
+using TavoRi.Engine.Input;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
@@ -19,7 +21,7 @@ public static class HeadlessCommand
 
     public static readonly Command Command = new("headless",
         "build the game scene without a window, run frames and print the phase, coins and troop stats",
-        [Frames, CommonOptions.Seed, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Width, CommonOptions.Height, CommonOptions.Ads, CommonOptions.AdServer, CommonOptions.AutoPlay, CommonOptions.NoAnalytics],
+        [Frames, CommonOptions.Seed, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Width, CommonOptions.Height, CommonOptions.Ads, CommonOptions.AdServer, CommonOptions.AutoPlay, CommonOptions.NoAnalytics, CommonOptions.Record],
         Run);
 
     private static int Run(CommandContext context)
@@ -27,7 +29,11 @@ public static class HeadlessCommand
         var content = ContentFiles.Load(context);
         using var folder = DataFolder.Open(context.Get(CommonOptions.DataDir));
         using var ads = AdsRun.Start(context, content.Ads);
-        if (context.Get(CommonOptions.Seed) is int seed) GameRandom.Seed(seed);
+        string? record = context.Get(CommonOptions.Record);
+        // A recorded run needs a seed to be played again: without one given, it gets one of its own.
+        int? seed = context.Get(CommonOptions.Seed) ?? (record is null ? null : WallClock.TickCount);
+        if (seed is int s) GameRandom.Seed(s);
+        var starting = folder.Settings.Snapshot();
         using var host = new HeadlessHost(settings: folder.Settings, rethrow: false,
             screenSize: new(context.Get(CommonOptions.Width), context.Get(CommonOptions.Height)));
         var started = WallClock.UtcNow;
@@ -38,6 +44,7 @@ public static class HeadlessCommand
         var world = GameWorld.Build(host.Scene, ads.Settings, closeAdsAutomatically: true, content);
         world.Game.Analytics.analytics = analytics;
         if (context.Get(CommonOptions.AutoPlay)) world.Game.AddAutoPlayer(host.Scene);
+        var replay = record is null ? null : host.RecordInput(Header(context, seed!.Value, starting)).Replay;
         host.RunFrames(context.Get(Frames));
         SettleAdNetwork(world, host);
         analytics.EndSession();
@@ -53,7 +60,26 @@ public static class HeadlessCommand
         output.WriteLine($"objects: {host.Scene.CountObjects()}");
         output.WriteLine($"ads: {ads.Settings.Platform}");
         if (ads.Server is not null) output.WriteLine($"adRequests: {ads.Server.Stats["requests"]}");
+        string digest = GameDigest.Of(world.Game, host.Scene);
+        output.WriteLine($"digest: {digest}");
+        if (replay is not null)
+        {
+            replay.Digest = digest;
+            SoakCommand.Save(replay, record!);
+            output.WriteLine($"seed: {seed}");
+            output.WriteLine($"replay: {Path.GetFullPath(record!)}");
+        }
         return 0;
+    }
+
+    private static InputReplay Header(CommandContext context, int seed, IReadOnlyDictionary<string, int> starting)
+    {
+        var replay = new InputReplay { Build = ReplayBuild.Current, Seed = seed };
+        foreach (var (key, value) in starting) replay.Settings[key] = value;
+        foreach (var (key, value) in SoakCommand.RecordedOptions(context)) replay.Options[key] = value;
+        replay.Options[ReplayOptions.CloseAds] = "1";
+        if (context.Get(CommonOptions.AutoPlay)) replay.Options[ReplayOptions.AutoPlay] = "1";
+        return replay;
     }
 
     private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(15);
