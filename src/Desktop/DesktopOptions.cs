@@ -1,3 +1,4 @@
+using TavoRi.Engine.Input;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content.Data;
 
@@ -36,4 +37,8 @@ public sealed class DesktopOptions
     /// <summary>What --frames counts and --screenshot shows: "game" (the game scene) or "loading" (the loading screen, kept up).</summary>
     public string ScreenshotOf { get; init; } = "game";
     public string? ShowAd { get; init; }
+
+    /// <summary>With --record: where the replay goes, and its start (seed, how the run is built); the window fills in the rest.</summary>
+    public string? RecordPath { get; init; }
+    public InputReplay? Record { get; init; }
 }

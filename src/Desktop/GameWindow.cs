@@ -5,6 +5,7 @@ using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Input;
 using TavoRi.Desktop.Inspector;
 using TavoRi.Desktop.Rendering;
+using TavoRi.Desktop.Replay;
 using TavoRi.Desktop.Stats;
 using TavoRi.Desktop.Text;
 using TavoRi.Engine.Analytics;
@@ -117,7 +118,10 @@ public static class GameWindow
         var audio = RaylibAudioDevice.Open();
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
         var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
-        pointer.Device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
+        IPointerDevice device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
+        // With --record the game scene's input is noted as its input layer takes it.
+        var recorder = options.Record is { } header ? new ReplayRecorder(device, header) : null;
+        pointer.Device = recorder is null ? device : recorder.Pointer;
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         GameScenePlan? plan = null;
@@ -155,7 +159,8 @@ public static class GameWindow
         bool holdLoading = options.ScreenshotOf == "loading";
         int exitCode = 0;
         bool overlapSteps = GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
-        var step = new FrameStep(inspector, options.Phase);
+        var step = new FrameStep(inspector, options.Phase) { Recorder = recorder };
+        var actions = new List<string>(4);
         var worker = new StepWorker(step.Run, "Frame step");
 
         try
@@ -179,6 +184,7 @@ public static class GameWindow
                 {
                     game = plan.Game;
                     if (options.AutoPlay) game.AddAutoPlayer(scene);
+                    if (recorder is not null) StartRecording(recorder, store);
                     observer?.GameSceneActivated(game);
                 }
                 bool inGame = game is not null && scene == plan!.Scene;
@@ -199,13 +205,22 @@ public static class GameWindow
                 // While a value is typed in the inspector, the keys are its own.
                 if (inGame && !typing)
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Escape(game!, manager)) break;
-                    if (options.DebugKeys) DebugKeys.Poll(game!);
-                    showAd?.Poll();
+                    // Keys and the wheel act on the game by name, so a recording can play them back.
+                    actions.Clear();
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) actions.Add(WindowActions.Escape);
+                    if (options.DebugKeys) DebugKeys.Poll(actions);
                     // The mouse wheel works the fight camera's zoom steps.
                     float wheel = inspector.Covers(Raylib.GetMousePosition()) ? 0f : Raylib.GetMouseWheelMove();
-                    if (wheel > 0f) game!.Fight.CameraController.ZoomIn();
-                    else if (wheel < 0f) game!.Fight.CameraController.ZoomOut();
+                    if (wheel > 0f) actions.Add(WindowActions.ZoomIn);
+                    else if (wheel < 0f) actions.Add(WindowActions.ZoomOut);
+                    bool quit = false;
+                    foreach (var action in actions)
+                    {
+                        recorder?.Act(action);
+                        quit |= !WindowActions.Apply(action, game!) || manager.QuitRequested;
+                    }
+                    if (quit) break;
+                    showAd?.Poll();
                 }
                 else if (!inGame && !typing && Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
@@ -279,6 +294,7 @@ public static class GameWindow
         finally
         {
             worker.Dispose();
+            if (recorder is { Started: true } && game is not null) exitCode = FinishRecording(recorder, options.RecordPath!, game, plan!.Scene, exitCode);
             analytics.EndSession();
             manager.Dispose();
             backend.Dispose();
@@ -289,14 +305,30 @@ public static class GameWindow
         return exitCode;
     }
 
-    // Esc in a fight opens or closes the pause menu; anywhere else it closes the game, as it always has.
-    private static bool Escape(GameSceneBuilder.Handles game, SceneManager manager)
+    // The recording starts with the game scene's first step: the streams seeded again (the loading screen drew
+    // from them) and the progress as it stands, so a playback without a window starts from the same place.
+    private static void StartRecording(ReplayRecorder recorder, SettingsStore store)
     {
-        var pause = game.Pause.Menu;
-        if (pause.IsPaused) pause.Resume();
-        else if (game.GameManager.CurrentState == GameState.Fighting) pause.Pause();
-        else return false;
-        return !manager.QuitRequested;
+        GameRandom.Seed(recorder.Replay.Seed);
+        foreach (var (key, value) in store.Snapshot()) recorder.Replay.Settings[key] = value;
+        recorder.Start();
+    }
+
+    private static int FinishRecording(ReplayRecorder recorder, string path, GameSceneBuilder.Handles game, Scene scene, int exitCode)
+    {
+        recorder.Replay.Digest = GameDigest.Of(game, scene);
+        Console.Out.WriteLine($"digest: {recorder.Replay.Digest}");
+        try
+        {
+            recorder.Replay.Save(path);
+            Console.Out.WriteLine($"replay: {Path.GetFullPath(path)}");
+            return exitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: the replay could not be written to '{path}': {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>

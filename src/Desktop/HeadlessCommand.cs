@@ -44,7 +44,13 @@ public static class HeadlessCommand
         var world = GameWorld.Build(host.Scene, ads.Settings, closeAdsAutomatically: true, content);
         world.Game.Analytics.analytics = analytics;
         if (context.Get(CommonOptions.AutoPlay)) world.Game.AddAutoPlayer(host.Scene);
-        var replay = record is null ? null : host.RecordInput(Header(context, seed!.Value, starting)).Replay;
+        InputReplay? replay = null;
+        if (record is not null)
+        {
+            replay = host.RecordInput(ReplayHeader.For(context, seed!.Value)).Replay;
+            foreach (var (key, value) in starting) replay.Settings[key] = value;
+            replay.Options[ReplayOptions.CloseAds] = "1";
+        }
         host.RunFrames(context.Get(Frames));
         SettleAdNetwork(world, host);
         analytics.EndSession();
@@ -65,21 +71,11 @@ public static class HeadlessCommand
         if (replay is not null)
         {
             replay.Digest = digest;
-            SoakCommand.Save(replay, record!);
+            ReplayHeader.Save(replay, record!);
             output.WriteLine($"seed: {seed}");
             output.WriteLine($"replay: {Path.GetFullPath(record!)}");
         }
         return 0;
-    }
-
-    private static InputReplay Header(CommandContext context, int seed, IReadOnlyDictionary<string, int> starting)
-    {
-        var replay = new InputReplay { Build = ReplayBuild.Current, Seed = seed };
-        foreach (var (key, value) in starting) replay.Settings[key] = value;
-        foreach (var (key, value) in SoakCommand.RecordedOptions(context)) replay.Options[key] = value;
-        replay.Options[ReplayOptions.CloseAds] = "1";
-        if (context.Get(CommonOptions.AutoPlay)) replay.Options[ReplayOptions.AutoPlay] = "1";
-        return replay;
     }
 
     private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(15);

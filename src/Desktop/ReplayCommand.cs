@@ -49,6 +49,8 @@ public static class ReplayCommand
         output.WriteLine($"source: {replay.Option(ReplayOptions.Source) ?? "unknown"}");
         output.WriteLine($"seed: {replay.Seed}");
         output.WriteLine($"frames: {playback.StepsPlayed}");
+        output.WriteLine($"presses: {replay.Frames.Sum(f => f.Events.Count(e => e.IsPress))}");
+        output.WriteLine($"actions: {replay.Frames.Sum(f => f.Actions.Length)}");
         output.WriteLine($"result: {broken ?? "played through"}");
         output.WriteLine($"recorded_digest: {replay.Digest}");
         output.WriteLine($"digest: {digest}");

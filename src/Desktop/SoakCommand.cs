@@ -53,7 +53,9 @@ public static class SoakCommand
         var clock = Stopwatch.StartNew();
         using var ads = AdsRun.Start(context, ContentFiles.LoadAds(context));
         using var soak = new SoakRun(seed, folder?.Settings ?? SettingsStore.InMemory(), ads.Settings);
-        var replay = soak.Record(ReplayBuild.Current, RecordedOptions(context));
+        var header = ReplayHeader.For(context, seed);
+        header.Options[ReplayOptions.Soak] = "1";
+        var replay = soak.Record(header.Build, header.Options);
         string? broken = soak.Run(frames);
 
         var output = context.Out;
@@ -74,32 +76,9 @@ public static class SoakCommand
         if (path is not null)
         {
             replay.Digest = Game.Content.GameDigest.Of(soak.Game, soak.Host.Scene);
-            Save(replay, path);
+            ReplayHeader.Save(replay, path);
             output.WriteLine($"replay: {Path.GetFullPath(path)}");
         }
         return broken is null ? 0 : CommandLineApp.FailedExitCode;
-    }
-
-    /// <summary>How the run was built, for the replay: the content folder and the ad choices.</summary>
-    internal static Dictionary<string, string> RecordedOptions(CommandContext context)
-    {
-        var options = new Dictionary<string, string> { [ReplayOptions.Source] = context.Command.Name.Length == 0 ? "window" : context.Command.Name };
-        if (context.Command.Name == "soak") options[ReplayOptions.Soak] = "1";
-        if (context.Get(CommonOptions.Content) is { } content) options[ReplayOptions.Content] = Path.GetFullPath(content);
-        if (context.Get(CommonOptions.Ads) is { } ads) options[ReplayOptions.Ads] = ads;
-        if (context.Get(CommonOptions.AdServer) is { } server) options[ReplayOptions.AdServer] = server;
-        return options;
-    }
-
-    internal static void Save(InputReplay replay, string path)
-    {
-        try
-        {
-            replay.Save(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new CommandLineException($"the replay could not be written to '{path}': {e.Message}");
-        }
     }
 }
