@@ -41,4 +41,7 @@ public sealed class DesktopOptions
     /// <summary>With --record: where the replay goes, and its start (seed, how the run is built); the window fills in the rest.</summary>
     public string? RecordPath { get; init; }
     public InputReplay? Record { get; init; }
+
+    /// <summary>With `replay FILE --window`: the replay the window plays instead of taking input.</summary>
+    public InputReplay? Playback { get; init; }
 }

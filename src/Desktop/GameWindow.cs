@@ -71,8 +71,9 @@ public static class GameWindow
 
     public static int Run(DesktopOptions options, IObserver? observer = null)
     {
-        using var folder = OpenDataFolder(options);
-        var store = folder.Settings;
+        var playback = options.Playback is { } replay ? new WindowPlayback(replay) : null;
+        using var folder = playback is null ? OpenDataFolder(options) : null;
+        var store = folder?.Settings ?? playback!.Store();
         if (options.Seed is int seed) GameRandom.Seed(seed);
         string dataDirectory = options.DataDirectory ?? SettingsStore.DefaultDirectory();
         var analytics = AnalyticsSetup.Create(dataDirectory, options.NoAnalytics);
@@ -121,7 +122,7 @@ public static class GameWindow
         IPointerDevice device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
         // With --record the game scene's input is noted as its input layer takes it.
         var recorder = options.Record is { } header ? new ReplayRecorder(device, header) : null;
-        pointer.Device = recorder is null ? device : recorder.Pointer;
+        pointer.Device = playback?.Pointer ?? recorder?.Pointer ?? device;
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         GameScenePlan? plan = null;
@@ -147,7 +148,7 @@ public static class GameWindow
         manager.Register(GameSceneIndex, () =>
         {
             // The automatic player has nobody to close its ads.
-            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay, data: options.Content);
+            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay || playback?.ClosesAds == true, data: options.Content);
             LoadingWork.AddDeviceSteps(plan, backend, audio as RaylibAudioDevice, fonts);
             return plan.ToBuild();
         });
@@ -185,6 +186,7 @@ public static class GameWindow
                     game = plan.Game;
                     if (options.AutoPlay) game.AddAutoPlayer(scene);
                     if (recorder is not null) StartRecording(recorder, store);
+                    if (playback is not null) GameRandom.Seed(playback.Replay.Seed);
                     observer?.GameSceneActivated(game);
                 }
                 bool inGame = game is not null && scene == plan!.Scene;
@@ -203,7 +205,7 @@ public static class GameWindow
                     if (inGame && options.Select is { } name && inspector.Model.Selected is null && scene.Find(name) is { } named) inspector.Model.Select(named);
                 }
                 // While a value is typed in the inspector, the keys are its own.
-                if (inGame && !typing)
+                if (inGame && !typing && playback is null)
                 {
                     // Keys and the wheel act on the game by name, so a recording can play them back.
                     actions.Clear();
@@ -231,6 +233,15 @@ public static class GameWindow
                 step.DrawWorld = observer?.DrawWorld ?? true;
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
                 step.DeltaSeconds = screenshotMode || options.FixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                if (inGame && playback is not null)
+                {
+                    if (playback.Finished)
+                    {
+                        exitCode = playback.Finish(game!, scene);
+                        break;
+                    }
+                    step.DeltaSeconds = playback.Prepare(game!, scene);
+                }
                 // On a processor rasteriser the picture of the last step is drawn first and the next step is taken
                 // while it is: on a thread of its own while the draw calls are sent (vertex work and binning, on this
                 // thread), and the rasteriser's threads fill the picture in meanwhile, since the present waits for them.

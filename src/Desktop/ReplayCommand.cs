@@ -16,9 +16,11 @@ public static class ReplayCommand
 {
     public static readonly TextOption File = new("--file", "FILE", "the replay to play back (also written bare: replay FILE)");
 
+    public static readonly FlagOption Window = new("--window", "play it back in the game window instead (a virtual display will do)");
+
     public static readonly Command Command = new("replay",
         "play a recorded run (--record) back without a window and check that it ends where it ended",
-        [File],
+        [File, Window],
         Run)
     {
         Operand = File,
@@ -40,6 +42,7 @@ public static class ReplayCommand
         }
         var content = LoadContent(replay.Option(ReplayOptions.Content));
         var ads = AdsRun.Start(content.Ads, replay.Option(ReplayOptions.Ads), replay.Option(ReplayOptions.AdServer));
+        if (context.Get(Window)) return InWindow(replay, content, ads);
         using var playback = new ReplayPlayback(replay, content, ads);
         string? broken = playback.Run();
 
@@ -57,6 +60,24 @@ public static class ReplayCommand
         output.WriteLine($"replay_matches: {(matches ? "yes" : "no")}");
         // A soak's failure played back is reproduced when it ends the same way; it still failed.
         return matches && broken is null ? 0 : CommandLineApp.FailedExitCode;
+    }
+
+    private static int InWindow(InputReplay replay, GameData content, AdsRun ads)
+    {
+        using var _ = ads;
+        var size = replay.Frames.Count > 0 ? replay.Frames[0].ScreenSize : new System.Numerics.Vector2(1280, 720);
+        return GameWindow.Run(new DesktopOptions
+        {
+            Width = Math.Clamp((int)size.X, CommonOptions.Width.Min, CommonOptions.Width.Max),
+            Height = Math.Clamp((int)size.Y, CommonOptions.Height.Min, CommonOptions.Height.Max),
+            Seed = replay.Seed,
+            AutoPlay = replay.Option(ReplayOptions.AutoPlay) == "1",
+            Phase = replay.Option(ReplayOptions.Phase),
+            Ads = ads.Settings,
+            Content = content,
+            NoAnalytics = true,
+            Playback = replay,
+        });
     }
 
     private static GameData LoadContent(string? folder)
