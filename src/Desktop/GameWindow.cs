@@ -71,9 +71,11 @@ public static class GameWindow
 
     public static int Run(DesktopOptions options, IObserver? observer = null)
     {
+        // A playback starts from the recorded progress in memory and never touches the player's folder.
         var playback = options.Playback is { } replay ? new WindowPlayback(replay) : null;
         using var folder = playback is null ? OpenDataFolder(options) : null;
         var store = folder?.Settings ?? playback!.Store();
+        var preferences = folder?.Preferences.Preferences ?? PreferencesStore.InMemory().Preferences;
         if (options.Seed is int seed) GameRandom.Seed(seed);
         string dataDirectory = options.DataDirectory ?? SettingsStore.DefaultDirectory();
         var analytics = AnalyticsSetup.Create(dataDirectory, options.NoAnalytics);
@@ -89,7 +91,7 @@ public static class GameWindow
         {
             try
             {
-                loadingScene = new Scene("Loading", store, pointer) { ScreenSize = new Vector2(options.Width, options.Height) };
+                loadingScene = new Scene("Loading", store, pointer, preferences) { ScreenSize = new Vector2(options.Width, options.Height) };
                 loading = LoadingScreenBuilder.Build(loadingScene, analytics);
                 loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
                 new RenderFrame().Build(loadingScene);
@@ -113,6 +115,10 @@ public static class GameWindow
             Console.Error.WriteLine($"error: no window could be opened; {DisplayProbe.Advice}");
             return 1;
         }
+        // --fullscreen on the command line is a choice the player made for this start too.
+        if (options.Fullscreen) preferences.Fullscreen = true;
+        var display = new DisplayPreferences(preferences, unthrottled: observer is not null);
+        display.Apply();
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
         var fonts = FontSet.Load(deferLargest: true);
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts, loadShaderNow: false);
@@ -128,7 +134,7 @@ public static class GameWindow
         GameScenePlan? plan = null;
         GameSceneBuilder.Handles? game = null;
 
-        Scene NewScene(string name) => Attach(new Scene(name, store, pointer) { ScreenSize = ScreenSize() });
+        Scene NewScene(string name) => Attach(new Scene(name, store, pointer, preferences) { ScreenSize = ScreenSize() });
 
         // The devices a scene plays through and the overlay's switch, for a scene made before or after the window.
         Scene Attach(Scene s)
@@ -192,7 +198,8 @@ public static class GameWindow
                 bool inGame = game is not null && scene == plan!.Scene;
                 if (inGame && observer is not null && !observer.BeforeGameFrame(game!)) break;
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
+                display.Apply();
                 var debugDraw = scene.GetSystem<DebugDrawSystem>();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) debugDraw.Toggle();
                 if (Raylib.IsKeyPressed(KeyboardKey.F1)) inspector.Open = !inspector.Open;

@@ -24,7 +24,7 @@ public sealed class HostileFilesTests : IDisposable
     public static TheoryData<string, string> Cases()
     {
         var cases = new TheoryData<string, string>();
-        foreach (var file in new[] { "settings.json", "bosses/Ogrumm/BossData.json", "ads.json", "tuning.json", "analytics.jsonl", "tavori.lock" })
+        foreach (var file in new[] { "settings.json", "preferences.json", "bosses/Ogrumm/BossData.json", "ads.json", "tuning.json", "analytics.jsonl", "tavori.lock" })
             foreach (var kind in new[] { HostileFiles.Pipe, HostileFiles.Endless })
                 cases.Add(file, kind);
         return cases;
@@ -34,7 +34,7 @@ public sealed class HostileFilesTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Each_file_kind_in_place_of_the_file_is_one_line_and_the_refusal_code_at_once(string file, string kind)
     {
-        bool content = file.EndsWith(".json", StringComparison.Ordinal) && file != "settings.json";
+        bool content = file.EndsWith(".json", StringComparison.Ordinal) && file is not ("settings.json" or "preferences.json");
         string path = Path.Combine(content ? copy.Folder : data.FullName, file);
         using var _ = HostileFiles.Make(kind, path);
         string[] line = file == "analytics.jsonl"

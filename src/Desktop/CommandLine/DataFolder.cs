@@ -27,7 +27,7 @@ public static class DataFolder
         }
         try
         {
-            if (!keepOddSave && opened.Settings.OddFile is { } odd) throw new CommandLineException(odd);
+            if (!keepOddSave && (opened.Settings.OddFile ?? opened.Preferences.OddFile) is { } odd) throw new CommandLineException(odd);
             ProbeWritable(opened.Directory, folder);
         }
         catch (CommandLineException)
