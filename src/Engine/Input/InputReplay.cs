@@ -71,7 +71,7 @@ public sealed class InputReplay
             if (r.ReadString() != Magic || r.ReadInt32() != FormatVersion) throw new InvalidDataException("not a replay");
             var replay = new InputReplay { Build = Text(r) };
             if (replay.Build != build)
-                throw new InvalidDataException($"the replay '{path}' was recorded by another build of the game ({replay.Build}, this is {build}) and cannot be played back");
+                throw new InvalidDataException($"the replay '{path}' was recorded by another build of the game ({Shown(replay.Build)}, this is {build}) and cannot be played back");
             replay.Read(r);
             return replay;
         }
@@ -150,6 +150,9 @@ public sealed class InputReplay
             Frames.Add(new InputFrame { Delta = delta, ScreenSize = screen, Down = down, Position = position, Events = events, Touches = touches, Actions = actions });
         }
     }
+
+    // A stamp read from the file is shown short and escaped: it may hold anything.
+    private static string Shown(string text) => Printable.Escape(text.Length > 40 ? text[..40] + "..." : text);
 
     private static int Count(BinaryReader r)
     {
