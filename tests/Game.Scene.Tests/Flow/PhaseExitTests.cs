@@ -86,6 +86,28 @@ public sealed class PhaseExitTests
     }
 
     [Fact]
+    public void A_reward_is_paid_once_however_many_ad_answers_come_after_the_screen_is_left()
+    {
+        using var session = Deploying();
+        var boss = session.Game.BossManager.currentActiveBossAI!;
+        session.Game.DeployHandler.SpawnTroopAt(new Vector3(4f, 0f, 0f));
+        session.Click(session.Game.Deploy.StartFightButton);
+        boss.TakeDamage(boss.CurrentHealth);
+        int before = session.Game.CoinManager.TotalCoin;
+        session.Click(session.Game.FightOver.ContinueButton);
+        int paid = session.Game.CoinManager.TotalCoin;
+
+        // A second answer (the rewarded ad finishing after the interstitial) and a late press of Play elsewhere.
+        session.Game.FightOver.Panel.AddCoinAndSwitchToUpgradeTroopPanel();
+        session.Game.GameManager.UpdateGameState(GameState.DeployTroops);
+        session.Game.Upgrade.Panel.PlayButton();
+
+        Assert.True(paid > before);
+        Assert.Equal(paid, session.Game.CoinManager.TotalCoin);
+        Assert.Equal(GameState.DeployTroops, session.Phase);
+    }
+
+    [Fact]
     public void A_fight_with_no_troop_in_it_is_lost_at_once()
     {
         using var session = Deploying();
