@@ -8,7 +8,6 @@ using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Replay;
 using TavoRi.Desktop.Stats;
 using TavoRi.Desktop.Text;
-using TavoRi.Engine.Analytics;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
@@ -22,7 +21,6 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
-using TavoRi.Game.Flow;
 
 namespace TavoRi.Desktop;
 
@@ -92,7 +90,8 @@ public static class GameWindow
             try
             {
                 loadingScene = new Scene("Loading", store, pointer, preferences) { ScreenSize = new Vector2(options.Width, options.Height) };
-                loading = LoadingScreenBuilder.Build(loadingScene, analytics);
+                loading = LoadingScreenBuilder.Build(loadingScene, analytics, options.Content,
+                    store.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
                 loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
                 new RenderFrame().Build(loadingScene);
             }

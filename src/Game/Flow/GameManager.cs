@@ -23,15 +23,6 @@ public sealed class GameManager : Component
 
     public GameState CurrentState { get; private set; } = GameState.GameStart;
 
-    /// <summary>
-    /// Whether a blow lands now: only while a fight is on. A swing that was under way when the fight ended, or
-    /// a limb left switched on, hurts nobody on the screens between fights, so neither side can die (and end
-    /// a fight that has not begun) while troops are being placed. In a scene without a game (a bare arena)
-    /// blows always land.
-    /// </summary>
-    public static bool BlowsLandIn(Scene? scene) =>
-        Instance is not { } game || game.Scene != scene || game.CurrentState == GameState.Fighting;
-
     protected override void Awake() => Instance = this;
 
     protected override void Start() => UpdateGameState(GameState.UpgradeTroops);
