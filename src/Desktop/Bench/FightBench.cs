@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
