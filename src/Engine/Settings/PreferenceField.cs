@@ -103,8 +103,8 @@ public abstract class PreferenceField
 
         public override string? Read(JsonElement stored, Preferences preferences)
         {
-            if (stored.ValueKind == JsonValueKind.String && Enum.TryParse(stored.GetString(), ignoreCase: true, out GraphicsLevel level)
-                && Enum.IsDefined(level) && !char.IsAsciiDigit(stored.GetString()![0]))
+            if (JsonText.TryRead(stored, out var word) && Enum.TryParse(word, ignoreCase: true, out GraphicsLevel level)
+                && Enum.IsDefined(level) && !char.IsAsciiDigit(word[0]))
                 return Store(preferences, level, stored);
             return $"{Shown(stored)} is not one of {string.Join(", ", Enum.GetNames<GraphicsLevel>())}; {Get(preferences)} is kept";
         }
@@ -116,8 +116,8 @@ public abstract class PreferenceField
 
         public override string? Read(JsonElement stored, Preferences preferences)
         {
-            if (stored.ValueKind != JsonValueKind.String) return $"{Shown(stored)} is not a text; '{Get(preferences)}' is kept";
-            return Store(preferences, stored.GetString()!, stored);
+            if (!JsonText.TryRead(stored, out var text)) return $"{Shown(stored)} is not a text; '{Get(preferences)}' is kept";
+            return Store(preferences, text, stored);
         }
 
         protected override bool Same(string kept, string stored) => string.Equals(kept, stored, StringComparison.OrdinalIgnoreCase);

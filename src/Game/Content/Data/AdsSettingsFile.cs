@@ -83,8 +83,8 @@ public static class AdsSettingsFile
 
     private static string String(string name, JsonProperty field)
     {
-        if (field.Value.ValueKind != JsonValueKind.String) throw new ContentFileException(name, field.Name, $"must be a string (was {Describe(field.Value)})");
-        return field.Value.GetString()!;
+        if (!JsonText.TryRead(field.Value, out var text)) throw new ContentFileException(name, field.Name, $"must be a string (was {Describe(field.Value)})");
+        return text;
     }
 
     private static string Placement(string name, JsonProperty field)
@@ -109,7 +109,7 @@ public static class AdsSettingsFile
         var hosts = new List<string>();
         foreach (var item in field.Value.EnumerateArray())
         {
-            string? host = item.ValueKind == JsonValueKind.String ? item.GetString()!.Trim() : null;
+            string? host = JsonText.TryRead(item, out var text) ? text.Trim() : null;
             if (host is null || Uri.CheckHostName(host) == UriHostNameType.Unknown)
                 throw new ContentFileException(name, field.Name, $"must hold host names such as ads.example.com (was {Describe(item)})");
             hosts.Add(host);
@@ -126,7 +126,7 @@ public static class AdsSettingsFile
 
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => "'" + v.GetString() + "'",
+        JsonValueKind.String => "'" + JsonText.Shown(v) + "'",
         JsonValueKind.Number => v.GetRawText(),
         _ => v.ValueKind.ToString().ToLower(CultureInfo.InvariantCulture),
     };

@@ -104,18 +104,18 @@ public static class AssetJson
                     throw new ContentFileException(file, path, $"must be true or false (was {Describe(v)})");
                 return v.GetBoolean();
             case DesignerFieldKind.Text:
-                if (v.ValueKind != JsonValueKind.String) throw new ContentFileException(file, path, $"must be a string (was {Describe(v)})");
-                return v.GetString();
+                if (!JsonText.TryRead(v, out var text)) throw new ContentFileException(file, path, $"must be a string (was {Describe(v)})");
+                return text;
             case DesignerFieldKind.Color:
-                if (v.ValueKind != JsonValueKind.String || !TryParseColor(v.GetString()!, out var color))
+                if (!JsonText.TryRead(v, out var colorText) || !TryParseColor(colorText, out var color))
                     throw new ContentFileException(file, path, $"must be a colour written \"#RRGGBB\" or \"#RRGGBBAA\" (was {Describe(v)})");
                 return color;
             case DesignerFieldKind.Enum:
                 {
                     string names = string.Join(", ", Enum.GetNames(type));
-                    if (v.ValueKind != JsonValueKind.String || !Enum.GetNames(type).Contains(v.GetString()))
+                    if (!JsonText.TryRead(v, out var name) || !Enum.GetNames(type).Contains(name))
                         throw new ContentFileException(file, path, $"must be one of {names} (was {Describe(v)})");
-                    return Enum.Parse(type, v.GetString()!);
+                    return Enum.Parse(type, name);
                 }
             case DesignerFieldKind.Vector:
                 {
@@ -211,7 +211,7 @@ public static class AssetJson
 
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => "'" + v.GetString() + "'",
+        JsonValueKind.String => "'" + JsonText.Shown(v) + "'",
         JsonValueKind.Number => v.GetRawText(),
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",

@@ -122,6 +122,10 @@ public sealed class ContentFolderTests
         { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "\"  \"", "C/tips.json: tips[6]: must not be empty" },
         { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "\"Claim x2 after a fight to double your coins, or watch the whole roster fall to you.\"", "C/tips.json: tips[6]: must be at most 66 characters (was 83)" },
         { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "4", "C/tips.json: tips[6]: must be a string (was 4)" },
+        // Half a surrogate pair is valid JSON but no text; found by the fuzz test.
+        { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "\"\\ud800\"", "C/tips.json: tips[6]: must be a string (was '\"\\ud800\"')" },
+        { "bosses/Frostmaw/BossData.json", "\"HelpfulUpgrade\": \"Count\"", "\"HelpfulUpgrade\": \"\\udc00\"", "C/bosses/Frostmaw/BossData.json: HelpfulUpgrade: must be one of Health, Strength, Count (was '\"\\udc00\"')" },
+        { "ads.json", "\"platform\": \"FakeAds\"", "\"platform\": \"\\ud83d\"", "C/ads.json: platform: must be a string (was '\"\\ud83d\"')" },
         { "ads.json", "\"platform\": \"FakeAds\"", "\"platform\": \"AdMob\"", "C/ads.json: platform: must be FakeAds, Android or CrazyGames (was 'AdMob')" },
     };
 
