@@ -32,14 +32,14 @@ public sealed record PlayerModel
     /// Seconds a person spends per round outside the fight and the drop itself: choosing upgrades, aiming the
     /// drop, reading the result card. Balance runs skip through those screens and add this to the play clock.
     /// </summary>
-    public float ScreenSeconds { get; init; } = 15f;
+    public float ScreenSeconds { get; init; } = 20f;
 
     /// <summary>Spreads the army all round the boss, a little farther out, keeps its purchases even and reads each screen.</summary>
     public static readonly PlayerModel Careful = new()
     {
         Name = "careful",
         DeployRadius = 8f,
-        ScreenSeconds = 20f,
+        ScreenSeconds = 25f,
     };
 
     /// <summary>The demo's player: a full ring at 7 m, count, health and damage bought in turn.</summary>
@@ -54,7 +54,7 @@ public sealed record PlayerModel
         DeployJitter = 1.5f,
         UpgradeNoise = 0.5f,
         SpendShare = 0.75f,
-        ScreenSeconds = 12f,
+        ScreenSeconds = 15f,
     };
 
     public static IReadOnlyList<PlayerModel> All { get; } = [Careful, Average, Careless];

@@ -31,7 +31,7 @@ public sealed class BalanceReport
     public int? AttemptsP90Max { get; }
     /// <summary>The 90th percentile over players of their longest run of losses; null with no players.</summary>
     public int? LosingStreakP90 { get; }
-    /// <summary>The median play-minute at which the last boss first fell; null when half the players or more never beat it.</summary>
+    /// <summary>The median play-minute at which the last boss first fell; null when more than half the players never beat it.</summary>
     public float? RosterMinutesMedian { get; }
     public float RosterBeatenShare { get; }
     /// <summary>Coins all fights paid per minute of play.</summary>
