@@ -24,6 +24,7 @@ public static class BalanceJson
         int Players,
         Summary Summary,
         IReadOnlyList<BossFigures> Bosses,
+        IReadOnlyList<UpgradeHint> Hints,
         Timing Timing,
         IReadOnlyList<PlayerRecord> PlayerRecords);
 

@@ -34,10 +34,10 @@ public sealed class BalancePlayers
     }
 
     /// <summary>Plays the seeds one after another here.</summary>
-    public List<PlayerRecord> PlayHere(GameContent content, IReadOnlyList<int> seeds)
+    public List<PlayerRecord> PlayHere(GameContent content, IReadOnlyList<int> seeds, BalanceStart? start = null)
     {
         var records = new List<PlayerRecord>(seeds.Count);
-        foreach (int seed in seeds) records.Add(BalanceRun.Play(content, model, seed, budget, OutOfTime));
+        foreach (int seed in seeds) records.Add(BalanceRun.Play(content, model, seed, budget, OutOfTime, start));
         return records;
     }
 
@@ -45,40 +45,51 @@ public sealed class BalancePlayers
     public static bool CanStartChildren => SelfStart() is not null;
 
     /// <summary>Plays each seed in a child process, <paramref name="jobs"/> at a time; the records come back in the seeds' order.</summary>
-    public List<PlayerRecord> PlayInChildren(IReadOnlyList<int> seeds, int jobs, TextWriter error)
+    public List<PlayerRecord> PlayInChildren(IReadOnlyList<int> seeds, int jobs, BalanceStart? start = null) =>
+        [.. PlayInChildren(seeds.Select(seed => new BalanceGroup(seed, 1, start)).ToList(), jobs).SelectMany(g => g)];
+
+    /// <summary>Plays each group in a child process of its own, <paramref name="jobs"/> at a time; the records come back in the groups' order.</summary>
+    public List<IReadOnlyList<PlayerRecord>> PlayInChildren(IReadOnlyList<BalanceGroup> groups, int jobs)
     {
-        var records = new PlayerRecord?[seeds.Count];
-        var failures = new string?[seeds.Count];
-        Parallel.For(0, seeds.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
+        var records = new IReadOnlyList<PlayerRecord>?[groups.Count];
+        var failures = new string?[groups.Count];
+        Parallel.For(0, groups.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
         {
             try
             {
-                records[i] = PlayChild(seeds[i]);
+                records[i] = PlayChild(groups[i]);
             }
             catch (Exception e) when (e is InvalidOperationException or JsonException or IOException or System.ComponentModel.Win32Exception)
             {
                 failures[i] = e.Message;
             }
         });
-        for (int i = 0; i < seeds.Count; i++)
+        for (int i = 0; i < groups.Count; i++)
             if (failures[i] is { } failure)
-                throw new CommandLineException($"the player of seed {seeds[i]} failed in its child process: {failure}");
+                throw new CommandLineException($"the player of seed {groups[i].FirstSeed} failed in its child process: {failure}");
         return [.. records.Select(r => r!)];
     }
 
-    private PlayerRecord PlayChild(int seed)
+    private IReadOnlyList<PlayerRecord> PlayChild(BalanceGroup group)
     {
         var start = SelfStart() ?? throw new InvalidOperationException("this executable cannot start copies of itself");
         var c = CultureInfo.InvariantCulture;
         double secondsLeft = Math.Max(1.0, budget.RealSeconds - clock.Elapsed.TotalSeconds);
         foreach (var arg in new[]
         {
-            "simulate", "--players", "1", "--jobs", "1", "--json",
-            "--seed", seed.ToString(c), "--model", model.Name,
+            "simulate", "--players", group.Players.ToString(c), "--jobs", "1", "--json",
+            "--seed", group.FirstSeed.ToString(c), "--model", model.Name,
             "--rounds", budget.Rounds.ToString(c), "--play-minutes", budget.PlayMinutes.ToString(c),
             "--max-minutes", Math.Max(1, (int)Math.Ceiling(secondsLeft / 60.0)).ToString(c),
         })
             start.ArgumentList.Add(arg);
+        if (group.Start is { } from)
+        {
+            start.ArgumentList.Add("--from-boss");
+            start.ArgumentList.Add(from.Boss.ToString(c));
+            start.ArgumentList.Add("--army");
+            start.ArgumentList.Add(string.Create(c, $"{from.CountLevel},{from.HealthLevel},{from.DamageLevel}"));
+        }
         if (contentFolder is not null)
         {
             start.ArgumentList.Add("--content");
@@ -95,8 +106,8 @@ public sealed class BalancePlayers
         if (process.ExitCode is not (0 or 1))
             throw new InvalidOperationException($"exit code {process.ExitCode}: {FirstLine(stderr.Result)}");
         var document = BalanceJson.Read(stdout);
-        if (document.PlayerRecords.Count != 1) throw new InvalidOperationException($"it reported {document.PlayerRecords.Count} players");
-        return document.PlayerRecords[0];
+        if (document.PlayerRecords.Count != group.Players) throw new InvalidOperationException($"it reported {document.PlayerRecords.Count} players");
+        return document.PlayerRecords;
     }
 
     private bool OutOfTime() => clock.Elapsed.TotalSeconds > budget.RealSeconds;

@@ -13,7 +13,8 @@ public static class BalanceText
         "first_win_minute", "losing_streak_p90", "coins_per_minute", "health_taken_on_loss",
     ];
 
-    public static void Write(TextWriter output, PlayerModel model, int firstSeed, BalanceReport report, IReadOnlyList<PlayerRecord> records,
+    public static void Write(TextWriter output, PlayerModel model, int firstSeed, BalanceReport report, IReadOnlyList<UpgradeHint> hints,
+        IReadOnlyList<PlayerRecord> records,
         BalanceJson.Timing timing)
     {
         var c = CultureInfo.InvariantCulture;
@@ -38,6 +39,9 @@ public static class BalanceText
         foreach (var row in rows)
             output.WriteLine(string.Join("  ", row.Select((cell, i) => i == 1 ? cell.PadRight(widths[i]) : cell.PadLeft(widths[i]))).TrimEnd());
 
+        foreach (var h in hints)
+            output.WriteLine(string.Create(c,
+                $"helped_most_{h.Boss}: {h.HelpedMost} (army at levels {h.Army.CountLevel},{h.Army.HealthLevel},{h.Army.DamageLevel} took {h.Taken * 100:0}% of {h.Name}'s health; one more count {h.TakenWithCount * 100:0}%, health {h.TakenWithHealth * 100:0}%, damage {h.TakenWithDamage * 100:0}%)"));
         output.WriteLine(string.Create(c, $"first_three_won_share: {report.FirstThreeWonShare:0.00}"));
         output.WriteLine($"attempts_p90_max: {SimulateCommand.Number(report.AttemptsP90Max, "0")}");
         output.WriteLine($"losing_streak_p90: {SimulateCommand.Number(report.LosingStreakP90, "0")}");

@@ -4,6 +4,7 @@ using TavoRi.Engine.Settings;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Content.Balance;
 
@@ -21,15 +22,26 @@ public static class BalanceRun
     private const int SampleEvery = 64;
 
     /// <summary>Plays one player; <paramref name="outOfTime"/> (asked now and then) ends the run early, marked "time".</summary>
-    public static PlayerRecord Play(GameContent content, PlayerModel model, int seed, BalanceBudget budget, Func<bool>? outOfTime = null)
+    /// <param name="start">Where the player starts; a fresh save when null.</param>
+    public static PlayerRecord Play(GameContent content, PlayerModel model, int seed, BalanceBudget budget, Func<bool>? outOfTime = null,
+        BalanceStart? start = null)
     {
         using var random = GameRandom.UseOnThisThread(new SeededRandom(seed));
         var errors = new ErrorCounter();
         Log.AddSink(errors);
         try
         {
-            using var host = new HeadlessHost(FrameTime, SettingsStore.InMemory(), rethrow: false);
+            var store = SettingsStore.InMemory();
+            if (start is not null)
+            {
+                store.SetInt(TutorialController.AllTutorialCompletedKey, 1);
+                store.SetInt(EnemyBossManager.ActiveBossIndexKey, start.Boss);
+                store.SetInt(CoinManager.TotalCoinKey, 0);
+            }
+            using var host = new HeadlessHost(FrameTime, store, rethrow: false);
             var game = GameSceneBuilder.Build(host.Scene, AdsSettings.Default, closeAdsAutomatically: true, content);
+            // The statistics load before the first frame, from the scene's first-play values and the upgrade rows' step.
+            if (start is not null) StoreArmy(store, game, start);
             var player = game.AddAutoPlayer(host.Scene);
             player.model = model;
             player.random = new SeededRandom(unchecked(seed * 7919 + 101));
@@ -87,6 +99,18 @@ public static class BalanceRun
         {
             Log.RemoveSink(errors);
         }
+    }
+
+    private static void StoreArmy(SettingsStore store, GameSceneBuilder.Handles game, BalanceStart start)
+    {
+        var stats = game.TroopStats;
+        int step = game.Upgrade.CountRow.defaultUpgradeValue;
+        store.SetInt(TroopStatsHandler.TroopCountLevelKey, start.CountLevel);
+        store.SetInt(TroopStatsHandler.TroopCountKey, stats.defaultTroopCount + step * (start.CountLevel - 1));
+        store.SetInt(TroopStatsHandler.TroopHealthLevelKey, start.HealthLevel);
+        store.SetInt(TroopStatsHandler.TroopHealthKey, stats.defaultTroopHealth + step * (start.HealthLevel - 1));
+        store.SetInt(TroopStatsHandler.TroopDamageLevelKey, start.DamageLevel);
+        store.SetInt(TroopStatsHandler.TroopDamageKey, stats.defaultTroopDamage + step * (start.DamageLevel - 1));
     }
 
     private sealed class ErrorCounter : ILogSink
