@@ -72,14 +72,15 @@ public class SimulateCommandTests
     }
 
     /// <summary>
-    /// The designed curve, for a few average players on fixed seeds: the first three fights won, no boss needing
-    /// more than four attempts, no more than three losses in a row, every first win later than the last, and the
-    /// whole roster in 25 to 40 minutes of play; within a budget of rounds a player who falls behind exhausts.
+    /// The designed curve, for ten average players on fixed seeds (the 90th percentile is the second worst): the
+    /// first three fights won by nine in ten, no boss needing more than four attempts, no more than three losses
+    /// in a row, every first win later than the last, and the whole roster in 25 to 40 minutes of play; a player
+    /// who falls far behind runs out of its budget of rounds and leaves the roster unbeaten.
     /// </summary>
     [Fact]
     public void The_shipped_curve_holds_for_the_average_player()
     {
-        using var report = Simulate("--players", "4", "--seed", "1", "--rounds", "20");
+        using var report = Simulate("--players", "10", "--seed", "1", "--rounds", "20");
         var root = report.RootElement;
         var summary = root.GetProperty("summary");
         Assert.Equal(1f, summary.GetProperty("roster_beaten_share").GetSingle());

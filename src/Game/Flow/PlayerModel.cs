@@ -29,17 +29,19 @@ public sealed record PlayerModel
     public float SpendShare { get; init; } = 1f;
 
     /// <summary>
-    /// Seconds a person spends per round outside the fight and the drop itself: choosing upgrades, aiming the
-    /// drop, reading the result card. Balance runs skip through those screens and add this to the play clock.
+    /// Seconds a person spends per round outside the fight and the drop itself: about 10 on the upgrade screen
+    /// (reading the rows, a few purchases, the boss's pose), 3 aiming the drop and pressing start, 5 for the
+    /// fall and the result card, 5 for the ad after it on average and 2 for a new boss coming in. Balance runs
+    /// skip through those screens and add this to the play clock.
     /// </summary>
-    public float ScreenSeconds { get; init; } = 20f;
+    public float ScreenSeconds { get; init; } = 25f;
 
     /// <summary>Spreads the army all round the boss, a little farther out, keeps its purchases even and reads each screen.</summary>
     public static readonly PlayerModel Careful = new()
     {
         Name = "careful",
         DeployRadius = 8f,
-        ScreenSeconds = 25f,
+        ScreenSeconds = 30f,
     };
 
     /// <summary>The demo's player: a full ring at 7 m, count, health and damage bought in turn.</summary>
@@ -54,7 +56,7 @@ public sealed record PlayerModel
         DeployJitter = 1.5f,
         UpgradeNoise = 0.5f,
         SpendShare = 0.75f,
-        ScreenSeconds = 15f,
+        ScreenSeconds = 20f,
     };
 
     public static IReadOnlyList<PlayerModel> All { get; } = [Careful, Average, Careless];
