@@ -1,5 +1,4 @@
 using System.Globalization;
-using Raylib_cs;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Stats;

@@ -14,6 +14,8 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool playOnAwake;
     public bool mute;
+    /// <summary>Plays on while the audio system is paused (music under a pause menu); everything else holds.</summary>
+    public bool ignorePause;
 
     private float volume = 1f;
     private float pitch = 1f;

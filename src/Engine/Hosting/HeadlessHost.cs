@@ -11,12 +11,13 @@ namespace TavoRi.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(float frameTime = 1f / 60f, SettingsStore? settings = null, bool rethrow = true, Vector2? screenSize = null)
+    public HeadlessHost(float frameTime = 1f / 60f, SettingsStore? settings = null, bool rethrow = true, Vector2? screenSize = null,
+        Preferences? preferences = null)
     {
         FrameTime = frameTime;
         Pointer = new ScriptedPointer();
         var state = new PointerState { Device = Pointer };
-        Scene = new Scene("Headless", settings, state) { RethrowExceptions = rethrow, ScreenSize = screenSize ?? new Vector2(1280, 720) };
+        Scene = new Scene("Headless", settings, state, preferences) { RethrowExceptions = rethrow, ScreenSize = screenSize ?? new Vector2(1280, 720) };
     }
 
     public Scene Scene { get; }

@@ -1,10 +1,8 @@
 using System.Numerics;
 using TavoRi.AdNetwork;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
-using TavoRi.Game.Content.Screens;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;

@@ -27,6 +27,9 @@ public sealed class FightOverPanel : Component
     /// <summary>The reward-multiplier button's object; its press calls <see cref="IncrementRewardByWatchingAd"/> with the scene's multiplier.</summary>
     public SceneObject coinMultiplierOnAdButton = null!;
 
+    /// <summary>The card's lines about the boss and the progress (optional).</summary>
+    public FightResultContext? context;
+
     [NotCopied] private int currentRewardValue;
 
     /// <summary>The coins that continuing or the multiplier will credit.</summary>
@@ -39,6 +42,7 @@ public sealed class FightOverPanel : Component
         UpdateRewardUI();
         fightResultTextUI.Color = playerWon ? PlayerWonColor : BossWonColor;
         fightResultTextUI.Text = playerWon ? PlayerWonText : BossWonText;
+        context?.Show(playerWon);
     }
 
     /// <summary>The reward is credited and the game moves on whether the interstitial shows or fails.</summary>

@@ -3,6 +3,7 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;
 

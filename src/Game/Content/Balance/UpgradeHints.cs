@@ -30,7 +30,8 @@ public static class UpgradeHints
         {
             float taken = MeanTaken(results[4 * i]);
             float count = MeanTaken(results[4 * i + 1]), health = MeanTaken(results[4 * i + 2]), damage = MeanTaken(results[4 * i + 3]);
-            string best = count >= health && count >= damage ? "count" : damage >= health ? "damage" : "health";
+            // Named as a boss's HelpfulUpgrade names them, so the line can go straight into its file.
+            string best = count >= health && count >= damage ? "Count" : damage >= health ? "Strength" : "Health";
             hints.Add(new UpgradeHint(armies[i].Boss, bossNames[armies[i].Boss - 1], armies[i], taken, count, health, damage, best));
         }
         return hints;

@@ -77,6 +77,7 @@ public static class DeployScreenBuilder
         RectOf(Icon(extra.SceneObject, "TroopIcon", icons.Troops).SceneObject).Place(TopLeft, new Vector2(166, 20), new Vector2(48, 48));
         var extraButton = extra.SceneObject.AddComponent<AddExtraTroopButton>();
         extraButton.troopValueToAddTextUi = extraValue;
+        extraButton.deployHandler = deployer;
         extra.OnClick.AddListener(extraButton.AddTroopOnButtonPress);
 
         var start = Button(root, "StartFightButton", GoButton, sounds, radius: 26);

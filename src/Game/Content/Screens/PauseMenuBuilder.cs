@@ -1,6 +1,5 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;

@@ -5,6 +5,7 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
+using TavoRi.Game.Troops;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
@@ -33,7 +34,8 @@ public static class UpgradeScreenBuilder
     private const float PortraitSize = 80f;
     private const float PortraitGap = 14f;
 
-    public static Handles Build(SceneObject parent, EnemyBossManager bosses, TroopStatsHandler stats, CoinManager coins, UiSounds sounds)
+    /// <param name="portraits">The bosses' portraits in fight order, one for each of <paramref name="bosses"/>.</param>
+    public static Handles Build(SceneObject parent, EnemyBossManager bosses, IReadOnlyList<Sprite> portraits, TroopStatsHandler stats, CoinManager coins, UiSounds sounds)
     {
         var icons = UiIcons.Shared;
         var root = Screen(parent, "UpgradeTroopsPanel");
@@ -48,7 +50,9 @@ public static class UpgradeScreenBuilder
         panel.damageStatUpgradeUI = StatCard(root, 1, "Damage", UpgradeStatParameter.Strength, icons.Damage, DamageAccent, icons, sounds, stats);
         panel.healthStatUpgradeUI = StatCard(root, 2, "Health", UpgradeStatParameter.Health, icons.Health, HealthAccent, icons, sounds, stats);
 
-        var view = BossPreview(root, bosses.allBosses.Count, icons, sounds);
+        if (portraits.Count != bosses.allBosses.Count)
+            throw new ArgumentException($"{portraits.Count} portraits for a roster of {bosses.allBosses.Count} bosses", nameof(portraits));
+        var view = BossPreview(root, portraits, icons, sounds);
 
         var play = Button(root, "PlayButton", GoButton, sounds, radius: 26);
         Centered(play.SceneObject, BottomRight, new Vector2(-Margin - 125, -Margin - 56), new Vector2(250, 100));
@@ -172,9 +176,10 @@ public static class UpgradeScreenBuilder
             progress.nextTags.Add(tag);
         }
 
-        var banner = Panel(root, "UnlockBanner", PanelColor.WithAlpha(0.97f)).SceneObject;
-        Centered(banner, Center, new Vector2(0, -60), new Vector2(460, 84));
-        RectOf(Label(banner, "Label", "New boss unlocked!", 36, GoldText, bold: true, shadow: true).SceneObject).Stretch();
+        // Hung from the roster strip over its progress line, clear of the boss standing below.
+        var banner = Panel(strip, "UnlockBanner", PanelColor.WithAlpha(0.97f)).SceneObject;
+        RectOf(banner).Place(TopCenter, new Vector2(0, stripSize.Y + 4), new Vector2(400, 52), new Vector2(0.5f, 0f));
+        RectOf(Label(banner, "Label", "New boss unlocked!", 30, GoldText, bold: true, shadow: true).SceneObject).Stretch();
         var fanfare = banner.AddComponent<AudioSource>();
         fanfare.clip = Sounds.SoundBank.Shared.UnlockFanfare;
         fanfare.playOnAwake = false;
@@ -207,9 +212,9 @@ public static class UpgradeScreenBuilder
         flight.clink = clink;
     }
 
-    private static BossView BossPreview(SceneObject root, int bossCount, UiIcons icons, UiSounds sounds)
+    private static BossView BossPreview(SceneObject root, IReadOnlyList<Sprite> portraits, UiIcons icons, UiSounds sounds)
     {
-        var portraits = BossPortraits.Shared;
+        int bossCount = portraits.Count;
         float width = 2 * 18 + bossCount * PortraitSize + (bossCount - 1) * PortraitGap;
         var strip = Panel(root, "BossPreview").SceneObject;
         RectOf(strip).Place(TopCenter, new Vector2(0, 46), new Vector2(width, PortraitSize + 30));
@@ -225,7 +230,7 @@ public static class UpgradeScreenBuilder
             var face = Node(slot, "Portrait");
             RectOf(face).Stretch(4, 4, 4, 4);
             var image = face.AddComponent<UIImage>();
-            image.Sprite = portraits[(number - 1) % portraits.Count];
+            image.Sprite = portraits[number - 1];
             var button = face.AddComponent<UIButton>();
             button.disabledTint = Color.White;
             // The card fades while the boss cannot be picked; the portrait keeps the view's white or black.

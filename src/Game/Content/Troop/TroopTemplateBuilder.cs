@@ -3,7 +3,6 @@ using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
@@ -250,6 +249,13 @@ public static class TroopTemplateBuilder
         var ragdoll = root.AddComponent<CharacterRagdoll>();
         ragdoll.animator = parts.Animator;
         ragdoll.SetupRagdollParts();
+        // Off until a crowd larger than the ragdoll budget throws this troop as one body.
+        var flight = root.AddComponent<SingleBodyFlight>();
+        flight.body = parts.Bones[Hips];
+        flight.surfaceLayers = Layers.Mask(Layers.Ground) | Layers.Mask(Layers.Obstacle);
+        flight.linearDamping = parts.Bones[Hips].GetComponent<Rigidbody>()!.LinearDamping;
+        flight.Enabled = false;
+        ragdoll.singleBodyFlight = flight;
 
         var troop = root.AddComponent<PlayerTroop>();
         troop.attackPattern = parts.AttackPattern;
