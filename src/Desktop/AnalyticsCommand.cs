@@ -21,7 +21,7 @@ public static class AnalyticsCommand
 
     private static int Run(CommandContext context)
     {
-        var journal = new AnalyticsJournal(context.Get(CommonOptions.DataDir) ?? SettingsStore.DefaultDirectory());
+        var journal = new AnalyticsJournal(context.Get(CommonOptions.DataDir) ?? PlayerFolders.ForThisMachine().Data);
         if (File.Exists(journal.Directory)) throw new CommandLineException($"the data folder '{journal.Directory}' is a file, not a folder");
         List<AnalyticsEvent> events;
         try

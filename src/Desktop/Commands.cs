@@ -41,5 +41,6 @@ public static class Commands
         StartupBench.Command,
         CheckLayoutCommand.Command,
         CreateAssetCommand.Command,
+        IconCommand.Command,
     ];
 }

@@ -16,7 +16,6 @@ using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Scenes;
 using TavoRi.Engine.Settings;
-using TavoRi.Engine.UI;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
@@ -65,61 +64,86 @@ public static class GameWindow
 
         /// <summary>Before a game frame is presented: a path to save the window to, or null.</summary>
         string? ScreenshotBeforePresent() => null;
+
+        /// <summary>A step of the start reached (the display found, the window open, ...), for timing where the first frame's time goes.</summary>
+        void StartReached(string step) { }
     }
 
     public static int Run(DesktopOptions options, IObserver? observer = null)
     {
-        using var folder = OpenDataFolder(options);
-        var store = folder.Settings;
-        var preferences = folder.Preferences.Preferences;
+        observer?.StartReached("window_run");
         if (options.Seed is int seed) GameRandom.Seed(seed);
-        string dataDirectory = options.DataDirectory ?? SettingsStore.DefaultDirectory();
-        var analytics = AnalyticsSetup.Create(dataDirectory, options.NoAnalytics);
-
-        // Finding the display and opening the window take the main thread a while; meanwhile a worker builds the
-        // loading scene and runs its layout once, so the code the first frame needs is compiled when the window is there.
         var pointer = new PointerState();
-        LoadingScreenBuilder.Handles? loading = null;
-        Scene? loadingScene = null;
-        System.Runtime.ExceptionServices.ExceptionDispatchInfo? prepareFailure = null;
-        // A thread of its own: starting the thread pool would cost the main thread more than the thread does.
-        var prepared = new Thread(() =>
+        // The log, the data folder and the loading scene are made beside the display probe and the window's opening.
+        using var start = WindowStart.Begin(options, pointer);
+        try
         {
-            try
-            {
-                loadingScene = new Scene("Loading", store, pointer, preferences) { ScreenSize = new Vector2(options.Width, options.Height) };
-                loading = LoadingScreenBuilder.Build(loadingScene, analytics, options.Content,
-                    store.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
-                loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
-                new RenderFrame().Build(loadingScene);
-            }
-            catch (Exception e)
-            {
-                prepareFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
-            }
-        })
-        { IsBackground = true, Name = "Loading screen" };
-        prepared.Start();
+            return Run(options, observer, start, pointer);
+        }
+        catch (Exception e) when (LogStop(start, e))
+        {
+            throw;
+        }
+    }
+
+    // Never catches: what stopped the game goes in the log file while it is open (a fault with its trace, which the
+    // console never shows), and the command line layer says the rest in its one line.
+    private static bool LogStop(WindowStart start, Exception e)
+    {
+        bool refusal = e is CommandLineException or ContentFileException;
+        start.WriteToLogFile(LogLevel.Error, refusal ? $"The game cannot start: {e.Message}" : $"The game stopped: {e}");
+        return false;
+    }
+
+    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, PointerState pointer)
+    {
         var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
+        observer?.StartReached("display_found");
         if (problem is not null)
         {
-            prepared.Join();
+            // A data folder that cannot be used is said first, as it would be with a display.
+            start.Folder();
             Console.Error.WriteLine($"error: {problem}; {DisplayProbe.Advice}");
             return 1;
         }
-        if (!OpenWindow(options, unthrottled: observer is not null, escapeCloses: false))
+        if (!OpenWindow(options, unthrottled: observer is not null))
         {
+            start.Folder();
             Console.Error.WriteLine($"error: no window could be opened; {DisplayProbe.Advice}");
             return 1;
         }
+        observer?.StartReached("window_open");
+        SettingsFolder folder;
+        try
+        {
+            folder = start.Folder();
+        }
+        catch (CommandLineException) when (start.InUseProblem is { } inUse)
+        {
+            // A player who started the game from a menu sees no terminal: the window says why until closed.
+            ShowWhyTheGameCannotStart(options, inUse);
+            throw;
+        }
+        catch (CommandLineException)
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        observer?.StartReached("folders_open");
+        var store = folder.Settings;
+        var preferences = folder.Preferences.Preferences;
+        var analytics = start.Analytics;
         // --fullscreen on the command line is a choice the player made for this start too.
         if (options.Fullscreen) preferences.Fullscreen = true;
         var display = new DisplayPreferences(preferences, unthrottled: observer is not null);
         display.Apply();
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
         var fonts = FontSet.Load(deferLargest: true);
+        observer?.StartReached("fonts_ready");
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts, loadShaderNow: false);
+        observer?.StartReached("renderer_ready");
         var audio = RaylibAudioDevice.Open();
+        observer?.StartReached("audio_ready");
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
         var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
         pointer.Device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
@@ -139,11 +163,12 @@ public static class GameWindow
             return s;
         }
 
+        LoadingScreenBuilder.Handles? loading = null;
         manager.Register(LoadingSceneIndex, () =>
         {
-            prepared.Join();
-            prepareFailure?.Throw();
-            return new SceneBuild(Attach(loadingScene!), []);
+            var (loadingScene, handles) = start.LoadingScene();
+            loading = handles;
+            return new SceneBuild(Attach(loadingScene), []);
         });
         manager.Register(GameSceneIndex, () =>
         {
@@ -160,12 +185,16 @@ public static class GameWindow
         bool holdLoading = options.ScreenshotOf == "loading";
         int exitCode = 0;
         bool overlapSteps = GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
+        // Painted once the first frame is up, so it takes nothing from it.
+        WindowIcon? icon = null;
         var step = new FrameStep(inspector, options.Phase);
         var worker = new StepWorker(step.Run, "Frame step");
+        observer?.StartReached("devices_ready");
 
         try
         {
             manager.LoadScene(LoadingSceneIndex);
+            observer?.StartReached("loading_scene_ready");
             while (!manager.QuitRequested && !Raylib.WindowShouldClose())
             {
                 long workStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -271,6 +300,8 @@ public static class GameWindow
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 Raylib.EndDrawing();
                 long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+                icon ??= WindowIcon.StartPainting();
+                icon.SetWhenReady();
 
                 // The draw's share of the frame is what this thread spent on it: less the step run here, less the wait for the worker.
                 double ownStepMs = beside ? waitedMs : overlapped ? step.SimulationMs + step.BuildMs : 0;
@@ -305,19 +336,12 @@ public static class GameWindow
         return !manager.QuitRequested;
     }
 
-    /// <summary>
-    /// The data folder under its lock. When it cannot be used (another copy holds it) the window shows why
-    /// until closed, since a player who started the game from a menu sees no terminal; the command line
-    /// layer still prints the one line and exits with its refusal code.
-    /// </summary>
-    private static SettingsFolder OpenDataFolder(DesktopOptions options) =>
-        DataFolder.Open(options.DataDirectory, problem => ShowWhyTheGameCannotStart(options, problem));
-
-    // Shown until closed, or for a while when nobody closes it; never without a display to show it on.
+    // Shown in the game's open window until closed, or for a while when nobody closes it; the command line layer
+    // still prints the one line and exits with its refusal code.
     private static void ShowWhyTheGameCannotStart(DesktopOptions options, string problem)
     {
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1)) is not null) return;
-        if (!OpenWindow(options, unthrottled: false, escapeCloses: true)) return;
+        Raylib.SetExitKey(KeyboardKey.Escape);
+        Raylib.SetTargetFPS(60);
         var fonts = FontSet.Load();
         string message = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
         bool screenshotMode = options.ScreenshotPath is not null;
@@ -343,7 +367,7 @@ public static class GameWindow
     }
 
     /// <summary>Opens the window as the game does (multisampling where the driver allows it); unthrottled means no vsync and no frame cap.</summary>
-    internal static bool OpenWindow(DesktopOptions options, bool unthrottled, bool escapeCloses)
+    private static bool OpenWindow(DesktopOptions options, bool unthrottled)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (unthrottled ? 0 : ConfigFlags.VSyncHint);
@@ -358,7 +382,7 @@ public static class GameWindow
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         // In the game Esc is ours: in a fight it pauses instead of closing the window.
-        Raylib.SetExitKey(escapeCloses ? KeyboardKey.Escape : KeyboardKey.Null);
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
     }

@@ -10,8 +10,8 @@ namespace TavoRi.Desktop;
 /// <summary>
 /// `headless --frames N`: builds the game scene without a window, runs N frames of 1/60 s (with
 /// --autoplay the automatic player plays rounds) and prints the phase, the coins, the troop statistics
-/// and the ad platform, one "name: value" per line. The run is a play session in the analytics journal,
-/// as long as the game time it ran.
+/// and the ad platform, one "name: value" per line. With --data-dir the run is a play session in that
+/// folder's analytics journal, as long as the game time it ran; without it nothing is written anywhere.
 /// </summary>
 public static class HeadlessCommand
 {
@@ -25,14 +25,14 @@ public static class HeadlessCommand
     private static int Run(CommandContext context)
     {
         var content = ContentFiles.Load(context);
-        using var folder = DataFolder.Open(context.Get(CommonOptions.DataDir));
+        // A tool never touches the player's progress: without a folder of its own it plays in memory.
+        using var folder = context.Has(CommonOptions.DataDir) ? DataFolder.Open(context.Get(CommonOptions.DataDir)) : null;
         using var ads = AdsRun.Start(context, content.Ads);
         if (context.Get(CommonOptions.Seed) is int seed) GameRandom.Seed(seed);
-        using var host = new HeadlessHost(settings: folder.Settings, rethrow: false,
+        using var host = new HeadlessHost(settings: folder?.Settings ?? SettingsStore.InMemory(), rethrow: false,
             screenSize: new(context.Get(CommonOptions.Width), context.Get(CommonOptions.Height)));
         var started = WallClock.UtcNow;
-        var analytics = AnalyticsSetup.Create(context.Get(CommonOptions.DataDir) ?? SettingsStore.DefaultDirectory(),
-            context.Get(CommonOptions.NoAnalytics), () => new DateTimeOffset(started).AddSeconds(host.Scene.Time.UnscaledTime));
+        var analytics = AnalyticsSetup.Create(folder?.Directory, context.Get(CommonOptions.NoAnalytics), () => new DateTimeOffset(started).AddSeconds(host.Scene.Time.UnscaledTime));
         analytics.Initialize();
         // Nobody is at the screen: each ad is closed once watched.
         var world = GameWorld.Build(host.Scene, ads.Settings, closeAdsAutomatically: true, content);

@@ -66,6 +66,11 @@ internal static class LayoutAudit
         game.GameManager.UpdateGameState(GameState.Fighting);
         host.Frame();
         Check("fight", [game.InFight.Root, game.Hud.Root]);
+        game.Pause.Menu.Pause();
+        Check("paused", [game.Pause.Root]);
+        game.Pause.Root.GetComponent<AboutView>()!.Open();
+        Check("about", [game.Pause.Root]);
+        game.Pause.Menu.Resume();
 
         DebugKeys.Lose(game);
         host.RunSeconds(1.5f); // the card springs in after a beat

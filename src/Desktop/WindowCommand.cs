@@ -20,7 +20,7 @@ public static class WindowCommand
 
     public static readonly ChoiceOption Phase = new("--phase", "P",
         "after the first frame jump to phase P (a debugging aid, e.g. for screenshots of each screen)",
-        ["upgrade", "deploy", "fight", "paused", "won", "lost", "unlocked"]);
+        ["upgrade", "deploy", "fight", "paused", "about", "won", "lost", "unlocked"]);
 
     public static readonly ChoiceOption ShowAd = new("--show-ad", "KIND",
         "ask for a full-screen ad as soon as one is loaded, or tap the banner (a debugging aid, e.g. for screenshots of ads)",
@@ -42,10 +42,14 @@ public static class WindowCommand
     public static readonly TextOption Select = new("--select", "NAME",
         "with --inspector: select the object called NAME once it is in the game scene (e.g. a boss, by its name)");
 
+    public static readonly ChoiceOption LogLevelChoice = new("--log-level", "L",
+        "the least serious lines the log file and the console keep: info (the default) keeps everything",
+        ["info", "warning", "error"]);
+
     public static readonly Command Command = new("", "play in a window",
         [CommonOptions.Width, CommonOptions.Height, Fullscreen, CommonOptions.DataDir, CommonOptions.Seed,
          Screenshot, Frames, DebugKeys, CommonOptions.AutoPlay, Phase, DebugDraw, CommonOptions.Ads, CommonOptions.AdServer,
-         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector, Stats, Select],
+         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector, Stats, Select, LogLevelChoice],
         Run)
     {
         Notes = "Keys: F1 inspector, F3 debug overlay and frame times, F11 fullscreen, Esc pauses a fight\n(elsewhere it closes the game).",
@@ -73,6 +77,15 @@ public static class WindowCommand
         Inspector = context.Get(Inspector),
         Stats = context.Get(Stats),
         Select = context.Get(Select),
+        LogLevel = LevelOf(context.Get(LogLevelChoice)),
+    };
+
+    /// <summary>The level a `--log-level` word names (info when none is given).</summary>
+    public static LogLevel LevelOf(string? word) => word switch
+    {
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => LogLevel.Info,
     };
 
     private static int Run(CommandContext context)

@@ -17,7 +17,7 @@ public static class CommonOptions
         "folder of designer data files (default: the content folder beside the executable)");
 
     public static readonly TextOption DataDir = new("--data-dir", "DIR",
-        "folder for saved progress (default: $TAVORI_DATA_DIR, else $XDG_CONFIG_HOME/tavori)");
+        "folder for saved progress (and the window's log); without it the window uses $TAVORI_DATA_DIR, else the player's folder, and every other command keeps progress in memory");
 
     /// <summary>For play (window, headless): the automatic player plays rounds (a demo, a soak, a source of analytics).</summary>
     public static readonly FlagOption AutoPlay = new("--autoplay", "let the automatic player play rounds (a demo)");

@@ -39,6 +39,7 @@ public static class HelpText
             AppendEntry(text, option.Synopsis, description, OptionColumn);
         }
         AppendEntry(text, "--help", "show this text", OptionColumn);
+        if (command.Name.Length == 0) AppendEntry(text, "--version", "print the version and exit", OptionColumn);
         text.AppendLine();
         text.AppendLine("Options are written --name value or --name=value.");
         if (command.Notes is not null) text.AppendLine(command.Notes);

@@ -52,20 +52,6 @@ public sealed class SettingsStore
     /// <summary>How many times the values were committed (written to the file, or would have been for an in-memory store).</summary>
     public int CommitCount { get; private set; }
 
-    /// <summary>
-    /// The folder the game keeps its data in: TAVORI_DATA_DIR when set, else
-    /// $XDG_CONFIG_HOME/tavori, else ~/.config/tavori.
-    /// </summary>
-    public static string DefaultDirectory()
-    {
-        var overridden = Environment.GetEnvironmentVariable("TAVORI_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(xdg, "tavori");
-    }
-
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public bool HasKey(string key) => values.ContainsKey(key);

@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+using TavoRi.Desktop.CommandLine;
+using TavoRi.Engine.Analytics;
+using TavoRi.Engine.Core;
+using TavoRi.Engine.Input;
+using TavoRi.Engine.Rendering;
+using TavoRi.Engine.Settings;
+using TavoRi.Engine.UI;
+using TavoRi.Game.Content.Screens;
+
+namespace TavoRi.Desktop;
+
+/// <summary>
+/// What the window's start prepares beside the main thread while that finds the display and opens the window:
+/// on a thread of its own (starting the thread pool would cost the main thread more than the thread does) it
+/// opens the log, then the data folder (bringing an old save over, so that is in the log), then builds the
+/// loading scene (reading the shipped designer files when nobody read them yet) and runs its layout and frame
+/// once, so the code the first frame needs is compiled by the time the window is there.
+/// </summary>
+internal sealed class WindowStart : IDisposable
+{
+    private readonly DesktopOptions options;
+    private readonly PointerState pointer;
+    private readonly Thread thread;
+    private readonly ManualResetEventSlim folderDone = new();
+    private ExceptionDispatchInfo? folderFailure, sceneFailure;
+    private LogFile? log;
+    private SettingsFolder? folder;
+    private Scene? loadingScene;
+    private LoadingScreenBuilder.Handles? loading;
+
+    private WindowStart(DesktopOptions options, PointerState pointer)
+    {
+        this.options = options;
+        this.pointer = pointer;
+        thread = new Thread(Prepare) { IsBackground = true, Name = "Window start" };
+    }
+
+    /// <summary>Why the data folder was refused because another copy holds it, for showing in the window; else null.</summary>
+    public string? InUseProblem { get; private set; }
+
+    public AnalyticsService Analytics { get; private set; } = AnalyticsService.Off();
+
+    /// <summary>Writes to the log file alone, once it is open.</summary>
+    public void WriteToLogFile(LogLevel level, string message) => log?.WriteToFile(level, message);
+
+    public static WindowStart Begin(DesktopOptions options, PointerState pointer)
+    {
+        var start = new WindowStart(options, pointer);
+        start.thread.Start();
+        return start;
+    }
+
+    /// <summary>The data folder under its lock; throws what refused it (one line for the command line).</summary>
+    public SettingsFolder Folder()
+    {
+        folderDone.Wait();
+        folderFailure?.Throw();
+        return folder!;
+    }
+
+    /// <summary>The loading scene, built; throws what went wrong building it.</summary>
+    public (Scene Scene, LoadingScreenBuilder.Handles Handles) LoadingScene()
+    {
+        thread.Join();
+        folderFailure?.Throw();
+        sceneFailure?.Throw();
+        return (loadingScene!, loading!);
+    }
+
+    private void Prepare()
+    {
+        try
+        {
+            log = LogFile.Open(options.DataDirectory, options.LogLevel);
+            folder = DataFolder.Open(options.DataDirectory, problem => InUseProblem = problem);
+            Analytics = AnalyticsSetup.Create(folder.Directory, options.NoAnalytics);
+        }
+        catch (Exception e)
+        {
+            folderFailure = ExceptionDispatchInfo.Capture(e);
+            return;
+        }
+        finally
+        {
+            folderDone.Set();
+        }
+        try
+        {
+            loadingScene = new Scene("Loading", folder.Settings, pointer, folder.Preferences.Preferences) { ScreenSize = new Vector2(options.Width, options.Height) };
+            loading = LoadingScreenBuilder.Build(loadingScene, Analytics, options.Content,
+                folder.Settings.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
+            loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
+            new RenderFrame().Build(loadingScene);
+        }
+        catch (Exception e)
+        {
+            sceneFailure = ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    /// <summary>Waits for the thread, then lets the folder go and closes the log.</summary>
+    public void Dispose()
+    {
+        thread.Join();
+        folder?.Dispose();
+        log?.Dispose();
+        folderDone.Dispose();
+    }
+}
