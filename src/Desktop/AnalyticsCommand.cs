@@ -23,6 +23,8 @@ public static class AnalyticsCommand
     {
         var journal = new AnalyticsJournal(context.Get(CommonOptions.DataDir) ?? PlayerFolders.ForThisMachine().Data);
         if (File.Exists(journal.Directory)) throw new CommandLineException($"the data folder '{journal.Directory}' is a file, not a folder");
+        foreach (var file in new[] { journal.OlderPath, journal.CurrentPath })
+            if (SafeFile.NotARegularFile(file) is { } odd) throw new CommandLineException($"the analytics journal '{file}' {odd}");
         List<AnalyticsEvent> events;
         try
         {

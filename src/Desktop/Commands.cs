@@ -39,6 +39,7 @@ public static class Commands
         WindowBench.Command,
         DebugDrawBench.Command,
         StartupBench.Command,
+        ReplayCommand.Command,
         CheckLayoutCommand.Command,
         CreateAssetCommand.Command,
         IconCommand.Command,

@@ -1,3 +1,4 @@
+using TavoRi.Engine.Input;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content.Data;
 
@@ -48,4 +49,11 @@ public sealed class DesktopOptions
 
     /// <summary>The least serious lines the log file keeps.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>With --record: where the replay goes, and its start (seed, how the run is built); the window fills in the rest.</summary>
+    public string? RecordPath { get; init; }
+    public InputReplay? Record { get; init; }
+
+    /// <summary>With `replay FILE --window`: the replay the window plays instead of taking input.</summary>
+    public InputReplay? Playback { get; init; }
 }

@@ -5,6 +5,7 @@ using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Input;
 using TavoRi.Desktop.Inspector;
 using TavoRi.Desktop.Rendering;
+using TavoRi.Desktop.Replay;
 using TavoRi.Desktop.Stats;
 using TavoRi.Desktop.Text;
 using TavoRi.Engine.Audio;
@@ -19,7 +20,6 @@ using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
-using TavoRi.Game.Flow;
 
 namespace TavoRi.Desktop;
 
@@ -72,13 +72,15 @@ public static class GameWindow
     public static int Run(DesktopOptions options, IObserver? observer = null)
     {
         observer?.StartReached("window_run");
+        // A playback starts from the recorded progress in memory and never touches the player's folder.
+        var playback = options.Playback is { } replay ? new WindowPlayback(replay) : null;
         if (options.Seed is int seed) GameRandom.Seed(seed);
         var pointer = new PointerState();
         // The log, the data folder and the loading scene are made beside the display probe and the window's opening.
-        using var start = WindowStart.Begin(options, pointer);
+        using var start = WindowStart.Begin(options, pointer, playback);
         try
         {
-            return Run(options, observer, start, pointer);
+            return Run(options, observer, start, pointer, playback);
         }
         catch (Exception e) when (LogStop(start, e))
         {
@@ -95,28 +97,27 @@ public static class GameWindow
         return false;
     }
 
-    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, PointerState pointer)
+    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, PointerState pointer, WindowPlayback? playback)
     {
         var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
         observer?.StartReached("display_found");
         if (problem is not null)
         {
             // A data folder that cannot be used is said first, as it would be with a display.
-            start.Folder();
+            start.Open();
             Console.Error.WriteLine($"error: {problem}; {DisplayProbe.Advice}");
             return 1;
         }
         if (!OpenWindow(options, unthrottled: observer is not null))
         {
-            start.Folder();
+            start.Open();
             Console.Error.WriteLine($"error: no window could be opened; {DisplayProbe.Advice}");
             return 1;
         }
         observer?.StartReached("window_open");
-        SettingsFolder folder;
         try
         {
-            folder = start.Folder();
+            start.Open();
         }
         catch (CommandLineException) when (start.InUseProblem is { } inUse)
         {
@@ -130,8 +131,8 @@ public static class GameWindow
             throw;
         }
         observer?.StartReached("folders_open");
-        var store = folder.Settings;
-        var preferences = folder.Preferences.Preferences;
+        var store = start.Store;
+        var preferences = start.Preferences;
         var analytics = start.Analytics;
         // --fullscreen on the command line is a choice the player made for this start too.
         if (options.Fullscreen) preferences.Fullscreen = true;
@@ -146,7 +147,10 @@ public static class GameWindow
         observer?.StartReached("audio_ready");
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
         var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
-        pointer.Device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
+        IPointerDevice device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
+        // With --record the game scene's input is noted as its input layer takes it.
+        var recorder = options.Record is { } header ? new ReplayRecorder(device, header) : null;
+        pointer.Device = playback?.Pointer ?? recorder?.Pointer ?? device;
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         GameScenePlan? plan = null;
@@ -173,7 +177,7 @@ public static class GameWindow
         manager.Register(GameSceneIndex, () =>
         {
             // The automatic player has nobody to close its ads.
-            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay, data: options.Content);
+            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay || playback?.ClosesAds == true, data: options.Content);
             LoadingWork.AddDeviceSteps(plan, backend, audio as RaylibAudioDevice, fonts);
             return plan.ToBuild();
         });
@@ -187,7 +191,8 @@ public static class GameWindow
         bool overlapSteps = GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
         // Painted once the first frame is up, so it takes nothing from it.
         WindowIcon? icon = null;
-        var step = new FrameStep(inspector, options.Phase);
+        var step = new FrameStep(inspector, options.Phase) { Recorder = recorder };
+        var actions = new List<string>(4);
         var worker = new StepWorker(step.Run, "Frame step");
         observer?.StartReached("devices_ready");
 
@@ -213,6 +218,8 @@ public static class GameWindow
                 {
                     game = plan.Game;
                     if (options.AutoPlay) game.AddAutoPlayer(scene);
+                    if (recorder is not null) StartRecording(recorder, store);
+                    if (playback is not null) GameRandom.Seed(playback.Replay.Seed);
                     observer?.GameSceneActivated(game);
                 }
                 bool inGame = game is not null && scene == plan!.Scene;
@@ -232,15 +239,24 @@ public static class GameWindow
                     if (inGame && options.Select is { } name && inspector.Model.Selected is null && scene.Find(name) is { } named) inspector.Model.Select(named);
                 }
                 // While a value is typed in the inspector, the keys are its own.
-                if (inGame && !typing)
+                if (inGame && !typing && playback is null)
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Escape(game!, manager)) break;
-                    if (options.DebugKeys) DebugKeys.Poll(game!);
-                    showAd?.Poll();
+                    // Keys and the wheel act on the game by name, so a recording can play them back.
+                    actions.Clear();
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) actions.Add(WindowActions.Escape);
+                    if (options.DebugKeys) DebugKeys.Poll(actions);
                     // The mouse wheel works the fight camera's zoom steps.
                     float wheel = inspector.Covers(Raylib.GetMousePosition()) ? 0f : Raylib.GetMouseWheelMove();
-                    if (wheel > 0f) game!.Fight.CameraController.ZoomIn();
-                    else if (wheel < 0f) game!.Fight.CameraController.ZoomOut();
+                    if (wheel > 0f) actions.Add(WindowActions.ZoomIn);
+                    else if (wheel < 0f) actions.Add(WindowActions.ZoomOut);
+                    bool quit = false;
+                    foreach (var action in actions)
+                    {
+                        recorder?.Act(action);
+                        quit |= !WindowActions.Apply(action, game!) || manager.QuitRequested;
+                    }
+                    if (quit) break;
+                    showAd?.Poll();
                 }
                 else if (!inGame && !typing && Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
@@ -251,6 +267,15 @@ public static class GameWindow
                 step.DrawWorld = observer?.DrawWorld ?? true;
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
                 step.DeltaSeconds = screenshotMode || options.FixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                if (inGame && playback is not null)
+                {
+                    if (playback.Finished)
+                    {
+                        exitCode = playback.Finish(game!, scene);
+                        break;
+                    }
+                    step.DeltaSeconds = playback.Prepare(game!, scene);
+                }
                 // On a processor rasteriser the picture of the last step is drawn first and the next step is taken
                 // while it is: on a thread of its own while the draw calls are sent (vertex work and binning, on this
                 // thread), and the rasteriser's threads fill the picture in meanwhile, since the present waits for them.
@@ -316,6 +341,7 @@ public static class GameWindow
         finally
         {
             worker.Dispose();
+            if (recorder is { Started: true } && game is not null) exitCode = FinishRecording(recorder, options.RecordPath!, game, plan!.Scene, exitCode);
             analytics.EndSession();
             manager.Dispose();
             backend.Dispose();
@@ -326,14 +352,30 @@ public static class GameWindow
         return exitCode;
     }
 
-    // Esc in a fight opens or closes the pause menu; anywhere else it closes the game, as it always has.
-    private static bool Escape(GameSceneBuilder.Handles game, SceneManager manager)
+    // The recording starts with the game scene's first step: the streams seeded again (the loading screen drew
+    // from them) and the progress as it stands, so a playback without a window starts from the same place.
+    private static void StartRecording(ReplayRecorder recorder, SettingsStore store)
     {
-        var pause = game.Pause.Menu;
-        if (pause.IsPaused) pause.Resume();
-        else if (game.GameManager.CurrentState == GameState.Fighting) pause.Pause();
-        else return false;
-        return !manager.QuitRequested;
+        GameRandom.Seed(recorder.Replay.Seed);
+        foreach (var (key, value) in store.Snapshot()) recorder.Replay.Settings[key] = value;
+        recorder.Start();
+    }
+
+    private static int FinishRecording(ReplayRecorder recorder, string path, GameSceneBuilder.Handles game, Scene scene, int exitCode)
+    {
+        recorder.Replay.Digest = GameDigest.Of(game, scene);
+        Console.Out.WriteLine($"digest: {recorder.Replay.Digest}");
+        try
+        {
+            recorder.Replay.Save(path);
+            Console.Out.WriteLine($"replay: {Path.GetFullPath(path)}");
+            return exitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: the replay could not be written to '{path}': {e.Message}");
+            return 1;
+        }
     }
 
     // Shown in the game's open window until closed, or for a while when nobody closes it; the command line layer

@@ -1,5 +1,7 @@
 using TavoRi.Desktop.Ads;
 using TavoRi.Desktop.CommandLine;
+using TavoRi.Desktop.Replay;
+using TavoRi.Engine.Input;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content.Data;
 
@@ -49,36 +51,44 @@ public static class WindowCommand
     public static readonly Command Command = new("", "play in a window",
         [CommonOptions.Width, CommonOptions.Height, Fullscreen, CommonOptions.DataDir, CommonOptions.Seed,
          Screenshot, Frames, DebugKeys, CommonOptions.AutoPlay, Phase, DebugDraw, CommonOptions.Ads, CommonOptions.AdServer,
-         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector, Stats, Select, LogLevelChoice],
+         CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector, Stats, Select, LogLevelChoice, CommonOptions.Record],
         Run)
     {
         Notes = "Keys: F1 inspector, F3 debug overlay and frame times, F11 fullscreen, Esc pauses a fight\n(elsewhere it closes the game).",
     };
 
     /// <summary>The window's settings as the command line gives them.</summary>
-    public static DesktopOptions Options(CommandContext context, AdsSettings? ads = null, GameData? content = null) => new()
+    public static DesktopOptions Options(CommandContext context, AdsSettings? ads = null, GameData? content = null)
     {
-        Width = context.Get(CommonOptions.Width),
-        Height = context.Get(CommonOptions.Height),
-        Fullscreen = context.Get(Fullscreen),
-        DataDirectory = context.Get(CommonOptions.DataDir),
-        Seed = context.Get(CommonOptions.Seed),
-        ScreenshotPath = context.Get(Screenshot),
-        Frames = context.Has(Frames) ? context.Get(Frames) : null,
-        DebugKeys = context.Get(DebugKeys),
-        AutoPlay = context.Get(CommonOptions.AutoPlay),
-        Phase = context.Get(Phase),
-        DebugDraw = context.Get(DebugDraw),
-        Ads = ads ?? AdsSettings.Default,
-        NoAnalytics = context.Get(CommonOptions.NoAnalytics),
-        ScreenshotOf = context.Get(ScreenshotOf) ?? "game",
-        ShowAd = context.Get(ShowAd),
-        Content = content ?? ContentFolder.Shipped,
-        Inspector = context.Get(Inspector),
-        Stats = context.Get(Stats),
-        Select = context.Get(Select),
-        LogLevel = LevelOf(context.Get(LogLevelChoice)),
-    };
+        string? record = context.Get(CommonOptions.Record);
+        // A recorded run needs a seed to be played again: without one given, it gets one of its own.
+        int? seed = context.Get(CommonOptions.Seed) ?? (record is null ? null : WallClock.TickCount);
+        return new DesktopOptions
+        {
+            Width = context.Get(CommonOptions.Width),
+            Height = context.Get(CommonOptions.Height),
+            Fullscreen = context.Get(Fullscreen),
+            DataDirectory = context.Get(CommonOptions.DataDir),
+            Seed = seed,
+            ScreenshotPath = context.Get(Screenshot),
+            Frames = context.Has(Frames) ? context.Get(Frames) : null,
+            DebugKeys = context.Get(DebugKeys),
+            AutoPlay = context.Get(CommonOptions.AutoPlay),
+            Phase = context.Get(Phase),
+            DebugDraw = context.Get(DebugDraw),
+            Ads = ads ?? AdsSettings.Default,
+            NoAnalytics = context.Get(CommonOptions.NoAnalytics),
+            ScreenshotOf = context.Get(ScreenshotOf) ?? "game",
+            ShowAd = context.Get(ShowAd),
+            Content = content ?? ContentFolder.Shipped,
+            Inspector = context.Get(Inspector),
+            Stats = context.Get(Stats),
+            Select = context.Get(Select),
+            LogLevel = LevelOf(context.Get(LogLevelChoice)),
+            RecordPath = record,
+            Record = record is null ? null : RecordHeader(context, seed!.Value),
+        };
+    }
 
     /// <summary>The level a `--log-level` word names (info when none is given).</summary>
     public static LogLevel LevelOf(string? word) => word switch
@@ -87,6 +97,17 @@ public static class WindowCommand
         "error" => LogLevel.Error,
         _ => LogLevel.Info,
     };
+
+    // The window's run, as the playback must build it: ads close by themselves only for the automatic player,
+    // and the streams start again at the first step (the loading screen drew from them before).
+    private static InputReplay RecordHeader(CommandContext context, int seed)
+    {
+        var header = ReplayHeader.For(context, seed);
+        header.Options[ReplayOptions.CloseAds] = context.Get(CommonOptions.AutoPlay) ? "1" : "0";
+        header.Options[ReplayOptions.ReseedAtStart] = "1";
+        if (context.Get(Phase) is { } phase) header.Options[ReplayOptions.Phase] = phase;
+        return header;
+    }
 
     private static int Run(CommandContext context)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 using TavoRi.Desktop.CommandLine;
+using TavoRi.Desktop.Replay;
 using TavoRi.Engine.Analytics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Input;
@@ -14,7 +15,8 @@ namespace TavoRi.Desktop;
 /// <summary>
 /// What the window's start prepares beside the main thread while that finds the display and opens the window:
 /// on a thread of its own (starting the thread pool would cost the main thread more than the thread does) it
-/// opens the log, then the data folder (bringing an old save over, so that is in the log), then builds the
+/// opens the log, then the data folder (bringing an old save over, so that is in the log; a playback takes its
+/// recorded progress in memory instead and opens no folder), then builds the
 /// loading scene (reading the shipped designer files when nobody read them yet) and runs its layout and frame
 /// once, so the code the first frame needs is compiled by the time the window is there.
 /// </summary>
@@ -22,18 +24,22 @@ internal sealed class WindowStart : IDisposable
 {
     private readonly DesktopOptions options;
     private readonly PointerState pointer;
+    private readonly WindowPlayback? playback;
     private readonly Thread thread;
     private readonly ManualResetEventSlim folderDone = new();
     private ExceptionDispatchInfo? folderFailure, sceneFailure;
     private LogFile? log;
     private SettingsFolder? folder;
+    private SettingsStore? store;
+    private Preferences? preferences;
     private Scene? loadingScene;
     private LoadingScreenBuilder.Handles? loading;
 
-    private WindowStart(DesktopOptions options, PointerState pointer)
+    private WindowStart(DesktopOptions options, PointerState pointer, WindowPlayback? playback)
     {
         this.options = options;
         this.pointer = pointer;
+        this.playback = playback;
         thread = new Thread(Prepare) { IsBackground = true, Name = "Window start" };
     }
 
@@ -45,20 +51,25 @@ internal sealed class WindowStart : IDisposable
     /// <summary>Writes to the log file alone, once it is open.</summary>
     public void WriteToLogFile(LogLevel level, string message) => log?.WriteToFile(level, message);
 
-    public static WindowStart Begin(DesktopOptions options, PointerState pointer)
+    public static WindowStart Begin(DesktopOptions options, PointerState pointer, WindowPlayback? playback = null)
     {
-        var start = new WindowStart(options, pointer);
+        var start = new WindowStart(options, pointer, playback);
         start.thread.Start();
         return start;
     }
 
-    /// <summary>The data folder under its lock; throws what refused it (one line for the command line).</summary>
-    public SettingsFolder Folder()
+    /// <summary>Waits for the data folder under its lock (or a playback's progress); throws what refused it (one line for the command line).</summary>
+    public void Open()
     {
         folderDone.Wait();
         folderFailure?.Throw();
-        return folder!;
     }
+
+    /// <summary>The progress the game plays on, once <see cref="Open"/> has returned.</summary>
+    public SettingsStore Store => store!;
+
+    /// <summary>The player's choices, once <see cref="Open"/> has returned.</summary>
+    public Preferences Preferences => preferences!;
 
     /// <summary>The loading scene, built; throws what went wrong building it.</summary>
     public (Scene Scene, LoadingScreenBuilder.Handles Handles) LoadingScene()
@@ -74,8 +85,19 @@ internal sealed class WindowStart : IDisposable
         try
         {
             log = LogFile.Open(options.DataDirectory, options.LogLevel);
-            folder = DataFolder.Open(options.DataDirectory, problem => InUseProblem = problem);
-            Analytics = AnalyticsSetup.Create(folder.Directory, options.NoAnalytics);
+            if (playback is not null)
+            {
+                store = playback.Store();
+                preferences = PreferencesStore.InMemory().Preferences;
+            }
+            else
+            {
+                // A pipe or folder where the save belongs is said on screen; the window plays on, saving beside it.
+                folder = DataFolder.Open(options.DataDirectory, problem => InUseProblem = problem, keepOddSave: true);
+                store = folder.Settings;
+                preferences = folder.Preferences.Preferences;
+                Analytics = AnalyticsSetup.Create(folder.Directory, options.NoAnalytics);
+            }
         }
         catch (Exception e)
         {
@@ -88,9 +110,9 @@ internal sealed class WindowStart : IDisposable
         }
         try
         {
-            loadingScene = new Scene("Loading", folder.Settings, pointer, folder.Preferences.Preferences) { ScreenSize = new Vector2(options.Width, options.Height) };
+            loadingScene = new Scene("Loading", store!, pointer, preferences) { ScreenSize = new Vector2(options.Width, options.Height) };
             loading = LoadingScreenBuilder.Build(loadingScene, Analytics, options.Content,
-                folder.Settings.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
+                store!.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
             loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
             new RenderFrame().Build(loadingScene);
         }

@@ -142,6 +142,7 @@ public class AcceptedFormsTests
         SeedOption => "7",
         ChoiceOption choice => choice.Choices[^1],
         WebAddressOption => "http://127.0.0.1:8642",
+        SeedRangeOption => "1-64",
         _ => "some-path",
     };
 }

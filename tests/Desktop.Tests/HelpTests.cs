@@ -41,7 +41,8 @@ public class HelpTests
             {
                 var (code, output, error) = CommandLineRun.Run(line);
                 Assert.True(code == 0, $"'{line}' exited {code}: {error}");
-                Assert.StartsWith("Usage: " + command.Invocation + " [options]", output);
+                string operand = command.Operand is { } o ? " " + o.ValueName : "";
+                Assert.StartsWith("Usage: " + command.Invocation + operand + " [options]", output);
                 foreach (var option in command.Options) Assert.Contains(option.Synopsis, output);
                 Assert.Contains("--help", output);
             }

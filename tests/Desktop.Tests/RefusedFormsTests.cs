@@ -28,7 +28,7 @@ public class RefusedFormsTests
     [InlineData("--width 800 1280", "unexpected argument '1280'")]
     [InlineData("-x", "unknown option '-x'")]
     // commands
-    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench, check-layout, create-asset and icon")]
+    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench, replay, check-layout, create-asset and icon")]
     [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight, window, debugdraw or startup")]
     [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight, window, debugdraw and startup")]
     [InlineData("bench window --frames 5", "--frames must be a whole number from 10 to 100000 (was '5')")]
@@ -51,6 +51,10 @@ public class RefusedFormsTests
     [InlineData("adserver --port 70000", "--port must be a whole number from 0 to 65535 (was '70000')")]
     [InlineData("adserver --no-fill 120", "--no-fill must be a whole number from 0 to 100 (was '120')")]
     [InlineData("adserver --ads network", "--ads does not apply to adserver (it is an option of the window, headless and soak)")]
+    // soak and replay
+    [InlineData("soak --seeds 9-3", "--seeds must be seeds A-B with 0 <= A <= B, e.g. 1-64 (was '9-3')")]
+    [InlineData("replay a.tavori-replay b.tavori-replay", "unexpected argument 'b.tavori-replay'")]
+    [InlineData("simulate --record r.tavori-replay", "--record does not apply to simulate (it is an option of the window, headless and soak)")]
     // simulate
     [InlineData("simulate --rounds 0", "--rounds must be a whole number from 1")]
     [InlineData("simulate --rounds=x", "--rounds must be a whole number from 1")]

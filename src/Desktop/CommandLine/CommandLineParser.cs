@@ -47,7 +47,12 @@ public static class CommandLineParser
         for (int i = start; i < args.Count; i++)
         {
             string arg = args[i];
-            if (!arg.StartsWith('-')) throw StrayWord(commands, command, arg);
+            if (!arg.StartsWith('-'))
+            {
+                if (command.Operand is not { } operand || values.ContainsKey(operand)) throw StrayWord(commands, command, arg);
+                values[operand] = operand.ParseValue(arg);
+                continue;
+            }
 
             string name = arg;
             string? inline = null;

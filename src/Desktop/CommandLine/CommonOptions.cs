@@ -37,6 +37,10 @@ public static class CommonOptions
     public static readonly WebAddressOption AdServer = new("--ad-server", "URL",
         "ad server for --ads network, over the content file's (default: a house-ad server started inside the game)");
 
+    /// <summary>For play (window, headless, soak): the run's input is recorded to FILE, for `replay FILE`.</summary>
+    public static readonly TextOption Record = new("--record", "FILE",
+        "record the run (seed, starting progress, every step's input) to FILE, to be played back by replay FILE");
+
     /// <summary>The size a benchmark's crowd defaults to: the number a full fight reaches.</summary>
     public static readonly IntOption Troops = new("--troops", "N", "troops in the crowd", 500);
 }

@@ -14,9 +14,11 @@ public static class DataFolder
     /// The opened folder; dispose it when the command ends to let another copy in. Without
     /// <paramref name="directory"/> it is the player's own folder (see <see cref="PlayerFolders"/>), into which a
     /// save an earlier version left in the old place is first brought over. <paramref name="whenInUse"/>
-    /// hears the refusal first when another copy holds the folder (the window shows it on screen).
+    /// hears the refusal first when another copy holds the folder (the window shows it on screen). Something
+    /// other than a regular file where the settings file belongs (a folder, a pipe, a device) is refused too,
+    /// unless <paramref name="keepOddSave"/>: the window plays on, saving beside it, and says so on screen.
     /// </summary>
-    public static SettingsFolder Open(string? directory, Action<string>? whenInUse = null)
+    public static SettingsFolder Open(string? directory, Action<string>? whenInUse = null, bool keepOddSave = false)
     {
         string folder = directory ?? PlayersFolder();
         var opened = SettingsFolder.TryOpen(folder, out var error, out bool inUse);
@@ -27,6 +29,7 @@ public static class DataFolder
         }
         try
         {
+            if (!keepOddSave && (opened.Settings.OddFile ?? opened.Preferences.OddFile) is { } odd) throw new CommandLineException(odd);
             ProbeWritable(opened.Directory, folder);
         }
         catch (CommandLineException)

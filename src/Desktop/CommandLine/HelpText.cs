@@ -27,7 +27,8 @@ public static class HelpText
         }
         else
         {
-            text.AppendLine($"Usage: {command.Invocation} [options]");
+            string operand = command.Operand is { } o ? " " + o.ValueName : "";
+            text.AppendLine($"Usage: {command.Invocation}{operand} [options]");
             text.AppendLine();
             AppendWrapped(text, char.ToUpperInvariant(command.Summary[0]) + command.Summary[1..] + ".", 0);
             text.AppendLine();

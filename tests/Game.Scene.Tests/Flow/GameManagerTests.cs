@@ -88,11 +88,11 @@ public class GameManagerTests
         Assert.Equal(FightOverPanel.PlayerWonText, game.FightOver.Result.Text);
         Assert.True(log.Contains(LogLevel.Info, "Player Troops Won :True"));
 
-        // A second end while already over: no notification, but the result is told and logged again.
+        // A second end while already over (both sides falling in one blow) changes nothing: the fight stays won.
         game.GameManager.FightOver(false);
         Assert.Single(listener.Calls);
-        Assert.Equal(FightOverPanel.BossWonText, game.FightOver.Result.Text);
-        Assert.True(log.Contains(LogLevel.Info, "Player Troops Won :False"));
+        Assert.Equal(FightOverPanel.PlayerWonText, game.FightOver.Result.Text);
+        Assert.False(log.Contains(LogLevel.Info, "Player Troops Won :False"));
         Assert.Equal(new[] { "FightOverPanel" }, ActiveScreens(game));
     }
 
