@@ -1,134 +1,171 @@
+using System.Diagnostics;
 using System.Globalization;
+using TavoRi.Desktop.Balance;
 using TavoRi.Desktop.CommandLine;
-using TavoRi.Engine.Hosting;
-using TavoRi.Engine.Mathematics;
-using TavoRi.Engine.Settings;
-using TavoRi.Game.Boss;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Balance;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Progression;
 
 namespace TavoRi.Desktop;
 
 /// <summary>
-/// `simulate --rounds N --seed S`: the balance report. Plays whole rounds headless with the automatic
-/// player from a fresh save and prints, per boss, the round and upgrade levels at its first defeat and the
-/// win rate of the rounds fought against it. Also a soak test: it fails when the troop pool or the number
-/// of live bosses grows without bound, or when a component throws.
+/// `simulate --players N --model M`: the balance report. N players, seeds S to S + N − 1, each play from a
+/// fresh save with the automatic player of the model until the roster is beaten or the budget is spent, side by
+/// side in child processes; the report gives per boss the attempts to the first win, the win rate, when the
+/// first win came, the losing streaks and the coins per minute, then the figures the designed curve is held
+/// to, one `name: value` a line. Also a soak: it fails when a component throws or the live bosses pile up.
 /// </summary>
 public static class SimulateCommand
 {
-    private const float FrameTime = 1f / 60f;
+    public static readonly IntOption Players = new("--players", "N", "players to simulate, seeds --seed to --seed + N - 1", 1, max: 100_000);
 
-    public static readonly IntOption Rounds = new("--rounds", "N", "rounds to play", 200);
+    public static readonly ChoiceOption Model = new("--model", "M",
+        "how well the automatic player drops troops and buys upgrades (default average)", ["careful", "average", "careless"]);
+
+    public static readonly IntOption Rounds = new("--rounds", "N", "most rounds per player", 200);
+
+    public static readonly IntOption PlayMinutes = new("--play-minutes", "N", "most minutes of play per player (fights, drops and screens)", 120);
 
     public static readonly IntOption MaxMinutes = new("--max-minutes", "N", "stop after this many minutes of real time", 30);
 
+    public static readonly IntOption Jobs = new("--jobs", "N",
+        "players played at once, each in a child process (default: one per core; 1 plays them one by one in this process)",
+        Environment.ProcessorCount, max: 1024, showDefault: false);
+
+    public static readonly FlagOption Json = new("--json", "print the report as JSON, with every player's fights");
+
+    public static readonly TextOption Chart = new("--chart", "FILE.png", "also draw the curve: attempts, win rate and minute of each boss's first win");
+
+    public static readonly IntOption FromBoss = new("--from-boss", "N",
+        "start every player at boss N, unlocked, with the --army levels and no coins (default: a fresh save)", 1, max: 1000, showDefault: false);
+
+    public static readonly TextOption Army = new("--army", "C,H,D",
+        "with --from-boss: the count, health and damage upgrade levels to start with (default 1,1,1)");
+
+    public static readonly FlagOption Hints = new("--hints",
+        "also try, per boss a player lost to, one more level of each statistic on the army the players first brought, and say which helped most");
+
+    public static readonly IntOption HintFights = new("--hint-fights", "N", "fights per boss and statistic that --hints plays", 6, max: 1000);
+
+    public static readonly FlagOption Baseline = new("--baseline",
+        "first play the first seed alone, to compare rounds per second with one player against the whole run");
+
     public static readonly Command Command = new("simulate",
-        "play whole rounds with the automatic player from a fresh save and print the balance report",
-        [Rounds, CommonOptions.RepeatableSeed, MaxMinutes, CommonOptions.Content],
+        "play players from a fresh save with the automatic player and print the balance report",
+        [Players, Model, Rounds, PlayMinutes, CommonOptions.RepeatableSeed, Jobs, Json, Chart, Baseline, FromBoss, Army, Hints, HintFights, MaxMinutes,
+            CommonOptions.Content],
         Run)
     {
         ConsoleLogLevel = LogLevel.Error,
-        Notes = "It fails (exit 1) when a component throws or the live bosses grow without bound.",
+        Notes = "A player stops at its first win over the last boss, or once --rounds or --play-minutes is spent.\n"
+            + "It fails (exit 1) when a component throws or the live bosses grow without bound.",
     };
-
-    private sealed class BossRecord
-    {
-        public int Fights, Wins, FirstWinRound = -1;
-        public string Levels = "";
-        public string Name = "";
-    }
 
     private static int Run(CommandContext context)
     {
-        var content = ContentFiles.Load(context);
-        int rounds = context.Get(Rounds), seed = context.Get(CommonOptions.RepeatableSeed)!.Value, maxMinutes = context.Get(MaxMinutes);
-        GameRandom.Seed(seed);
-        var errors = new ErrorCounter();
-        Log.AddSink(errors);
+        var data = ContentFiles.Load(context);
+        int players = context.Get(Players), firstSeed = context.Get(CommonOptions.RepeatableSeed)!.Value;
+        var model = PlayerModel.Find(context.Get(Model) ?? PlayerModel.Average.Name)!;
+        var budget = new BalanceBudget(context.Get(Rounds), context.Get(PlayMinutes), context.Get(MaxMinutes) * 60.0);
+        int jobs = Math.Min(context.Get(Jobs), players);
+        string? chart = context.Get(Chart);
+        if (chart is not null) chart = CurveChart.CheckPath(chart);
+        var start = StartOf(context, data.Bosses.Count);
+
+        var seeds = new List<int>(players);
+        for (int i = 0; i < players; i++) seeds.Add(unchecked(firstSeed + i));
+        var clock = Stopwatch.StartNew();
+        var runner = new BalancePlayers(model, budget, context.Get(CommonOptions.Content), clock);
+        GameContent? content = null;
+        GameContent Content() => content ??= GameContent.Build(data);
+        // In child processes when there is more than one job and this executable can start copies of itself.
+        bool children = jobs > 1 && BalancePlayers.CanStartChildren;
+
+        double? single = null;
+        if (context.Get(Baseline))
+        {
+            var alone = Stopwatch.StartNew();
+            var one = children ? runner.PlayInChildren([firstSeed], 1, start) : runner.PlayHere(Content(), [firstSeed], start);
+            single = one[0].Fights.Count / Math.Max(1e-9, alone.Elapsed.TotalSeconds);
+        }
+        var batch = Stopwatch.StartNew();
+        var records = children ? runner.PlayInChildren(seeds, jobs, start) : runner.PlayHere(Content(), seeds, start);
+        double seconds = batch.Elapsed.TotalSeconds;
+
+        var names = data.Bosses.Select(b => b.Data.BossName).ToList();
+        var report = BalanceReport.From(records, names);
+        // Each trial is one fight: the army as it stood, against that boss.
+        var trials = new BalancePlayers(model, budget with { Rounds = 1 }, context.Get(CommonOptions.Content), clock);
+        var hints = context.Get(Hints)
+            ? UpgradeHints.Find(records, names, context.Get(HintFights), firstSeed, groups => context.Get(Jobs) > 1 && BalancePlayers.CanStartChildren
+                ? trials.PlayInChildren(groups, context.Get(Jobs))
+                : [.. groups.Select(g => (IReadOnlyList<PlayerRecord>)trials.PlayHere(Content(), Enumerable.Range(g.FirstSeed, g.Players).ToList(), g.Start))])
+            : [];
+        double rate = report.Rounds / Math.Max(1e-9, seconds);
+        var timing = new BalanceJson.Timing(Math.Round(seconds, 2), Math.Round(rate, 2), single is { } s ? Math.Round(s, 2) : null,
+            single is { } b && b > 0 ? Math.Round(rate / b, 2) : null, children ? jobs : 1, Environment.ProcessorCount, LoadAverage());
+
+        if (context.Get(Json))
+            context.Out.WriteLine(BalanceJson.Write(new BalanceJson.Document(model.Name, firstSeed, players, BalanceJson.SummaryOf(report),
+                report.Bosses, hints, timing, records)));
+        else
+            BalanceText.Write(context.Out, model, firstSeed, report, hints, records, timing);
+        if (chart is not null) CurveChart.Save(chart, report, model.Name);
+
+        foreach (var r in records)
+            if (r.FirstError is not null)
+            {
+                context.Error.WriteLine($"error: seed {r.Seed}: {r.FirstError}");
+                break;
+            }
+        if (records.Any(r => r.StoppedBy == "time"))
+            context.Error.WriteLine($"simulate: stopped after {context.Get(MaxMinutes)} minutes of real time; the players cut short are marked 'time'");
+        // A beaten boss lingers four seconds, so a quick next win can briefly show three.
+        return records.All(r => r.Errors == 0 && r.MaxLiveBosses <= 3) ? 0 : 1;
+    }
+
+    /// <summary>The start `--from-boss` and `--army` give, or null for a fresh save; a bad value is the user's to fix.</summary>
+    private static BalanceStart? StartOf(CommandContext context, int bosses)
+    {
+        string? army = context.Get(Army);
+        if (!context.Has(FromBoss))
+        {
+            if (army is not null) throw new CommandLineException("--army needs --from-boss");
+            return null;
+        }
+        int boss = context.Get(FromBoss);
+        if (boss > bosses) throw new CommandLineException(string.Create(CultureInfo.InvariantCulture, $"--from-boss must be a boss of the roster, 1 to {bosses} (was {boss})"));
+        if (army is null) return new BalanceStart(boss, 1, 1, 1);
+        var parts = army.Split(',');
+        var levels = new int[3];
+        bool ok = parts.Length == 3;
+        for (int i = 0; ok && i < 3; i++)
+            ok = int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out levels[i]) && levels[i] is >= 1 and <= TroopStatsHandler.MaxUpgradeLevel;
+        if (!ok)
+            throw new CommandLineException(string.Create(CultureInfo.InvariantCulture,
+                $"--army must be three upgrade levels from 1 to {TroopStatsHandler.MaxUpgradeLevel}, count,health,damage (was '{army}')"));
+        return new BalanceStart(boss, levels[0], levels[1], levels[2]);
+    }
+
+    /// <summary>The machine's load over the last 1, 5 and 15 minutes, where the system tells it.</summary>
+    private static string LoadAverage()
+    {
         try
         {
-            using var host = new HeadlessHost(settings: SettingsStore.InMemory(), rethrow: false);
-            var game = GameSceneBuilder.Build(host.Scene, Game.Ads.AdsSettings.Default, content: GameContent.Build(content));
-            var player = GameSceneBuilder.AddAutoPlayer(game, host.Scene);
-            player.upgradeDelay = 0.1f;
-            player.fightOverDelay = 0.1f;
-
-            var records = new Dictionary<int, BossRecord>();
-            int round = 0, maxPool = 0, maxBosses = 0, maxAlive = 0;
-            var bosses = new List<BossAI>();
-            int fightingBoss = 1;
-            game.GameManager.OnGameStateChanged += state =>
-            {
-                if (state == GameState.Fighting) fightingBoss = game.BossManager.activeBossNumber;
-                if (state != GameState.FightOver) return;
-                round++;
-                int number = fightingBoss;
-                // The result line is set just after the phase change; the roster forgets a beaten boss before it.
-                bool won = game.BossManager.currentActiveBossAI == null;
-                if (!records.TryGetValue(number, out var r)) records[number] = r = new BossRecord { Name = game.Fight.Roster[number - 1].Template.Data.BossName };
-                r.Fights++;
-                if (won)
-                {
-                    r.Wins++;
-                    if (r.FirstWinRound < 0)
-                    {
-                        r.FirstWinRound = round;
-                        var s = game.TroopStats;
-                        r.Levels = $"count {s.CountUpgradeLevel} health {s.HealthUpgradeLevel} damage {s.DamageStrengthUpgradeLevel}";
-                    }
-                }
-            };
-
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (player.RoundsPlayed < rounds)
-            {
-                host.Frame();
-                if ((host.Scene.Time.FrameCount & 63) == 0)
-                {
-                    maxPool = Math.Max(maxPool, game.Fight.TroopPool.CreatedCount);
-                    maxAlive = Math.Max(maxAlive, game.Fight.TroopManager.allActivePlayerTroops.Count);
-                    bosses.Clear();
-                    host.Scene.FindObjectsOfType(bosses);
-                    maxBosses = Math.Max(maxBosses, bosses.Count);
-                    if (clock.Elapsed.TotalMinutes > maxMinutes)
-                    {
-                        context.Error.WriteLine($"simulate: stopped after {maxMinutes} minutes at round {player.RoundsPlayed}");
-                        break;
-                    }
-                }
-            }
-
-            var c = CultureInfo.InvariantCulture;
-            context.Out.WriteLine($"rounds: {player.RoundsPlayed}");
-            context.Out.WriteLine(string.Create(c, $"game_minutes: {host.Scene.Time.Time / 60f:F1}"));
-            foreach (var pair in records.OrderBy(p => p.Key))
-            {
-                var r = pair.Value;
-                string first = r.FirstWinRound > 0 ? $"beaten in round {r.FirstWinRound} at {r.Levels}" : "not beaten";
-                context.Out.WriteLine(string.Create(c, $"boss_{pair.Key}: {r.Name}, {first}, won {r.Wins} of {r.Fights} ({100.0 * r.Wins / r.Fights:F0}%)"));
-            }
-            context.Out.WriteLine($"coins: {game.CoinManager.TotalCoin}");
-            context.Out.WriteLine($"max_pool_troops: {maxPool}");
-            context.Out.WriteLine($"max_live_troops: {maxAlive}");
-            context.Out.WriteLine($"max_live_bosses: {maxBosses}");
-            context.Out.WriteLine($"errors: {errors.Count}");
-            // A beaten boss lingers four seconds, so a quick next win can briefly show three.
-            return errors.Count == 0 && maxBosses <= 3 ? 0 : 1;
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? string.Join(' ', parts[..3]) : "unknown";
         }
-        finally
+        catch (IOException)
         {
-            Log.RemoveSink(errors);
+            return "unknown";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "unknown";
         }
     }
 
-    private sealed class ErrorCounter : ILogSink
-    {
-        public int Count;
-        public void Write(LogLevel level, string message)
-        {
-            if (level != LogLevel.Error) return;
-            if (Count++ < 5) Console.Error.WriteLine("error: " + message);
-        }
-    }
+    internal static string Number(double? value, string format) =>
+        value is { } v ? v.ToString(format, CultureInfo.InvariantCulture) : "none";
 }

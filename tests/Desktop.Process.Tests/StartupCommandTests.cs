@@ -28,13 +28,14 @@ public sealed class StartupCommandTests : IDisposable
     public void After_headless_rounds_the_analytics_command_reports_them_and_no_analytics_records_nothing()
     {
         string data = Path.Combine(dir.FullName, "data");
-        var (code, _, err) = DesktopProcess.Run(["headless", "--frames", "3000", "--autoplay", "--seed", "4", "--data-dir", data]);
+        // Long enough for the first fight to end and the next round to begin.
+        var (code, _, err) = DesktopProcess.Run(["headless", "--frames", "6000", "--autoplay", "--seed", "4", "--data-dir", data]);
         Assert.True(code == 0, err);
 
         var (reportCode, report, reportErr) = DesktopProcess.Run(["analytics", "--data-dir", data]);
         Assert.True(reportCode == 0, reportErr);
         Assert.Contains("sessions: 1\n", report);
-        Assert.Contains("play_time_s: 50.0\n", report);
+        Assert.Contains("play_time_s: 100.0\n", report);
         Assert.Matches(@"boss 1 \(Ogrumm\): attempts [1-9]\d*, wins \d+, average_fight_s \d+\.\d", report);
         Assert.Matches(@"upgrade Count by coins: [1-9]", report);
         Assert.Matches(@"ads interstitial: requested [1-9]\d*, filled [1-9]", report);

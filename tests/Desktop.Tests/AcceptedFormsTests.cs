@@ -28,6 +28,11 @@ public class AcceptedFormsTests
     [InlineData("simulate --rounds=20 --seed 9", "simulate", "--rounds", "20")]
     [InlineData("simulate --max-minutes 2", "simulate", "--max-minutes", "2")]
     [InlineData("simulate --content=/tmp/c --rounds 5", "simulate", "--content", "/tmp/c")]
+    [InlineData("simulate --players=64 --model careless", "simulate", "--model", "careless")]
+    [InlineData("simulate --players 8 --jobs=1 --json", "simulate", "--jobs", "1")]
+    [InlineData("simulate --chart curve.png --baseline", "simulate", "--chart", "curve.png")]
+    [InlineData("simulate --from-boss 4 --army=7,7,6 --hints", "simulate", "--army", "7,7,6")]
+    [InlineData("simulate --hints --hint-fights 3 --play-minutes=45", "simulate", "--hint-fights", "3")]
     // benchmarks
     [InlineData("bench fight --seed 0", "bench fight", "--seed", "0")]
     [InlineData("bench fight --troops=500 --threads", "bench fight", "--troops", "500")]

@@ -69,6 +69,9 @@ public class RefusedFormsTests
     [InlineData("bench nav --steps", "--steps needs a value")]
     [InlineData("bench ragdoll --count many", "--count must be a whole number from 1")]
     [InlineData("bench debugdraw --seed 1e3", "--seed must be a 32-bit whole number")]
+    [InlineData("simulate --model expert", "--model must be careful, average or careless (was 'expert')")]
+    [InlineData("simulate --players 0", "--players must be a whole number from 1 to 100000 (was '0')")]
+    [InlineData("simulate --json=yes", "--json takes no value")]
     public void A_bad_line_is_refused_in_one_line_with_exit_code_2(string line, string message)
     {
         var (code, output, error) = CommandLineRun.Run(line);

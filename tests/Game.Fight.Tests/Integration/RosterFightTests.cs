@@ -61,11 +61,13 @@ public sealed class RosterFightTests
         using var session = new GameSession(seed: 7, s =>
         {
             s.SetInt("ActiveBossIndex", bossNumber);
-            // About a minute of fighting, long enough for the boss to use every attack it has: the first
-            // boss has so little health that a full army at the least damage would end it in seconds.
-            s.SetInt("TroopCount", Math.Clamp(data.MaxHealth / 30, 3, 20));
+            // About a minute of fighting, long enough for the boss to use every attack it has: an army punches
+            // away about a third of its damage a second per troop, and a stored damage below the first play's 5
+            // is raised to it, so the first boss gets a small army and the later ones harder punches.
+            int count = Math.Clamp(data.MaxHealth / 100, 3, 20);
+            s.SetInt("TroopCount", count);
             s.SetInt("TroopHealth", 1500);
-            s.SetInt("TroopDamageStrength", Math.Max(1, data.MaxHealth / 700));
+            s.SetInt("TroopDamageStrength", Math.Max(5, data.MaxHealth / (count * 18)));
         });
         var game = session.Game;
         var boss = game.BossManager.currentActiveBossAI!;

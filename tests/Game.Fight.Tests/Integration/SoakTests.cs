@@ -20,7 +20,8 @@ public sealed class SoakTests
     {
         using var soak = new SoakRun(seed);
 
-        string? broken = soak.Run(20_000);
+        // Long enough for at least three whole fights at the first boss's pace with the few troops random presses drop.
+        string? broken = soak.Run(30_000);
 
         Assert.Null(broken);
         // The input reached every part of the game: buttons, resizes and whole fights.

@@ -48,7 +48,7 @@ public sealed class InspectorInTheGameTests
         // The boss's designer asset opens in place, under its own headings, and says which file it is.
         var health = ai.Fields.Single(f => f.Label == "bossData.MaxHealth");
         Assert.Equal("Boss Settings / Basic Stats", health.Header);
-        Assert.Equal("1600", model.Format(health));
+        Assert.Equal("3300", model.Format(health));
         Assert.Equal("BossData (bosses/Frostmaw/BossData.json)", model.Format(ai.Fields.Single(f => f.Label == "bossData")));
         Assert.Contains(ai.Fields, f => f.Label == "attackAnimationPattern.randomAttacks[2].triggerName" && model.Format(f) == "GroundPound");
         Assert.False(ai.Fields.Single(f => f.Label == "bossData").Editable);

@@ -108,6 +108,8 @@ public sealed class WholeLoopThroughTheScreensTests
         Assert.True(over.MultiplierButton.SceneObject.ActiveSelf);
 
         // Multiply the reward with a rewarded ad: credited at once, back to upgrading without an interstitial.
+        // The card first springs in, after the beat that lets the kill play out.
+        Assert.True(session.Host.RunUntil(() => game.Feedback.CardEntrance.IsShown, maxSeconds: 3f), "the card never came in");
         log.Clear();
         session.Click(over.MultiplierButton);
         Assert.Equal(GameState.UpgradeTroops, session.Phase);

@@ -52,7 +52,8 @@ public class ResultCardContextTests
     [Theory]
     // boss, share of its health taken, the hint its data gives
     [InlineData(1, 0.4f, "Took 40% of its health", "Tip: more troops help most against Ogrumm")]
-    [InlineData(2, 0.25f, "Took 25% of its health", "Tip: more troop health helps most against Krakatoth")]
+    [InlineData(2, 0.25f, "Took 25% of its health", "Tip: more troops help most against Krakatoth")]
+    [InlineData(5, 0.6f, "Took 60% of its health", "Tip: more troop health helps most against Pyrevane")]
     [InlineData(4, 0f, "Took 0% of its health", "Tip: more damage helps most against Gulgarath")]
     public void ALossShowsTheHealthTakenAndTheUpgradeThatHelpsMost(int fightBoss, float share, string taken, string hint)
     {

@@ -40,30 +40,37 @@ public static class AdsSettingsFile
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentFileException(name, "", "must hold one JSON object");
-            var s = AdsSettings.Default;
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var field in doc.RootElement.EnumerateObject())
+            try
             {
-                // The same rule as every other designer file: a field given twice is a mistake, never a choice.
-                if (!seen.Add(field.Name)) throw new ContentFileException(name, field.Name, "appears twice");
-                var v = field.Value;
-                s = field.Name switch
+                var s = AdsSettings.Default;
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var field in doc.RootElement.EnumerateObject())
                 {
-                    "platform" => s with { Platform = ParsePlatform(String(name, field), name) },
-                    "bannerId" => s with { BannerId = Placement(name, field) },
-                    "interstitialId" => s with { InterstitialId = Placement(name, field) },
-                    "rewardedId" => s with { RewardedId = Placement(name, field) },
-                    "interstitialPoolSize" => s with { InterstitialPoolSize = Int(name, field, 0, MaxPoolSize) },
-                    "rewardedPoolSize" => s with { RewardedPoolSize = Int(name, field, 0, MaxPoolSize) },
-                    "adServer" => s with { AdServer = Server(name, field) },
-                    "adTimeToLiveSeconds" => s with { AdTimeToLive = TimeSpan.FromSeconds(Int(name, field, 1, 7 * 24 * 3600)) },
-                    "requestTimeoutSeconds" => s with { RequestTimeout = TimeSpan.FromSeconds(Int(name, field, 1, 120)) },
-                    "maxAdSeconds" => s with { MaxAdDuration = TimeSpan.FromSeconds(Int(name, field, 1, 3600)) },
-                    "redirectHosts" => s with { RedirectHosts = Hosts(name, field) },
-                    _ => throw new ContentFileException(name, field.Name, "is not a field of the ads settings (known: platform, bannerId, interstitialId, rewardedId, interstitialPoolSize, rewardedPoolSize, adServer, adTimeToLiveSeconds, requestTimeoutSeconds, maxAdSeconds, redirectHosts)"),
-                };
+                    // The same rule as every other designer file: a field given twice is a mistake, never a choice.
+                    if (!seen.Add(field.Name)) throw new ContentFileException(name, field.Name, "appears twice");
+                    var v = field.Value;
+                    s = field.Name switch
+                    {
+                        "platform" => s with { Platform = ParsePlatform(String(name, field), name) },
+                        "bannerId" => s with { BannerId = Placement(name, field) },
+                        "interstitialId" => s with { InterstitialId = Placement(name, field) },
+                        "rewardedId" => s with { RewardedId = Placement(name, field) },
+                        "interstitialPoolSize" => s with { InterstitialPoolSize = Int(name, field, 0, MaxPoolSize) },
+                        "rewardedPoolSize" => s with { RewardedPoolSize = Int(name, field, 0, MaxPoolSize) },
+                        "adServer" => s with { AdServer = Server(name, field) },
+                        "adTimeToLiveSeconds" => s with { AdTimeToLive = TimeSpan.FromSeconds(Int(name, field, 1, 7 * 24 * 3600)) },
+                        "requestTimeoutSeconds" => s with { RequestTimeout = TimeSpan.FromSeconds(Int(name, field, 1, 120)) },
+                        "maxAdSeconds" => s with { MaxAdDuration = TimeSpan.FromSeconds(Int(name, field, 1, 3600)) },
+                        "redirectHosts" => s with { RedirectHosts = Hosts(name, field) },
+                        _ => throw new ContentFileException(name, field.Name, "is not a field of the ads settings (known: platform, bannerId, interstitialId, rewardedId, interstitialPoolSize, rewardedPoolSize, adServer, adTimeToLiveSeconds, requestTimeoutSeconds, maxAdSeconds, redirectHosts)"),
+                    };
+                }
+                return s;
             }
-            return s;
+            catch (InvalidOperationException e) when (AssetJson.IsBrokenText(e))
+            {
+                throw new ContentFileException(name, "", AssetJson.BrokenText);
+            }
         }
     }
 

@@ -40,9 +40,22 @@ public static class AssetJson
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentFileException(file, "", "must hold one JSON object");
-            return ReadObject(type, doc.RootElement, file, "");
+            try
+            {
+                return ReadObject(type, doc.RootElement, file, "");
+            }
+            catch (InvalidOperationException e) when (IsBrokenText(e))
+            {
+                throw new ContentFileException(file, "", BrokenText);
+            }
         }
     }
+
+    /// <summary>What a file is told when a text in it escapes half of a UTF-16 pair (\uD800 alone), which the parser lets through but no string can hold.</summary>
+    internal const string BrokenText = "is not valid JSON: a text escapes half of a character pair (such as \\uD800 alone)";
+
+    /// <summary>Whether reading a text failed because it escapes a lone surrogate: the one way a parsed document's string cannot be read.</summary>
+    internal static bool IsBrokenText(InvalidOperationException e) => e.Message.Contains("surrogate", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
     /// The text of <paramref name="path"/>, refusing anything but a regular file (a pipe or a device would hang

@@ -19,6 +19,7 @@ public static class AboutTexts
         "Jitter2 physics (MIT licence)",
         ".NET runtime and System.IO.Hashing (MIT licence)",
         "StbImageSharp (public domain or MIT licence)",
+        "ScottPlot, SkiaSharp and HarfBuzzSharp (MIT licence)",
         "DejaVu fonts (free font licence)",
     ];
 

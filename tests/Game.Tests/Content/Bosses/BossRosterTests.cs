@@ -52,17 +52,21 @@ public class BossRosterTests
         Assert.Equal("content/bosses/Stray/BossData.json: is missing", e.Message);
     }
 
-    /// <summary>Progress needs upgrades: each boss is tougher, hits harder and pays more than the one before.</summary>
+    /// <summary>
+    /// Progress needs upgrades: each boss is tougher, never hits softer and pays more than the one before. Its
+    /// blows stay light against the troops' health so that health upgrades count; later bosses are harder for
+    /// their health, pace and area attacks, which the balance simulation's curve test measures.
+    /// </summary>
     [Fact]
-    public void HealthDamageAndRewardsRiseAlongTheRoster()
+    public void HealthAndRewardsRiseAndBlowsNeverSoftenAlongTheRoster()
     {
         for (int i = 1; i < Roster.Count; i++)
         {
             var (before, after) = (Roster[i - 1], Roster[i]);
             string pair = $"{before.Template.Data.BossName} then {after.Template.Data.BossName}";
             Assert.True(after.Template.Data.MaxHealth > before.Template.Data.MaxHealth, $"{pair}: health");
-            Assert.True(after.Template.Data.NormalDamageStrength > before.Template.Data.NormalDamageStrength, $"{pair}: normal damage");
-            Assert.True(after.Template.Data.HeavyDamageStrength > before.Template.Data.HeavyDamageStrength, $"{pair}: heavy damage");
+            Assert.True(after.Template.Data.NormalDamageStrength >= before.Template.Data.NormalDamageStrength, $"{pair}: normal damage");
+            Assert.True(after.Template.Data.HeavyDamageStrength >= before.Template.Data.HeavyDamageStrength, $"{pair}: heavy damage");
             Assert.True(after.Reward.baseReward > before.Reward.baseReward, $"{pair}: base reward");
             Assert.True(after.Reward.bonusReward > before.Reward.bonusReward, $"{pair}: bonus reward");
         }
