@@ -59,8 +59,8 @@ public sealed class RenderFrame
     public bool ImpostorsEnabled { get; set; } = true;
 
     /// <summary>
-    /// Scales the screen heights at which characters change between meshes and impostors: below 1 they keep their
-    /// impostor closer to the camera (cheaper), above 1 they take their meshes farther out.
+    /// Scales the screen heights at which characters change between meshes and impostors: above 1 they keep their
+    /// impostor closer to the camera (cheaper), below 1 they take their meshes farther out.
     /// </summary>
     public float CharacterDetail { get; set; } = 1f;
 

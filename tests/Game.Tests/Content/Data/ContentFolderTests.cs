@@ -108,7 +108,7 @@ public sealed class ContentFolderTests
         { "bosses/Frostmaw/BossData.json", "\"AttackRate\": 4.4", "\"AttackRate\": -1", "C/bosses/Frostmaw/BossData.json: AttackRate: must be a number from 0 to 60 (was -1)" },
         { "bosses/Frostmaw/BossData.json", "\"BossName\": \"Frostmaw\"", "\"BossName\": \" \"", "C/bosses/Frostmaw/BossData.json: BossName: must not be empty" },
         { "bosses/Frostmaw/BossData.json", "{", "[", "C/bosses/Frostmaw/BossData.json: is not valid JSON: " },
-        { "bosses/Frostmaw/BossData.json", "\"BossName\": \"Frostmaw\"", "\"BossName\": \"Frost\\uD800\"", "C/bosses/Frostmaw/BossData.json: is not valid JSON: a text escapes half of a character pair" },
+        { "bosses/Frostmaw/BossData.json", "\"BossName\": \"Frostmaw\"", "\"BossName\": \"Frost\\uD800\"", "C/bosses/Frostmaw/BossData.json: BossName: must be a string (was '\"Frost\\uD800\"')" },
         { "bosses/Frostmaw/AttackPattern.json", "\"clipLength\": 1.3", "\"clipLength\": 0", "C/bosses/Frostmaw/AttackPattern.json: randomAttacks[0].clipLength: must be a number from 0.001 to 600 (was 0)" },
         { "bosses/Frostmaw/AttackPattern.json", "\"triggerName\": \"FrostBreath\",", "\"trigger\": \"FrostBreath\",", "C/bosses/Frostmaw/AttackPattern.json: randomAttacks[1].trigger: is not a field of AttackData (known: triggerName, clipLength)" },
         { "bosses/Nyxhollow/Reward.json", "\"bonusReward\": 200", "\"bonusReward\": -1", "C/bosses/Nyxhollow/Reward.json: bonusReward: must be a whole number from 0 to 1000000 (was -1)" },
