@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using TavoRi.Desktop.Audio;
@@ -22,6 +23,7 @@ using TavoRi.Game.Content;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Desktop;
 
@@ -73,6 +75,9 @@ public static class GameWindow
         using var folder = OpenDataFolder(options);
         var store = folder.Settings;
         var preferences = folder.Preferences.Preferences;
+        // The first start speaks the system's language; from then on the player's choice stands.
+        if (!Languages.IsSupported(preferences.Language))
+            preferences.Language = Languages.FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name);
         if (options.Seed is int seed) GameRandom.Seed(seed);
         string dataDirectory = options.DataDirectory ?? SettingsStore.DefaultDirectory();
         var analytics = AnalyticsSetup.Create(dataDirectory, options.NoAnalytics);
@@ -83,6 +88,8 @@ public static class GameWindow
         LoadingScreenBuilder.Handles? loading = null;
         Scene? loadingScene = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? prepareFailure = null;
+        // What labels measure themselves with to shrink into their boxes (a longer language, a larger text size).
+        FontMetrics? metrics = null;
         // A thread of its own: starting the thread pool would cost the main thread more than the thread does.
         var prepared = new Thread(() =>
         {
@@ -92,6 +99,7 @@ public static class GameWindow
                 loading = LoadingScreenBuilder.Build(loadingScene, analytics);
                 loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
                 new RenderFrame().Build(loadingScene);
+                metrics = FontMetrics.Load();
             }
             catch (Exception e)
             {
@@ -136,6 +144,7 @@ public static class GameWindow
             s.ScreenSize = ScreenSize();
             s.GetSystem<AudioSystem>().Device = audio;
             s.GetSystem<DebugDrawSystem>().Enabled = options.DebugDraw;
+            s.GetSystem<UISystem>().TextMeasurer = metrics;
             return s;
         }
 
@@ -295,11 +304,12 @@ public static class GameWindow
         return exitCode;
     }
 
-    // Esc in a fight opens or closes the pause menu; anywhere else it closes the game, as it always has.
+    // Esc closes the settings screen; in a fight it opens or closes the pause menu; anywhere else it closes the game, as it always has.
     private static bool Escape(GameSceneBuilder.Handles game, SceneManager manager)
     {
         var pause = game.Pause.Menu;
-        if (pause.IsPaused) pause.Resume();
+        if (game.Settings.Menu.IsOpen) game.Settings.Menu.Close();
+        else if (pause.IsPaused) pause.Resume();
         else if (game.GameManager.CurrentState == GameState.Fighting) pause.Pause();
         else return false;
         return !manager.QuitRequested;
