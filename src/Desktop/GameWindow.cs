@@ -329,6 +329,8 @@ public static class GameWindow
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1)) is not null) return;
         if (!OpenWindow(options, unthrottled: false, escapeCloses: true)) return;
         var fonts = FontSet.Load();
+        // The preferences are in the folder that cannot be used: the system's language it is. The reason itself is the system's words.
+        var language = Languages.Culture(Languages.FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name));
         string message = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
         bool screenshotMode = options.ScreenshotPath is not null;
         int framesToRun = options.Frames ?? (screenshotMode ? 60 : RefusalFrames);
@@ -337,7 +339,7 @@ public static class GameWindow
             for (int n = 1; !Raylib.WindowShouldClose(); n++)
             {
                 Raylib.BeginDrawing();
-                WindowMessage.DrawCentred(fonts, "Tavo Ri cannot start", message, "Press Esc to close");
+                WindowMessage.DrawCentred(fonts, Localizer.Text(TextKey.WindowCannotStart, language), message, Localizer.Text(TextKey.WindowPressEscToClose, language));
                 bool last = n >= framesToRun;
                 if (last && screenshotMode) SaveScreenshot(options.ScreenshotPath!);
                 Raylib.EndDrawing();

@@ -19,9 +19,9 @@ public sealed class RenderFrame
     // small do not show on shapes a few pixels across, while the far copy then serves the whole crowd.
     private const float FarPixelError = 1.5f;
     // Medium troop detail accepts this much more error before a far copy is drawn.
-    private const float MediumDetailErrorFactor = 4f;
-    // Medium shadows: only casters this near the camera have one.
-    public const float MediumShadowReach = 40f;
+    private const float MediumDetailErrorFactor = 8f;
+    // Medium shadows: only casters this near the camera have one (the fight's view spans about 14 to 36 m).
+    public const float MediumShadowReach = 26f;
     private float farPixelError = FarPixelError;
 
     private readonly Plane[] frustum = new Plane[6];

@@ -15,8 +15,6 @@ namespace TavoRi.Game.Progression;
 /// </summary>
 public sealed class FightOverPanel : Component
 {
-    public static readonly Color PlayerWonColor = new(0f, 1f, 0f, 1f);
-    public static readonly Color BossWonColor = new(1f, 0f, 0f, 1f);
 
     public RewardManager rewardManager = null!;
     public CoinManager coinManager = null!;
@@ -36,7 +34,8 @@ public sealed class FightOverPanel : Component
     {
         ResetFightOverPanelUi();
         UpdateRewardUI();
-        fightResultTextUI.Color = playerWon ? PlayerWonColor : BossWonColor;
+        bool friendly = Scene!.Preferences.ColorBlindPalette;
+        fightResultTextUI.Color = playerWon ? friendly ? Palette.FriendlyWon : Palette.Won : friendly ? Palette.FriendlyLost : Palette.Lost;
         fightResultTextUI.Text = Scene!.GetSystem<Localizer>().Get(playerWon ? TextKey.FightOverPlayerWon : TextKey.FightOverBossWon);
     }
 

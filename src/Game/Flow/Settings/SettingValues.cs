@@ -25,7 +25,7 @@ public static class SettingValues
         Setting.Effects => Level(p.Effects, words),
         Setting.TextSize => words.Format(TextKey.SettingsPercent, p.TextSize),
         Setting.ColorBlindPalette => OnOff(p.ColorBlindPalette, words),
-        Setting.Language => words.Get("Language." + (Languages.IsSupported(p.Language) ? p.Language : Languages.Default)),
+        Setting.Language => words.Get(Languages.NameKey(p.Language)),
         _ => "",
     };
 

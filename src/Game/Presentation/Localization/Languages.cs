@@ -21,6 +21,9 @@ public static class Languages
     /// <summary>The culture of a supported language (its resources' name); English for anything else.</summary>
     public static CultureInfo Culture(string code) => CultureInfo.GetCultureInfo(IsSupported(code) ? code : Default);
 
+    /// <summary>The text naming a language in its own words (<see cref="TextKey.LanguageEn"/>, ...); English's for one not spoken.</summary>
+    public static string NameKey(string code) => "Language." + (IsSupported(code) ? code : Default);
+
     /// <summary>The language after <paramref name="code"/> in the settings screen's order, round to the first.</summary>
     public static string Next(string code) => Supported[(Math.Max(0, Array.IndexOf(Supported, code)) + 1) % Supported.Length];
 

@@ -81,9 +81,8 @@ public static class TextKey
     public const string SettingsResetWarning = "Settings.ResetWarning";
     public const string SettingsResetConfirm = "Settings.ResetConfirm";
     public const string SettingsCancel = "Settings.Cancel";
-    public const string SettingsProgressWasReset = "Settings.ProgressWasReset";
-    public const string Languageen = "Language.en";
-    public const string Languagede = "Language.de";
+    public const string LanguageEn = "Language.en";
+    public const string LanguageDe = "Language.de";
     public const string WindowCannotStart = "Window.CannotStart";
     public const string WindowPressEscToClose = "Window.PressEscToClose";
 }
