@@ -40,7 +40,7 @@ public static class WindowCommand
         "start with the inspector open (scene tree, designer fields, component commands, pause and step); F1 toggles it");
 
     public static readonly TextOption Select = new("--select", "NAME",
-        "with --inspector: select the object called NAME once it is in the game scene (e.g. the boss, Ogrumm)");
+        "with --inspector: select the object called NAME once it is in the game scene (e.g. a boss, by its name)");
 
     public static readonly Command Command = new("", "play in a window",
         [CommonOptions.Width, CommonOptions.Height, Fullscreen, CommonOptions.DataDir, CommonOptions.Seed,
