@@ -110,7 +110,7 @@ public static class UpgradeScreenBuilder
         RectOf(Icon(badge, "Icon", icon).SceneObject).Stretch(8, 8, 8, 8);
         RectOf(Text(card, "Title", titleKey, HeadingSize, TextColor, TextAnchor.MiddleLeft, bold: true).SceneObject)
             .Place(TopLeft, new Vector2(76, 10), new Vector2(152, 32));
-        var level = Label(card, "Level", "Lvl 1", 19, MutedText, TextAnchor.MiddleLeft);
+        var level = Label(card, "Level", "", 19, MutedText, TextAnchor.MiddleLeft);
         RectOf(level.SceneObject).Place(TopLeft, new Vector2(76, 40), new Vector2(90, 26));
 
         // What one upgrade adds, as a pill in the statistic's colour beside the level.
