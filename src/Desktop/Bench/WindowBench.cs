@@ -31,8 +31,8 @@ public static class WindowBench
         "frames played before measuring: the troops reach the boss, the first throws and stand-ups happen", 600, min: 1, max: 100_000);
 
     public static readonly ChoiceOption Quality = new("--quality", "Q",
-        "the graphics quality (troop detail, shadows and effects together): high (the default), medium, low, or all: the same fight measured at low, then medium, then high, each for --frames frames",
-        ["high", "medium", "low", "all"]);
+        "the graphics quality (troop detail, shadows and effects together): high (the default), medium, low; all: the same fight measured at low, then medium, then high; each: with troop detail, then shadows, then effects alone lowered, then high; --frames frames each",
+        ["high", "medium", "low", "all", "each"]);
 
     public static readonly TextOption Screenshots = new("--screenshots", "DIR",
         "also save the window at the fight's start, at its largest mass knockback and at the end, as PNGs in DIR");
@@ -59,13 +59,7 @@ public static class WindowBench
                 FixedStep = true,
                 Stats = context.Get(WindowCommand.Stats),
             };
-            GraphicsLevel[] levels = (context.Get(Quality) ?? "high") switch
-            {
-                "all" => [GraphicsLevel.Low, GraphicsLevel.Medium, GraphicsLevel.High],
-                "medium" => [GraphicsLevel.Medium],
-                "low" => [GraphicsLevel.Low],
-                _ => [GraphicsLevel.High],
-            };
+            var levels = GraphicsChoice.For(context.Get(Quality) ?? "high");
             var run = new Measurement(troops, frames, context.Get(WarmUp), context.Get(CommonOptions.RepeatableSeed)!.Value, context.Get(Screenshots), levels);
             int code = GameWindow.Run(options, run);
             if (code != 0) return code;
@@ -88,7 +82,7 @@ public static class WindowBench
         }
     }
 
-    private sealed class Measurement(int troops, int frames, int warmUpFrames, int seed, string? screenshots, GraphicsLevel[] levels) : GameWindow.IObserver
+    private sealed class Measurement(int troops, int frames, int warmUpFrames, int seed, string? screenshots, GraphicsChoice[] levels) : GameWindow.IObserver
     {
         private readonly double[] times = new double[frames];
         private readonly double[] simulation = new double[frames], build = new double[frames], draw = new double[frames];
@@ -151,15 +145,9 @@ public static class WindowBench
             return measured < frames;
         }
 
-        private void SetLevel(GraphicsLevel level)
+        private void SetLevel(GraphicsChoice level)
         {
-            var preferences = game!.GameManager.Scene!.Preferences;
-            using (preferences.ChangeTogether())
-            {
-                preferences.TroopDetail = level;
-                preferences.Shadows = level;
-                preferences.Effects = level;
-            }
+            level.ApplyTo(game!.GameManager.Scene!.Preferences);
         }
 
         public string? ScreenshotBeforePresent()
@@ -235,9 +223,9 @@ public static class WindowBench
             SetLevel(levels[segmentsDone]);
         }
 
-        private sealed class Segment(GraphicsLevel level, int frames)
+        private sealed class Segment(GraphicsChoice level, int frames)
         {
-            public GraphicsLevel Level { get; } = level;
+            public GraphicsChoice Level { get; } = level;
             public double[] Times { get; } = new double[frames];
             public double[] Build { get; } = new double[frames];
             public double[] Draw { get; } = new double[frames];
@@ -290,7 +278,7 @@ public static class WindowBench
             var last = new Segment(levels[^1], 0) { DrawCalls = drawCalls, Triangles = triangles, Shadows = shadowsDrawn };
             foreach (var segment in segments.Append(last))
             {
-                string name = segment.Level.ToString().ToLowerInvariant();
+                string name = segment.Level.Name;
                 bool isLast = ReferenceEquals(segment, last);
                 output.WriteLine($"quality_{name}: {(isLast ? levels.Length : segments.IndexOf(segment) + 1)} of {levels.Length}");
                 output.WriteLine(string.Create(c, $"quality_{name}_median_ms: {(isLast ? median : Median(segment.Times)):F3}"));
