@@ -1,11 +1,9 @@
 using System.Globalization;
-using Raylib_cs;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Stats;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Rendering;
-using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Flow;
