@@ -53,7 +53,7 @@ public class WindowBenchTests
             Assert.Equal(40, f[$"quality_{level}_frames"]);
             Assert.True(f[$"quality_{level}_median_ms"] > 0, output);
         }
-        // The counts are of each quality's last frame; the fight moves on between them, so only the sure steps are checked.
+        // The counts are medians over slices of a fight that moves on, so only the sure steps are checked.
         Assert.Equal(0, f["quality_low_shadows"]);
         Assert.True(f["quality_medium_shadows"] > 0, output);
         Assert.True(f["quality_low_triangles"] < f["quality_high_triangles"], output);

@@ -89,7 +89,7 @@ public static class WindowBench
         private const int SliceFrames = 20;
         // Frames after a switch that still show the quality before (a step may run beside the draw).
         private const int SettleFrames = 2;
-        private readonly List<Segment> segments = [.. levels[..^1].Select(l => new Segment(l, frames))];
+        private readonly List<Segment> segments = [.. levels.Select(l => new Segment(l, frames))];
         private int current, sliceFrame;
         private int shadowsDrawn;
         private readonly ThrowCounter throws = new();
@@ -181,7 +181,8 @@ public static class WindowBench
             var sample = stats[stats.Count - 1];
             // The quality this frame was drawn at; after a slice the next one is switched on.
             int drawnAt = current;
-            bool settled = sliceFrame++ >= SettleFrames;
+            bool settled = levels.Length == 1 || sliceFrame >= SettleFrames;
+            sliceFrame++;
             if (levels.Length > 1 && sliceFrame == SettleFrames + SliceFrames)
             {
                 current = (current + 1) % levels.Length;
@@ -189,11 +190,8 @@ public static class WindowBench
                 SetLevel(levels[current]);
             }
             if (!settled) return;
-            if (drawnAt < segments.Count)
-            {
-                MeasureSegment(segments[drawnAt], sample, stats);
-                return;
-            }
+            MeasureSegment(segments[drawnAt], sample, stats);
+            if (drawnAt < levels.Length - 1) return;
             simulation[measured] = sample.SimulationMs;
             build[measured] = sample.BuildMs;
             draw[measured] = sample.DrawMs;
@@ -218,16 +216,17 @@ public static class WindowBench
             Floor = BareInstancedFloor.Measure(Snapshot!, frames);
         }
 
-        // A frame of a quality other than the last goes to that quality's own figures (a full set is not added to).
+        // Every measured frame goes to its quality's own figures (a full set is not added to); the last quality's
+        // frames also make the figures above.
         private void MeasureSegment(Segment segment, FrameSample sample, FrameStats stats)
         {
             if (segment.Count == segment.Times.Length) return;
             segment.Times[segment.Count] = sample.FrameMs;
             segment.Build[segment.Count] = sample.BuildMs;
-            segment.Draw[segment.Count++] = sample.DrawMs;
-            segment.DrawCalls = stats.DrawCalls;
-            segment.Triangles = stats.Triangles;
-            segment.Shadows = shadowsDrawn;
+            segment.Draw[segment.Count] = sample.DrawMs;
+            segment.DrawCalls[segment.Count] = stats.DrawCalls;
+            segment.Triangles[segment.Count] = stats.Triangles;
+            segment.Shadows[segment.Count++] = shadowsDrawn;
         }
 
         private sealed class Segment(GraphicsChoice level, int frames)
@@ -236,10 +235,10 @@ public static class WindowBench
             public double[] Times { get; } = new double[frames];
             public double[] Build { get; } = new double[frames];
             public double[] Draw { get; } = new double[frames];
+            public double[] DrawCalls { get; } = new double[frames];
+            public double[] Triangles { get; } = new double[frames];
+            public double[] Shadows { get; } = new double[frames];
             public int Count { get; set; }
-            public long DrawCalls { get; set; }
-            public long Triangles { get; set; }
-            public int Shadows { get; set; }
         }
 
         private static double Median(double[] values)
@@ -282,19 +281,19 @@ public static class WindowBench
             output.WriteLine($"bare_triangles: {Snapshot.Triangles}");
             output.WriteLine(string.Create(c, $"bare_median_ms: {bare:F3}"));
             output.WriteLine(string.Create(c, $"median_over_bare: {median / bare:F2}"));
-            // Each graphics quality measured, in slices taken in turn: the last is the one above.
-            var last = new Segment(levels[^1], 0) { Count = frames, DrawCalls = drawCalls, Triangles = triangles, Shadows = shadowsDrawn };
-            foreach (var segment in segments.Append(last))
+            // Each graphics quality measured, in slices taken in turn (the last is the one above); the counts are medians too,
+            // since the fight moves on between the slices.
+            foreach (var segment in segments)
             {
                 string name = segment.Level.Name;
-                bool isLast = ReferenceEquals(segment, last);
-                output.WriteLine($"quality_{name}_frames: {segment.Count}");
-                output.WriteLine(string.Create(c, $"quality_{name}_median_ms: {(isLast ? median : Median(segment.Times[..segment.Count])):F3}"));
-                output.WriteLine(string.Create(c, $"quality_{name}_build_median_ms: {(isLast ? Median(build) : Median(segment.Build[..segment.Count])):F3}"));
-                output.WriteLine(string.Create(c, $"quality_{name}_draw_median_ms: {(isLast ? Median(draw) : Median(segment.Draw[..segment.Count])):F3}"));
-                output.WriteLine($"quality_{name}_draw_calls: {segment.DrawCalls}");
-                output.WriteLine($"quality_{name}_triangles: {segment.Triangles}");
-                output.WriteLine($"quality_{name}_shadows: {segment.Shadows}");
+                int n = segment.Count;
+                output.WriteLine($"quality_{name}_frames: {n}");
+                output.WriteLine(string.Create(c, $"quality_{name}_median_ms: {Median(segment.Times[..n]):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_build_median_ms: {Median(segment.Build[..n]):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_draw_median_ms: {Median(segment.Draw[..n]):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_draw_calls: {Median(segment.DrawCalls[..n]):F0}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_triangles: {Median(segment.Triangles[..n]):F0}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_shadows: {Median(segment.Shadows[..n]):F0}"));
             }
         }
     }
