@@ -18,6 +18,25 @@ public sealed record AdNetworkOptions
     /// <summary>Longest wait for one document, creative or tracking ping.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(8);
 
+    /// <summary>
+    /// The longest full-screen ad accepted: a longer one is refused at load with the protocol's duration error,
+    /// so the close control of every ad shown appears within this time.
+    /// </summary>
+    public TimeSpan MaxAdDuration { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// The hosts a redirect may lead to; null or empty: only the ad server's own host. Redirects go over http or
+    /// https only, and never to a link-local or cloud metadata address, whatever this list says.
+    /// </summary>
+    public IReadOnlyList<string>? RedirectHosts { get; init; }
+
+    /// <summary>The hosts redirects may go to: <see cref="RedirectHosts"/>, else the ad server's host.</summary>
+    public IReadOnlyList<string> AllowedRedirectHosts()
+    {
+        if (RedirectHosts is { Count: > 0 } hosts) return hosts;
+        return TagUrlFor("p") is { } tag ? [tag.Host] : [];
+    }
+
     /// <summary>Largest ad document accepted, in bytes.</summary>
     public int MaxDocumentBytes { get; init; } = 256 * 1024;
 

@@ -30,7 +30,7 @@ public sealed class AdNetworkSdk : IDisposable
         Options = options;
         this.postToMainThread = postToMainThread;
         Clock = clock;
-        fetcher = new HttpFetcher(handler, options.RequestTimeout);
+        fetcher = new HttpFetcher(handler, options.RequestTimeout, options.AllowedRedirectHosts());
         Pinger = new TrackingPinger(fetcher, stopping.Token);
         Vast = new VastClient(options, fetcher, Pinger);
     }

@@ -21,8 +21,10 @@ public static class AnalyticsCommand
 
     private static int Run(CommandContext context)
     {
-        var journal = new AnalyticsJournal(context.Get(CommonOptions.DataDir) ?? SettingsStore.DefaultDirectory());
+        var journal = new AnalyticsJournal(context.Get(CommonOptions.DataDir) ?? PlayerFolders.ForThisMachine().Data);
         if (File.Exists(journal.Directory)) throw new CommandLineException($"the data folder '{journal.Directory}' is a file, not a folder");
+        foreach (var file in new[] { journal.OlderPath, journal.CurrentPath })
+            if (SafeFile.NotARegularFile(file) is { } odd) throw new CommandLineException($"the analytics journal '{file}' {odd}");
         List<AnalyticsEvent> events;
         try
         {

@@ -39,7 +39,9 @@ public static class Commands
         WindowBench.Command,
         DebugDrawBench.Command,
         StartupBench.Command,
+        ReplayCommand.Command,
         CheckLayoutCommand.Command,
         CreateAssetCommand.Command,
+        IconCommand.Command,
     ];
 }

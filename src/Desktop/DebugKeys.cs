@@ -26,6 +26,7 @@ internal static class DebugKeys
             case "won": Fight(game); Win(game); break;
             case "lost": Fight(game); Lose(game); break;
             case "paused": Fight(game); game.Pause.Menu.Pause(); break;
+            case "about": Fight(game); game.Pause.Menu.Pause(); game.Pause.Root.GetComponent<AboutView>()!.Open(); break;
             case "settings": Settings(game, 0); break;
             case "settings-display": Settings(game, 1); break;
             case "settings-graphics": Settings(game, 2); break;
@@ -35,13 +36,14 @@ internal static class DebugKeys
         }
     }
 
-    public static void Poll(GameSceneBuilder.Handles game)
+    /// <summary>Adds the actions of the debug keys pressed this frame (see <see cref="Replay.WindowActions"/>).</summary>
+    public static void Poll(List<string> actions)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.One)) game.GameManager.UpdateGameState(GameState.UpgradeTroops);
-        if (Raylib.IsKeyPressed(KeyboardKey.Two)) game.GameManager.UpdateGameState(GameState.DeployTroops);
-        if (Raylib.IsKeyPressed(KeyboardKey.Three)) game.GameManager.UpdateGameState(GameState.Fighting);
-        if (Raylib.IsKeyPressed(KeyboardKey.Four)) Win(game);
-        if (Raylib.IsKeyPressed(KeyboardKey.Five)) Lose(game);
+        if (Raylib.IsKeyPressed(KeyboardKey.One)) actions.Add(Replay.WindowActions.DebugUpgrade);
+        if (Raylib.IsKeyPressed(KeyboardKey.Two)) actions.Add(Replay.WindowActions.DebugDeploy);
+        if (Raylib.IsKeyPressed(KeyboardKey.Three)) actions.Add(Replay.WindowActions.DebugFight);
+        if (Raylib.IsKeyPressed(KeyboardKey.Four)) actions.Add(Replay.WindowActions.DebugWin);
+        if (Raylib.IsKeyPressed(KeyboardKey.Five)) actions.Add(Replay.WindowActions.DebugLose);
     }
 
     // The settings screen over the upgrade screen, at one of its pages.
@@ -61,7 +63,7 @@ internal static class DebugKeys
         game.GameManager.UpdateGameState(GameState.Fighting);
     }
 
-    private static void Win(GameSceneBuilder.Handles game)
+    internal static void Win(GameSceneBuilder.Handles game)
     {
         var boss = game.BossManager.currentActiveBossAI;
         if (boss != null) boss.TakeDamage(boss.CurrentHealth);

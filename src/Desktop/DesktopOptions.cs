@@ -1,3 +1,4 @@
+using TavoRi.Engine.Input;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content.Data;
 
@@ -24,8 +25,17 @@ public sealed class DesktopOptions
     public AdsSettings Ads { get; init; } = AdsSettings.Default;
     public bool NoAnalytics { get; init; }
 
-    /// <summary>The designer files the game is built from, loaded and checked before the window opens.</summary>
-    public GameData Content { get; init; } = ContentFolder.Shipped;
+    /// <summary>
+    /// The designer files the game is built from. The command line loads and checks them before the window opens;
+    /// left unset, the shipped files are read on first use (the window's start reads them beside the opening window).
+    /// </summary>
+    public GameData Content
+    {
+        get => content ?? ContentFolder.Shipped;
+        init => content = value;
+    }
+
+    private readonly GameData? content;
 
     /// <summary>Open the inspector from the start.</summary>
     public bool Inspector { get; init; }
@@ -36,4 +46,14 @@ public sealed class DesktopOptions
     /// <summary>What --frames counts and --screenshot shows: "game" (the game scene) or "loading" (the loading screen, kept up).</summary>
     public string ScreenshotOf { get; init; } = "game";
     public string? ShowAd { get; init; }
+
+    /// <summary>The least serious lines the log file keeps.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>With --record: where the replay goes, and its start (seed, how the run is built); the window fills in the rest.</summary>
+    public string? RecordPath { get; init; }
+    public InputReplay? Record { get; init; }
+
+    /// <summary>With `replay FILE --window`: the replay the window plays instead of taking input.</summary>
+    public InputReplay? Playback { get; init; }
 }

@@ -51,6 +51,8 @@ public static class DisplayProbe
 
     private static bool TryUnix(string path)
     {
+        // On Linux straight through the system: the sockets library takes the start longer to load than the probe takes.
+        if (OperatingSystem.IsLinux()) return LinuxSocket.Connects(path);
         try
         {
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using TavoRi.Desktop.Inspector;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Input;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Content;
@@ -25,6 +26,9 @@ internal sealed class FrameStep(InspectorOverlay inspector, string? phase)
     public bool DrawWorld { get; set; } = true;
     public float DeltaSeconds { get; set; }
 
+    /// <summary>Notes each game step's input for a replay (--record); null when not recording.</summary>
+    public ReplayRecorder? Recorder { get; init; }
+
     /// <summary>The picture of the last run, and the scene it shows (null before the first run).</summary>
     public RenderFrame Frame => frames[built];
     public UIDrawList UI => uis[built];
@@ -41,8 +45,14 @@ internal sealed class FrameStep(InspectorOverlay inspector, string? phase)
     {
         var scene = Scene!;
         long simulationStart = Stopwatch.GetTimestamp();
-        if (!inspector.Open) scene.Step(DeltaSeconds);
-        else if (inspector.Model.FrameDelta(DeltaSeconds) is float inspectorStep) scene.Step(inspectorStep);
+        float? stepped = null;
+        if (!inspector.Open) stepped = DeltaSeconds;
+        else if (inspector.Model.FrameDelta(DeltaSeconds) is float inspectorStep) stepped = inspectorStep;
+        if (stepped is float delta)
+        {
+            scene.Step(delta);
+            if (InGame) Recorder?.Stepped(delta, scene.ScreenSize);
+        }
         if (InGame && GameFrames == 0 && phase is not null) DebugKeys.Jump(Game!, phase);
         if (InGame) GameFrames++;
         else LoadingFrames++;

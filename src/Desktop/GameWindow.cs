@@ -6,6 +6,7 @@ using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Input;
 using TavoRi.Desktop.Inspector;
 using TavoRi.Desktop.Rendering;
+using TavoRi.Desktop.Replay;
 using TavoRi.Desktop.Stats;
 using TavoRi.Desktop.Text;
 using TavoRi.Engine.Audio;
@@ -21,7 +22,6 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
-using TavoRi.Game.Flow;
 using TavoRi.Game.Localization;
 
 namespace TavoRi.Desktop;
@@ -67,70 +67,93 @@ public static class GameWindow
 
         /// <summary>Before a game frame is presented: a path to save the window to, or null.</summary>
         string? ScreenshotBeforePresent() => null;
+
+        /// <summary>A step of the start reached (the display found, the window open, ...), for timing where the first frame's time goes.</summary>
+        void StartReached(string step) { }
     }
 
     public static int Run(DesktopOptions options, IObserver? observer = null)
     {
-        using var folder = OpenDataFolder(options);
-        var store = folder.Settings;
-        var preferences = folder.Preferences.Preferences;
-        // The first start speaks the system's language; from then on the player's choice stands.
-        if (!Languages.IsSupported(preferences.Language))
-            preferences.Language = Languages.FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name);
+        observer?.StartReached("window_run");
+        // A playback starts from the recorded progress in memory and never touches the player's folder.
+        var playback = options.Playback is { } replay ? new WindowPlayback(replay) : null;
         if (options.Seed is int seed) GameRandom.Seed(seed);
-        string dataDirectory = options.DataDirectory ?? SettingsStore.DefaultDirectory();
-        var analytics = AnalyticsSetup.Create(dataDirectory, options.NoAnalytics);
-
-        // Finding the display and opening the window take the main thread a while; meanwhile a worker builds the
-        // loading scene and runs its layout once, so the code the first frame needs is compiled when the window is there.
         var pointer = new PointerState();
-        LoadingScreenBuilder.Handles? loading = null;
-        Scene? loadingScene = null;
-        System.Runtime.ExceptionServices.ExceptionDispatchInfo? prepareFailure = null;
-        // What labels measure themselves with to shrink into their boxes (a longer language, a larger text size).
-        FontMetrics? metrics = null;
-        // A thread of its own: starting the thread pool would cost the main thread more than the thread does.
-        var prepared = new Thread(() =>
+        // The log, the data folder and the loading scene are made beside the display probe and the window's opening.
+        using var start = WindowStart.Begin(options, pointer, playback);
+        try
         {
-            try
-            {
-                loadingScene = new Scene("Loading", store, pointer, preferences) { ScreenSize = new Vector2(options.Width, options.Height) };
-                loading = LoadingScreenBuilder.Build(loadingScene, analytics, options.Content,
-                    store.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
-                loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
-                new RenderFrame().Build(loadingScene);
-                metrics = FontMetrics.Load();
-            }
-            catch (Exception e)
-            {
-                prepareFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
-            }
-        })
-        { IsBackground = true, Name = "Loading screen" };
-        prepared.Start();
+            return Run(options, observer, start, pointer, playback);
+        }
+        catch (Exception e) when (LogStop(start, e))
+        {
+            throw;
+        }
+    }
+
+    // Never catches: what stopped the game goes in the log file while it is open (a fault with its trace, which the
+    // console never shows), and the command line layer says the rest in its one line.
+    private static bool LogStop(WindowStart start, Exception e)
+    {
+        bool refusal = e is CommandLineException or ContentFileException;
+        start.WriteToLogFile(LogLevel.Error, refusal ? $"The game cannot start: {e.Message}" : $"The game stopped: {e}");
+        return false;
+    }
+
+    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, PointerState pointer, WindowPlayback? playback)
+    {
         var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
+        observer?.StartReached("display_found");
         if (problem is not null)
         {
-            prepared.Join();
+            // A data folder that cannot be used is said first, as it would be with a display.
+            start.Open();
             Console.Error.WriteLine($"error: {problem}; {DisplayProbe.Advice}");
             return 1;
         }
-        if (!OpenWindow(options, unthrottled: observer is not null, escapeCloses: false))
+        if (!OpenWindow(options, unthrottled: observer is not null))
         {
+            start.Open();
             Console.Error.WriteLine($"error: no window could be opened; {DisplayProbe.Advice}");
             return 1;
         }
+        observer?.StartReached("window_open");
+        try
+        {
+            start.Open();
+        }
+        catch (CommandLineException) when (start.InUseProblem is { } inUse)
+        {
+            // A player who started the game from a menu sees no terminal: the window says why until closed.
+            ShowWhyTheGameCannotStart(options, inUse);
+            throw;
+        }
+        catch (CommandLineException)
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        observer?.StartReached("folders_open");
+        var store = start.Store;
+        var preferences = start.Preferences;
+        var analytics = start.Analytics;
         // --fullscreen on the command line is a choice the player made for this start too.
         if (options.Fullscreen) preferences.Fullscreen = true;
         var display = new DisplayPreferences(preferences, unthrottled: observer is not null);
         display.Apply();
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
         var fonts = FontSet.Load(deferLargest: true);
+        observer?.StartReached("fonts_ready");
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts, loadShaderNow: false);
+        observer?.StartReached("renderer_ready");
         var audio = RaylibAudioDevice.Open();
+        observer?.StartReached("audio_ready");
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
         var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
-        pointer.Device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
+        IPointerDevice device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
+        // With --record the game scene's input is noted as its input layer takes it.
+        var recorder = options.Record is { } header ? new ReplayRecorder(device, header) : null;
+        pointer.Device = playback?.Pointer ?? recorder?.Pointer ?? device;
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         GameScenePlan? plan = null;
@@ -144,20 +167,21 @@ public static class GameWindow
             s.ScreenSize = ScreenSize();
             s.GetSystem<AudioSystem>().Device = audio;
             s.GetSystem<DebugDrawSystem>().Enabled = options.DebugDraw;
-            s.GetSystem<UISystem>().TextMeasurer = metrics;
+            s.GetSystem<UISystem>().TextMeasurer = start.Metrics;
             return s;
         }
 
+        LoadingScreenBuilder.Handles? loading = null;
         manager.Register(LoadingSceneIndex, () =>
         {
-            prepared.Join();
-            prepareFailure?.Throw();
-            return new SceneBuild(Attach(loadingScene!), []);
+            var (loadingScene, handles) = start.LoadingScene();
+            loading = handles;
+            return new SceneBuild(Attach(loadingScene), []);
         });
         manager.Register(GameSceneIndex, () =>
         {
             // The automatic player has nobody to close its ads.
-            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay, data: options.Content);
+            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay || playback?.ClosesAds == true, data: options.Content);
             LoadingWork.AddDeviceSteps(plan, backend, audio as RaylibAudioDevice, fonts);
             return plan.ToBuild();
         });
@@ -169,12 +193,17 @@ public static class GameWindow
         bool holdLoading = options.ScreenshotOf == "loading";
         int exitCode = 0;
         bool overlapSteps = GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
-        var step = new FrameStep(inspector, options.Phase);
+        // Painted once the first frame is up, so it takes nothing from it.
+        WindowIcon? icon = null;
+        var step = new FrameStep(inspector, options.Phase) { Recorder = recorder };
+        var actions = new List<string>(4);
         var worker = new StepWorker(step.Run, "Frame step");
+        observer?.StartReached("devices_ready");
 
         try
         {
             manager.LoadScene(LoadingSceneIndex);
+            observer?.StartReached("loading_scene_ready");
             while (!manager.QuitRequested && !Raylib.WindowShouldClose())
             {
                 long workStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -193,6 +222,8 @@ public static class GameWindow
                 {
                     game = plan.Game;
                     if (options.AutoPlay) game.AddAutoPlayer(scene);
+                    if (recorder is not null) StartRecording(recorder, store);
+                    if (playback is not null) GameRandom.Seed(playback.Replay.Seed);
                     observer?.GameSceneActivated(game);
                 }
                 bool inGame = game is not null && scene == plan!.Scene;
@@ -212,15 +243,24 @@ public static class GameWindow
                     if (inGame && options.Select is { } name && inspector.Model.Selected is null && scene.Find(name) is { } named) inspector.Model.Select(named);
                 }
                 // While a value is typed in the inspector, the keys are its own.
-                if (inGame && !typing)
+                if (inGame && !typing && playback is null)
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Escape(game!, manager)) break;
-                    if (options.DebugKeys) DebugKeys.Poll(game!);
-                    showAd?.Poll();
+                    // Keys and the wheel act on the game by name, so a recording can play them back.
+                    actions.Clear();
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) actions.Add(WindowActions.Escape);
+                    if (options.DebugKeys) DebugKeys.Poll(actions);
                     // The mouse wheel works the fight camera's zoom steps.
                     float wheel = inspector.Covers(Raylib.GetMousePosition()) ? 0f : Raylib.GetMouseWheelMove();
-                    if (wheel > 0f) game!.Fight.CameraController.ZoomIn();
-                    else if (wheel < 0f) game!.Fight.CameraController.ZoomOut();
+                    if (wheel > 0f) actions.Add(WindowActions.ZoomIn);
+                    else if (wheel < 0f) actions.Add(WindowActions.ZoomOut);
+                    bool quit = false;
+                    foreach (var action in actions)
+                    {
+                        recorder?.Act(action);
+                        quit |= !WindowActions.Apply(action, game!) || manager.QuitRequested;
+                    }
+                    if (quit) break;
+                    showAd?.Poll();
                 }
                 else if (!inGame && !typing && Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
@@ -231,6 +271,15 @@ public static class GameWindow
                 step.DrawWorld = observer?.DrawWorld ?? true;
                 // Screenshots step a fixed 1/60 s so the same flags give the same picture.
                 step.DeltaSeconds = screenshotMode || options.FixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                if (inGame && playback is not null)
+                {
+                    if (playback.Finished)
+                    {
+                        exitCode = playback.Finish(game!, scene);
+                        break;
+                    }
+                    step.DeltaSeconds = playback.Prepare(game!, scene);
+                }
                 // On a processor rasteriser the picture of the last step is drawn first and the next step is taken
                 // while it is: on a thread of its own while the draw calls are sent (vertex work and binning, on this
                 // thread), and the rasteriser's threads fill the picture in meanwhile, since the present waits for them.
@@ -261,7 +310,7 @@ public static class GameWindow
                 }
                 else Raylib.ClearBackground(Raylib_cs.Color.Black);
                 if (inspector.Open) inspector.Draw();
-                if ((store.Notice ?? folder.Preferences.Notice) is { } notice && shownTime < NoticeSeconds)
+                if ((store.Notice ?? start.PreferencesNotice) is { } notice && shownTime < NoticeSeconds)
                     WindowMessage.DrawBanner(fonts, notice, MathF.Min(1f, (NoticeSeconds - shownTime) / 2f));
                 if (options.Stats || debugDraw.Enabled) statsOverlay.Draw(stats);
                 bool last = counted >= framesToRun;
@@ -280,6 +329,8 @@ public static class GameWindow
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 Raylib.EndDrawing();
                 long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+                icon ??= WindowIcon.StartPainting();
+                icon.SetWhenReady();
 
                 // The draw's share of the frame is what this thread spent on it: less the step run here, less the wait for the worker.
                 double ownStepMs = beside ? waitedMs : overlapped ? step.SimulationMs + step.BuildMs : 0;
@@ -294,6 +345,7 @@ public static class GameWindow
         finally
         {
             worker.Dispose();
+            if (recorder is { Started: true } && game is not null) exitCode = FinishRecording(recorder, options.RecordPath!, game, plan!.Scene, exitCode);
             analytics.EndSession();
             manager.Dispose();
             backend.Dispose();
@@ -304,32 +356,40 @@ public static class GameWindow
         return exitCode;
     }
 
-    // Esc closes the settings screen; in a fight it opens or closes the pause menu; anywhere else it closes the game, as it always has.
-    private static bool Escape(GameSceneBuilder.Handles game, SceneManager manager)
+    // The recording starts with the game scene's first step: the streams seeded again (the loading screen drew
+    // from them) and the progress as it stands, so a playback without a window starts from the same place.
+    private static void StartRecording(ReplayRecorder recorder, SettingsStore store)
     {
-        var pause = game.Pause.Menu;
-        if (game.Settings.Menu.IsOpen) game.Settings.Menu.Close();
-        else if (pause.IsPaused) pause.Resume();
-        else if (game.GameManager.CurrentState == GameState.Fighting) pause.Pause();
-        else return false;
-        return !manager.QuitRequested;
+        GameRandom.Seed(recorder.Replay.Seed);
+        foreach (var (key, value) in store.Snapshot()) recorder.Replay.Settings[key] = value;
+        recorder.Start();
     }
 
-    /// <summary>
-    /// The data folder under its lock. When it cannot be used (another copy holds it) the window shows why
-    /// until closed, since a player who started the game from a menu sees no terminal; the command line
-    /// layer still prints the one line and exits with its refusal code.
-    /// </summary>
-    private static SettingsFolder OpenDataFolder(DesktopOptions options) =>
-        DataFolder.Open(options.DataDirectory, problem => ShowWhyTheGameCannotStart(options, problem));
+    private static int FinishRecording(ReplayRecorder recorder, string path, GameSceneBuilder.Handles game, Scene scene, int exitCode)
+    {
+        recorder.Replay.Digest = GameDigest.Of(game, scene);
+        Console.Out.WriteLine($"digest: {recorder.Replay.Digest}");
+        try
+        {
+            recorder.Replay.Save(path);
+            Console.Out.WriteLine($"replay: {Path.GetFullPath(path)}");
+            return exitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: the replay could not be written to '{path}': {e.Message}");
+            return 1;
+        }
+    }
 
-    // Shown until closed, or for a while when nobody closes it; never without a display to show it on.
+    // Shown in the game's open window until closed, or for a while when nobody closes it; the command line layer
+    // still prints the one line and exits with its refusal code.
     private static void ShowWhyTheGameCannotStart(DesktopOptions options, string problem)
     {
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1)) is not null) return;
-        if (!OpenWindow(options, unthrottled: false, escapeCloses: true)) return;
+        Raylib.SetExitKey(KeyboardKey.Escape);
+        Raylib.SetTargetFPS(60);
         var fonts = FontSet.Load();
-        // The preferences are in the folder that cannot be used: the system's language it is. The reason itself is the system's words.
+        // The preferences are in the folder that cannot be used: the system's language it is; the reason is the system's words.
         var language = Languages.Culture(Languages.FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name));
         string message = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
         bool screenshotMode = options.ScreenshotPath is not null;
@@ -355,7 +415,7 @@ public static class GameWindow
     }
 
     /// <summary>Opens the window as the game does (multisampling where the driver allows it); unthrottled means no vsync and no frame cap.</summary>
-    internal static bool OpenWindow(DesktopOptions options, bool unthrottled, bool escapeCloses)
+    private static bool OpenWindow(DesktopOptions options, bool unthrottled)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (unthrottled ? 0 : ConfigFlags.VSyncHint);
@@ -370,7 +430,7 @@ public static class GameWindow
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         // In the game Esc is ours: in a fight it pauses instead of closing the window.
-        Raylib.SetExitKey(escapeCloses ? KeyboardKey.Escape : KeyboardKey.Null);
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
     }

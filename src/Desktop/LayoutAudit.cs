@@ -85,6 +85,10 @@ internal static class LayoutAudit
         game.Pause.Menu.Pause();
         host.Frame();
         Check("pause", [game.Pause.Root, game.Hud.Root]);
+        var about = game.Pause.Root.GetComponent<AboutView>()!;
+        about.Open();
+        Check("about", [game.Pause.Root]);
+        about.Close();
         game.Pause.Menu.OpenSettings();
         host.Frame();
         Check("settings (over the pause)", [game.Pause.Root, game.Settings.Root, game.Hud.Root]);

@@ -7,7 +7,12 @@ public static class Program
     public static int Main(string[] args)
     {
         var outcome = CommandLineApp.Parse(args);
-        var console = new ConsoleLogSink { MinimumLevel = outcome.Command?.ConsoleLogLevel ?? LogLevel.Info };
+        var console = new ConsoleLogSink
+        {
+            MinimumLevel = outcome.Command == WindowCommand.Command
+                ? WindowCommand.LevelOf(outcome.Get(WindowCommand.LogLevelChoice))
+                : outcome.Command?.ConsoleLogLevel ?? LogLevel.Info,
+        };
         Log.AddSink(console);
         try
         {

@@ -87,7 +87,12 @@ internal static class DesktopProcess
     }
 
     /// <summary>The built executable's assembly, recorded by the test project's build.</summary>
-    public static string DesktopAssembly =>
-        typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "DesktopAssembly")?.Value
-        ?? throw new InvalidOperationException("this test assembly was built without the DesktopAssembly metadata");
+    public static string DesktopAssembly => Recorded("DesktopAssembly");
+
+    /// <summary>The bare raylib program `bench startup` measures against, built with the tests.</summary>
+    public static string BareWindowAssembly => Recorded("BareWindowAssembly");
+
+    private static string Recorded(string key) =>
+        typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value
+        ?? throw new InvalidOperationException($"this test assembly was built without the {key} metadata");
 }

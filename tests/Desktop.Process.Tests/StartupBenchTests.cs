@@ -7,7 +7,8 @@ public sealed class StartupBenchTests
     [DisplayFact]
     public void The_startup_benchmark_times_each_moment_against_a_bare_window_of_the_same_run()
     {
-        var (code, output, err) = DesktopProcess.Run(["bench", "startup", "--troops", "60", "--fight-frames", "90"], underXvfb: true, timeoutSeconds: 240);
+        var (code, output, err) = DesktopProcess.Run(["bench", "startup", "--troops", "60", "--fight-frames", "90", "--bare", DesktopProcess.BareWindowAssembly],
+            underXvfb: true, timeoutSeconds: 240);
         Assert.True(code == 0, $"exit code {code}: {err}");
         var figures = new Dictionary<string, double>();
         foreach (var line in output.Split('\n'))
@@ -21,7 +22,7 @@ public sealed class StartupBenchTests
         // The game has a window open before its first loading frame, and shows the loading screen before the game.
         Assert.True(loading > bare * 0.5, output);
         Assert.True(ready > loading, output);
-        Assert.Contains("loading_frame_target: 1.5 x bare_window_ms = ", output);
+        Assert.Contains("loading_frame_target: 1.3 x bare_window_ms = ", output);
         Assert.Contains("first_smash_target: ", output);
     }
 }

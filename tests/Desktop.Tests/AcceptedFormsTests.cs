@@ -16,6 +16,7 @@ public class AcceptedFormsTests
     [InlineData("--data-dir=/tmp/x --debug-draw", "", "--data-dir", "/tmp/x")]
     [InlineData("--content=work/content --inspector", "", "--content", "work/content")]
     [InlineData("--inspector --phase fight", "", "--inspector", "True")]
+    [InlineData("--log-level=warning --fullscreen", "", "--log-level", "warning")]
     // headless
     [InlineData("headless", "headless", "--frames", "60")]
     [InlineData("headless --frames=600 --data-dir D", "headless", "--frames", "600")]
@@ -136,6 +137,7 @@ public class AcceptedFormsTests
         SeedOption => "7",
         ChoiceOption choice => choice.Choices[^1],
         WebAddressOption => "http://127.0.0.1:8642",
+        SeedRangeOption => "1-64",
         _ => "some-path",
     };
 }

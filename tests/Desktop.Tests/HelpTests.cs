@@ -19,6 +19,19 @@ public class HelpTests
         Assert.Contains("--screenshot PATH", output);
     }
 
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--fullscreen --version")]
+    [InlineData("headless --version")]
+    public void The_version_is_printed_from_the_build_and_nothing_runs(string line)
+    {
+        var (code, output, error) = CommandLineRun.Run(line);
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        string version = typeof(Commands).Assembly.GetName().Version!.ToString(3);
+        Assert.Matches($@"^TavoRi {System.Text.RegularExpressions.Regex.Escape(version)}( \(commit [0-9a-f]{{7}}\))?\n$", output);
+    }
+
     [Fact]
     public void Every_command_has_its_own_help_listing_each_of_its_options()
     {
@@ -28,7 +41,8 @@ public class HelpTests
             {
                 var (code, output, error) = CommandLineRun.Run(line);
                 Assert.True(code == 0, $"'{line}' exited {code}: {error}");
-                Assert.StartsWith("Usage: " + command.Invocation + " [options]", output);
+                string operand = command.Operand is { } o ? " " + o.ValueName : "";
+                Assert.StartsWith("Usage: " + command.Invocation + operand + " [options]", output);
                 foreach (var option in command.Options) Assert.Contains(option.Synopsis, output);
                 Assert.Contains("--help", output);
             }

@@ -11,6 +11,8 @@ public class RefusedFormsTests
     [InlineData("--width=100", "--width must be a whole number from 320 to 16384 (was '100')")]
     [InlineData("--frames 0", "--frames must be a whole number from 1")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--log-level debug", "--log-level must be info, warning or error (was 'debug')")]
+    [InlineData("headless --log-level error", "--log-level does not apply to headless (it is an option of the window)")]
     [InlineData("--data-dir --fullscreen", "--data-dir needs a value")]
     [InlineData("--data-dir=", "--data-dir must not be empty")]
     [InlineData("--debug-draw=on", "--debug-draw takes no value")]
@@ -18,7 +20,7 @@ public class RefusedFormsTests
     [InlineData("--inspector=yes", "--inspector takes no value")]
     [InlineData("headless --inspector", "--inspector does not apply to headless (it is an option of the window)")]
     [InlineData("bench fight --content C", "--content does not apply to bench fight")]
-    [InlineData("--phase boss", "--phase must be upgrade, deploy, fight, paused, won, lost, unlocked, settings, settings-display, settings-graphics, settings-game or settings-reset (was 'boss')")]
+    [InlineData("--phase boss", "--phase must be upgrade, deploy, fight, paused, about, won, lost, unlocked, settings, settings-display, settings-graphics, settings-game or settings-reset (was 'boss')")]
     [InlineData("--width 800 --width=900", "--width is given twice")]
     [InlineData("--rounds 3", "--rounds does not apply to the window (it is an option of simulate)")]
     [InlineData("--troops 3", "--troops does not apply to the window (it is an option of bench render, bench fight, bench window, bench debugdraw and bench startup)")]
@@ -26,7 +28,7 @@ public class RefusedFormsTests
     [InlineData("--width 800 1280", "unexpected argument '1280'")]
     [InlineData("-x", "unknown option '-x'")]
     // commands
-    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench, check-layout and create-asset")]
+    [InlineData("play", "unknown command 'play'; the commands are headless, simulate, adserver, soak, analytics, bench, replay, check-layout, create-asset and icon")]
     [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight, window, debugdraw or startup")]
     [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight, window, debugdraw and startup")]
     [InlineData("bench window --frames 5", "--frames must be a whole number from 10 to 100000 (was '5')")]
@@ -53,6 +55,10 @@ public class RefusedFormsTests
     [InlineData("adserver --port 70000", "--port must be a whole number from 0 to 65535 (was '70000')")]
     [InlineData("adserver --no-fill 120", "--no-fill must be a whole number from 0 to 100 (was '120')")]
     [InlineData("adserver --ads network", "--ads does not apply to adserver (it is an option of the window, headless and soak)")]
+    // soak and replay
+    [InlineData("soak --seeds 9-3", "--seeds must be seeds A-B with 0 <= A <= B, e.g. 1-64 (was '9-3')")]
+    [InlineData("replay a.tavori-replay b.tavori-replay", "unexpected argument 'b.tavori-replay'")]
+    [InlineData("simulate --record r.tavori-replay", "--record does not apply to simulate (it is an option of the window, headless and soak)")]
     // simulate
     [InlineData("simulate --rounds 0", "--rounds must be a whole number from 1")]
     [InlineData("simulate --rounds=x", "--rounds must be a whole number from 1")]

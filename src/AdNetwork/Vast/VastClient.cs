@@ -89,6 +89,12 @@ internal sealed class VastClient
         if (banner ? !ad.HasNonLinear : !ad.HasLinear)
             return Fail(VastErrorCode.Trafficking, banner ? "the ad has no non-linear creative for a banner" : "the ad has no linear creative", tracking);
 
+        // An ad longer than the limit would keep its close control away for that long: a document saying
+        // "99:59:59" without a skip offset leaves the player stuck. Refused before its picture is fetched.
+        if (!banner && ad.Duration > options.MaxAdDuration)
+            return Fail(VastErrorCode.UnexpectedDuration,
+                $"the ad lasts {ad.Duration}, longer than the {options.MaxAdDuration.TotalSeconds:0} s an ad may last", tracking);
+
         var offered = banner ? ad.NonLinearMedia : ad.LinearMedia;
         var media = offered.FirstOrDefault(m => m.MimeType == Png);
         if (media is null)

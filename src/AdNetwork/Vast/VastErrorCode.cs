@@ -7,6 +7,8 @@ public static class VastErrorCode
     public const int SchemaValidation = 101;
     public const int VersionNotSupported = 102;
     public const int Trafficking = 200;
+    /// <summary>The ad's duration is not one the player can show (here: longer than the longest allowed).</summary>
+    public const int UnexpectedDuration = 202;
     public const int WrapperGeneral = 300;
     public const int WrapperTimeout = 301;
     public const int WrapperLimit = 302;

@@ -10,4 +10,10 @@ public sealed record HttpReply(int Status, string ContentType, byte[] Body)
     public static HttpReply Png(byte[] png) => new(200, "image/png", png);
     public static HttpReply NotFound() => Text("not found\n", 404);
     public static HttpReply NoContent() => new(204, "text/plain", []);
+
+    /// <summary>A redirect (302) to <paramref name="location"/>.</summary>
+    public static HttpReply Redirect(string location) => new(302, "text/plain", []) { Location = location };
+
+    /// <summary>Where a redirect points; null for every other answer.</summary>
+    public string? Location { get; init; }
 }

@@ -123,10 +123,11 @@ public sealed class TinyHttpServer : IDisposable
 
     private static async Task WriteAsync(NetworkStream stream, HttpReply reply, bool headOnly, CancellationToken cancel)
     {
-        string reason = reply.Status switch { 200 => "OK", 204 => "No Content", 400 => "Bad Request", 404 => "Not Found", 405 => "Method Not Allowed", 500 => "Internal Server Error", _ => "Status" };
+        string reason = reply.Status switch { 200 => "OK", 204 => "No Content", 302 => "Found", 400 => "Bad Request", 404 => "Not Found", 405 => "Method Not Allowed", 500 => "Internal Server Error", _ => "Status" };
         var head = new StringBuilder()
             .Append("HTTP/1.1 ").Append(reply.Status.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(reason).Append("\r\n")
             .Append("Content-Type: ").Append(reply.ContentType).Append("\r\n")
+            .Append(reply.Location is null ? "" : "Location: " + reply.Location + "\r\n")
             .Append("Content-Length: ").Append(reply.Body.Length.ToString(CultureInfo.InvariantCulture)).Append("\r\n")
             .Append("Cache-Control: no-store\r\n")
             .Append("Connection: close\r\n\r\n");

@@ -23,9 +23,13 @@ public sealed class AdsRun : IDisposable
     public LocalAdServer? Server { get; }
 
     /// <summary>The ad set-up of the loaded content with the command line's choices over it.</summary>
-    public static AdsRun Start(CommandContext context, AdsSettings fromContent)
+    public static AdsRun Start(CommandContext context, AdsSettings fromContent) =>
+        Start(fromContent, context.Get(CommonOptions.Ads), context.Get(CommonOptions.AdServer));
+
+    /// <summary>The ad set-up of the loaded content with <paramref name="ads"/> and <paramref name="adServer"/> (as --ads and --ad-server take them) over it.</summary>
+    public static AdsRun Start(AdsSettings fromContent, string? ads, string? adServer)
     {
-        var settings = Override(fromContent, context.Get(CommonOptions.Ads), context.Get(CommonOptions.AdServer));
+        var settings = Override(fromContent, ads, adServer);
 
         LocalAdServer? server = null;
         if (settings.Platform == AdsManager.Platform.Android && string.IsNullOrEmpty(settings.AdServer))

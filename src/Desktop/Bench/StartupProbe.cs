@@ -157,6 +157,8 @@ internal sealed class StartupProbe(TextWriter output, int troops, int maxFightFr
         return n;
     }
 
+    public void StartReached(string step) => Mark(step);
+
     private void Mark(string name) => output.WriteLine($"mark {name} {Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)}");
 
     private void Report()

@@ -31,6 +31,12 @@ public sealed class Command
     /// <summary>Runs the command; returns the exit code (0 for success, 1 for a run that failed).</summary>
     public Func<CommandContext, int> Run { get; }
 
+    /// <summary>
+    /// An option that may also be given as a bare word after the command's name (`replay FILE` for
+    /// `replay --file FILE`); it must be one of <see cref="Options"/>. Optional.
+    /// </summary>
+    public TextOption? Operand { get; init; }
+
     /// <summary>More help printed under the options (keys, output format); optional.</summary>
     public string? Notes { get; init; }
 

@@ -41,13 +41,13 @@ public static class CommandLineApp
         catch (CommandLineException e)
         {
             // Something the line names cannot be used (the data folder); the line itself was fine.
-            error.WriteLine($"error: {e.Message.TrimEnd('.', ' ')}");
+            error.WriteLine($"error: {Printable.Escape(e.Message.TrimEnd('.', ' '))}");
             return RefusedExitCode;
         }
         catch (ContentFileException e)
         {
             // A designer file found broken while the game was being built from it (an attack naming no clip).
-            error.WriteLine($"error: {e.Message.TrimEnd('.', ' ')}");
+            error.WriteLine($"error: {Printable.Escape(e.Message.TrimEnd('.', ' '))}");
             return RefusedExitCode;
         }
         catch (Exception e)
@@ -55,7 +55,7 @@ public static class CommandLineApp
             // A fault in the game itself: say what and where in one line instead of a trace.
             var frame = new System.Diagnostics.StackTrace(e).GetFrame(0)?.GetMethod();
             string where = frame is null ? "" : $" in {frame.DeclaringType?.Name}.{frame.Name}";
-            error.WriteLine($"error: {HelpText.Describe(command)} stopped: {e.GetType().Name}{where}: {e.Message}");
+            error.WriteLine($"error: {HelpText.Describe(command)} stopped: {e.GetType().Name}{where}: {Printable.Escape(e.Message)}");
             return FailedExitCode;
         }
     }
@@ -66,6 +66,7 @@ public static class CommandLineApp
         string usage = command is null
             ? $"Usage: {ProgramName} <command> [options]; '{ProgramName} --help' lists every command"
             : $"Usage: {command.Invocation} [options]; '{command.Invocation} --help' lists {(command.Name.Length == 0 ? "every command and option" : "its options")}";
-        return $"error: {message.TrimEnd('.', ' ')}. {usage}";
+        // Options come from the command line, and a value may hold anything: it is printed escaped.
+        return $"error: {Printable.Escape(message.TrimEnd('.', ' '))}. {usage}";
     }
 }

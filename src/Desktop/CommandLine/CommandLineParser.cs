@@ -1,10 +1,12 @@
+using TavoRi.Engine.Hosting;
+
 namespace TavoRi.Desktop.CommandLine;
 
 /// <summary>
 /// Reads a command line against a set of commands. The rules are the same for every command:
 /// the command's words come first (none for the window); options are `--name value` or `--name=value`,
-/// each at most once; a flag takes no value; `--help` (or `-h`) anywhere asks for the command's help;
-/// an option that belongs to another command, an unknown option and a stray word are refused.
+/// each at most once; a flag takes no value; `--help` (or `-h`) anywhere asks for the command's help and
+/// `--version` for the program's version; an option that belongs to another command, an unknown option and a stray word are refused.
 /// </summary>
 public static class CommandLineParser
 {
@@ -13,6 +15,7 @@ public static class CommandLineParser
         bool help = false;
         foreach (var arg in args)
             if (arg is "--help" or "-h") help = true;
+        if (!help && args.Contains("--version")) return ParseOutcome.ShowText($"{CommandLineApp.ProgramName} {BuildVersion.Describe()}\n");
 
         int words = 0;
         while (words < args.Count && !args[words].StartsWith('-')) words++;
@@ -44,7 +47,12 @@ public static class CommandLineParser
         for (int i = start; i < args.Count; i++)
         {
             string arg = args[i];
-            if (!arg.StartsWith('-')) throw StrayWord(commands, command, arg);
+            if (!arg.StartsWith('-'))
+            {
+                if (command.Operand is not { } operand || values.ContainsKey(operand)) throw StrayWord(commands, command, arg);
+                values[operand] = operand.ParseValue(arg);
+                continue;
+            }
 
             string name = arg;
             string? inline = null;

@@ -17,7 +17,7 @@ public static class CommonOptions
         "folder of designer data files (default: the content folder beside the executable)");
 
     public static readonly TextOption DataDir = new("--data-dir", "DIR",
-        "folder for saved progress (default: $TAVORI_DATA_DIR, else $XDG_CONFIG_HOME/tavori)");
+        "folder for saved progress (and the window's log); without it the window uses $TAVORI_DATA_DIR, else the player's folder, and every other command keeps progress in memory");
 
     /// <summary>For play (window, headless): the automatic player plays rounds (a demo, a soak, a source of analytics).</summary>
     public static readonly FlagOption AutoPlay = new("--autoplay", "let the automatic player play rounds (a demo)");
@@ -36,6 +36,10 @@ public static class CommonOptions
 
     public static readonly WebAddressOption AdServer = new("--ad-server", "URL",
         "ad server for --ads network, over the content file's (default: a house-ad server started inside the game)");
+
+    /// <summary>For play (window, headless, soak): the run's input is recorded to FILE, for `replay FILE`.</summary>
+    public static readonly TextOption Record = new("--record", "FILE",
+        "record the run (seed, starting progress, every step's input) to FILE, to be played back by replay FILE");
 
     /// <summary>The size a benchmark's crowd defaults to: the number a full fight reaches.</summary>
     public static readonly IntOption Troops = new("--troops", "N", "troops in the crowd", 500);

@@ -11,12 +11,16 @@ namespace TavoRi.Desktop.CommandLine;
 public static class DataFolder
 {
     /// <summary>
-    /// The opened folder; dispose it when the command ends to let another copy in. <paramref name="whenInUse"/>
-    /// hears the refusal first when another copy holds the folder (the window shows it on screen).
+    /// The opened folder; dispose it when the command ends to let another copy in. Without
+    /// <paramref name="directory"/> it is the player's own folder (see <see cref="PlayerFolders"/>), into which a
+    /// save an earlier version left in the old place is first brought over. <paramref name="whenInUse"/>
+    /// hears the refusal first when another copy holds the folder (the window shows it on screen). Something
+    /// other than a regular file where the settings file belongs (a folder, a pipe, a device) is refused too,
+    /// unless <paramref name="keepOddSave"/>: the window plays on, saving beside it, and says so on screen.
     /// </summary>
-    public static SettingsFolder Open(string? directory, Action<string>? whenInUse = null)
+    public static SettingsFolder Open(string? directory, Action<string>? whenInUse = null, bool keepOddSave = false)
     {
-        string folder = directory ?? SettingsStore.DefaultDirectory();
+        string folder = directory ?? PlayersFolder();
         var opened = SettingsFolder.TryOpen(folder, out var error, out bool inUse);
         if (opened is null)
         {
@@ -25,6 +29,7 @@ public static class DataFolder
         }
         try
         {
+            if (!keepOddSave && (opened.Settings.OddFile ?? opened.Preferences.OddFile) is { } odd) throw new CommandLineException(odd);
             ProbeWritable(opened.Directory, folder);
         }
         catch (CommandLineException)
@@ -33,6 +38,13 @@ public static class DataFolder
             throw;
         }
         return opened;
+    }
+
+    private static string PlayersFolder()
+    {
+        var folders = PlayerFolders.ForThisMachine();
+        if (folders.OldData is { } old) SaveMigration.Run(old, folders.Data);
+        return folders.Data;
     }
 
     /// <summary>Progress that could not be saved would be lost silently later; find out now.</summary>

@@ -27,7 +27,8 @@ public static class HelpText
         }
         else
         {
-            text.AppendLine($"Usage: {command.Invocation} [options]");
+            string operand = command.Operand is { } o ? " " + o.ValueName : "";
+            text.AppendLine($"Usage: {command.Invocation}{operand} [options]");
             text.AppendLine();
             AppendWrapped(text, char.ToUpperInvariant(command.Summary[0]) + command.Summary[1..] + ".", 0);
             text.AppendLine();
@@ -39,6 +40,7 @@ public static class HelpText
             AppendEntry(text, option.Synopsis, description, OptionColumn);
         }
         AppendEntry(text, "--help", "show this text", OptionColumn);
+        if (command.Name.Length == 0) AppendEntry(text, "--version", "print the version and exit", OptionColumn);
         text.AppendLine();
         text.AppendLine("Options are written --name value or --name=value.");
         if (command.Notes is not null) text.AppendLine(command.Notes);

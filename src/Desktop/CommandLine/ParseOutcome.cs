@@ -22,7 +22,7 @@ public sealed class ParseOutcome
     /// <summary>The options given, with their parsed values.</summary>
     public IReadOnlyDictionary<CommandOption, object?> Values { get; }
 
-    /// <summary>The help text asked for with --help, else null.</summary>
+    /// <summary>The text asked for with --help (or --version), else null.</summary>
     public string? Help { get; }
 
     /// <summary>Why the line is refused, one line, else null.</summary>
@@ -30,6 +30,7 @@ public sealed class ParseOutcome
 
     internal static ParseOutcome Run(Command command, IReadOnlyDictionary<CommandOption, object?> values) => new(command, values, null, null);
     internal static ParseOutcome ShowHelp(Command? command, string help) => new(command, NoValues, help, null);
+    internal static ParseOutcome ShowText(string text) => new(null, NoValues, text, null);
     internal static ParseOutcome Refuse(Command? command, string error) => new(command, NoValues, null, error);
 
     /// <summary>The value the line gives <paramref name="option"/>, else its default.</summary>

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace TavoRi.Engine.Analytics;
@@ -17,7 +16,11 @@ public sealed class AnalyticsJournal
     public const string OlderFileName = "analytics.1.jsonl";
     public const long DefaultMaxBytes = 1L << 20;
 
+    // Room past the limit for the one event that may overflow it.
+    private const long ReadSlack = 64 * 1024;
+
     private readonly object gate = new();
+    private bool refusedWarned;
 
     public AnalyticsJournal(string directory, long maxBytes = DefaultMaxBytes)
     {
@@ -40,11 +43,19 @@ public sealed class AnalyticsJournal
             System.IO.Directory.CreateDirectory(Directory);
             var path = CurrentPath;
             var info = new FileInfo(path);
-            if (info.Exists && info.Length > 0 && info.Length + line.Length > MaxBytes)
+            if (info.Exists && info.Length > 0 && info.Length + line.Length > MaxBytes && SafeFile.NotARegularFile(path) is null)
             {
                 File.Move(path, OlderPath, overwrite: true);
             }
-            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            // Something other than a regular file in the journal's place (a pipe, a device) is left alone:
+            // events go unrecorded, said once, and the game plays on.
+            using var stream = SafeFile.OpenForWriting(path, create: true, followLinks: true, out string? problem);
+            if (stream is null)
+            {
+                if (!refusedWarned) Log.Warning($"Analytics journal '{path}' {problem}; events are not recorded");
+                refusedWarned = true;
+                return;
+            }
             // A line torn by a kill has no end; the new event starts on a line of its own after it.
             bool needsNewLine = false;
             if (stream.Length > 0)
@@ -77,14 +88,16 @@ public sealed class AnalyticsJournal
         return events;
     }
 
-    private static void ReadFile(string path, List<AnalyticsEvent> into)
+    // A journal is at most its limit plus one event; anything longer was not written by the game and only its
+    // first part is read. Each damaged line is skipped: the first one is named, the rest counted in one warning.
+    private void ReadFile(string path, List<AnalyticsEvent> into)
     {
-        if (!File.Exists(path)) return;
-        string text;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
-        using (var reader = new StreamReader(stream, Encoding.UTF8))
-            text = reader.ReadToEnd();
-        var lines = text.Split('\n');
+        var read = SafeFile.ReadAll(path, (int)Math.Min(int.MaxValue - 1, MaxBytes + ReadSlack), keepPrefix: true);
+        if (read.Missing) return;
+        if (read.Problem is not null) Log.Warning($"Analytics journal '{path}' {read.Problem}");
+        if (!read.Succeeded) return;
+        var lines = read.Text.Split('\n');
+        int damaged = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].TrimEnd('\r');
@@ -96,10 +109,10 @@ public sealed class AnalyticsJournal
                 continue;
             }
             bool torn = i == lines.Length - 1;
-            Log.Warning(torn
-                ? $"Analytics journal '{path}': the last line was cut off mid-write and is skipped"
-                : $"Analytics journal '{path}': line {i + 1} is damaged and is skipped");
+            if (torn) Log.Warning($"Analytics journal '{path}': the last line was cut off mid-write and is skipped");
+            else if (damaged++ == 0) Log.Warning($"Analytics journal '{path}': line {i + 1} is damaged and is skipped");
         }
+        if (damaged > 1) Log.Warning($"Analytics journal '{path}': {damaged - 1} more damaged lines were skipped");
     }
 
     internal static byte[] Encode(AnalyticsEvent e)
@@ -122,6 +135,7 @@ public sealed class AnalyticsJournal
         return buffer.ToArray();
     }
 
+    /// <summary>The event on one line, or null for a line that is not one, whatever is wrong with it.</summary>
     internal static AnalyticsEvent? Decode(string line)
     {
         try
@@ -130,7 +144,7 @@ public sealed class AnalyticsJournal
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             if (!root.TryGetProperty("event", out var name) || name.ValueKind != JsonValueKind.String) return null;
-            if (!root.TryGetProperty("t", out var time) || !DateTimeOffset.TryParse(time.GetString(),
+            if (!root.TryGetProperty("t", out var time) || time.ValueKind != JsonValueKind.String || !DateTimeOffset.TryParse(time.GetString(),
                     System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var at))
                 return null;
             var e = new AnalyticsEvent(name.GetString()!) { Time = at };
@@ -139,18 +153,17 @@ public sealed class AnalyticsJournal
                 switch (p.Name)
                 {
                     case "t" or "event": continue;
-                    case "session": e.Session = p.Value.GetString() ?? ""; continue;
+                    case "session":
+                        if (p.Value.ValueKind != JsonValueKind.String) return null;
+                        e.Session = p.Value.GetString() ?? "";
+                        continue;
                 }
                 if (p.Value.ValueKind == JsonValueKind.Number) e.With(p.Name, p.Value.GetDouble());
                 else if (p.Value.ValueKind == JsonValueKind.String) e.With(p.Name, p.Value.GetString()!);
             }
             return e;
         }
-        catch (JsonException)
-        {
-            return null;
-        }
-        catch (ArgumentException)
+        catch (Exception x) when (x is JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
             return null;
         }

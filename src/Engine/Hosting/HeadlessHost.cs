@@ -30,11 +30,27 @@ public sealed class HeadlessHost : IDisposable
         set => Scene.ScreenSize = value;
     }
 
-    public void Frame() => Scene.Step(FrameTime);
+    /// <summary>When set, each frame's input is recorded (see <see cref="RecordInput"/>).</summary>
+    public ReplayRecorder? Recorder { get; private set; }
+
+    /// <summary>Records from the next frame on what the scene's input layer sees, into <paramref name="header"/>'s frames.</summary>
+    public ReplayRecorder RecordInput(InputReplay header)
+    {
+        Recorder = new ReplayRecorder(Scene.Pointer.Device ?? Pointer, header);
+        Scene.Pointer.Device = Recorder.Pointer;
+        Recorder.Start();
+        return Recorder;
+    }
+
+    public void Frame()
+    {
+        Scene.Step(FrameTime);
+        Recorder?.Stepped(FrameTime, ScreenSize);
+    }
 
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) Scene.Step(FrameTime);
+        for (int i = 0; i < frames; i++) Frame();
     }
 
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
@@ -46,7 +62,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            Scene.Step(FrameTime);
+            Frame();
         }
         return condition();
     }

@@ -29,6 +29,9 @@ public sealed class PreferencesStore
     /// <summary>The values; every change to them is saved at once.</summary>
     public Preferences Preferences { get; } = new();
 
+    /// <summary>Set when a pipe, a device or a socket stands where the file belongs: what it is, in one line.</summary>
+    public string? OddFile { get; private set; }
+
     /// <summary>The file changes go to, or null when they are kept in memory only.</summary>
     public string? FilePath => path;
 
@@ -72,19 +75,16 @@ public sealed class PreferencesStore
             path = file;
             return;
         }
-        var read = BoundedFile.ReadText(file, MaxFileBytes, out string? text);
-        if (read == BoundedFile.Outcome.NotRegular)
+        // A pipe, a device or a socket is never opened for reading, let alone moved or written over.
+        if (SafeFile.NotARegularFile(file) is { } odd && !odd.StartsWith("cannot", StringComparison.Ordinal))
         {
-            KeepInMemory($"'{file}' is not a regular file; it is left where it is and this run's preferences are not saved");
+            OddFile = $"the preferences file '{file}' {odd}";
+            KeepInMemory($"'{file}' {odd}; it is left where it is and this run's preferences are not saved");
             return;
         }
+        var read = SafeFile.ReadAll(file, MaxFileBytes);
         path = file;
-        string? problem = read switch
-        {
-            BoundedFile.Outcome.TooLarge => $"it is larger than {MaxFileBytes} bytes",
-            BoundedFile.Outcome.Failed => text,
-            _ => ReadFields(file, text!),
-        };
+        string? problem = read.Succeeded ? ReadFields(file, read.Text) : "it " + read.Problem;
         if (problem is null) return;
         if (MoveAside(file, out string aside, out string? failure))
             Log.Warning($"Preferences file '{file}' could not be read ({problem}); it was moved to '{aside}' and the defaults apply");

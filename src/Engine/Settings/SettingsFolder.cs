@@ -103,7 +103,14 @@ public sealed class SettingsFolder : IDisposable
         }
         try
         {
-            var stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = OpenLockFile(file, out string? odd);
+            // A folder that cannot be written at all has nothing to protect (see above).
+            if (stream is null && odd!.StartsWith("cannot", StringComparison.Ordinal)) return null;
+            if (stream is null)
+            {
+                error = $"the data folder '{directory}' has something other than a lock file at '{LockFileName}': it {odd}";
+                return null;
+            }
             if (!OperatingSystem.IsWindows() && !LockWholeFile(stream))
             {
                 stream.Dispose();
@@ -128,6 +135,15 @@ public sealed class SettingsFolder : IDisposable
         {
             return null;
         }
+    }
+
+    // Never through a link: the process number written below would land in whatever file the link names.
+    // On Windows the sharing mode is the lock, so the file is opened the runtime's way there.
+    private static FileStream? OpenLockFile(string file, out string? problem)
+    {
+        problem = null;
+        if (OperatingSystem.IsWindows()) return new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        return SafeFile.OpenForWriting(file, create: true, followLinks: false, out problem);
     }
 
     // The runtime's own sharing check can be switched off by the environment, so the lock is taken here

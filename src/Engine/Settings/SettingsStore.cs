@@ -17,6 +17,9 @@ public sealed class SettingsStore
     /// <summary>Where progress goes while the settings file is unreadable and could not be moved aside.</summary>
     public const string FallbackFileName = "settings.recovered.json";
 
+    /// <summary>The most a settings file may hold; a few dozen named numbers take a few kilobytes.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     private const string TemporarySuffix = ".tmp";
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
@@ -49,22 +52,14 @@ public sealed class SettingsStore
     /// <summary>Set when saves go somewhere other than the usual file: what happened and where progress is kept.</summary>
     public string? Notice { get; private set; }
 
+    /// <summary>
+    /// Set when something other than a regular file stands where the settings file belongs (a folder, a named
+    /// pipe, a device, a socket): what it is, in one line. The store then keeps to <see cref="FallbackFileName"/>.
+    /// </summary>
+    public string? OddFile { get; private set; }
+
     /// <summary>How many times the values were committed (written to the file, or would have been for an in-memory store).</summary>
     public int CommitCount { get; private set; }
-
-    /// <summary>
-    /// The folder the game keeps its data in: TAVORI_DATA_DIR when set, else
-    /// $XDG_CONFIG_HOME/tavori, else ~/.config/tavori.
-    /// </summary>
-    public static string DefaultDirectory()
-    {
-        var overridden = Environment.GetEnvironmentVariable("TAVORI_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(xdg, "tavori");
-    }
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -138,9 +133,11 @@ public sealed class SettingsStore
     private void Load()
     {
         string file = path!;
-        if (Directory.Exists(file))
+        // Nothing but a regular file is read, moved or written over: a folder, a pipe or a device stays as it is.
+        if (SafeFile.NotARegularFile(file) is { } odd && !odd.StartsWith("cannot", StringComparison.Ordinal))
         {
-            SwitchToFallback($"'{file}' is a folder, not a settings file; it is left where it is");
+            OddFile = $"the settings file '{file}' {odd}";
+            SwitchToFallback($"'{file}' {odd}; it is left where it is");
             return;
         }
         if (!File.Exists(file))
@@ -163,20 +160,13 @@ public sealed class SettingsStore
     /// </summary>
     private string? ReadInto(string file)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return e.Message;
-        }
+        var read = SafeFile.ReadAll(file, MaxFileBytes);
+        if (!read.Succeeded) return "it " + read.Problem;
 
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text);
+            document = JsonDocument.Parse(read.Text);
         }
         catch (JsonException e)
         {
@@ -275,6 +265,10 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failure = e.Message;
+            // A move across file systems copies and then deletes; when the delete fails the copy stays behind
+            // while the warning says the file was not moved, and every start would leave another. The original
+            // is still there, so the copy goes.
+            if (File.Exists(file)) TryDelete(target);
             return false;
         }
     }

@@ -20,5 +20,20 @@ public sealed record AdsSettings
     public TimeSpan AdTimeToLive { get; init; } = TimeSpan.FromHours(1);
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(8);
 
+    /// <summary>The longest full-screen ad the network may serve; a longer one is refused when it loads.</summary>
+    public TimeSpan MaxAdDuration { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>The hosts the ad server's redirects may lead to; empty: only the ad server's own.</summary>
+    public IReadOnlyList<string> RedirectHosts { get; init; } = [];
+
     public static AdsSettings Default { get; } = new();
+
+    // The host list compares by its hosts, so two set-ups read from the same file are equal.
+    public bool Equals(AdsSettings? other) =>
+        other is not null && Platform == other.Platform && BannerId == other.BannerId && InterstitialId == other.InterstitialId
+        && RewardedId == other.RewardedId && InterstitialPoolSize == other.InterstitialPoolSize && RewardedPoolSize == other.RewardedPoolSize
+        && AdServer == other.AdServer && AdTimeToLive == other.AdTimeToLive && RequestTimeout == other.RequestTimeout
+        && MaxAdDuration == other.MaxAdDuration && RedirectHosts.SequenceEqual(other.RedirectHosts);
+
+    public override int GetHashCode() => HashCode.Combine(Platform, BannerId, InterstitialId, RewardedId, AdServer, MaxAdDuration, RedirectHosts.Count);
 }

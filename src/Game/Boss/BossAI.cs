@@ -328,12 +328,17 @@ public sealed class BossAI : Component, IAttacker, IDamageable, IDebugDrawable
 
     private void ResetSfxCooldown() => isSfxCoolingDown = false;
 
-    /// <summary>Full health, back at the world origin facing forward; state and animation are left alone.</summary>
+    /// <summary>
+    /// Full health, back at the world origin facing forward, no striking volume left on; state and animation
+    /// are left alone.
+    /// </summary>
     public void ResetData()
     {
         currentHealth = bossData.MaxHealth;
         SceneObject.Position = Vector3.Zero;
         SceneObject.Rotation = Quaternion.Identity;
+        // A swing cut off by the end of the fight never reached the clip's event that switches its volume off.
+        GetComponent<ColliderAttackHandler>()?.DisableAllAttackColliders();
     }
 
     /// <summary>The two ranges as rings around the boss, and a line to its target.</summary>

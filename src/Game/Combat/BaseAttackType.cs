@@ -58,6 +58,7 @@ public abstract class BaseAttackType : Component
     /// <summary>Damages one troop on behalf of the attacker, then throws it along <paramref name="knockDirection"/>.</summary>
     protected void HitTroop(SceneObject attacker, IThrowable troop, Vector3 knockDirection)
     {
+        if (!FightGate.BlowsLandIn(Scene)) return;
         int damage;
         var source = attacker.GetComponentInParent<IAttacker>();
         if (source is not null)

@@ -80,6 +80,7 @@ public sealed class ColliderAttackTrigger : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
+        if (!FightGate.BlowsLandIn(Scene)) return;
         var attacker = attackerTransform;
         if (attacker == null)
         {

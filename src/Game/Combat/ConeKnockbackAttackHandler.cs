@@ -33,6 +33,7 @@ public sealed class ConeKnockbackAttackHandler : Component, IDebugDrawable
 
     public void PerformConeKnockbackAttack()
     {
+        if (!FightGate.BlowsLandIn(Scene)) return;
         TroopBuffer.Clear();
         Scene?.FindObjectsOfType(TroopBuffer);
         if (TroopBuffer.Count == 0) return;

@@ -37,4 +37,12 @@ public sealed class MeleeDamageHitbox : Component
     public void EnableRightLegCollider() => RightLegCollider.Enabled = true;
     public void DisableLeftLegCollider() => leftLegCollider.Enabled = false;
     public void DisableRightLegCollider() => RightLegCollider.Enabled = false;
+
+    /// <summary>Every limb harmless: a character starting over (out of the pool) starts with no blow under way.</summary>
+    public void DisableAll()
+    {
+        // A half-built character (a test rig) may lack a limb.
+        foreach (var limb in (ReadOnlySpan<Collider?>)[leftHandCollider, RightHandCollider, leftLegCollider, RightLegCollider])
+            if (limb is not null) limb.Enabled = false;
+    }
 }

@@ -46,6 +46,8 @@ public static class AdServicesBuilder
                 ServerUrl = settings.AdServer,
                 AdTimeToLive = settings.AdTimeToLive,
                 RequestTimeout = settings.RequestTimeout,
+                MaxAdDuration = settings.MaxAdDuration,
+                RedirectHosts = settings.RedirectHosts,
             }, clock ?? new SceneClock(scene), scene.MainThread.Post);
         }
 

@@ -3,6 +3,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.Physics;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Combat;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Content.Sounds;
@@ -71,6 +72,8 @@ public static class GameSceneBuilder
         var look = EnvironmentLookBuilder.Build(root, arena, content.Data.Environment.colorSets);
         var managers = Child(root, "Managers");
         var gameManager = managers.AddComponent<GameManager>();
+        // Blows land only in a fight: the attacks ask the gate, which asks this scene's phase.
+        FightGate.Register(scene, () => gameManager.CurrentState == GameState.Fighting);
         var coinManager = Child(managers, "CoinManager").AddComponent<CoinManager>();
         var audioManager = AudioManagerOn(Child(managers, "AudioManager"), sounds.SpawnPop);
 

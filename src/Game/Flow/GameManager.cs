@@ -35,8 +35,10 @@ public sealed class GameManager : Component
         uiManager.UpdateGameUIAsPerNewState(newState);
     }
 
+    /// <summary>Ends the round; a second end of the same round (both sides falling in one blow) changes nothing.</summary>
     public void FightOver(bool playerWon)
     {
+        if (CurrentState == GameState.FightOver) return;
         UpdateGameState(GameState.FightOver);
         uiManager.ShowFightOverScreen(playerWon);
         Log.Info("Player Troops Won :" + (playerWon ? "True" : "False"));

@@ -89,6 +89,13 @@ public static class TextKey
     public const string SettingsCancel = "Settings.Cancel";
     public const string LanguageEn = "Language.en";
     public const string LanguageDe = "Language.de";
+    public const string AboutTitle = "About.Title";
+    public const string AboutVersion = "About.Version";
+    public const string AboutCredits = "About.Credits";
+    public const string AboutBuiltWith = "About.BuiltWith";
+    public const string AboutOwnLicence = "About.OwnLicence";
+    public const string AboutFullTexts = "About.FullTexts";
+    public const string AboutBack = "About.Back";
     public const string WindowCannotStart = "Window.CannotStart";
     public const string WindowPressEscToClose = "Window.PressEscToClose";
 }

@@ -66,7 +66,8 @@ public sealed class BossSwap : Component
             Scene!.Destroy(leaving.SceneObject);
             leaving = null;
             elapsed = 0f;
-            if (entering != null) SetShown(entering, true);
+            // The body first; its shadow, which does not grow with it, once it stands at its size.
+            if (entering != null) SetShown(entering, true, shadowsToo: false);
         }
         if (entering == null) return;
         float e = Math.Clamp(elapsed / enterTime, 0f, 1f);
@@ -81,7 +82,7 @@ public sealed class BossSwap : Component
         entering = next;
         leavingFrom = body.SceneObject.Position;
         elapsed = 0f;
-        SetShown(next, false);
+        SetShown(next, false, shadowsToo: true);
         next.SceneObject.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
     }
 
@@ -92,19 +93,20 @@ public sealed class BossSwap : Component
         leaving = null;
         if (entering != null)
         {
-            SetShown(entering, true);
+            SetShown(entering, true, shadowsToo: true);
             entering.SceneObject.LocalScale = Vector3.One;
         }
         entering = null;
     }
 
-    private void SetShown(BossAI boss, bool shown)
+    private void SetShown(BossAI boss, bool shown, bool shadowsToo)
     {
         renderers.Clear();
         shadows.Clear();
         boss.SceneObject.GetComponentsInChildren(renderers);
         boss.SceneObject.GetComponentsInChildren(shadows);
         for (int i = 0; i < renderers.Count; i++) renderers[i].Enabled = shown;
+        if (!shadowsToo) return;
         for (int i = 0; i < shadows.Count; i++) shadows[i].Enabled = shown;
     }
 

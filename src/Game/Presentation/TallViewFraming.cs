@@ -8,7 +8,8 @@ namespace TavoRi.Game.Presentation;
 /// tall one with the crowd small in the middle and empty grass below. So on a tall window the fight
 /// camera comes closer along its line of sight and tips up a little, putting the crowd and the boss
 /// larger and lower, into the room between the top panels and the controls. The more upright the
-/// window, the more; a square or wide window keeps the view as it is.
+/// window, the more; a square or wide window keeps the view as it is. Once the fight is over it eases
+/// most of the way back, lifting the boss clear of the result card that comes up from the bottom.
 /// </summary>
 public sealed class TallViewFraming : Component
 {
@@ -21,11 +22,15 @@ public sealed class TallViewFraming : Component
     [Header("Framing")]
     public float closer = 8f;
     public float tipUp = 12f;
+    /// <summary>The share of the framing kept once the fight is over, and the seconds it takes to ease there.</summary>
+    public float afterFight = 0.3f;
+    public float easeTime = 1.2f;
 
     [NotCopied] private Vector3 basePosition;
     [NotCopied] private Quaternion baseRotation;
     [NotCopied] private bool hasBase;
     [NotCopied] private float applied = -1f;
+    [NotCopied] private float share = 1f;
 
     /// <summary>How much of the framing the window's shape takes now, 0..1.</summary>
     public float Amount => applied < 0f ? 0f : applied;
@@ -44,6 +49,11 @@ public sealed class TallViewFraming : Component
         float aspect = size.Y > 0f ? size.X / size.Y : 1f;
         float span = startAspect - fullAspect;
         float amount = span > 0f ? Math.Clamp((startAspect - aspect) / span, 0f, 1f) : 0f;
+        bool over = Flow.GameManager.Instance is { CurrentState: Flow.GameState.FightOver };
+        float target = over ? afterFight : 1f;
+        // Eased in real time as the card comes; back to the whole framing at once for the next fight.
+        share = !over ? 1f : easeTime > 0f ? MathF.Max(target, share - Time.UnscaledDeltaTime * (1f - afterFight) / easeTime) : target;
+        amount *= share;
         if (amount == applied) return;
         applied = amount;
         var forward = Vector3.Transform(Vector3.UnitZ, baseRotation);

@@ -10,7 +10,8 @@ namespace TavoRi.Game.Progression;
 /// The deploy screen: hands the upgraded statistics to the deploy handler, shows how many troops are
 /// left to place with a hint, shows the statistics in a side bar, offers extra troops for an ad, and
 /// starts the fight. Outside the tutorial the start-fight button appears with the first troop placed;
-/// during the deploy tutorial only once no troops are left.
+/// during the deploy tutorial only once no troops are left. It is hidden whenever the screen opens and a
+/// press starts a fight only from the deploy phase with a troop placed, whatever happened to the last round.
 /// </summary>
 public sealed class DeployTroopPanel : Component
 {
@@ -33,8 +34,15 @@ public sealed class DeployTroopPanel : Component
     [Header("Powerup References")]
     public AddExtraTroopButton addTroopOnWatchingAd_Button = null!;
 
+    // Troops placed since the screen opened.
+    private int placed;
+
     protected override void OnEnable()
     {
+        // A round can end without StartFight (the boss fell while troops were still being placed), so the
+        // button of the last round is not trusted: each deploy starts with it hidden.
+        placed = 0;
+        StartFightButton.SetActive(false);
         // The count notification this raises reaches only listeners already subscribed (the tutorial);
         // the screen's own labels are set just below.
         playerTroopDeployer.SetCurrentTroopToSpawnCount(troopStatsHandler.troopCount);
@@ -71,7 +79,11 @@ public sealed class DeployTroopPanel : Component
         if (troopCount <= 0) troopDeployHintText.Text = "";
     }
 
-    public void AnyTroopSpawnedOnBattleField(PlayerTroop troop) => StartFightButton.SetActive(true);
+    public void AnyTroopSpawnedOnBattleField(PlayerTroop troop)
+    {
+        placed++;
+        if (!TutorialController.IsDeployStageRunning) StartFightButton.SetActive(true);
+    }
 
     /// <summary>Filled only when the screen is shown: extra troops from an ad change the count label, not the side bar.</summary>
     public void ShowTroopInfoUIs(TroopStatsHandler troopStats)
@@ -81,8 +93,10 @@ public sealed class DeployTroopPanel : Component
         troopHealthValue.Text = troopStats.troopHealth.ToString();
     }
 
+    /// <summary>Starts the fight; a press that arrives outside the deploy phase or before any troop is placed does nothing.</summary>
     public void StartFight()
     {
+        if (GameManager.Instance.CurrentState != GameState.DeployTroops || placed == 0) return;
         if (TutorialController.IsDeployStageRunning) TutorialController.Instance!.TutorialCompleted_DeployTroops();
         GameManager.Instance.UpdateGameState(GameState.Fighting);
         troopDeployHintText.Text = "";

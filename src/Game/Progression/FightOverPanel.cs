@@ -88,8 +88,13 @@ public sealed class FightOverPanel : Component
         return (int)product;
     }
 
+    /// <summary>
+    /// Pays the round's reward and goes to the upgrade screen, once: an ad's callback that comes after the screen
+    /// was left (the interstitial's and the rewarded ad's both answering, a late network answer) pays nothing more.
+    /// </summary>
     public void AddCoinAndSwitchToUpgradeTroopPanel()
     {
+        if (GameManager.Instance.CurrentState != GameState.FightOver) return;
         coinManager.AddCoin(currentRewardValue);
         GameManager.Instance.UpdateGameState(GameState.UpgradeTroops);
     }

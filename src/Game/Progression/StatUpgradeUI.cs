@@ -32,7 +32,7 @@ public sealed class StatUpgradeUI : Component
     public UIText upgradeCoinTextUI = null!;
 
     /// <summary>The amount one upgrade adds, paid or earned by ad.</summary>
-    public readonly int defaultUpgradeValue = 2;
+    public readonly int defaultUpgradeValue = TroopStatsHandler.UpgradeStep;
 
     internal static void RaiseStatUpgradeInitiated(UpgradeStatParameter param, int amount, bool canDeductMoney) =>
         OnStatUpgradeInitiated?.Invoke(param, amount, canDeductMoney);

@@ -23,6 +23,12 @@ public sealed class TroopStatsHandler : Component
     /// </summary>
     public const int MaxUpgradeLevel = 1866;
 
+    /// <summary>What one upgrade adds to a statistic, paid or earned by ad.</summary>
+    public const int UpgradeStep = 2;
+
+    /// <summary>The most play can add to a statistic's first-play value: every upgrade up to the highest level.</summary>
+    public const int MostGained = UpgradeStep * (MaxUpgradeLevel - 1);
+
     private const int BasePrice = 50;
     private static readonly int[] PriceSteps = [10, 14, 18, 24, 30, 38, 48, 60];
     // Prices of levels 1 to 9: the base price plus the table's steps so far. Past level 9 the steps follow a formula.
@@ -53,23 +59,28 @@ public sealed class TroopStatsHandler : Component
 
     /// <summary>
     /// Loads the six values. A stored value outside what play can produce (a level below 1 or above
-    /// <see cref="MaxUpgradeLevel"/>, a statistic below its first-play value) is brought into range with one
-    /// warning naming the key and both values; the store keeps what it holds until the next upgrade.
+    /// <see cref="MaxUpgradeLevel"/>, a statistic below its first-play value or above what every upgrade would
+    /// give it) is brought into range with one warning naming the key and both values; the store keeps what it
+    /// holds until the next upgrade.
     /// </summary>
     public void LoadStats()
     {
         var store = Scene!.Settings;
         HealthUpgradeLevel = StoredValue.Read(store, TroopHealthLevelKey, 1, 1, MaxUpgradeLevel);
-        troopHealth = StoredValue.Read(store, TroopHealthKey, defaultTroopHealth, defaultTroopHealth, int.MaxValue);
+        troopHealth = StoredValue.Read(store, TroopHealthKey, defaultTroopHealth, defaultTroopHealth, Ceiling(defaultTroopHealth));
         DamageStrengthUpgradeLevel = StoredValue.Read(store, TroopDamageLevelKey, 1, 1, MaxUpgradeLevel);
-        troopDamageStrength = StoredValue.Read(store, TroopDamageKey, defaultTroopDamage, defaultTroopDamage, int.MaxValue);
+        troopDamageStrength = StoredValue.Read(store, TroopDamageKey, defaultTroopDamage, defaultTroopDamage, Ceiling(defaultTroopDamage));
         CountUpgradeLevel = StoredValue.Read(store, TroopCountLevelKey, 1, 1, MaxUpgradeLevel);
-        troopCount = StoredValue.Read(store, TroopCountKey, defaultTroopCount, defaultTroopCount, int.MaxValue);
+        troopCount = StoredValue.Read(store, TroopCountKey, defaultTroopCount, defaultTroopCount, Ceiling(defaultTroopCount));
 
         OnStatUpgraded?.Invoke(UpgradeStatParameter.Health, HealthUpgradeLevel, GetSeriesValue(HealthUpgradeLevel));
         OnStatUpgraded?.Invoke(UpgradeStatParameter.Strength, DamageStrengthUpgradeLevel, GetSeriesValue(DamageStrengthUpgradeLevel));
         OnStatUpgraded?.Invoke(UpgradeStatParameter.Count, CountUpgradeLevel, GetSeriesValue(CountUpgradeLevel));
     }
+
+    // An edited save can hold any number: a troop count of two thousand million would have the deploy place
+    // troops for ever. Nothing above what play reaches is taken.
+    private static int Ceiling(int firstPlayValue) => (int)Math.Min((long)firstPlayValue + MostGained, int.MaxValue);
 
     public void UpgradeStat(UpgradeStatParameter param, int upgradeValue, bool canDeductMoney)
     {

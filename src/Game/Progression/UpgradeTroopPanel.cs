@@ -59,8 +59,10 @@ public sealed class UpgradeTroopPanel : Component
         healthStatUpgradeUI.ResetStatUpgradeAdButton();
     }
 
+    /// <summary>Goes on to the deploy; a press that arrives on another screen does nothing.</summary>
     public void PlayButton()
     {
+        if (GameManager.Instance.CurrentState != GameState.UpgradeTroops) return;
         if (TutorialController.IsUpgradeStageRunning) TutorialController.Instance!.TutorialCompleted_UpgradeStats();
         GameManager.Instance.UpdateGameState(GameState.DeployTroops);
     }

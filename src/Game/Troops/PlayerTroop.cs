@@ -77,6 +77,7 @@ public sealed partial class PlayerTroop : Component, IThrowable, IAttacker
     public bool canPlaySpecialAttack;
 
     [NotCopied] private HitFlash? hitFlash;
+    [NotCopied] private MeleeDamageHitbox? hitbox;
 
     // The attack loop and the stand-up are started again and again; each troop keeps one body of each.
     [NotCopied] private readonly RoutineSteps combatLoop;
@@ -91,7 +92,11 @@ public sealed partial class PlayerTroop : Component, IThrowable, IAttacker
     public int NormalAttackDamage => normalAttackDamage;
     public int HeavyAttackDamage => heavyAttackDamage;
 
-    protected override void Awake() => hitFlash = GetComponent<HitFlash>();
+    protected override void Awake()
+    {
+        hitFlash = GetComponent<HitFlash>();
+        hitbox = GetComponent<MeleeDamageHitbox>();
+    }
 
     protected override void OnEnable() => ResetTroopState();
 
@@ -132,6 +137,9 @@ public sealed partial class PlayerTroop : Component, IThrowable, IAttacker
         }
         currentState = State.Idle;
         isAttacking = false;
+        // A troop sent back to the pool mid-punch never saw the clip's event that switches its limb off:
+        // a limb left hurting would land a blow on whatever it is next placed beside, in any phase.
+        hitbox?.DisableAll();
         if (animator is not null)
         {
             animator.Rebind();

@@ -7,7 +7,8 @@ namespace TavoRi.Game.Troops;
 
 /// <summary>
 /// Tracks the troops on the battlefield, ends the fight as a defeat when the last of them has
-/// reported its death, and sends every troop back to the pool when the next upgrade phase begins.
+/// reported its death (or when a fight is on with no troop in it at all), and sends every troop back to
+/// the pool when the next upgrade phase begins.
 /// </summary>
 public sealed class PlayerTroopManager : Component
 {
@@ -55,6 +56,20 @@ public sealed class PlayerTroopManager : Component
             Log.Info(LateLastDeathMessage);
             return;
         }
+        // Only a fight can be lost: a troop ended on another screen (lost off the mesh) just leaves the field.
+        if (GameManager.Instance.CurrentState == GameState.Fighting) Defeat(boss);
+    }
+
+    // A fight with nobody in it cannot end by a death: however it began (a debug jump, a start with
+    // nothing placed), it is lost at once instead of lasting for ever.
+    protected override void Update()
+    {
+        if (allActivePlayerTroops.Count > 0 || GameManager.Instance.CurrentState != GameState.Fighting) return;
+        if (enemyBossManager.currentActiveBossAI is { } boss && boss != null) Defeat(boss);
+    }
+
+    private void Defeat(BossAI boss)
+    {
         tavoRiWinAudioSource.Play();
         rewardManager.CalculateRewardWhenBossWin(enemyBossManager.activeBossNumber - 1, boss.MaxHealth, boss.CurrentHealth);
         GameManager.Instance.FightOver(false);

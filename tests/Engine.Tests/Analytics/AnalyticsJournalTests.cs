@@ -63,6 +63,38 @@ public sealed class AnalyticsJournalTests : IDisposable
         }
     }
 
+    public static TheoryData<string> MistypedLines() => new()
+    {
+        "{\"t\":5,\"event\":\"x\"}",
+        "{\"t\":\"2026-03-01T12:00:00Z\",\"event\":7}",
+        "{\"t\":\"2026-03-01T12:00:00Z\",\"event\":\"x\",\"session\":[1]}",
+        "{\"t\":\"not a time\",\"event\":\"x\"}",
+        "{\"t\":null,\"event\":\"x\"}",
+        "[1,2,3]",
+        "\"just text\"",
+        "{\"t\":\"2026-03-01T12:00:00Z\",\"event\":\"x\",\"n\":1e999}",
+        "\u0001\u0002\uFFFD",
+    };
+
+    [Theory]
+    [MemberData(nameof(MistypedLines))]
+    public void Any_line_that_is_not_an_event_is_skipped_and_the_rest_is_read(string bad)
+    {
+        var journal = new AnalyticsJournal(dir.FullName);
+        var service = Service(journal);
+        service.Initialize();
+        File.AppendAllText(journal.CurrentPath, bad + "\n" + bad + "\n");
+        service.Record(new AnalyticsEvent("upgrade").With("stat", "Health"));
+
+        using var log = Log.Capture();
+        var names = journal.ReadAll().Select(e => e.Name).ToList();
+
+        Assert.Equal(["session_start", "upgrade"], names.Where(n => n != "x"));
+        // One warning names the first damaged line, one more counts the rest.
+        var warnings = log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.True(warnings.Count <= 2, string.Join("\n", warnings));
+    }
+
     [Fact]
     public void The_journal_rotates_so_it_stays_bounded_and_keeps_the_newest_events()
     {

@@ -213,12 +213,15 @@ public sealed class PreferencesStoreTests : IDisposable
         piped.Preferences.Muted = true;
         Assert.Null(piped.FilePath);
 
+        // An endless device is not read either: it is left where it is, and this run's choices stay in memory.
         File.Delete(FilePath);
         File.CreateSymbolicLink(FilePath, "/dev/zero");
+        watch.Restart();
         var endless = PreferencesStore.Open(dir);
-        Assert.Contains(log.Lines, l => l.Message.Contains("larger than", StringComparison.Ordinal));
-        endless.Preferences.Muted = true;
-        Assert.True(PreferencesStore.Open(dir).Preferences.Muted);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2));
+        Assert.Contains("is a device, not a regular file", endless.Notice);
+        Assert.Null(endless.FilePath);
+        Assert.Equal("/dev/zero", new FileInfo(FilePath).LinkTarget);
     }
 
     [Fact]

@@ -31,10 +31,12 @@ public sealed class FightContentTests : IDisposable
         GameRandom.Seed(11);
         game = GameSceneBuilder.Build(host.Scene);
         host.Frame();
-        // The tests bring their own boss: the roster's goes, and the phase leaves the upgrade screen so
-        // no new one comes and the boss stands in its idle pose instead of showing off.
+        // The tests bring their own boss: the roster's goes, and the phase moves on to a fight (blows land only
+        // in one) so no new boss comes and the boss stands in its idle pose instead of showing off. With no
+        // roster boss the troops have nobody to walk to, and each test's boss is held still (below).
         host.Scene.Destroy(game.BossManager.currentActiveBossAI!.SceneObject);
-        game.GameManager.UpdateGameState(GameState.DeployTroops);
+        host.Frame();
+        game.GameManager.UpdateGameState(GameState.Fighting);
         host.Frame();
     }
 
@@ -42,8 +44,11 @@ public sealed class FightContentTests : IDisposable
 
     private BossAI SpawnBoss(BossTemplate template)
     {
-        var boss = host.Scene.Instantiate(template.Root, Vector3.Zero, Quaternion.Identity);
-        return boss.GetComponent<BossAI>()!;
+        var boss = host.Scene.Instantiate(template.Root, Vector3.Zero, Quaternion.Identity).GetComponent<BossAI>()!;
+        // Its attacks are played by the tests, not chosen by it: once started, its choosing stops.
+        host.Frame();
+        boss.Enabled = false;
+        return boss;
     }
 
     /// <summary>A troop standing <paramref name="distance"/> from the boss's centre along <paramref name="angleDegrees"/> (0 = in front of the boss), facing it.</summary>
@@ -99,12 +104,9 @@ public sealed class FightContentTests : IDisposable
         var boss = SpawnBoss(BossTables.Build(bossName));
         float edge = boss.GetComponent<TavoRi.Engine.Navigation.NavMeshObstacle>()!.Radius
             + Troop.Root.GetComponent<TavoRi.Engine.Navigation.NavMeshAgent>()!.Radius;
-        // The boss stands still, so only the troop's own way out is tested.
-        boss.Enabled = false;
         var troop = SpawnTroop(0.3f, 120f);
         host.Frame();
         troop.enemyBossTransform = boss.SceneObject;
-        game.GameManager.UpdateGameState(GameState.Fighting);
 
         bool fought = false;
         for (int frame = 0; frame < 90 && !fought; frame++)

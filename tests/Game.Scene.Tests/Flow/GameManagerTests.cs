@@ -87,11 +87,11 @@ public class GameManagerTests
         Assert.Equal("Tavo Ri Won!", game.FightOver.Result.Text);
         Assert.True(log.Contains(LogLevel.Info, "Player Troops Won :True"));
 
-        // A second end while already over: no notification, but the result is told and logged again.
+        // A second end while already over (both sides falling in one blow) changes nothing: the fight stays won.
         game.GameManager.FightOver(false);
         Assert.Single(listener.Calls);
-        Assert.Equal("Vorlak Defeated!", game.FightOver.Result.Text);
-        Assert.True(log.Contains(LogLevel.Info, "Player Troops Won :False"));
+        Assert.Equal("Tavo Ri Won!", game.FightOver.Result.Text);
+        Assert.False(log.Contains(LogLevel.Info, "Player Troops Won :False"));
         Assert.Equal(new[] { "FightOverPanel" }, ActiveScreens(game));
     }
 

@@ -143,4 +143,38 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(game.AudioManager.isAudioMuted);
         Assert.Equal("SOUND: ON", label.Text);
     }
+
+    [Fact]
+    public void The_about_view_opens_from_the_pause_card_shows_the_version_and_goes_back_and_the_pause_reopens_on_its_choices()
+    {
+        StartFight();
+        var menu = game.Pause.Menu;
+        var about = game.Pause.Root.GetComponent<AboutView>()!;
+        var open = game.Pause.Root.Find("AboutButton")!.GetComponent<UIButton>()!;
+        menu.Pause();
+        Frames(2);
+
+        Click(open);
+
+        Assert.True(about.IsOpen);
+        Assert.False(game.Pause.Resume.SceneObject.ActiveInHierarchy);
+        var labels = new List<UIText>();
+        about.aboutCard.GetComponentsInChildren(labels);
+        var texts = labels.Select(t => t.Text).ToList();
+        Assert.Contains($"Version {typeof(AboutView).Assembly.GetName().Version!.ToString(3)}", texts);
+        Assert.Contains("Full texts: THIRD-PARTY-NOTICES.txt beside the game", texts);
+        Assert.True(menu.IsPaused);
+
+        Click(about.aboutCard.Find("BackButton")!.GetComponent<UIButton>()!);
+        Assert.False(about.IsOpen);
+        Assert.True(game.Pause.Resume.SceneObject.ActiveInHierarchy);
+
+        // Resumed with the About card up, the next pause opens on the choices again.
+        Click(open);
+        menu.Resume();
+        menu.Pause();
+        Frames(1);
+        Assert.False(about.IsOpen);
+        Assert.True(game.Pause.Resume.SceneObject.ActiveInHierarchy);
+    }
 }

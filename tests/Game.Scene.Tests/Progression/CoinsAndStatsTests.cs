@@ -256,14 +256,16 @@ public sealed class CoinsAndStatsTests : IDisposable
     }
 
     [Fact]
-    public void AStatisticAtTheLargestValueStaysThereWhenUpgraded()
+    public void AStatisticStoredNearTheLargestValueIsCappedAndAnUpgradeAddsToTheCap()
     {
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, SettingsStore.FileName), $"{{ \"TroopDamageStrength\": {int.MaxValue - 1} }}");
         var g = Launch();
+        int cap = 5 + TroopStatsHandler.MostGained;
+        Assert.Equal(cap, g.TroopStats.GetTroopDamageStrength());
         g.TroopStats.UpgradeStat(UpgradeStatParameter.Strength, 2, false);
-        Assert.Equal(int.MaxValue, g.TroopStats.GetTroopDamageStrength());
-        Assert.Equal(int.MaxValue, Store.GetInt("TroopDamageStrength"));
+        Assert.Equal(cap + 2, g.TroopStats.GetTroopDamageStrength());
+        Assert.Equal(cap + 2, Store.GetInt("TroopDamageStrength"));
     }
 
     [Fact]

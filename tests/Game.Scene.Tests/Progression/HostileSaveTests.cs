@@ -105,10 +105,14 @@ public sealed class HostileSaveTests : IDisposable
 
     [Theory]
     [InlineData("TotalCoin", "-500", "Stored TotalCoin -500 is outside 0 to 2147483647; 0 is used", 0, 9, 40, 11)]
-    [InlineData("TroopCount", "-7", "Stored TroopCount -7 is outside 3 to 2147483647; 3 is used", 900, 3, 40, 11)]
-    [InlineData("TroopHealth", "0", "Stored TroopHealth 0 is outside 30 to 2147483647; 30 is used", 900, 9, 30, 11)]
-    [InlineData("TroopDamageStrength", "-2147483648", "Stored TroopDamageStrength -2147483648 is outside 5 to 2147483647; 5 is used", 900, 9, 40, 5)]
-    public void ABalanceOrStatisticBelowItsFloorIsRaisedToIt(string key, string stored, string warning, int coins, int count, int health, int damage)
+    [InlineData("TroopCount", "-7", "Stored TroopCount -7 is outside 3 to 3733; 3 is used", 900, 3, 40, 11)]
+    [InlineData("TroopHealth", "0", "Stored TroopHealth 0 is outside 30 to 3760; 30 is used", 900, 9, 30, 11)]
+    [InlineData("TroopDamageStrength", "-2147483648", "Stored TroopDamageStrength -2147483648 is outside 5 to 3735; 5 is used", 900, 9, 40, 5)]
+    // Above what every upgrade gives: a troop count of two thousand million had the deploy place troops for ever.
+    [InlineData("TroopCount", "2147483647", "Stored TroopCount 2147483647 is outside 3 to 3733; 3733 is used", 900, 3733, 40, 11)]
+    [InlineData("TroopHealth", "2147483647", "Stored TroopHealth 2147483647 is outside 30 to 3760; 3760 is used", 900, 9, 3760, 11)]
+    [InlineData("TroopDamageStrength", "3736", "Stored TroopDamageStrength 3736 is outside 5 to 3735; 3735 is used", 900, 9, 40, 3735)]
+    public void ABalanceOrStatisticOutsideWhatPlayReachesIsBroughtIntoRange(string key, string stored, string warning, int coins, int count, int health, int damage)
     {
         var g = Launch(WithValue(key, stored));
 

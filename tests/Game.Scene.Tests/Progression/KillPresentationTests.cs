@@ -43,6 +43,11 @@ public class KillPresentationTests
         s.Host.RunSeconds(0.8f);
         Assert.True(card.IsShown);
         Assert.True(s.FightOver.Card.LocalScale.X > 0.5f);
+
+        // The coins fly on to the card's counter once it is up, and are gone when they get there.
+        s.Host.RunSeconds(1.5f);
+        Assert.Equal(0, s.Game.Feedback.Fall.CoinsShown);
+        Assert.False(s.Game.Feedback.Fall.IsPlaying);
     }
 
     [Fact]
@@ -122,6 +127,10 @@ public class BossSwapTests
         Assert.True(BossSwap.IsShown(next, scratch));
         Assert.Equal(Vector3.One, next.SceneObject.LocalScale);
         Assert.False(s.Game.BossSwap.IsSwapping);
+        var shadows = new List<BlobShadow>();
+        next.SceneObject.GetComponentsInChildren(shadows);
+        Assert.NotEmpty(shadows);
+        Assert.All(shadows, sh => Assert.True(sh.Enabled));
     }
 
     [Fact]

@@ -33,6 +33,24 @@ public class TallFightViewTests
     }
 
     [Fact]
+    public void OnceTheFightIsOverTheFramingEasesMostOfTheWayBackClearOfTheCardAndReturnsForTheNextFight()
+    {
+        using var s = Fight(new Vector2(1080, 2400));
+        var framing = s.Game.Arena.FightCamera.SceneObject.GetComponent<TallViewFraming>()!;
+        Assert.Equal(1f, framing.Amount);
+        s.Flow.FightOver(false);
+        s.Host.RunSeconds(framing.easeTime * 0.5f);
+        Assert.InRange(framing.Amount, framing.afterFight + 0.1f, 0.9f);
+        s.Host.RunSeconds(framing.easeTime);
+        Assert.Equal(framing.afterFight, framing.Amount, 0.001f);
+
+        s.Flow.UpdateGameState(GameState.UpgradeTroops);
+        s.Flow.UpdateGameState(GameState.DeployTroops);
+        s.Host.Frame();
+        Assert.Equal(1f, framing.Amount);
+    }
+
+    [Fact]
     public void OnATallWindowTheBossStandsLowerAndLargerThanWithoutTheFraming()
     {
         using var s = Fight(new Vector2(720, 1280));

@@ -44,6 +44,11 @@ public sealed class AdsSettingsFileTests
     [InlineData("{ \"adServer\": \"file:///etc/passwd\" }", "content/ads.json: adServer: must be an http or https address, or empty to use the built-in server (was 'file:///etc/passwd')")]
     [InlineData("{ \"adTimeToLiveSeconds\": 0 }", "content/ads.json: adTimeToLiveSeconds: must be a whole number from 1 to 604800 (was 0)")]
     [InlineData("{ \"requestTimeout\": 5 }", "content/ads.json: requestTimeout: is not a field of the ads settings")]
+    [InlineData("{ \"platform\": \"Android\", \"platform\": \"FakeAds\" }", "content/ads.json: platform: appears twice")]
+    [InlineData("{ \"maxAdSeconds\": 360000 }", "content/ads.json: maxAdSeconds: must be a whole number from 1 to 3600 (was 360000)")]
+    [InlineData("{ \"redirectHosts\": \"ads.example.com\" }", "content/ads.json: redirectHosts: must be a list of at most 32 host names (was 'ads.example.com')")]
+    [InlineData("{ \"redirectHosts\": [\"a b\"] }", "content/ads.json: redirectHosts: must hold host names such as ads.example.com (was 'a b')")]
+    [InlineData("{ \"bannerId\": \"x\", \"bannerI\\u001bd\": 1 }", "content/ads.json: bannerI\\u001bd: is not a field of the ads settings")]
     [InlineData("[1, 2]", "content/ads.json: must hold one JSON object")]
     [InlineData("{ \"platform\": ", "content/ads.json: is not valid JSON: ")]
     public void ABadFileIsOneMessageNamingTheFileAndTheField(string json, string message)

@@ -29,6 +29,8 @@ public sealed class AreaAttackTests : IDisposable
     {
         shaker = fight.Scene.CreateObject("Camera").AddComponent<CameraShaker>();
         attacker = fight.Scene.CreateObject("Attacker");
+        // Blows land only in a fight.
+        fight.Fight();
         fight.Host.Frame();
     }
 

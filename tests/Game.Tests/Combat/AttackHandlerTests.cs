@@ -129,6 +129,10 @@ public sealed class AttackHandlerTests : IDisposable
 public sealed class ConeKnockbackAttackHandlerTests : IDisposable
 {
     private readonly TroopFixture fight = new();
+
+    // Blows land only in a fight.
+    public ConeKnockbackAttackHandlerTests() => fight.Fight();
+
     public void Dispose() => fight.Dispose();
 
     [Theory]

@@ -42,6 +42,7 @@ public class ColliderAttackOnTroopsTests
     public void AKnockbackSwingThrowsTheTroopAwayAsARagdollAndItStandsUpAgain()
     {
         using var fight = new TroopFixture();
+        fight.Fight();
         var handler = Attacker(fight, new Config { hasKnockback = true, knockbackDuration = 1f, minKnockbackForce = 8f, maxKnockbackForce = 8f }, new Vector3(3f, 0.9f, 0f));
         var troop = fight.Troop(new Vector3(3f, 0f, 0f), health: 30);
         fight.Host.Frame();
@@ -66,6 +67,7 @@ public class ColliderAttackOnTroopsTests
     public void ALethalKnockbackSwingSendsTheTroopOnItsDeathFlight()
     {
         using var fight = new TroopFixture();
+        fight.Fight();
         var handler = Attacker(fight, new Config { hasKnockback = true }, new Vector3(0f, 0.9f, 3f));
         var troop = fight.Troop(new Vector3(0f, 0f, 3f), health: 5);
         var died = new List<PlayerTroop>();

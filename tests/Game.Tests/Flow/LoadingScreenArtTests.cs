@@ -2,12 +2,14 @@ using TavoRi.Engine.Hosting;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
+using TavoRi.Game.Flow;
 
 namespace TavoRi.Game.Tests.Flow;
 
 /// <summary>The loading screen's picture and tips.</summary>
 public class LoadingScreenArtTests
 {
+    private static readonly Color BossShade = Color.FromHex("#1B1F45").WithAlpha(0.92f);
     private static readonly string[] Tips = ["First tip.", "Second tip.", "Third tip."];
 
     // The shipped content with tips of the test's own.
@@ -30,7 +32,18 @@ public class LoadingScreenArtTests
     {
         using var host = new HeadlessHost();
         var loading = LoadingScreenBuilder.Build(host.Scene, analytics: null, ContentFolder.Shipped, nextBoss);
-        var shade = loading.Root.Find("NextBoss")!.GetComponent<UIImage>()!;
+        loading.Loading.Enabled = false;
+        var shade = loading.Root.Find("UI/NextBoss")!.GetComponent<UIImage>()!;
+        var silhouette = loading.Root.Find("UI")!.GetComponent<LoadingSilhouette>()!;
+        // Painted beside the first frames, then faded in.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            host.Frame();
+            return silhouette.IsShown;
+        }, TimeSpan.FromSeconds(20)));
+        host.RunSeconds(silhouette.fadeTime);
+        Assert.True(shade.SceneObject.ActiveSelf);
+        Assert.Equal(BossShade.A, shade.color.A, 0.01f);
         Assert.Same(ContentFolder.Shipped.Bosses[portrait].Boss.Portrait, shade.Sprite);
         Assert.True(shade.color.R < 0.2f && shade.color.G < 0.2f && shade.color.B < 0.35f, "the silhouette is not dark");
     }

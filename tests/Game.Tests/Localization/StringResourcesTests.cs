@@ -70,7 +70,7 @@ public class StringResourcesTests
         var english = Own(Languages.Default);
         var same = Own("de").Where(e => e.Value == english[e.Key]).Select(e => e.Key).Order().ToArray();
         // Names, the unit of a number, and the languages' own names for themselves.
-        Assert.Equal(new[] { TextKey.LanguageDe, TextKey.LanguageEn, TextKey.LoadingTitle, TextKey.SettingsFramesPerSecond, TextKey.SettingsPercent, TextKey.UpgradeMax }.Order(), same);
+        Assert.Equal(new[] { TextKey.AboutVersion, TextKey.LanguageDe, TextKey.LanguageEn, TextKey.LoadingTitle, TextKey.SettingsFramesPerSecond, TextKey.SettingsPercent, TextKey.UpgradeMax }.Order(), same);
     }
 
     [Theory]

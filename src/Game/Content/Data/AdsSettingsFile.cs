@@ -19,17 +19,10 @@ public static class AdsSettingsFile
     public static AdsSettings Load(string path, string? displayName = null)
     {
         string name = displayName ?? path;
-        if (!File.Exists(path)) return AdsSettings.Default;
-        string text;
-        try
-        {
-            if (new FileInfo(path).Length > MaxFileBytes) throw new ContentFileException(name, "", $"the file is larger than {MaxFileBytes} bytes");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentFileException(name, "", "cannot be read: " + e.Message);
-        }
+        var read = SafeFile.ReadAll(path, MaxFileBytes);
+        if (read.Missing) return AdsSettings.Default;
+        if (!read.Succeeded) throw new ContentFileException(name, "", read.Problem!);
+        string text = read.Text;
         return Parse(text, name);
     }
 
@@ -48,8 +41,11 @@ public static class AdsSettingsFile
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentFileException(name, "", "must hold one JSON object");
             var s = AdsSettings.Default;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var field in doc.RootElement.EnumerateObject())
             {
+                // The same rule as every other designer file: a field given twice is a mistake, never a choice.
+                if (!seen.Add(field.Name)) throw new ContentFileException(name, field.Name, "appears twice");
                 var v = field.Value;
                 s = field.Name switch
                 {
@@ -62,7 +58,9 @@ public static class AdsSettingsFile
                     "adServer" => s with { AdServer = Server(name, field) },
                     "adTimeToLiveSeconds" => s with { AdTimeToLive = TimeSpan.FromSeconds(Int(name, field, 1, 7 * 24 * 3600)) },
                     "requestTimeoutSeconds" => s with { RequestTimeout = TimeSpan.FromSeconds(Int(name, field, 1, 120)) },
-                    _ => throw new ContentFileException(name, field.Name, "is not a field of the ads settings (known: platform, bannerId, interstitialId, rewardedId, interstitialPoolSize, rewardedPoolSize, adServer, adTimeToLiveSeconds, requestTimeoutSeconds)"),
+                    "maxAdSeconds" => s with { MaxAdDuration = TimeSpan.FromSeconds(Int(name, field, 1, 3600)) },
+                    "redirectHosts" => s with { RedirectHosts = Hosts(name, field) },
+                    _ => throw new ContentFileException(name, field.Name, "is not a field of the ads settings (known: platform, bannerId, interstitialId, rewardedId, interstitialPoolSize, rewardedPoolSize, adServer, adTimeToLiveSeconds, requestTimeoutSeconds, maxAdSeconds, redirectHosts)"),
                 };
             }
             return s;
@@ -102,6 +100,21 @@ public static class AdsSettingsFile
         if (text.Length == 0) return null;
         if (!IsServerAddress(text)) throw new ContentFileException(name, field.Name, $"must be an http or https address, or empty to use the built-in server (was '{text}')");
         return text;
+    }
+
+    private static string[] Hosts(string name, JsonProperty field)
+    {
+        if (field.Value.ValueKind != JsonValueKind.Array || field.Value.GetArrayLength() > 32)
+            throw new ContentFileException(name, field.Name, $"must be a list of at most 32 host names (was {Describe(field.Value)})");
+        var hosts = new List<string>();
+        foreach (var item in field.Value.EnumerateArray())
+        {
+            string? host = item.ValueKind == JsonValueKind.String ? item.GetString()!.Trim() : null;
+            if (host is null || Uri.CheckHostName(host) == UriHostNameType.Unknown)
+                throw new ContentFileException(name, field.Name, $"must hold host names such as ads.example.com (was {Describe(item)})");
+            hosts.Add(host);
+        }
+        return hosts.ToArray();
     }
 
     private static int Int(string name, JsonProperty field, int min, int max)

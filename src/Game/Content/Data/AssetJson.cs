@@ -44,20 +44,15 @@ public static class AssetJson
         }
     }
 
-    /// <summary>The text of <paramref name="path"/>, refusing a file too large to be designer data.</summary>
+    /// <summary>
+    /// The text of <paramref name="path"/>, refusing anything but a regular file (a pipe or a device would hang
+    /// or never end) and a file too large to be designer data, whatever size the file system reports.
+    /// </summary>
     public static string ReadText(string path, string file)
     {
-        try
-        {
-            if (!File.Exists(path))
-                throw new ContentFileException(file, "", Directory.Exists(path) ? "is a folder, not a file" : "is missing");
-            if (new FileInfo(path).Length > MaxFileBytes) throw new ContentFileException(file, "", $"is larger than {MaxFileBytes} bytes");
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentFileException(file, "", "cannot be read: " + e.Message);
-        }
+        var read = SafeFile.ReadAll(path, MaxFileBytes);
+        if (!read.Succeeded) throw new ContentFileException(file, "", read.Problem!);
+        return read.Text;
     }
 
     private static object ReadObject(Type type, JsonElement element, string file, string path)

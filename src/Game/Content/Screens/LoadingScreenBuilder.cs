@@ -69,7 +69,7 @@ public static class LoadingScreenBuilder
         foreach (var c in UpperClouds) animator.moveRightObjects.Add(CloudAt(ui, c.X, c.Y, c.Width));
         foreach (var c in LowerClouds) animator.moveLeftObjects.Add(CloudAt(ui, c.X, c.Y, c.Width));
 
-        if (content is { Bosses.Count: > 0 }) BossSilhouette(ui, content.Bosses[Math.Clamp(nextBoss, 1, content.Bosses.Count) - 1].Boss.Portrait);
+        if (content is { Bosses.Count: > 0 }) BossSilhouette(ui, content.Bosses[Math.Clamp(nextBoss, 1, content.Bosses.Count) - 1].Boss);
         Hills(ui);
         foreach (var (x, size) in Crowd) TroopAt(ui, x, size);
 
@@ -128,15 +128,21 @@ public static class LoadingScreenBuilder
     }
 
     // The next boss as a dark shape rising behind the hills, to the right of the middle.
-    private static void BossSilhouette(SceneObject parent, Sprite portrait)
+    private static void BossSilhouette(SceneObject parent, Bosses.BossEntry boss)
     {
-        var shade = Icon(parent, "NextBoss", portrait);
+        var shade = Node(parent, "NextBoss").AddComponent<UIImage>();
+        shade.preserveAspect = true;
+        shade.raycastTarget = false;
         shade.color = BossShade;
         var rect = RectOf(shade.SceneObject);
         rect.anchorMin = rect.anchorMax = new Vector2(0.76f, 1f);
         rect.pivot = new Vector2(0.5f, 1f);
         rect.sizeDelta = new Vector2(380f, 380f);
         rect.anchoredPosition = new Vector2(0f, -40f);
+        // Painted beside the first frame rather than before it.
+        var silhouette = parent.AddComponent<LoadingSilhouette>();
+        silhouette.image = shade;
+        silhouette.Paint(() => boss.Portrait);
     }
 
     // A troop standing on the grass: legs, a round body, gloves raised and a helmet with its gold crest.

@@ -53,6 +53,8 @@ public static class PauseMenuBuilder
         var quitButton = quit.SceneObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(quitButton.QuitGame);
 
+        AboutViewBuilder.Build(root, card.SceneObject, sounds);
+
         root.SetActive(false);
         return new Handles(root, menu, resume, sound, settings, quit, quitButton);
     }

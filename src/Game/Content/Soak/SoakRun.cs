@@ -1,5 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Hosting;
+using TavoRi.Engine.Input;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
@@ -31,6 +32,8 @@ public sealed class SoakRun : IDisposable
     private readonly List<UIButton> buttons = new();
     private readonly List<UIButton> pressable = new();
 
+    private readonly int seed;
+    private readonly IReadOnlyDictionary<string, int> startingValues;
     private int gestureFrames, gapFrames;
     private bool holding;
     private Vector2 position, drift;
@@ -42,9 +45,12 @@ public sealed class SoakRun : IDisposable
     /// so with one the same seed no longer plays quite the same game.</param>
     public SoakRun(int seed, SettingsStore? store = null, AdsSettings? ads = null)
     {
+        this.seed = seed;
+        store ??= SettingsStore.InMemory();
+        startingValues = store.Snapshot();
         GameRandom.Seed(seed);
         input = new SeededRandom(unchecked(seed * 7919 + 17));
-        host = new HeadlessHost(FrameTime, store ?? SettingsStore.InMemory(), rethrow: true);
+        host = new HeadlessHost(FrameTime, store, rethrow: true);
         game = GameSceneBuilder.Build(host.Scene, ads ?? AdsSettings.Default);
         game.Root.GetComponentsInChildren(buttons, includeInactive: true);
         // The ads' own buttons too: close, the picture, the banner and the advertiser's page.
@@ -62,6 +68,19 @@ public sealed class SoakRun : IDisposable
     /// <summary>The scene and its host, for checks that look inside.</summary>
     public GameSceneBuilder.Handles Game => game;
     public HeadlessHost Host => host;
+
+    /// <summary>
+    /// Records the run from here on (call it before <see cref="Run"/>): the seed, the stored values it started
+    /// from and every frame's input as the game saw it. <paramref name="options"/> say how to build it again.
+    /// </summary>
+    public InputReplay Record(string build, IReadOnlyDictionary<string, string> options)
+    {
+        var replay = new InputReplay { Build = build, Seed = seed };
+        foreach (var (key, value) in startingValues) replay.Settings[key] = value;
+        foreach (var (key, value) in options) replay.Options[key] = value;
+        host.RecordInput(replay);
+        return replay;
+    }
 
     /// <summary>Plays up to <paramref name="frames"/> frames; returns null when every rule held, else what broke and when.</summary>
     public string? Run(int frames)

@@ -37,6 +37,7 @@ public sealed class VastProtocolTests
         CorruptPicture,
         OversizedPicture,
         MediaNotOnTheWeb,
+        HundredHourAd,
     }
 
     private static void Script(VastTestServer s, Failure failure)
@@ -101,6 +102,11 @@ public sealed class VastProtocolTests
             case Failure.MediaNotOnTheWeb:
                 s.Document(Tag, s.Inline(media: "file:///etc/passwd"));
                 break;
+            case Failure.HundredHourAd:
+                // No skip offset: its close control would wait for the whole hundred hours.
+                s.Document(Tag, s.Inline(duration: "99:59:59"));
+                break;
+
         }
     }
 
@@ -122,6 +128,7 @@ public sealed class VastProtocolTests
     [InlineData(Failure.CorruptPicture, 405, new[] { 405 })]
     [InlineData(Failure.OversizedPicture, 405, new[] { 405 })]
     [InlineData(Failure.MediaNotOnTheWeb, 403, new[] { 403 })]
+    [InlineData(Failure.HundredHourAd, 202, new[] { 202 })]
     public async Task EachFailureEndsTheLoadWithItsCodeAndReportsItToTheChainsErrorAddresses(Failure failure, int code, int[] reported)
     {
         using var server = new VastTestServer();
@@ -155,6 +162,45 @@ public sealed class VastProtocolTests
         Assert.NotNull(ad);
         Assert.True(ad.CanShowAd());
         Assert.Equal(AdNetworkOptions.MaxWrapperDepth + 2, server.Requests.Count); // the documents and the picture
+    }
+
+    [Theory]
+    [InlineData("http://169.254.169.254/latest/meta-data/", "link-local or metadata address 169.254.169.254")]
+    [InlineData("http://[fe80::1]/latest/meta-data/", "link-local or metadata address")]
+    [InlineData("http://metadata.google.internal/computeMetadata/v1/", "link-local or metadata address metadata.google.internal")]
+    [InlineData("http://localhost:{port}/inline.xml", "localhost, which is not an allowed ad host")]
+    [InlineData("file:///etc/passwd", "a redirect to 'file:' is not followed")]
+    [InlineData("/again", "more than 3 redirects")]
+    public async Task ARedirectIsFollowedOnlyOverTheWebToTheAdServersHost(string target, string refusal)
+    {
+        using var server = new VastTestServer();
+        string port = new Uri(server.Url).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        server.Route(Tag, HttpReply.Redirect(target.Replace("{port}", port, StringComparison.Ordinal)));
+        server.Route("/again", HttpReply.Redirect("/again"));
+        server.Document("/inline.xml", server.Inline());
+        using var sdk = new AdNetworkSdk(new AdNetworkOptions { ServerUrl = server.Url, RequestTimeout = Timeout }, new ManualClock());
+
+        var (ad, error) = await LoadAsync(sdk);
+
+        Assert.Null(ad);
+        Assert.Equal(900, error!.Code);
+        Assert.Contains(refusal, error.Message);
+        Assert.DoesNotContain("/inline.xml", server.Requests);
+    }
+
+    [Fact]
+    public async Task ARedirectToTheServersOwnHostIsFollowedAndTheAdLoads()
+    {
+        using var server = new VastTestServer();
+        server.Route(Tag, HttpReply.Redirect("/moved.xml"));
+        server.Document("/moved.xml", server.Inline(duration: "00:01:00"));
+        using var sdk = new AdNetworkSdk(new AdNetworkOptions { ServerUrl = server.Url }, new ManualClock());
+
+        var (ad, error) = await LoadAsync(sdk);
+
+        Assert.Null(error);
+        Assert.NotNull(ad);
+        Assert.Contains("/moved.xml", server.Requests);
     }
 
     [Fact]

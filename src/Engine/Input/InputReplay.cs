@@ -1,0 +1,208 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+
+namespace TavoRi.Engine.Input;
+
+/// <summary>
+/// A recorded run: the build that made it, the seed, the stored values it started from, the host's options
+/// (named texts the host reads back), every step's input as the scene saw it, and the digest of where the run
+/// ended. Saved compressed, written atomically; read back only by the same build, since another build may
+/// play the same input differently. Reading is bounded like every file the game reads, and a damaged or
+/// foreign file is one <see cref="InvalidDataException"/> line.
+/// </summary>
+public sealed class InputReplay
+{
+    public const string Extension = ".tavori-replay";
+
+    /// <summary>The most a replay file may take on disk, and unpacked: hours of play.</summary>
+    public const int MaxFileBytes = 64 << 20;
+    private const long MaxUnpackedBytes = 512L << 20;
+    private const int MaxText = 4096;
+    private const int MaxCount = 1 << 16;
+    private const string Magic = "TAVORI-REPLAY";
+    private const int FormatVersion = 1;
+
+    public string Build { get; set; } = "";
+    public int Seed { get; set; }
+    public Dictionary<string, int> Settings { get; init; } = new(StringComparer.Ordinal);
+    public Dictionary<string, string> Options { get; init; } = new(StringComparer.Ordinal);
+    public List<InputFrame> Frames { get; init; } = new();
+
+    /// <summary>The digest of where the run ended; empty until the run has ended.</summary>
+    public string Digest { get; set; } = "";
+
+    public string? Option(string name) => Options.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>Writes the replay to <paramref name="path"/> whole or not at all.</summary>
+    public void Save(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        string temp = $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var zip = new GZipStream(file, CompressionLevel.Fastest))
+            using (var w = new BinaryWriter(zip, Encoding.UTF8))
+                Write(w);
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+
+    /// <summary>
+    /// The replay in <paramref name="path"/>, made by build <paramref name="build"/>; any problem (not a regular
+    /// file, too large, damaged, another build's) is an <see cref="InvalidDataException"/> saying it in one line.
+    /// </summary>
+    public static InputReplay Load(string path, string build)
+    {
+        var read = SafeFile.ReadAll(path, MaxFileBytes);
+        if (!read.Succeeded) throw new InvalidDataException($"the replay '{path}' {read.Problem}");
+        try
+        {
+            using var zip = new GZipStream(new MemoryStream(read.Bytes!), CompressionMode.Decompress);
+            using var bounded = new BoundedStream(zip, MaxUnpackedBytes);
+            using var r = new BinaryReader(bounded, Encoding.UTF8);
+            if (r.ReadString() != Magic || r.ReadInt32() != FormatVersion) throw new InvalidDataException("not a replay");
+            var replay = new InputReplay { Build = Text(r) };
+            if (replay.Build != build)
+                throw new InvalidDataException($"the replay '{path}' was recorded by another build of the game ({Shown(replay.Build)}, this is {build}) and cannot be played back");
+            replay.Read(r);
+            return replay;
+        }
+        catch (InvalidDataException e) when (!e.Message.StartsWith("the replay", StringComparison.Ordinal))
+        {
+            throw new InvalidDataException($"the replay '{path}' is damaged ({e.Message})");
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or FormatException or ArgumentException)
+        {
+            throw new InvalidDataException($"the replay '{path}' is damaged ({e.Message})");
+        }
+    }
+
+    private void Write(BinaryWriter w)
+    {
+        w.Write(Magic);
+        w.Write(FormatVersion);
+        w.Write(Build);
+        w.Write(Seed);
+        w.Write(Settings.Count);
+        foreach (var (key, value) in Settings)
+        {
+            w.Write(key);
+            w.Write(value);
+        }
+        w.Write(Options.Count);
+        foreach (var (key, value) in Options)
+        {
+            w.Write(key);
+            w.Write(value);
+        }
+        w.Write(Digest);
+        w.Write(Frames.Count);
+        foreach (var f in Frames)
+        {
+            w.Write(f.Delta);
+            Write(w, f.ScreenSize);
+            w.Write(f.Down);
+            Write(w, f.Position);
+            w.Write((ushort)f.Events.Length);
+            foreach (var e in f.Events)
+            {
+                w.Write(e.IsPress);
+                Write(w, e.Position);
+            }
+            w.Write((byte)f.Touches.Length);
+            foreach (var t in f.Touches) Write(w, t);
+            w.Write((byte)f.Actions.Length);
+            foreach (var a in f.Actions) w.Write(a);
+        }
+    }
+
+    private void Read(BinaryReader r)
+    {
+        Seed = r.ReadInt32();
+        int settings = Count(r);
+        for (int i = 0; i < settings; i++) Settings[Text(r)] = r.ReadInt32();
+        int options = Count(r);
+        for (int i = 0; i < options; i++) Options[Text(r)] = Text(r);
+        Digest = Text(r);
+        int frames = r.ReadInt32();
+        if (frames < 0) throw new InvalidDataException("a negative frame count");
+        for (int i = 0; i < frames; i++)
+        {
+            float delta = r.ReadSingle();
+            if (!float.IsFinite(delta) || delta < 0f || delta > 1f) throw new InvalidDataException($"step {i + 1} lasts {delta} s");
+            var screen = Vector(r);
+            bool down = r.ReadBoolean();
+            var position = Vector(r);
+            var events = new PointerEvent[r.ReadUInt16()];
+            for (int k = 0; k < events.Length; k++) events[k] = new PointerEvent(r.ReadBoolean(), Vector(r));
+            var touches = new Vector2[r.ReadByte()];
+            for (int k = 0; k < touches.Length; k++) touches[k] = Vector(r);
+            var actions = new string[r.ReadByte()];
+            for (int k = 0; k < actions.Length; k++) actions[k] = Text(r);
+            Frames.Add(new InputFrame { Delta = delta, ScreenSize = screen, Down = down, Position = position, Events = events, Touches = touches, Actions = actions });
+        }
+    }
+
+    // A stamp read from the file is shown short and escaped: it may hold anything.
+    private static string Shown(string text) => Printable.Escape(text.Length > 40 ? text[..40] + "..." : text);
+
+    private static int Count(BinaryReader r)
+    {
+        int n = r.ReadInt32();
+        if (n is < 0 or > MaxCount) throw new InvalidDataException($"a count of {n}");
+        return n;
+    }
+
+    private static string Text(BinaryReader r)
+    {
+        string s = r.ReadString();
+        if (s.Length > MaxText) throw new InvalidDataException("a text too long");
+        return s;
+    }
+
+    private static void Write(BinaryWriter w, Vector2 v)
+    {
+        w.Write(v.X);
+        w.Write(v.Y);
+    }
+
+    private static Vector2 Vector(BinaryReader r)
+    {
+        var v = new Vector2(r.ReadSingle(), r.ReadSingle());
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) throw new InvalidDataException("a position that is not a number");
+        return v;
+    }
+
+    // Unpacking stops at a limit: a small file can unpack to far more than memory holds.
+    private sealed class BoundedStream(Stream inner, long limit) : Stream
+    {
+        private long taken;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => taken; set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int n = inner.Read(buffer, offset, (int)Math.Min(count, limit - taken + 1));
+            taken += n;
+            if (taken > limit) throw new InvalidDataException($"it unpacks to more than {limit} bytes");
+            return n;
+        }
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+}

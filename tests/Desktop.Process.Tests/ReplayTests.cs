@@ -1,0 +1,59 @@
+namespace TavoRi.Game.Tests.Desktop;
+
+/// <summary>A run recorded in the window, or by a soak, plays back without a window to the same digest.</summary>
+[Collection(VirtualDisplay.Name)]
+public sealed class ReplayTests : IDisposable
+{
+    private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("tavori-replay-");
+
+    public void Dispose() => dir.Delete(recursive: true);
+
+    private static string Line(string output, string name) =>
+        output.Split('\n').Select(l => l.TrimEnd()).First(l => l.StartsWith(name + ": ", StringComparison.Ordinal))[(name.Length + 2)..];
+
+    [DisplayFact]
+    public void A_window_run_recorded_plays_back_headless_to_the_same_digest()
+    {
+        string file = Path.Combine(dir.FullName, "window.tavori-replay");
+        var (code, output, err) = DesktopProcess.Run(
+            ["--frames", "240", "--autoplay", "--no-analytics", "--data-dir", Path.Combine(dir.FullName, "data"), "--record", file], underXvfb: true);
+        Assert.True(code == 0, $"exit code {code}: {err}");
+
+        var (replayed, back, replayErr) = DesktopProcess.Run(["replay", file]);
+
+        Assert.True(replayed == 0, $"exit code {replayed}: {back}{replayErr}");
+        Assert.Equal(Line(output, "digest"), Line(back, "digest"));
+        Assert.Equal("yes", Line(back, "replay_matches"));
+        Assert.Equal("window", Line(back, "source"));
+    }
+
+    [Fact]
+    public void Soaks_of_many_seeds_run_side_by_side_and_a_replay_of_another_build_is_refused()
+    {
+        var (code, output, err) = DesktopProcess.Run(["soak", "--seeds", "1-3", "--frames", "600", "--replays", dir.FullName]);
+        Assert.True(code == 0, $"exit code {code}: {output}{err}");
+        Assert.Equal("3", Line(output, "held"));
+        Assert.Equal("every rule held on every seed", Line(output, "result"));
+
+        string file = Path.Combine(dir.FullName, "soak.tavori-replay");
+        Assert.Equal(0, DesktopProcess.Run(["soak", "--seed", "4", "--frames", "300", "--record", file]).ExitCode);
+        // The build stamp sits near the start of the packed file: change a byte of it in the unpacked form.
+        var packed = File.ReadAllBytes(file);
+        using (var unpacked = new MemoryStream())
+        {
+            using (var zip = new System.IO.Compression.GZipStream(new MemoryStream(packed), System.IO.Compression.CompressionMode.Decompress)) zip.CopyTo(unpacked);
+            var bytes = unpacked.ToArray();
+            int at = Array.IndexOf(bytes, (byte)16, 18) + 1; // the build's length prefix (16 hex digits), after the magic and format
+            bytes[at] = bytes[at] == (byte)'0' ? (byte)'1' : (byte)'0';
+            using var rewritten = new FileStream(file, FileMode.Create);
+            using var zipOut = new System.IO.Compression.GZipStream(rewritten, System.IO.Compression.CompressionLevel.Fastest);
+            zipOut.Write(bytes);
+        }
+
+        var (refused, _, why) = DesktopProcess.Run(["replay", file]);
+
+        Assert.Equal(2, refused);
+        var line = Assert.Single(why.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("was recorded by another build of the game", line);
+    }
+}
