@@ -125,7 +125,8 @@ public sealed class RenderFrame
         ExtractFrustum(viewProjection);
         pixelsPerMetre = scene.ScreenSize.Y * 0.5f * Projection.M22;
         // The player's troop detail: at low every mesh with a far copy draws it, and characters keep their
-        // impostors until they stand three times as tall on screen as at high.
+        // impostors until they stand three times as tall on screen as at high. Medium leaves the impostors as at
+        // high: a reach between put more of the crowd in the band where a character is drawn both ways at once.
         var detail = scene.Preferences.TroopDetail;
         farPixelError = detail switch
         {
@@ -136,7 +137,6 @@ public sealed class RenderFrame
         impostorReach = detail switch
         {
             Settings.GraphicsLevel.Low => 3f,
-            Settings.GraphicsLevel.Medium => 1.7f,
             _ => 1f,
         };
 
