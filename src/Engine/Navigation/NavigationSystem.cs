@@ -197,9 +197,28 @@ public sealed class NavigationSystem : SceneSystem, IDebugDrawProvider
 
     internal void SetVelocity(int s, Vector2 v) => crowd.SetVelocity(s, v);
 
+    // A crowd sent after one target asks for the same point again and again; its place on the mesh is kept.
+    private Vector3 lastDestination = new(float.NaN);
+    private NavMesh? lastDestinationMesh;
+    private NavMeshHit lastDestinationHit;
+
+    private bool FindDestination(Vector3 point, out NavMeshHit hit)
+    {
+        if (ReferenceEquals(lastDestinationMesh, navMesh) && point == lastDestination)
+        {
+            hit = lastDestinationHit;
+            return true;
+        }
+        if (!navMesh!.TryFindNearest(point, float.PositiveInfinity, out hit)) return false;
+        lastDestination = point;
+        lastDestinationMesh = navMesh;
+        lastDestinationHit = hit;
+        return true;
+    }
+
     internal bool SetDestination(NavMeshAgent agent, Vector3 point)
     {
-        if (navMesh is null || !navMesh.TryFindNearest(point, float.PositiveInfinity, out var hit)) return false;
+        if (navMesh is null || !FindDestination(point, out var hit)) return false;
         int previous = agent.destinationPolygon;
         agent.hasDestination = true;
         agent.destination = hit.Position;

@@ -13,7 +13,7 @@ public class ThrowDetailTests
 {
     public enum Throw { Pushed, Killed, OffTheEdge }
 
-    private sealed record Outcome(PlayerTroop.State State, int Health, bool InPool, int Deaths, Vector3 RestingAt, bool WasSingleBody);
+    private sealed record Outcome(PlayerTroop.State State, int Health, bool InPool, int Deaths, Vector3 RestingAt, bool WasSingleBody, bool Slept);
 
     private static readonly AudioClip Punch = AudioClip.FromSamples("Punch", new float[400], 8000);
 
@@ -41,6 +41,7 @@ public class ThrowDetailTests
                 Assert.True(Vector3.Distance(ragdoll.RestingAt, single.RestingAt) < 1.2f,
                     $"the ragdoll rested at {ragdoll.RestingAt}, the single body at {single.RestingAt}");
                 Assert.True(single.RestingAt.X > 8f, $"thrown outwards from 6 m, rested at {single.RestingAt}");
+                Assert.True(single.Slept, "the single body came to rest and switched off before it stood up");
                 break;
             case Throw.Killed:
                 Assert.Equal(1, single.Deaths);
@@ -93,12 +94,19 @@ public class ThrowDetailTests
             bool single = troop.ragdoll!.IsSingleBody;
             // Until it is back on its feet, or ended, or back in the pool after its death flight.
             var restingAt = Vector3.Zero;
+            bool slept = false;
+            var flight = troop.GetComponent<SingleBodyFlight>()!;
             for (int i = 0; i < 60 * 5 && troop.currentState == PlayerTroop.State.Knockback; i++)
             {
-                if (troop.ragdoll.isRagdollEnabled) restingAt = troop._hipsBone!.Position;
+                if (troop.ragdoll.isRagdollEnabled)
+                {
+                    restingAt = troop._hipsBone!.Position;
+                    // At rest before it stands up, the single body costs nothing: it has switched itself off.
+                    slept |= single && !flight.Enabled;
+                }
                 b.Host.Frame();
             }
-            return new Outcome(troop.currentState, troop.currentHealth, !troop.SceneObject.ActiveSelf, deaths, Flat(restingAt), single);
+            return new Outcome(troop.currentState, troop.currentHealth, !troop.SceneObject.ActiveSelf, deaths, Flat(restingAt), single, slept);
         }
         finally
         {
