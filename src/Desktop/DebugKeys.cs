@@ -27,6 +27,11 @@ internal static class DebugKeys
             case "lost": Fight(game); Lose(game); break;
             case "paused": Fight(game); game.Pause.Menu.Pause(); break;
             case "about": Fight(game); game.Pause.Menu.Pause(); game.Pause.Root.GetComponent<AboutView>()!.Open(); break;
+            case "settings": Settings(game, 0); break;
+            case "settings-display": Settings(game, 1); break;
+            case "settings-graphics": Settings(game, 2); break;
+            case "settings-game": Settings(game, 3); break;
+            case "settings-reset": Settings(game, 3); game.Settings.Menu.AskReset(); break;
             case "unlocked": Fight(game); Win(game); game.FightOver.Panel.AddCoinAndSwitchToUpgradeTroopPanel(); break;
         }
     }
@@ -39,6 +44,14 @@ internal static class DebugKeys
         if (Raylib.IsKeyPressed(KeyboardKey.Three)) actions.Add(Replay.WindowActions.DebugFight);
         if (Raylib.IsKeyPressed(KeyboardKey.Four)) actions.Add(Replay.WindowActions.DebugWin);
         if (Raylib.IsKeyPressed(KeyboardKey.Five)) actions.Add(Replay.WindowActions.DebugLose);
+    }
+
+    // The settings screen over the upgrade screen, at one of its pages.
+    private static void Settings(GameSceneBuilder.Handles game, int page)
+    {
+        game.GameManager.UpdateGameState(GameState.UpgradeTroops);
+        game.Settings.Menu.Open();
+        game.Settings.Menu.ShowPage(page);
     }
 
     // Deploys the whole allowance swept round the boss, as the fight benchmark does, then starts the fight.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using TavoRi.Desktop.Audio;
@@ -17,9 +18,11 @@ using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Scenes;
 using TavoRi.Engine.Settings;
+using TavoRi.Engine.UI;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Desktop;
 
@@ -164,6 +167,7 @@ public static class GameWindow
             s.ScreenSize = ScreenSize();
             s.GetSystem<AudioSystem>().Device = audio;
             s.GetSystem<DebugDrawSystem>().Enabled = options.DebugDraw;
+            s.GetSystem<UISystem>().TextMeasurer = start.Metrics;
             return s;
         }
 
@@ -306,7 +310,7 @@ public static class GameWindow
                 }
                 else Raylib.ClearBackground(Raylib_cs.Color.Black);
                 if (inspector.Open) inspector.Draw();
-                if (store.Notice is { } notice && shownTime < NoticeSeconds)
+                if ((store.Notice ?? start.PreferencesNotice) is { } notice && shownTime < NoticeSeconds)
                     WindowMessage.DrawBanner(fonts, notice, MathF.Min(1f, (NoticeSeconds - shownTime) / 2f));
                 if (options.Stats || debugDraw.Enabled) statsOverlay.Draw(stats);
                 bool last = counted >= framesToRun;
@@ -385,6 +389,8 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Escape);
         Raylib.SetTargetFPS(60);
         var fonts = FontSet.Load();
+        // The preferences are in the folder that cannot be used: the system's language it is; the reason is the system's words.
+        var language = Languages.Culture(Languages.FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name));
         string message = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
         bool screenshotMode = options.ScreenshotPath is not null;
         int framesToRun = options.Frames ?? (screenshotMode ? 60 : RefusalFrames);
@@ -393,7 +399,7 @@ public static class GameWindow
             for (int n = 1; !Raylib.WindowShouldClose(); n++)
             {
                 Raylib.BeginDrawing();
-                WindowMessage.DrawCentred(fonts, "Tavo Ri cannot start", message, "Press Esc to close");
+                WindowMessage.DrawCentred(fonts, Localizer.Text(TextKey.WindowCannotStart, language), message, Localizer.Text(TextKey.WindowPressEscToClose, language));
                 bool last = n >= framesToRun;
                 if (last && screenshotMode) SaveScreenshot(options.ScreenshotPath!);
                 Raylib.EndDrawing();

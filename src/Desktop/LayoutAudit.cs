@@ -11,8 +11,9 @@ namespace TavoRi.Desktop;
 /// <summary>
 /// Lays out every screen of the game for one window size and lists what is wrong: the upgrade screen
 /// with all the tutorial's hands, the deploy screen with its hands and both buttons, the in-fight
-/// screen, the fight-over card after a win and after a loss, each with the always-on controls, with the
-/// ad banner's band kept clear; on the upgrade screen the boss must stay in view.
+/// screen, the fight-over card after a win and after a loss, the pause menu, every page of the settings screen and
+/// its question before a reset, each with the always-on controls, with the ad banner's band kept clear; on the
+/// upgrade screen the boss must stay in view. Texts are judged at the scene's text size and language.
 /// </summary>
 internal static class LayoutAudit
 {
@@ -24,7 +25,8 @@ internal static class LayoutAudit
     {
         var problems = new List<string>();
         var ui = host.Scene.GetSystem<UISystem>();
-        var checker = new UILayoutChecker(measurer);
+        var checker = new UILayoutChecker(measurer) { TextScale = ui.TextScale };
+        ui.TextMeasurer = measurer;
         var tutorial = game.Tutorial;
 
         // The view blends to the boss before anything is judged against it.
@@ -47,6 +49,20 @@ internal static class LayoutAudit
         }
         foreach (var hand in tutorial.UpgradeHands) hand.SetActive(false);
 
+        var settings = game.Settings.Menu;
+        settings.Open();
+        for (int page = 0; page < settings.pages.Count; page++)
+        {
+            settings.ShowPage(page);
+            host.Frame();
+            Check($"settings (page {page + 1})", [game.Settings.Root, game.Hud.Root]);
+        }
+        settings.AskReset();
+        host.Frame();
+        Check("settings (reset question)", [game.Settings.Root, game.Hud.Root]);
+        settings.CancelReset();
+        settings.Close();
+
         game.GameManager.UpdateGameState(GameState.DeployTroops);
         host.Frame();
         tutorial.DeployHand.SetActive(true);
@@ -67,9 +83,15 @@ internal static class LayoutAudit
         host.Frame();
         Check("fight", [game.InFight.Root, game.Hud.Root]);
         game.Pause.Menu.Pause();
-        Check("paused", [game.Pause.Root]);
-        game.Pause.Root.GetComponent<AboutView>()!.Open();
+        host.Frame();
+        Check("pause", [game.Pause.Root, game.Hud.Root]);
+        var about = game.Pause.Root.GetComponent<AboutView>()!;
+        about.Open();
         Check("about", [game.Pause.Root]);
+        about.Close();
+        game.Pause.Menu.OpenSettings();
+        host.Frame();
+        Check("settings (over the pause)", [game.Pause.Root, game.Settings.Root, game.Hud.Root]);
         game.Pause.Menu.Resume();
 
         DebugKeys.Lose(game);

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Replay;
+using TavoRi.Desktop.Text;
 using TavoRi.Engine.Analytics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Input;
@@ -9,6 +11,7 @@ using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Content.Screens;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Desktop;
 
@@ -71,6 +74,12 @@ internal sealed class WindowStart : IDisposable
     /// <summary>The player's choices, once <see cref="Open"/> has returned.</summary>
     public Preferences Preferences => preferences!;
 
+    /// <summary>Set when this run's preferences cannot be saved (what stands in the file's place), for the screen.</summary>
+    public string? PreferencesNotice => folder?.Preferences.Notice;
+
+    /// <summary>What labels measure themselves with to shrink into their boxes (a longer language, a larger text size); after the loading scene.</summary>
+    public FontMetrics? Metrics { get; private set; }
+
     /// <summary>The loading scene, built; throws what went wrong building it.</summary>
     public (Scene Scene, LoadingScreenBuilder.Handles Handles) LoadingScene()
     {
@@ -98,6 +107,9 @@ internal sealed class WindowStart : IDisposable
                 preferences = folder.Preferences.Preferences;
                 Analytics = AnalyticsSetup.Create(folder.Directory, options.NoAnalytics);
             }
+            // The first start speaks the system's language; from then on the player's choice stands.
+            if (!Languages.IsSupported(preferences.Language))
+                preferences.Language = Languages.FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name);
         }
         catch (Exception e)
         {
@@ -115,6 +127,7 @@ internal sealed class WindowStart : IDisposable
                 store!.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
             loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
             new RenderFrame().Build(loadingScene);
+            Metrics = FontMetrics.Load();
         }
         catch (Exception e)
         {

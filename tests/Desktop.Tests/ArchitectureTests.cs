@@ -44,14 +44,15 @@ public sealed class ArchitectureTests
     // builds the scenes, may use every folder and no folder may use it.
     private static readonly Dictionary<string, string[]> GameFolders = new()
     {
-        ["Combat"] = [],
-        ["Troops"] = ["Combat", "Flow", "Boss"],
-        ["Boss"] = ["Combat", "Flow", "Troops"],
-        ["Presentation"] = ["Combat", "Flow", "Boss", "Troops"],
-        ["Progression"] = ["Flow", "Boss", "Troops", "Presentation", "Ads"],
-        ["Flow"] = ["Boss", "Troops", "Progression", "Presentation", "Ads"],
-        ["Ads"] = [],
-        ["Content"] = ["Combat", "Troops", "Boss", "Presentation", "Progression", "Flow", "Ads"],
+        ["Combat"] = ["Localization"],
+        ["Troops"] = ["Combat", "Flow", "Boss", "Localization"],
+        ["Boss"] = ["Combat", "Flow", "Troops", "Localization"],
+        ["Presentation"] = ["Combat", "Flow", "Boss", "Troops", "Localization"],
+        ["Progression"] = ["Flow", "Boss", "Troops", "Presentation", "Ads", "Localization"],
+        ["Flow"] = ["Boss", "Troops", "Progression", "Presentation", "Ads", "Localization"],
+        ["Ads"] = ["Localization"],
+        ["Localization"] = [],
+        ["Content"] = ["Combat", "Troops", "Boss", "Presentation", "Progression", "Flow", "Ads", "Localization"],
     };
 
     public static TheoryData<string> Folders => new(GameFolders.Keys);

@@ -30,12 +30,16 @@ public static class WindowBench
     public static readonly IntOption WarmUp = new("--warm-up", "N",
         "frames played before measuring: the troops reach the boss, the first throws and stand-ups happen", 600, min: 1, max: 100_000);
 
+    public static readonly ChoiceOption Quality = new("--quality", "Q",
+        "the graphics quality (troop detail, shadows and effects together): high (the default), medium, low; all: the same fight measured at low, medium and high in turn; each: with troop detail, shadows or effects alone lowered, and high, in turn; --frames frames each",
+        ["high", "medium", "low", "all", "each"]);
+
     public static readonly TextOption Screenshots = new("--screenshots", "DIR",
         "also save the window at the fight's start, at its largest mass knockback and at the end, as PNGs in DIR");
 
     public static readonly Command Command = new("bench window",
         "a real fight in the real window, uncapped: frame time (median, 99th percentile), draw calls, triangles, resident memory, the same frame drawn again with none of the game's work as the floor, and 1,000 troops as meshes for reference",
-        [CommonOptions.Troops, Frames, WarmUp, CommonOptions.Width, CommonOptions.Height, CommonOptions.RepeatableSeed, WindowCommand.Stats, Screenshots],
+        [CommonOptions.Troops, Frames, WarmUp, CommonOptions.Width, CommonOptions.Height, CommonOptions.RepeatableSeed, WindowCommand.Stats, Quality, Screenshots],
         Run)
     { ConsoleLogLevel = LogLevel.Error };
 
@@ -55,7 +59,8 @@ public static class WindowBench
                 FixedStep = true,
                 Stats = context.Get(WindowCommand.Stats),
             };
-            var run = new Measurement(troops, frames, context.Get(WarmUp), context.Get(CommonOptions.RepeatableSeed)!.Value, context.Get(Screenshots));
+            var levels = GraphicsChoice.For(context.Get(Quality) ?? "high");
+            var run = new Measurement(troops, frames, context.Get(WarmUp), context.Get(CommonOptions.RepeatableSeed)!.Value, context.Get(Screenshots), levels);
             int code = GameWindow.Run(options, run);
             if (code != 0) return code;
             if (run.Failure is { } failure)
@@ -77,10 +82,18 @@ public static class WindowBench
         }
     }
 
-    private sealed class Measurement(int troops, int frames, int warmUpFrames, int seed, string? screenshots) : GameWindow.IObserver
+    private sealed class Measurement(int troops, int frames, int warmUpFrames, int seed, string? screenshots, GraphicsChoice[] levels) : GameWindow.IObserver
     {
         private readonly double[] times = new double[frames];
         private readonly double[] simulation = new double[frames], build = new double[frames], draw = new double[frames];
+        // With more than one quality the measured frames go round them in short slices (the last quality's frames are the
+        // figures above), so whatever else loads the machine meanwhile weighs on every quality alike.
+        private const int SliceFrames = 20;
+        // Frames after a switch that still show the quality before (a step may run beside the draw).
+        private const int SettleFrames = 2;
+        private readonly List<Segment> segments = [.. levels.Select(l => new Segment(l, frames))];
+        private int current, sliceFrame;
+        private int shadowsDrawn;
         private readonly ThrowCounter throws = new();
         private GameSceneBuilder.Handles? game;
         private int gameFrames;
@@ -108,6 +121,7 @@ public static class WindowBench
         public void GameSceneActivated(GameSceneBuilder.Handles handles)
         {
             game = handles;
+            SetLevel(levels[0]);
             foreach (var entry in handles.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
         }
 
@@ -138,6 +152,11 @@ public static class WindowBench
             return measured < frames;
         }
 
+        private void SetLevel(GraphicsChoice level)
+        {
+            level.ApplyTo(game!.GameManager.Scene!.Preferences);
+        }
+
         public string? ScreenshotBeforePresent()
         {
             var shot = pendingShot;
@@ -148,6 +167,7 @@ public static class WindowBench
         // The last measured frame is copied as it is drawn: the window may build the next frame into it before presenting.
         public void GameFrameDrawn(RenderFrame frame)
         {
+            shadowsDrawn = frame.Shadows.Length;
             if (measured != frames - 1) return;
             Snapshot = new RenderFrame();
             Snapshot.CopyFrom(frame);
@@ -167,6 +187,19 @@ public static class WindowBench
             }
             if (gameFrames <= 3 + warmUpFrames) return;
             var sample = stats[stats.Count - 1];
+            // The quality this frame was drawn at; after a slice the next one is switched on.
+            int drawnAt = current;
+            bool settled = levels.Length == 1 || sliceFrame >= SettleFrames;
+            sliceFrame++;
+            if (levels.Length > 1 && sliceFrame == SettleFrames + SliceFrames)
+            {
+                current = (current + 1) % levels.Length;
+                sliceFrame = 0;
+                SetLevel(levels[current]);
+            }
+            if (!settled) return;
+            MeasureSegment(segments[drawnAt], sample, stats);
+            if (drawnAt < levels.Length - 1) return;
             simulation[measured] = sample.SimulationMs;
             build[measured] = sample.BuildMs;
             draw[measured] = sample.DrawMs;
@@ -229,6 +262,31 @@ public static class WindowBench
             return frame;
         }
 
+        // Every measured frame goes to its quality's own figures (a full set is not added to); the last quality's
+        // frames also make the figures above.
+        private void MeasureSegment(Segment segment, FrameSample sample, FrameStats stats)
+        {
+            if (segment.Count == segment.Times.Length) return;
+            segment.Times[segment.Count] = sample.FrameMs;
+            segment.Build[segment.Count] = sample.BuildMs;
+            segment.Draw[segment.Count] = sample.DrawMs;
+            segment.DrawCalls[segment.Count] = stats.DrawCalls;
+            segment.Triangles[segment.Count] = stats.Triangles;
+            segment.Shadows[segment.Count++] = shadowsDrawn;
+        }
+
+        private sealed class Segment(GraphicsChoice level, int frames)
+        {
+            public GraphicsChoice Level { get; } = level;
+            public double[] Times { get; } = new double[frames];
+            public double[] Build { get; } = new double[frames];
+            public double[] Draw { get; } = new double[frames];
+            public double[] DrawCalls { get; } = new double[frames];
+            public double[] Triangles { get; } = new double[frames];
+            public double[] Shadows { get; } = new double[frames];
+            public int Count { get; set; }
+        }
+
         private static double Median(double[] values)
         {
             Array.Sort(values);
@@ -276,6 +334,20 @@ public static class WindowBench
             output.WriteLine($"reference_mesh_triangles: {reference.Triangles}");
             output.WriteLine(string.Create(c, $"reference_mesh_1000_ms: {referenceMedian:F3}"));
             output.WriteLine(string.Create(c, $"median_over_reference: {median / referenceMedian:F2}"));
+            // Each graphics quality measured, in slices taken in turn (the last is the one above); the counts are medians too,
+            // since the fight moves on between the slices.
+            foreach (var segment in segments)
+            {
+                string name = segment.Level.Name;
+                int n = segment.Count;
+                output.WriteLine($"quality_{name}_frames: {n}");
+                output.WriteLine(string.Create(c, $"quality_{name}_median_ms: {Median(segment.Times[..n]):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_build_median_ms: {Median(segment.Build[..n]):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_draw_median_ms: {Median(segment.Draw[..n]):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_draw_calls: {Median(segment.DrawCalls[..n]):F0}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_triangles: {Median(segment.Triangles[..n]):F0}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_shadows: {Median(segment.Shadows[..n]):F0}"));
+            }
         }
     }
 }

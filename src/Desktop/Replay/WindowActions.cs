@@ -26,7 +26,9 @@ public static class WindowActions
         {
             case Escape:
                 var pause = game.Pause.Menu;
-                if (pause.IsPaused) pause.Resume();
+                // The settings screen closes first, wherever it was opened from.
+                if (game.Settings.Menu.IsOpen) game.Settings.Menu.Close();
+                else if (pause.IsPaused) pause.Resume();
                 else if (game.GameManager.CurrentState == GameState.Fighting) pause.Pause();
                 else return false;
                 return true;

@@ -20,6 +20,13 @@ public sealed class RenderFrame
     // half: a crowd troop's own centimetre already covers most of a pixel from the fight camera, and facets that
     // small do not show on shapes a few pixels across, while the far copy then serves the whole crowd.
     private const float FarPixelError = 1.5f;
+    // Medium troop detail accepts this much more error before a far copy is drawn.
+    private const float MediumDetailErrorFactor = 8f;
+    // Medium shadows: only casters this near the camera have one (the fight's view spans about 14 to 36 m).
+    public const float MediumShadowReach = 26f;
+    private float farPixelError = FarPixelError;
+    // The player's troop detail on the impostors: how much taller on screen a character must stand to get its meshes.
+    private float impostorReach = 1f;
 
     private readonly Plane[] frustum = new Plane[6];
     private Matrix4x4 viewProjection;
@@ -117,6 +124,21 @@ public sealed class RenderFrame
         viewProjection = View * Projection;
         ExtractFrustum(viewProjection);
         pixelsPerMetre = scene.ScreenSize.Y * 0.5f * Projection.M22;
+        // The player's troop detail: at low every mesh with a far copy draws it, and characters keep their
+        // impostors until they stand three times as tall on screen as at high. Medium leaves the impostors as at
+        // high: a reach between put more of the crowd in the band where a character is drawn both ways at once.
+        var detail = scene.Preferences.TroopDetail;
+        farPixelError = detail switch
+        {
+            Settings.GraphicsLevel.Low => float.PositiveInfinity,
+            Settings.GraphicsLevel.Medium => FarPixelError * MediumDetailErrorFactor,
+            _ => FarPixelError,
+        };
+        impostorReach = detail switch
+        {
+            Settings.GraphicsLevel.Low => 3f,
+            _ => 1f,
+        };
 
         var light = system.MainLight;
         if (light is not null)
@@ -168,7 +190,10 @@ public sealed class RenderFrame
         }
 
         for (int i = 0; i < impostorBatches.Count; i++) impostorBatches[i].SortNearestFirst();
-        AddShadows(system.Shadows, scene.FindSystem<PhysicsWorld>());
+        // The player's shadows: none at low, only near the camera at medium (the far ones are the smallest on screen).
+        var shadowLevel = scene.Preferences.Shadows;
+        if (shadowLevel != Settings.GraphicsLevel.Low)
+            AddShadows(system.Shadows, scene.FindSystem<PhysicsWorld>(), shadowLevel == Settings.GraphicsLevel.Medium ? MediumShadowReach : float.PositiveInfinity);
 
         // Forget batches whose mesh or material has not been drawn for a while, so replaced assets can be collected.
         if ((frameNumber & 255) == 0) PruneStaleBatches();
@@ -198,7 +223,8 @@ public sealed class RenderFrame
             float w = reference.X * viewProjection.M14 + reference.Y * viewProjection.M24 + reference.Z * viewProjection.M34 + viewProjection.M44;
             if (w <= 0f) continue;
             float pixels = set.ReferenceHeight * scale * pixelsPerMetre / w;
-            float meshFrom = set.MeshFromPixels * CharacterDetail, impostorBelow = set.ImpostorBelowPixels * CharacterDetail;
+            float reach = CharacterDetail * impostorReach;
+            float meshFrom = set.MeshFromPixels * reach, impostorBelow = set.ImpostorBelowPixels * reach;
             if (pixels >= meshFrom) continue;
             float meshShare = pixels <= impostorBelow ? 0f : (pixels - impostorBelow) / MathF.Max(meshFrom - impostorBelow, 1e-3f);
             var parts = source.Parts;
@@ -353,10 +379,12 @@ public sealed class RenderFrame
         foreach (var key in stale) batchesByKey.Remove(key);
     }
 
-    private void AddShadows(IReadOnlyList<BlobShadow> sources, PhysicsWorld? physics)
+    private void AddShadows(IReadOnlyList<BlobShadow> sources, PhysicsWorld? physics, float reach)
     {
+        float reachSquared = reach * reach;
         for (int i = 0; i < sources.Count; i++)
         {
+            if (reach < float.PositiveInfinity && Vector3.DistanceSquared(sources[i].SceneObject.Position, CameraPosition) > reachSquared) continue;
             if (!sources[i].TryPlace(physics, out var shadow)) continue;
             if (!IsVisible(shadow.Position, shadow.Radius))
             {
@@ -385,7 +413,7 @@ public sealed class RenderFrame
     private bool IsUnderFarPixelError(float error, Vector3 center)
     {
         float w = center.X * viewProjection.M14 + center.Y * viewProjection.M24 + center.Z * viewProjection.M34 + viewProjection.M44;
-        return w > 0f && error * pixelsPerMetre < FarPixelError * w;
+        return w > 0f && error * pixelsPerMetre < farPixelError * w;
     }
 
     private bool IsVisible(Vector3 center, float radius)

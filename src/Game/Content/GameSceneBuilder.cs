@@ -8,6 +8,7 @@ using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Flow.Settings;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Troops;
@@ -44,6 +45,7 @@ public static class GameSceneBuilder
         public RewardManager RewardManager { get; init; } = null!;
         public EnvironmentLookHandler EnvironmentLook { get; init; } = null!;
         public PauseMenuBuilder.Handles Pause { get; init; } = null!;
+        public SettingsScreenBuilder.Handles Settings { get; init; } = null!;
         public GameAnalytics Analytics { get; init; } = null!;
         public BossSwap BossSwap { get; init; } = null!;
         public MusicPlayer Music { get; init; } = null!;
@@ -113,6 +115,14 @@ public static class GameSceneBuilder
         // On every later launch the tutorial finds itself completed and removes itself.
         var tutorial = TutorialBuilder.Build(managers, upgrade, deploy);
         var pause = PauseMenuBuilder.Build(ui, managers, gameManager, audioManager, hud.MuteButton, uiSounds);
+        var reset = managers.AddComponent<ProgressReset>();
+        reset.coinManager = coinManager;
+        reset.troopStats = stats;
+        reset.bosses = bossManager;
+        reset.upgradeScreen = upgrade.Root;
+        var settings = SettingsScreenBuilder.Build(ui, managers, reset, audioManager, hud.MuteButton, uiSounds);
+        upgrade.SettingsButton.OnClick.AddListener(settings.Menu.Open);
+        pause.Menu.settings = settings.Menu;
         var music = MusicOn(Child(managers, "Music"), gameManager, audioManager, pause.Menu, sounds);
 
         var analytics = managers.AddComponent<GameAnalytics>();
@@ -146,6 +156,7 @@ public static class GameSceneBuilder
             RewardManager = rewardManager,
             EnvironmentLook = look,
             Pause = pause,
+            Settings = settings,
             Analytics = analytics,
             BossSwap = swap,
             Music = music,
@@ -194,6 +205,7 @@ public static class GameSceneBuilder
         source.clip = clip;
         source.loop = true;
         source.ignorePause = true;
+        source.channel = AudioChannel.Music;
         source.Volume = 0f;
         return source;
     }

@@ -1,6 +1,8 @@
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Flow.Settings;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Flow;
@@ -17,6 +19,9 @@ public sealed class PauseMenu : Component
     public AudioManager? audioManager;
     public AudioButton? muteButton;
     public UIText? soundLabel;
+    /// <summary>The card of choices, which the settings screen takes the place of while open.</summary>
+    public SceneObject? card;
+    public SettingsMenu? settings;
 
     [NotCopied] private float resumeTimeScale = 1f;
 
@@ -42,10 +47,17 @@ public sealed class PauseMenu : Component
     public void Resume()
     {
         if (!IsPaused) return;
+        if (settings is not null && settings.IsOpen) settings.Close();
         IsPaused = false;
         Time.TimeScale = resumeTimeScale;
         Scene!.GetSystem<AudioSystem>().Paused = false;
         pausePanel.SetActive(false);
+    }
+
+    /// <summary>The settings over the pause: the fight stays paused, the card comes back when they close.</summary>
+    public void OpenSettings()
+    {
+        if (IsPaused && settings is not null && card is not null) settings.OpenOver(card);
     }
 
     public void ToggleSound()
@@ -57,7 +69,8 @@ public sealed class PauseMenu : Component
 
     private void ShowSoundState()
     {
-        if (soundLabel is not null) soundLabel.Text = audioManager is { isAudioMuted: true } ? "SOUND: OFF" : "SOUND: ON";
+        if (soundLabel is not null)
+            soundLabel.Text = Scene!.GetSystem<Localizer>().Get(audioManager is { isAudioMuted: true } ? TextKey.PauseSoundOff : TextKey.PauseSoundOn);
     }
 
     // Switched off mid-pause (the scene closing) it lets time run again, so nothing stays frozen.

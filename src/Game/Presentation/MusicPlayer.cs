@@ -7,7 +7,8 @@ namespace TavoRi.Game.Presentation;
 /// <summary>
 /// The music: the menu loop on the upgrade and fight-over screens, the fight loop from the deploy screen
 /// through the fight, crossfaded as the phase changes. It plays on through the pause menu, lowered, and
-/// is lowered to nothing while an advertisement plays; all of it under the audio manager's music volume.
+/// is lowered to nothing while an advertisement plays; all of it under the player's music volume, which the
+/// loops follow as music-channel sources (see <see cref="AudioChannel"/>).
 /// Real time, so a held or paused fight does not hold the music.
 /// </summary>
 public sealed class MusicPlayer : Component
@@ -61,9 +62,8 @@ public sealed class MusicPlayer : Component
         float duckTarget = audioManager.IsMutedForAd ? adDuck : pauseMenu is { IsPaused: true } ? pauseDuck : 1f;
         duck = Step(duck, duckTarget, duckTime > 0f ? dt / duckTime : 1f);
 
-        float level = audioManager.MusicVolume * duck;
-        Drive(menuMusic, menuWeight, menuVolume * level);
-        Drive(fightMusic, fightWeight, fightVolume * level);
+        Drive(menuMusic, menuWeight, menuVolume * duck);
+        Drive(fightMusic, fightWeight, fightVolume * duck);
     }
 
     private static float Step(float value, float target, float by) =>

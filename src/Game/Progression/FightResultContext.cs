@@ -1,8 +1,8 @@
-using System.Text;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;
@@ -14,19 +14,8 @@ namespace TavoRi.Game.Progression;
 /// </summary>
 public sealed class FightResultContext : Component
 {
-    // The card's own texts, together so they can move to the game's text files as one.
-    public const string UnlockedText = "Boss {0} of {1} unlocked";
-    public const string RosterText = "Boss {0} of {1}";
-    public const string HealthTakenText = "Took {0}% of its health";
-    public const string CountHint = "Tip: more troops help most against {0}";
-    public const string StrengthHint = "Tip: more damage helps most against {0}";
-    public const string HealthHint = "Tip: more troop health helps most against {0}";
-
-    private static readonly CompositeFormat Unlocked = CompositeFormat.Parse(UnlockedText);
-    private static readonly CompositeFormat Roster = CompositeFormat.Parse(RosterText);
-    private static readonly CompositeFormat HealthTaken = CompositeFormat.Parse(HealthTakenText);
-    private static readonly CompositeFormat[] Hints =
-        [CompositeFormat.Parse(HealthHint), CompositeFormat.Parse(StrengthHint), CompositeFormat.Parse(CountHint)];
+    // The hints, indexed by the upgrade's value (Health, Strength, Count).
+    private static readonly string[] Hints = [TextKey.FightOverHealthHint, TextKey.FightOverStrengthHint, TextKey.FightOverCountHint];
 
     [Header("References")]
     public EnemyBossManager bosses = null!;
@@ -85,13 +74,13 @@ public sealed class FightResultContext : Component
         if (hasPortrait) portrait.Sprite = portraits[number - 1];
 
         int unlocked = Scene!.Settings.GetInt(EnemyBossManager.ActiveBossIndexKey, 1);
-        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        var words = Scene.GetSystem<Localizer>();
         progress.SceneObject.SetActive(playerWon);
         if (playerWon)
         {
             progress.Text = unlocked > unlockedBefore && unlockedBefore > 0
-                ? string.Format(culture, Unlocked, unlocked, count)
-                : string.Format(culture, Roster, Math.Clamp(number, 1, Math.Max(1, count)), count);
+                ? words.Format(TextKey.FightOverUnlocked, unlocked, count)
+                : words.Format(TextKey.FightOverRoster, Math.Clamp(number, 1, Math.Max(1, count)), count);
         }
 
         HealthTakenShare = 0f;
@@ -103,11 +92,11 @@ public sealed class FightResultContext : Component
         hint.SceneObject.SetActive(!playerWon && data is not null);
         if (playerWon) return;
         healthTaken.Value = HealthTakenShare;
-        healthTakenLabel.Text = string.Format(culture, HealthTaken, (int)MathF.Round(HealthTakenShare * 100f));
-        if (data is not null) hint.Text = string.Format(culture, HintFor(data.HelpfulUpgrade), data.BossName);
+        healthTakenLabel.Text = words.Format(TextKey.FightOverHealthTaken, (int)MathF.Round(HealthTakenShare * 100f));
+        if (data is not null) hint.Text = words.Format(HintFor(data.HelpfulUpgrade), data.BossName);
     }
 
-    // Indexed by the upgrade's value (Health, Strength, Count); a value outside them points to damage.
-    private static CompositeFormat HintFor(UpgradeStatParameter upgrade) =>
+    // A value outside the upgrades points to damage.
+    private static string HintFor(UpgradeStatParameter upgrade) =>
         (uint)upgrade < (uint)Hints.Length ? Hints[(int)upgrade] : Hints[(int)UpgradeStatParameter.Strength];
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TavoRi.Engine.Audio;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Tests.Progression;
@@ -9,11 +10,12 @@ namespace TavoRi.Game.Tests.Flow;
 public class MusicTests
 {
     // The loops' volumes as shares of their full mix (0 for a loop not playing).
-    private static (float Menu, float Fight) Volumes(MusicPlayer m)
-    {
-        float level = m.audioManager.MusicVolume;
-        return (m.menuMusic.IsPlaying ? m.menuMusic.Volume / (m.menuVolume * level) : 0f, m.fightMusic.IsPlaying ? m.fightMusic.Volume / (m.fightVolume * level) : 0f);
-    }
+    private static (float Menu, float Fight) Volumes(MusicPlayer m) =>
+        (m.menuMusic.IsPlaying ? m.menuMusic.Volume / m.menuVolume : 0f, m.fightMusic.IsPlaying ? m.fightMusic.Volume / m.fightVolume : 0f);
+
+    // What a loop sounds at: its voice, under the player's music volume.
+    private static float Heard(GameScreens s, AudioSource loop) =>
+        s.Host.Scene.GetSystem<AudioSystem>().Voices.Single(v => ReferenceEquals(v.Source, loop) && !v.IsOneShot).Volume;
 
     [Fact]
     public void TheMenuLoopPlaysInTheMenusAndCrossfadesToTheFightLoopForTheFight()
@@ -57,11 +59,14 @@ public class MusicTests
         // The player's preference is the music volume: the settings' slider sets either.
         Assert.Equal(volume, s.Host.Scene.Preferences.MusicVolume);
         s.Host.RunSeconds(1.5f);
-        Assert.Equal(music.menuVolume * volume, music.menuMusic.Volume, 0.001f);
+        Assert.Equal(music.menuVolume * volume, Heard(s, music.menuMusic), 0.001f);
 
         s.Flow.UpdateGameState(GameState.DeployTroops);
         s.Host.RunSeconds(music.crossfadeTime + 0.1f);
-        Assert.Equal(music.fightVolume * volume, music.fightMusic.Volume, 0.001f);
+        Assert.Equal(music.fightVolume * volume, Heard(s, music.fightMusic), 0.001f);
+        // The effects volume leaves the music alone.
+        s.Host.Scene.Preferences.EffectsVolume = 0.2f;
+        Assert.Equal(music.fightVolume * volume, Heard(s, music.fightMusic), 0.001f);
     }
 
     [Fact]
@@ -78,12 +83,11 @@ public class MusicTests
         float at = music.fightMusic.PlaybackTime;
         s.Host.RunSeconds(0.5f);
         Assert.True(music.fightMusic.PlaybackTime > at + 0.3f, "the music held under the pause");
-        float level = s.Game.AudioManager.MusicVolume;
-        Assert.Equal(music.fightVolume * music.pauseDuck * level, music.fightMusic.Volume, 0.001f);
+        Assert.Equal(music.fightVolume * music.pauseDuck, music.fightMusic.Volume, 0.001f);
 
         s.Game.Pause.Menu.Resume();
         s.Host.RunSeconds(0.5f);
-        Assert.Equal(music.fightVolume * level, music.fightMusic.Volume, 0.001f);
+        Assert.Equal(music.fightVolume, music.fightMusic.Volume, 0.001f);
     }
 
     [Fact]
@@ -99,6 +103,6 @@ public class MusicTests
 
         AudioManager.UnMuteAfterAd();
         s.Host.RunSeconds(0.5f);
-        Assert.Equal(music.menuVolume * s.Game.AudioManager.MusicVolume, music.menuMusic.Volume, 0.001f);
+        Assert.Equal(music.menuVolume, music.menuMusic.Volume, 0.001f);
     }
 }

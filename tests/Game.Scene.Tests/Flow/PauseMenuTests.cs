@@ -162,7 +162,7 @@ public sealed class PauseMenuTests : IDisposable
         about.aboutCard.GetComponentsInChildren(labels);
         var texts = labels.Select(t => t.Text).ToList();
         Assert.Contains($"Version {typeof(AboutView).Assembly.GetName().Version!.ToString(3)}", texts);
-        Assert.Contains(TavoRi.Game.Content.Screens.AboutTexts.FullTexts, texts);
+        Assert.Contains("Full texts: THIRD-PARTY-NOTICES.txt beside the game", texts);
         Assert.True(menu.IsPaused);
 
         Click(about.aboutCard.Find("BackButton")!.GetComponent<UIButton>()!);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Progression;
 using TavoRi.Game.Tests.Integration;
 
 namespace TavoRi.Game.Tests.Flow;
@@ -114,6 +113,6 @@ public sealed class PhaseExitTests
         session.Game.GameManager.UpdateGameState(GameState.Fighting);
 
         Assert.True(session.RunUntilPhase(GameState.FightOver, maxSeconds: 1f));
-        Assert.Equal(FightOverPanel.BossWonText, session.Game.FightOver.Panel.fightResultTextUI.Text);
+        Assert.Equal("Vorlak Defeated!", session.Game.FightOver.Panel.fightResultTextUI.Text);
     }
 }

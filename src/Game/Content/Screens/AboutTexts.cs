@@ -1,16 +1,13 @@
-using TavoRi.Engine.Hosting;
-
 namespace TavoRi.Game.Content.Screens;
 
-/// <summary>Every text the About view shows, in one place: what the game is, its version, credits and licences.</summary>
+/// <summary>
+/// The About view's names: the button's mark, the game's name and each part the game ships with and its licence
+/// (names of works and licences, the same in every language). Its sentences are in the string resources.
+/// </summary>
 public static class AboutTexts
 {
     public const string Button = "i";
-    public const string Title = "ABOUT";
     public const string Game = "Tavo Ri";
-    public static string Version => $"Version {BuildVersion.Number}";
-    public const string Credits = "Game, models and sounds: the Tavo Ri developers";
-    public const string BuiltWith = "Made with";
 
     /// <summary>Each part the game ships with and its licence, one line each.</summary>
     public static readonly string[] Parts =
@@ -23,7 +20,4 @@ public static class AboutTexts
         "DejaVu fonts (free font licence)",
     ];
 
-    public const string OwnLicence = "Tavo Ri is under the MIT licence.";
-    public const string FullTexts = "Full texts: THIRD-PARTY-NOTICES.txt beside the game";
-    public const string Back = "BACK";
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Hosting;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Localization;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
@@ -35,20 +37,20 @@ public static class AboutViewBuilder
         open.OnClick.AddListener(view.Open);
 
         float y = 22f;
-        Line(card.SceneObject, "Title", AboutTexts.Title, TitleSize, TextColor, ref y, 60f, bold: true);
+        Said(card.SceneObject, "Title", TextKey.AboutTitle, TitleSize, TextColor, ref y, 60f, bold: true);
         Line(card.SceneObject, "Game", AboutTexts.Game, HeadingSize, GoldText, ref y, 38f, bold: true);
-        Line(card.SceneObject, "Version", AboutTexts.Version, BodySize, MutedText, ref y, LineHeight + 8f);
-        Line(card.SceneObject, "Credits", AboutTexts.Credits, SmallSize, TextColor, ref y, LineHeight + 10f);
-        Line(card.SceneObject, "MadeWith", AboutTexts.BuiltWith, BodySize, GoldText, ref y, LineHeight, bold: true);
+        Said(card.SceneObject, "Version", TextKey.AboutVersion, BodySize, MutedText, ref y, LineHeight + 8f, argument: BuildVersion.Number);
+        Said(card.SceneObject, "Credits", TextKey.AboutCredits, SmallSize, TextColor, ref y, LineHeight + 10f);
+        Said(card.SceneObject, "MadeWith", TextKey.AboutBuiltWith, BodySize, GoldText, ref y, LineHeight, bold: true);
         for (int i = 0; i < AboutTexts.Parts.Length; i++)
             Line(card.SceneObject, $"Part{i}", AboutTexts.Parts[i], SmallSize, TextColor, ref y, LineHeight);
         y += 8f;
-        Line(card.SceneObject, "OwnLicence", AboutTexts.OwnLicence, SmallSize, MutedText, ref y, LineHeight - 4f);
-        Line(card.SceneObject, "FullTexts", AboutTexts.FullTexts, SmallSize, MutedText, ref y, LineHeight);
+        Said(card.SceneObject, "OwnLicence", TextKey.AboutOwnLicence, SmallSize, MutedText, ref y, LineHeight - 4f);
+        Said(card.SceneObject, "FullTexts", TextKey.AboutFullTexts, SmallSize, MutedText, ref y, LineHeight);
 
         var back = Button(card.SceneObject, "BackButton", GoButton, sounds);
         RectOf(back.SceneObject).Place(BottomCenter, new Vector2(0, -24), new Vector2(240, 64), new Vector2(0.5f, 1f));
-        var backLabel = Label(back.SceneObject, "Label", AboutTexts.Back, HeadingSize, TextColor, bold: true, shadow: true);
+        var backLabel = Text(back.SceneObject, "Label", TextKey.AboutBack, HeadingSize, TextColor, bold: true, shadow: true);
         RectOf(backLabel.SceneObject).Stretch();
         back.OnClick.AddListener(view.Close);
 
@@ -59,6 +61,14 @@ public static class AboutViewBuilder
     private static void Line(SceneObject card, string name, string text, float size, Color color, ref float y, float height, bool bold = false)
     {
         var label = Label(card, name, text, size, color, bold: bold, shadow: bold);
+        RectOf(label.SceneObject).Place(TopCenter, new Vector2(0, y), new Vector2(CardSize.X - 40f, height), new Vector2(0.5f, 0f));
+        y += height;
+    }
+
+    // A line of the resources' words, in the player's language.
+    private static void Said(SceneObject card, string name, string key, float size, Color color, ref float y, float height, bool bold = false, string argument = "")
+    {
+        var label = Text(card, name, key, size, color, bold: bold, shadow: bold, argument: argument);
         RectOf(label.SceneObject).Place(TopCenter, new Vector2(0, y), new Vector2(CardSize.X - 40f, height), new Vector2(0.5f, 0f));
         y += height;
     }

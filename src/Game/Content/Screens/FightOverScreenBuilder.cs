@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
 using static TavoRi.Engine.UI.Anchors;
@@ -49,7 +50,7 @@ public static class FightOverScreenBuilder
         RectOf(result.SceneObject).Place(TopLeft, new Vector2(0, 22), new Vector2(CardSize.X, 70));
         var context = bosses is null || portraits is not { Count: > 0 } ? null : BossRow(parent, card, bosses, portraits);
 
-        RectOf(Label(card, "Caption", "Reward", 20, MutedText).SceneObject)
+        RectOf(Text(card, "Caption", TextKey.FightOverReward, 20, MutedText).SceneObject)
             .Place(TopLeft, new Vector2(0, RewardTop), new Vector2(CardSize.X, 26));
         var rewardRow = Panel(card, "RewardRow", CardInset, radius: 20, shadow: false).SceneObject;
         Centered(rewardRow, TopCenter, new Vector2(0, RewardTop + 70), new Vector2(300, 76));
@@ -60,13 +61,13 @@ public static class FightOverScreenBuilder
         var multiply = Button(card, "MultiplierButton", AdButton, sounds, radius: 22);
         Centered(multiply.SceneObject, TopCenter, new Vector2(0, RewardTop + 170), new Vector2(380, 76));
         RectOf(Icon(multiply.SceneObject, "Icon", icons.Ad).SceneObject).Place(TopLeft, new Vector2(58, 16), new Vector2(44, 44));
-        RectOf(Label(multiply.SceneObject, "Label", "Claim x" + rewardMultiplier.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
-                32, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
+        RectOf(Text(multiply.SceneObject, "Label", TextKey.FightOverClaim, 32, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true,
+                argument: rewardMultiplier.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)).SceneObject)
             .Place(TopLeft, new Vector2(116, 0), new Vector2(250, 76));
 
         var next = Button(card, "ContinueButton", GoButton, sounds);
         Centered(next.SceneObject, TopCenter, new Vector2(0, RewardTop + 256), new Vector2(300, 60));
-        RectOf(Label(next.SceneObject, "Label", "Continue", HeadingSize, TextColor, bold: true, shadow: true).SceneObject).Stretch();
+        RectOf(Text(next.SceneObject, "Label", TextKey.FightOverContinue, HeadingSize, TextColor, bold: true, shadow: true).SceneObject).Stretch();
 
         var layout = root.AddComponent<FightOverScreenLayout>();
         layout.card = RectOf(card);

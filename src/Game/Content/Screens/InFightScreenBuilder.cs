@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
 using static TavoRi.Engine.UI.Anchors;
@@ -30,6 +31,11 @@ public static class InFightScreenBuilder
         RectOf(Icon(banner, "Heart", icons.Health).SceneObject).Place(TopLeft, new Vector2(24, 56), new Vector2(36, 36));
         var slider = Bar(banner, "HealthBar", HealthAccent);
         RectOf(slider.SceneObject).Place(TopLeft, new Vector2(70, 61), new Vector2(464, 26));
+        var fill = slider.fillRect!.SceneObject.GetComponent<UIImage>()!;
+        var fillColor = slider.SceneObject.AddComponent<PaletteColor>();
+        fillColor.target = fill;
+        fillColor.normal = Palette.Health;
+        fillColor.colorBlind = Palette.FriendlyHealth;
         var healthBar = slider.SceneObject.AddComponent<HealthBar>();
         healthBar.healthSlider = slider;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Presentation;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
@@ -11,12 +12,12 @@ namespace TavoRi.Game.Content.Screens;
 
 /// <summary>
 /// Builds the pause panel over everything: the fight dimmed behind a layer that takes every touch, and a
-/// card in the middle with the three choices stacked (resume, sound, quit). Built last under the canvas,
+/// card in the middle with the four choices stacked (resume, sound, settings, quit). Built last under the canvas,
 /// so it is drawn above the screens and the mute button.
 /// </summary>
 public static class PauseMenuBuilder
 {
-    public sealed record Handles(SceneObject Root, PauseMenu Menu, UIButton Resume, UIButton Sound, UIButton Quit, QuitButton QuitButton);
+    public sealed record Handles(SceneObject Root, PauseMenu Menu, UIButton Resume, UIButton Sound, UIButton Settings, UIButton Quit, QuitButton QuitButton);
 
     public static readonly ButtonLook QuitLook = new(Color.FromHex("#FF5A5F"), Color.FromHex("#B02A36"));
 
@@ -29,8 +30,9 @@ public static class PauseMenuBuilder
         dim.raycastTarget = true;
 
         var card = Panel(root, "Card", catchPointer: true);
-        Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(380, 400));
-        var title = Label(card.SceneObject, "Title", "PAUSED", TitleSize, TextColor, bold: true, shadow: true);
+        // Short enough to stay clear of the boss's banner above it in a landscape window.
+        Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(380, 452));
+        var title = Text(card.SceneObject, "Title", TextKey.PauseTitle, TitleSize, TextColor, bold: true, shadow: true);
         RectOf(title.SceneObject).Place(TopCenter, new Vector2(0, 24), new Vector2(340, 60), new Vector2(0.5f, 0f));
 
         var menu = managers.AddComponent<PauseMenu>();
@@ -38,27 +40,30 @@ public static class PauseMenuBuilder
         menu.pausePanel = root;
         menu.audioManager = audioManager;
         menu.muteButton = muteButton;
+        menu.card = card.SceneObject;
 
-        var resume = Choice(card.SceneObject, "ResumeButton", "RESUME", GoButton, 0, sounds, out _);
+        var resume = Choice(card.SceneObject, "ResumeButton", TextKey.PauseResume, GoButton, 0, sounds, out _);
         resume.OnClick.AddListener(menu.Resume);
-        var sound = Choice(card.SceneObject, "SoundButton", "SOUND: ON", RoundButton, 1, sounds, out var soundLabel);
+        var sound = Choice(card.SceneObject, "SoundButton", TextKey.PauseSoundOn, RoundButton, 1, sounds, out var soundLabel);
         sound.OnClick.AddListener(menu.ToggleSound);
         menu.soundLabel = soundLabel;
-        var quit = Choice(card.SceneObject, "QuitButton", "QUIT", QuitLook, 2, sounds, out _);
+        var settings = Choice(card.SceneObject, "SettingsButton", TextKey.PauseSettings, RoundButton, 2, sounds, out _);
+        settings.OnClick.AddListener(menu.OpenSettings);
+        var quit = Choice(card.SceneObject, "QuitButton", TextKey.PauseQuit, QuitLook, 3, sounds, out _);
         var quitButton = quit.SceneObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(quitButton.QuitGame);
 
         AboutViewBuilder.Build(root, card.SceneObject, sounds);
 
         root.SetActive(false);
-        return new Handles(root, menu, resume, sound, quit, quitButton);
+        return new Handles(root, menu, resume, sound, settings, quit, quitButton);
     }
 
-    private static UIButton Choice(SceneObject card, string name, string text, ButtonLook look, int row, UiSounds sounds, out UIText label)
+    private static UIButton Choice(SceneObject card, string name, string key, ButtonLook look, int row, UiSounds sounds, out UIText label)
     {
         var button = Button(card, name, look, sounds);
-        Centered(button.SceneObject, TopCenter, new Vector2(0, 140 + row * 92), new Vector2(280, 72));
-        label = Label(button.SceneObject, "Label", text, HeadingSize, TextColor, bold: true, shadow: true);
+        Centered(button.SceneObject, TopCenter, new Vector2(0, 132 + row * 80), new Vector2(280, 64));
+        label = Text(button.SceneObject, "Label", key, HeadingSize, TextColor, bold: true, shadow: true);
         RectOf(label.SceneObject).Stretch();
         return button;
     }
