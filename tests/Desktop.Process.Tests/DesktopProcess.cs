@@ -67,6 +67,10 @@ internal static class DesktopProcess
         return process;
     }
 
+    private const int DisplaysPerProcess = 16;
+    private static readonly int FirstDisplay = 100 + Environment.ProcessId % 400 * DisplaysPerProcess;
+    private static int displayRuns;
+
     private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool underXvfb)
     {
         var start = new ProcessStartInfo
@@ -79,7 +83,12 @@ internal static class DesktopProcess
         };
         if (underXvfb)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+            // xvfb-run -a looks for a free display from the number given; two runs started together from the same
+            // number can both take it, and the loser's window then fails on a display it may not use. Each test
+            // process starts its search from numbers of its own, and each run from the next of them.
+            int display = FirstDisplay + Interlocked.Increment(ref displayRuns) % DisplaysPerProcess;
+            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet" })
+                start.ArgumentList.Add(a);
         }
         start.ArgumentList.Add(DesktopAssembly);
         foreach (var a in args) start.ArgumentList.Add(a);
