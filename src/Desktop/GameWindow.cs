@@ -79,6 +79,8 @@ public static class GameWindow
         // Finding the display and opening the window take the main thread a while; meanwhile a worker builds the
         // loading scene and runs its layout once, so the code the first frame needs is compiled when the window is there.
         var pointer = new PointerState();
+        var keyboard = new KeyboardState();
+        var gamepad = new GamepadState();
         LoadingScreenBuilder.Handles? loading = null;
         Scene? loadingScene = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? prepareFailure = null;
@@ -87,7 +89,7 @@ public static class GameWindow
         {
             try
             {
-                loadingScene = new Scene("Loading", store, pointer) { ScreenSize = new Vector2(options.Width, options.Height) };
+                loadingScene = new Scene("Loading", store, pointer, keyboard, gamepad) { ScreenSize = new Vector2(options.Width, options.Height) };
                 loading = LoadingScreenBuilder.Build(loadingScene, analytics);
                 loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
                 new RenderFrame().Build(loadingScene);
@@ -118,12 +120,15 @@ public static class GameWindow
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
         var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
         pointer.Device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
+        // The inspector's keys are its own while it is open.
+        keyboard.Device = new RaylibKeyboardDevice(() => inspector.Open);
+        gamepad.Device = new RaylibGamepadDevice();
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         GameScenePlan? plan = null;
         GameSceneBuilder.Handles? game = null;
 
-        Scene NewScene(string name) => Attach(new Scene(name, store, pointer) { ScreenSize = ScreenSize() });
+        Scene NewScene(string name) => Attach(new Scene(name, store, pointer, keyboard, gamepad) { ScreenSize = ScreenSize() });
 
         // The devices a scene plays through and the overlay's switch, for a scene made before or after the window.
         Scene Attach(Scene s)
@@ -156,6 +161,7 @@ public static class GameWindow
         int exitCode = 0;
         bool overlapSteps = GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
         var step = new FrameStep(inspector, options.Phase);
+        var focus = new WindowFocus();
         var worker = new StepWorker(step.Run, "Frame step");
 
         try
@@ -184,7 +190,7 @@ public static class GameWindow
                 bool inGame = game is not null && scene == plan!.Scene;
                 if (inGame && observer is not null && !observer.BeforeGameFrame(game!)) break;
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (FullscreenKeys.Pressed(keyboard)) Raylib.ToggleBorderlessWindowed();
                 var debugDraw = scene.GetSystem<DebugDrawSystem>();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) debugDraw.Toggle();
                 if (Raylib.IsKeyPressed(KeyboardKey.F1)) inspector.Open = !inspector.Open;
@@ -199,7 +205,6 @@ public static class GameWindow
                 // While a value is typed in the inspector, the keys are its own.
                 if (inGame && !typing)
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Escape(game!, manager)) break;
                     if (options.DebugKeys) DebugKeys.Poll(game!);
                     showAd?.Poll();
                     // The mouse wheel works the fight camera's zoom steps.
@@ -210,6 +215,9 @@ public static class GameWindow
                 else if (!inGame && !typing && Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
                 scene.ScreenSize = ScreenSize();
+                // Runs that measure or take pictures play on whatever has the focus.
+                focus.Observe(Raylib.IsWindowFocused());
+                scene.WindowFocused = observer is not null || screenshotMode || focus.Focused;
                 step.Scene = scene;
                 step.Game = game;
                 step.InGame = inGame;
@@ -289,16 +297,6 @@ public static class GameWindow
         return exitCode;
     }
 
-    // Esc in a fight opens or closes the pause menu; anywhere else it closes the game, as it always has.
-    private static bool Escape(GameSceneBuilder.Handles game, SceneManager manager)
-    {
-        var pause = game.Pause.Menu;
-        if (pause.IsPaused) pause.Resume();
-        else if (game.GameManager.CurrentState == GameState.Fighting) pause.Pause();
-        else return false;
-        return !manager.QuitRequested;
-    }
-
     /// <summary>
     /// The data folder under its lock. When it cannot be used (another copy holds it) the window shows why
     /// until closed, since a player who started the game from a menu sees no terminal; the command line
@@ -351,7 +349,7 @@ public static class GameWindow
         }
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
-        // In the game Esc is ours: in a fight it pauses instead of closing the window.
+        // In the game Esc is ours: it opens the menu instead of closing the window.
         Raylib.SetExitKey(escapeCloses ? KeyboardKey.Escape : KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;

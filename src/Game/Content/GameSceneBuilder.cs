@@ -44,6 +44,7 @@ public static class GameSceneBuilder
         public EnvironmentLookHandler EnvironmentLook { get; init; } = null!;
         public PauseMenuBuilder.Handles Pause { get; init; } = null!;
         public GameAnalytics Analytics { get; init; } = null!;
+        public DeployCursor DeployCursor { get; init; } = null!;
     }
 
     public static Handles Build(Scene scene) => Build(scene, AdsSettings.Default);
@@ -83,6 +84,9 @@ public static class GameSceneBuilder
         var bossManager = Child(root, "Bosses").AddComponent<EnemyBossManager>();
         bossManager.rewardManager = rewardManager;
         var fight = FightSceneBuilder.Build(root, troops, deployer, bossManager, rewardManager, arena, content);
+        var cursor = DeployCursorBuilder.Build(troops, root, deployer);
+        // The keyboard and the gamepad move through the screens.
+        scene.GetSystem<Engine.UI.UINavigation>();
 
         var ui = Child(root, "UI");
         UIFactory.Canvas(ui);
@@ -139,6 +143,7 @@ public static class GameSceneBuilder
             EnvironmentLook = look,
             Pause = pause,
             Analytics = analytics,
+            DeployCursor = cursor,
         };
     }
 

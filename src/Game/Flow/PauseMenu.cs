@@ -6,8 +6,9 @@ using TavoRi.Game.Presentation;
 namespace TavoRi.Game.Flow;
 
 /// <summary>
-/// The fight's pause: the game's time stops and every sound holds while the pause panel is up (resume,
-/// sound on or off, quit). Only a fight pauses; in the menus there is nothing running to stop.
+/// The game's menu (resume, sound on or off, quit), opened on any screen. In a fight it is the pause: the
+/// game's time stops and every sound holds while it is up; on the other screens nothing runs to stop.
+/// Quitting while a fight or a reward is on screen asks first, so one slip does not throw either away.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -17,10 +18,27 @@ public sealed class PauseMenu : Component
     public AudioManager? audioManager;
     public AudioButton? muteButton;
     public UIText? soundLabel;
+    public UIText? titleLabel;
+    /// <summary>The menu's own card, hidden while the quit question is asked.</summary>
+    public SceneObject? menuCard;
+    /// <summary>The "Quit the game?" card; its yes ends the game.</summary>
+    public SceneObject? quitQuestion;
+    public QuitButton? quitButton;
+
+    [Header("Texts")]
+    public string pausedTitle = "PAUSED";
+    public string menuTitle = "MENU";
 
     [NotCopied] private float resumeTimeScale = 1f;
 
+    /// <summary>True while a fight is paused.</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>True while the menu is up, on any screen.</summary>
+    public bool IsOpen => pausePanel.ActiveSelf;
+
+    /// <summary>True while the menu asks whether to quit.</summary>
+    public bool IsAskingToQuit => IsOpen && quitQuestion is not null && quitQuestion.ActiveSelf;
 
     public void TogglePause()
     {
@@ -28,6 +46,7 @@ public sealed class PauseMenu : Component
         else Pause();
     }
 
+    /// <summary>Pauses a fight and shows the menu; outside a fight it does nothing.</summary>
     public void Pause()
     {
         if (IsPaused || gameManager.CurrentState != GameState.Fighting) return;
@@ -35,8 +54,7 @@ public sealed class PauseMenu : Component
         resumeTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         Scene!.GetSystem<AudioSystem>().Paused = true;
-        pausePanel.SetActive(true);
-        ShowSoundState();
+        Show(pausedTitle);
     }
 
     public void Resume()
@@ -45,7 +63,55 @@ public sealed class PauseMenu : Component
         IsPaused = false;
         Time.TimeScale = resumeTimeScale;
         Scene!.GetSystem<AudioSystem>().Paused = false;
-        pausePanel.SetActive(false);
+        Hide();
+    }
+
+    /// <summary>Shows the menu: in a fight by pausing it, elsewhere over the screen as it is.</summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        if (gameManager.CurrentState == GameState.Fighting) Pause();
+        else Show(menuTitle);
+    }
+
+    /// <summary>Takes the menu away and lets a paused fight go on.</summary>
+    public void Close()
+    {
+        if (IsPaused) Resume();
+        else Hide();
+    }
+
+    public void ToggleMenu()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    /// <summary>One step back: from the quit question to the menu, from the menu to the game.</summary>
+    public void Back()
+    {
+        if (IsAskingToQuit) CancelQuit();
+        else Close();
+    }
+
+    /// <summary>Quits at once where nothing would be lost; with a fight or a reward on screen it asks first.</summary>
+    public void AskToQuit()
+    {
+        var state = gameManager.CurrentState;
+        bool somethingToLose = state is GameState.Fighting or GameState.FightOver;
+        if (!somethingToLose || quitQuestion is null)
+        {
+            quitButton?.QuitGame();
+            return;
+        }
+        menuCard?.SetActive(false);
+        quitQuestion.SetActive(true);
+    }
+
+    public void CancelQuit()
+    {
+        quitQuestion?.SetActive(false);
+        menuCard?.SetActive(true);
     }
 
     public void ToggleSound()
@@ -53,6 +119,20 @@ public sealed class PauseMenu : Component
         if (audioManager is null || muteButton is null) return;
         audioManager.ToggleAudioMute(muteButton);
         ShowSoundState();
+    }
+
+    private void Show(string title)
+    {
+        if (titleLabel is not null) titleLabel.Text = title;
+        CancelQuit();
+        pausePanel.SetActive(true);
+        ShowSoundState();
+    }
+
+    private void Hide()
+    {
+        CancelQuit();
+        pausePanel.SetActive(false);
     }
 
     private void ShowSoundState()

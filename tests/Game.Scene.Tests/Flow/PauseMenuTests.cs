@@ -114,12 +114,18 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void Quit_on_the_pause_menu_asks_the_application_to_end()
+    public void Quit_on_the_pause_menu_asks_first_in_a_fight_and_then_asks_the_application_to_end()
     {
         StartFight();
         game.Pause.Menu.Pause();
-        Assert.False(manager.QuitRequested);
         Click(game.Pause.Quit);
+        Assert.False(manager.QuitRequested);
+        Assert.True(game.Pause.QuitQuestion.ActiveInHierarchy);
+        Click(game.Pause.CancelQuit);
+        Assert.False(game.Pause.QuitQuestion.ActiveInHierarchy);
+        Assert.True(game.Pause.Menu.IsPaused);
+        Click(game.Pause.Quit);
+        Click(game.Pause.ConfirmQuit);
         Assert.True(manager.QuitRequested);
     }
 

@@ -40,7 +40,12 @@ public static class DeployScreenBuilder
         RectOf(hintPanel.SceneObject).Place(TopCenter, new Vector2(0, 20), new Vector2(600, 92));
         var hint = Label(hintPanel.SceneObject, "Hint", "", 32, TextColor, bold: true, shadow: true);
         RectOf(hint.SceneObject).Place(TopLeft, new Vector2(0, 8), new Vector2(600, 46));
-        var howTo = Label(hintPanel.SceneObject, "HowTo", "Hold the mouse on the ground to drop troops", 19, MutedText);
+        var howTo = Label(hintPanel.SceneObject, "HowTo", ControlTexts.DeployPointer, 19, MutedText);
+        var howToHint = howTo.SceneObject.AddComponent<DeviceHint>();
+        howToHint.label = howTo;
+        howToHint.pointerText = ControlTexts.DeployPointer;
+        howToHint.keyboardText = ControlTexts.DeployKeyboard;
+        howToHint.gamepadText = ControlTexts.DeployGamepad;
         RectOf(howTo.SceneObject).Place(TopLeft, new Vector2(0, 54), new Vector2(600, 28));
         // With every troop placed the hint is cleared: the panel and its how-to line go with it.
         var backdrop = hintPanel.SceneObject.AddComponent<ShowWhileLabelHasText>();
