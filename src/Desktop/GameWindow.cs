@@ -72,6 +72,7 @@ public static class GameWindow
     {
         using var folder = OpenDataFolder(options);
         var store = folder.Settings;
+        var preferences = folder.Preferences.Preferences;
         if (options.Seed is int seed) GameRandom.Seed(seed);
         string dataDirectory = options.DataDirectory ?? SettingsStore.DefaultDirectory();
         var analytics = AnalyticsSetup.Create(dataDirectory, options.NoAnalytics);
@@ -89,7 +90,7 @@ public static class GameWindow
         {
             try
             {
-                loadingScene = new Scene("Loading", store, pointer, keyboard, gamepad) { ScreenSize = new Vector2(options.Width, options.Height) };
+                loadingScene = new Scene("Loading", store, pointer, preferences, keyboard, gamepad) { ScreenSize = new Vector2(options.Width, options.Height) };
                 loading = LoadingScreenBuilder.Build(loadingScene, analytics);
                 loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
                 new RenderFrame().Build(loadingScene);
@@ -113,6 +114,10 @@ public static class GameWindow
             Console.Error.WriteLine($"error: no window could be opened; {DisplayProbe.Advice}");
             return 1;
         }
+        // --fullscreen on the command line is a choice the player made for this start too.
+        if (options.Fullscreen) preferences.Fullscreen = true;
+        var display = new DisplayPreferences(preferences, unthrottled: observer is not null);
+        display.Apply();
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
         var fonts = FontSet.Load(deferLargest: true);
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts, loadShaderNow: false);
@@ -128,7 +133,7 @@ public static class GameWindow
         GameScenePlan? plan = null;
         GameSceneBuilder.Handles? game = null;
 
-        Scene NewScene(string name) => Attach(new Scene(name, store, pointer, keyboard, gamepad) { ScreenSize = ScreenSize() });
+        Scene NewScene(string name) => Attach(new Scene(name, store, pointer, preferences, keyboard, gamepad) { ScreenSize = ScreenSize() });
 
         // The devices a scene plays through and the overlay's switch, for a scene made before or after the window.
         Scene Attach(Scene s)
@@ -190,7 +195,8 @@ public static class GameWindow
                 bool inGame = game is not null && scene == plan!.Scene;
                 if (inGame && observer is not null && !observer.BeforeGameFrame(game!)) break;
 
-                if (FullscreenKeys.Pressed(keyboard)) Raylib.ToggleBorderlessWindowed();
+                if (FullscreenKeys.Pressed(keyboard)) display.ToggleFullscreen();
+                display.Apply();
                 var debugDraw = scene.GetSystem<DebugDrawSystem>();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) debugDraw.Toggle();
                 if (Raylib.IsKeyPressed(KeyboardKey.F1)) inspector.Open = !inspector.Open;

@@ -7,7 +7,7 @@ namespace TavoRi.Engine.Core;
 
 /// <summary>
 /// A live scene: its object trees, the flat per-frame dispatch lists, routines, delayed calls,
-/// systems, the frame clock and the injected devices (pointer, settings store).
+/// systems, the frame clock and the injected devices (pointer, settings store, preferences).
 ///
 /// One frame (<see cref="Step"/>): pending Start calls; fixed physics steps (components' FixedUpdate,
 /// then systems' FixedStep) for as much time as has accumulated, capped; Update; systems' Update;
@@ -30,11 +30,12 @@ public sealed class Scene : IDisposable
     private float fixedAccumulator;
     private bool disposed;
 
-    public Scene(string name = "Scene", SettingsStore? settings = null, PointerState? pointer = null,
+    public Scene(string name = "Scene", SettingsStore? settings = null, PointerState? pointer = null, Preferences? preferences = null,
         KeyboardState? keyboard = null, GamepadState? gamepad = null)
     {
         Name = name;
         Settings = settings ?? SettingsStore.InMemory();
+        Preferences = preferences ?? PreferencesStore.InMemory().Preferences;
         Pointer = pointer ?? new PointerState();
         Keyboard = keyboard ?? new KeyboardState();
         Gamepad = gamepad ?? new GamepadState();
@@ -45,6 +46,9 @@ public sealed class Scene : IDisposable
     public string Name { get; }
     public FrameTime Time { get; } = new();
     public SettingsStore Settings { get; }
+
+    /// <summary>The player's choices (volumes, graphics, text size, language); the host saves them.</summary>
+    public Preferences Preferences { get; }
     public PointerState Pointer { get; }
     public KeyboardState Keyboard { get; }
     public GamepadState Gamepad { get; }

@@ -11,14 +11,19 @@ namespace TavoRi.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(float frameTime = 1f / 60f, SettingsStore? settings = null, bool rethrow = true, Vector2? screenSize = null)
+    public HeadlessHost(float frameTime = 1f / 60f, SettingsStore? settings = null, bool rethrow = true, Vector2? screenSize = null,
+        Preferences? preferences = null)
     {
         FrameTime = frameTime;
         Pointer = new ScriptedPointer();
         Keyboard = new ScriptedKeyboard();
         Gamepad = new ScriptedGamepad();
         var state = new PointerState { Device = Pointer };
-        Scene = new Scene("Headless", settings, state, new KeyboardState { Device = Keyboard }, new GamepadState { Device = Gamepad }) { RethrowExceptions = rethrow, ScreenSize = screenSize ?? new Vector2(1280, 720) };
+        Scene = new Scene("Headless", settings, state, preferences, new KeyboardState { Device = Keyboard }, new GamepadState { Device = Gamepad })
+        {
+            RethrowExceptions = rethrow,
+            ScreenSize = screenSize ?? new Vector2(1280, 720),
+        };
     }
 
     public Scene Scene { get; }

@@ -21,11 +21,12 @@ public sealed class SettingsFolder : IDisposable
 
     private FileStream? lockFile;
 
-    private SettingsFolder(string directory, FileStream? lockFile, SettingsStore settings)
+    private SettingsFolder(string directory, FileStream? lockFile, SettingsStore settings, PreferencesStore preferences)
     {
         Directory = directory;
         this.lockFile = lockFile;
         Settings = settings;
+        Preferences = preferences;
     }
 
     /// <summary>The folder, as a full path.</summary>
@@ -33,8 +34,11 @@ public sealed class SettingsFolder : IDisposable
 
     public SettingsStore Settings { get; }
 
+    /// <summary>The player's choices, in their own file beside the save.</summary>
+    public PreferencesStore Preferences { get; }
+
     /// <summary>
-    /// Opens <paramref name="directory"/> (creating it when missing), takes its lock and loads the settings.
+    /// Opens <paramref name="directory"/> (creating it when missing), takes its lock and loads the settings and preferences.
     /// On failure returns null and one line for the player in <paramref name="error"/>; nothing throws.
     /// </summary>
     public static SettingsFolder? TryOpen(string directory, out string? error) => TryOpen(directory, out error, out _);
@@ -74,7 +78,8 @@ public sealed class SettingsFolder : IDisposable
         if (error is not null) return null;
         try
         {
-            return new SettingsFolder(full, lockStream, SettingsStore.Open(full));
+            var settings = SettingsStore.Open(full);
+            return new SettingsFolder(full, lockStream, settings, PreferencesStore.Open(full));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
