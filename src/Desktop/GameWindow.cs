@@ -7,6 +7,7 @@ using TavoRi.Desktop.Inspector;
 using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Stats;
 using TavoRi.Desktop.Text;
+using TavoRi.Desktop.Window;
 using TavoRi.Engine.Analytics;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
@@ -117,6 +118,9 @@ public static class GameWindow
         // --fullscreen on the command line is a choice the player made for this start too.
         if (options.Fullscreen) preferences.Fullscreen = true;
         var display = new DisplayPreferences(preferences, unthrottled: observer is not null);
+        // A run that takes pictures or measures opens where and as large as it is told, and remembers nothing.
+        var windowPlace = observer is null && options.ScreenshotPath is null ? new WindowPlaceKeeper(preferences, new RaylibWindowFrame()) : null;
+        if (!options.SizeGiven) windowPlace?.Restore();
         display.Apply();
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
         var fonts = FontSet.Load(deferLargest: true);
@@ -197,6 +201,7 @@ public static class GameWindow
 
                 if (FullscreenKeys.Pressed(keyboard)) display.ToggleFullscreen();
                 display.Apply();
+                windowPlace?.Observe();
                 var debugDraw = scene.GetSystem<DebugDrawSystem>();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) debugDraw.Toggle();
                 if (Raylib.IsKeyPressed(KeyboardKey.F1)) inspector.Open = !inspector.Open;
@@ -292,6 +297,7 @@ public static class GameWindow
         }
         finally
         {
+            windowPlace?.Save();
             worker.Dispose();
             analytics.EndSession();
             manager.Dispose();

@@ -6,15 +6,12 @@ namespace TavoRi.Game.Flow;
 /// <summary>
 /// When the window loses the system's focus, a fight pauses behind the pause menu (which is still up when the
 /// player comes back, rather than throwing them back in) and the sound holds on every screen until the window
-/// has the focus again. With <see cref="keepPlayingInBackground"/> the game plays on as if nothing happened.
+/// has the focus again. When the player chose to keep playing in the background, the game plays on as if nothing happened.
 /// </summary>
 public sealed class FocusPause : Component
 {
     [Header("References")]
     public PauseMenu pauseMenu = null!;
-
-    [Header("Settings")]
-    public bool keepPlayingInBackground;
 
     [NotCopied] private bool wasFocused = true;
     [NotCopied] private bool holdingSound;
@@ -30,7 +27,7 @@ public sealed class FocusPause : Component
         var audio = Scene.GetSystem<AudioSystem>();
         if (!focused)
         {
-            if (keepPlayingInBackground) return;
+            if (Scene.Preferences.KeepPlayingInBackground) return;
             pauseMenu.Pause();
             if (!audio.Paused)
             {
