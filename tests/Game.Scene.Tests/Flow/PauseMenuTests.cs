@@ -30,7 +30,8 @@ public sealed class PauseMenuTests : IDisposable
         manager.Register(1, () =>
         {
             plan = new GameScenePlan(new Scene("Game", store, new PointerState { Device = pointer }, null,
-                new KeyboardState { Device = keys }, new GamepadState { Device = pad }) { RethrowExceptions = true }, analytics: null);
+                new KeyboardState { Device = keys }, new GamepadState { Device = pad })
+            { RethrowExceptions = true }, analytics: null);
             return plan.ToBuild();
         });
         scene = manager.LoadScene(1);
