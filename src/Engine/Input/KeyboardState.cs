@@ -3,7 +3,8 @@ namespace TavoRi.Engine.Input;
 /// <summary>
 /// The keyboard as the game sees it during one frame: pressed and released are true only in the frame
 /// they happen; <see cref="Repeated"/> also comes back while a key is held, in the rhythm of
-/// <see cref="KeyRepeat"/>, for moving through menus. Without a device no key is ever down.
+/// <see cref="KeyRepeat"/>, for moving through menus. A tap the device queued that went down and up between two
+/// frames counts as held for one frame. Without a device no key is ever down.
 /// </summary>
 public sealed class KeyboardState
 {
@@ -14,6 +15,7 @@ public sealed class KeyboardState
     private readonly bool[] released = new bool[KeyCount];
     private readonly bool[] repeated = new bool[KeyCount];
     private readonly float[] heldFor = NewClocks(KeyCount);
+    private readonly bool[] tapped = new bool[KeyCount];
 
     public IKeyboardDevice? Device { get; set; }
 
@@ -34,9 +36,13 @@ public sealed class KeyboardState
     {
         AnyPressed = false;
         var device = Device;
+        Array.Clear(tapped);
+        if (device is not null)
+            while (device.TryTakePress(out var key)) tapped[(int)key] = true;
         for (int i = 0; i < down.Length; i++)
         {
-            bool now = device is not null && device.IsDown((Key)i);
+            // A tap already over is still down for this frame, so it is pressed now and let go next frame.
+            bool now = device is not null && (device.IsDown((Key)i) || (tapped[i] && !down[i]));
             pressed[i] = now && !down[i];
             released[i] = !now && down[i];
             down[i] = now;
