@@ -1,5 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Hosting;
+using TavoRi.Engine.Input;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Content;
@@ -11,8 +12,9 @@ namespace TavoRi.Desktop;
 /// <summary>
 /// Lays out every screen of the game for one window size and lists what is wrong: the upgrade screen
 /// with all the tutorial's hands, the deploy screen with its hands and both buttons, the in-fight
-/// screen, the fight-over card after a win and after a loss, each with the always-on controls, with the
-/// ad banner's band kept clear; on the upgrade screen the boss must stay in view.
+/// screen, the fight-over card after a win and after a loss, each with the always-on controls, the menu and
+/// its quit question, with the ad banner's band kept clear; on the upgrade screen the boss must stay in view.
+/// The deploy screen is laid out again with its how-to line in the keyboard's and the gamepad's words.
 /// </summary>
 internal static class LayoutAudit
 {
@@ -53,6 +55,15 @@ internal static class LayoutAudit
         tutorial.StartFightHand.SetActive(true);
         game.Deploy.StartFightButton.SceneObject.SetActive(true);
         Check("deploy", [game.Deploy.Root, game.Hud.Root]);
+        // The how-to line in the keyboard's words, then the gamepad's.
+        host.Keyboard.Press(Key.Shift);
+        host.Frame();
+        host.Keyboard.Release(Key.Shift);
+        Check("deploy (keyboard)", [game.Deploy.Root, game.Hud.Root]);
+        host.Gamepad.Press(GamepadButton.West);
+        host.Frame();
+        host.Gamepad.Neutral();
+        Check("deploy (gamepad)", [game.Deploy.Root, game.Hud.Root]);
         tutorial.DeployHand.SetActive(false);
         tutorial.StartFightHand.SetActive(false);
 
@@ -73,6 +84,14 @@ internal static class LayoutAudit
         game.GameManager.FightOver(true);
         host.RunSeconds(1.5f);
         Check("fight over (won)", [game.FightOver.Root, game.Hud.Root]);
+        var menu = game.Pause.Menu;
+        menu.Open();
+        host.Frame();
+        Check("menu", [game.Pause.Root]);
+        menu.AskToQuit();
+        host.Frame();
+        Check("quit question", [game.Pause.Root]);
+        menu.Close();
         return problems;
 
         void Check(string screen, Engine.Core.SceneObject[] roots)

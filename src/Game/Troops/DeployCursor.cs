@@ -28,8 +28,8 @@ public sealed class DeployCursor : Component
     public float speed = 9f;
     /// <summary>How far from the arena's middle the marker may go.</summary>
     public float reach = 16f;
-    /// <summary>Where the marker starts each deploy phase: just in front of the boss, toward the view.</summary>
-    public Vector3 startPosition = new(0f, 0f, -5f);
+    /// <summary>How far in front of the boss, toward the view, the marker starts each deploy phase.</summary>
+    public float startDistance = 5f;
     public float markerLift = 0.05f;
 
     [NotCopied] private Vector3 position;
@@ -42,18 +42,16 @@ public sealed class DeployCursor : Component
 
     public bool IsHolding => holding;
 
-    protected override void Awake() => position = startPosition;
-
     protected override void Update()
     {
         var state = GameManager.Instance.CurrentState;
+        mainCamera ??= Scene!.GetSystem<RenderingSystem>().MainCamera;
         if (state != lastState)
         {
             lastState = state;
-            position = startPosition;
             holding = false;
+            if (mainCamera is not null) position = -FlatForward() * startDistance;
         }
-        mainCamera ??= Scene!.GetSystem<RenderingSystem>().MainCamera;
         var ui = Scene!.GetSystem<UISystem>();
         var screen = Scene.ScreenSize;
         // A menu laid over the arena has the keys to itself.
@@ -103,15 +101,20 @@ public sealed class DeployCursor : Component
     // Screen-up is away from the view: the keys and the stick move the marker the way the player looks.
     private void Steer(Vector2 move)
     {
-        var right = mainCamera!.SceneObject.Right;
-        var forward = mainCamera.SceneObject.Forward;
-        var flatRight = Vector3.Normalize(new Vector3(right.X, 0f, right.Z));
-        var flatForward = new Vector3(forward.X, 0f, forward.Z);
-        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.Cross(flatRight, Vector3.UnitY);
+        var flatForward = FlatForward();
+        var flatRight = Vector3.Cross(Vector3.UnitY, flatForward);
         position += (flatRight * move.X - flatForward * move.Y) * speed * Time.DeltaTime;
         var flat = new Vector2(position.X, position.Z);
         if (flat.Length() > reach) flat = Vector2.Normalize(flat) * reach;
         position = new Vector3(flat.X, 0f, flat.Y);
+    }
+
+    // The way the view looks, along the ground.
+    private Vector3 FlatForward()
+    {
+        var forward = mainCamera!.SceneObject.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
     }
 
     // The arrow keys and W A S D as a direction, y down as on screen.

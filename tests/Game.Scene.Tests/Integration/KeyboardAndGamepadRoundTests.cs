@@ -115,7 +115,8 @@ public sealed class KeyboardAndGamepadRoundTests
                     session.Host.Tap(Key.Tab);
                     continue;
                 }
-                var from = Focused?.GetComponent<RectTransform>()!.ScreenRect.Center ?? session.Host.ScreenSize * 0.5f;
+                // With nothing focused the focus leaves from the deploy marker.
+                var from = Focused?.GetComponent<RectTransform>()!.ScreenRect.Center ?? session.ScreenPointOf(session.Game.DeployCursor.Position);
                 var offset = target.GetComponent<RectTransform>()!.ScreenRect.Center - from;
                 Step(MathF.Abs(offset.Y) >= MathF.Abs(offset.X) ? (offset.Y < 0 ? 0 : 1) : (offset.X < 0 ? 2 : 3));
             }
@@ -160,16 +161,21 @@ public sealed class KeyboardAndGamepadRoundTests
         var cursor = game.DeployCursor;
         Assert.True(cursor.marker!.ActiveInHierarchy);
         Assert.Contains(device == Device.Keyboard ? "Space" : "hold A", scene.Find("HowTo")!.GetComponent<UIText>()!.Text);
-        var start = cursor.Position;
+        // It starts between the boss and the view, and moves the way the player pushes on screen.
+        var start = session.ScreenPointOf(cursor.Position);
+        Assert.True(start.Y > session.ScreenPointOf(Vector3.Zero).Y, "the marker starts behind the boss");
         hands.Steer(3);
         session.Host.RunFrames(20);
+        hands.Steer(0);
+        session.Host.RunFrames(10);
         hands.Steer(-1);
-        Assert.True(cursor.Position.X > start.X + 1f || cursor.Position.X < start.X - 1f, "the marker did not move sideways");
+        var moved = session.ScreenPointOf(cursor.Position);
+        Assert.True(moved.X > start.X + 50f && moved.Y < start.Y - 10f, $"pushed right then up, the marker went from {start} to {moved}");
 
-        // Hold the drop and walk the marker round a square until every troop is placed.
+        // Hold the drop and walk the marker round a square (first toward the view, away from the boss) until every troop is placed.
         int allowance = game.DeployHandler.currentTroopToSpawnCount;
         hands.HoldDrop(true);
-        int[] square = [0, 2, 1, 3];
+        int[] square = [1, 2, 0, 3];
         for (int frame = 0; frame < 2000 && game.DeployHandler.currentTroopToSpawnCount > 0; frame++)
         {
             if (frame % 25 == 0) hands.Steer(square[frame / 25 % 4]);
