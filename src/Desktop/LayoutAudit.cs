@@ -77,6 +77,14 @@ internal static class LayoutAudit
         game.GameManager.UpdateGameState(GameState.Fighting);
         host.Frame();
         Check("fight", [game.InFight.Root, game.Hud.Root]);
+        host.Keyboard.Press(Key.Shift);
+        host.Frame();
+        host.Keyboard.Release(Key.Shift);
+        Check("fight (keyboard)", [game.InFight.Root, game.Hud.Root]);
+        host.Gamepad.Press(GamepadButton.West);
+        host.Frame();
+        host.Gamepad.Neutral();
+        Check("fight (gamepad)", [game.InFight.Root, game.Hud.Root]);
 
         DebugKeys.Lose(game);
         host.RunSeconds(1.5f); // the card springs in after a beat

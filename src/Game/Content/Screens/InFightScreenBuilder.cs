@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
 using static TavoRi.Engine.UI.Anchors;
@@ -33,7 +34,16 @@ public static class InFightScreenBuilder
         var healthBar = slider.SceneObject.AddComponent<HealthBar>();
         healthBar.healthSlider = slider;
 
+        // Says how to work the view in the words of the keyboard or the gamepad; nothing while the mouse is in use.
+        var hint = Label(root, "ControlHint", ControlTexts.FightPointer, BodySize, TextColor, bold: true, shadow: true);
+        var hintDevice = hint.SceneObject.AddComponent<DeviceHint>();
+        hintDevice.label = hint;
+        hintDevice.pointerText = ControlTexts.FightPointer;
+        hintDevice.keyboardText = ControlTexts.FightKeyboard;
+        hintDevice.gamepadText = ControlTexts.FightGamepad;
+
         var layout = root.AddComponent<InFightScreenLayout>();
+        layout.controlHint = RectOf(hint.SceneObject);
         layout.banner = RectOf(banner);
         layout.fullWidthLines.Add(RectOf(name.SceneObject));
         layout.healthBar = RectOf(slider.SceneObject);
