@@ -26,6 +26,7 @@ internal static class DebugKeys
             case "won": Fight(game); Win(game); break;
             case "lost": Fight(game); Lose(game); break;
             case "paused": Fight(game); game.Pause.Menu.Pause(); break;
+            case "settings": game.GameManager.UpdateGameState(GameState.UpgradeTroops); game.Settings.Menu.Open(); break;
             case "unlocked": Fight(game); Win(game); game.FightOver.Panel.AddCoinAndSwitchToUpgradeTroopPanel(); break;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using TavoRi.Desktop.Audio;
@@ -23,6 +24,7 @@ using TavoRi.Game.Content;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Desktop;
 
@@ -74,6 +76,9 @@ public static class GameWindow
         using var folder = OpenDataFolder(options);
         var store = folder.Settings;
         var preferences = folder.Preferences.Preferences;
+        // The first start speaks the system's language; from then on the player's choice stands.
+        if (!Languages.IsSupported(preferences.Language))
+            preferences.Language = Languages.FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name);
         if (options.Seed is int seed) GameRandom.Seed(seed);
         string dataDirectory = options.DataDirectory ?? SettingsStore.DefaultDirectory();
         var analytics = AnalyticsSetup.Create(dataDirectory, options.NoAnalytics);
@@ -86,6 +91,8 @@ public static class GameWindow
         LoadingScreenBuilder.Handles? loading = null;
         Scene? loadingScene = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? prepareFailure = null;
+        // What labels measure themselves with to shrink into their boxes (a longer language, a larger text size).
+        FontMetrics? metrics = null;
         // A thread of its own: starting the thread pool would cost the main thread more than the thread does.
         var prepared = new Thread(() =>
         {
@@ -95,6 +102,7 @@ public static class GameWindow
                 loading = LoadingScreenBuilder.Build(loadingScene, analytics);
                 loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
                 new RenderFrame().Build(loadingScene);
+                metrics = FontMetrics.Load();
             }
             catch (Exception e)
             {
@@ -145,6 +153,7 @@ public static class GameWindow
             s.ScreenSize = ScreenSize();
             s.GetSystem<AudioSystem>().Device = audio;
             s.GetSystem<DebugDrawSystem>().Enabled = options.DebugDraw;
+            s.GetSystem<UISystem>().TextMeasurer = metrics;
             return s;
         }
 
@@ -323,6 +332,8 @@ public static class GameWindow
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1)) is not null) return;
         if (!OpenWindow(options, unthrottled: false, escapeCloses: true)) return;
         var fonts = FontSet.Load();
+        // The preferences are in the folder that cannot be used: the system's language it is. The reason itself is the system's words.
+        var language = Languages.Culture(Languages.FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name));
         string message = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
         bool screenshotMode = options.ScreenshotPath is not null;
         int framesToRun = options.Frames ?? (screenshotMode ? 60 : RefusalFrames);
@@ -331,7 +342,7 @@ public static class GameWindow
             for (int n = 1; !Raylib.WindowShouldClose(); n++)
             {
                 Raylib.BeginDrawing();
-                WindowMessage.DrawCentred(fonts, "Tavo Ri cannot start", message, "Press Esc to close");
+                WindowMessage.DrawCentred(fonts, Localizer.Text(TextKey.WindowCannotStart, language), message, Localizer.Text(TextKey.WindowPressEscToClose, language));
                 bool last = n >= framesToRun;
                 if (last && screenshotMode) SaveScreenshot(options.ScreenshotPath!);
                 Raylib.EndDrawing();

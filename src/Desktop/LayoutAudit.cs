@@ -12,9 +12,11 @@ namespace TavoRi.Desktop;
 /// <summary>
 /// Lays out every screen of the game for one window size and lists what is wrong: the upgrade screen
 /// with all the tutorial's hands, the deploy screen with its hands and both buttons, the in-fight
-/// screen, the fight-over card after a win and after a loss, each with the always-on controls, the menu and
-/// its quit question, with the ad banner's band kept clear; on the upgrade screen the boss must stay in view.
-/// The deploy screen is laid out again with its how-to line in the keyboard's and the gamepad's words.
+/// screen, the fight-over card after a win and after a loss, the pause menu, every page of the settings screen and
+/// its question before a reset, each with the always-on controls, the menu over the fight-over card and its quit
+/// question, with the ad banner's band kept clear; on the upgrade screen the boss must stay in view. The deploy and
+/// in-fight screens are laid out again with their hints in the keyboard's and the gamepad's words. Texts are judged
+/// at the scene's text size and language.
 /// </summary>
 internal static class LayoutAudit
 {
@@ -26,7 +28,8 @@ internal static class LayoutAudit
     {
         var problems = new List<string>();
         var ui = host.Scene.GetSystem<UISystem>();
-        var checker = new UILayoutChecker(measurer);
+        var checker = new UILayoutChecker(measurer) { TextScale = ui.TextScale };
+        ui.TextMeasurer = measurer;
         var tutorial = game.Tutorial;
 
         // The view blends to the boss before anything is judged against it.
@@ -48,6 +51,20 @@ internal static class LayoutAudit
             checker.CheckInView("the boss", points, host.ScreenSize, problems);
         }
         foreach (var hand in tutorial.UpgradeHands) hand.SetActive(false);
+
+        var settings = game.Settings.Menu;
+        settings.Open();
+        for (int page = 0; page < settings.pages.Count; page++)
+        {
+            settings.ShowPage(page);
+            host.Frame();
+            Check($"settings (page {page + 1})", [game.Settings.Root, game.Hud.Root]);
+        }
+        settings.AskReset();
+        host.Frame();
+        Check("settings (reset question)", [game.Settings.Root, game.Hud.Root]);
+        settings.CancelReset();
+        settings.Close();
 
         game.GameManager.UpdateGameState(GameState.DeployTroops);
         host.Frame();
@@ -85,6 +102,13 @@ internal static class LayoutAudit
         host.Frame();
         host.Gamepad.Neutral();
         Check("fight (gamepad)", [game.InFight.Root, game.Hud.Root]);
+        game.Pause.Menu.Pause();
+        host.Frame();
+        Check("pause", [game.Pause.Root, game.Hud.Root]);
+        game.Pause.Menu.OpenSettings();
+        host.Frame();
+        Check("settings (over the pause)", [game.Pause.Root, game.Settings.Root, game.Hud.Root]);
+        game.Pause.Menu.Resume();
 
         DebugKeys.Lose(game);
         host.RunSeconds(1.5f); // the card springs in after a beat

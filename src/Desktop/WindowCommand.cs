@@ -20,7 +20,7 @@ public static class WindowCommand
 
     public static readonly ChoiceOption Phase = new("--phase", "P",
         "after the first frame jump to phase P (a debugging aid, e.g. for screenshots of each screen)",
-        ["upgrade", "deploy", "fight", "paused", "won", "lost", "unlocked"]);
+        ["upgrade", "deploy", "fight", "paused", "won", "lost", "unlocked", "settings"]);
 
     public static readonly ChoiceOption ShowAd = new("--show-ad", "KIND",
         "ask for a full-screen ad as soon as one is loaded, or tap the banner (a debugging aid, e.g. for screenshots of ads)",

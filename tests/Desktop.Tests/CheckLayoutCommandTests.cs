@@ -19,4 +19,27 @@ public sealed class CheckLayoutCommandTests
         Assert.True(code == 0, output + error);
         Assert.Equal("problems: 0", lines[^1]);
     }
+
+    [Theory]
+    // The longer words of the second language at the largest text size, at every shape.
+    [InlineData(720, 1280, "de", "150")]
+    [InlineData(1080, 2400, "de", "150")]
+    [InlineData(540, 1260, "de", "150")]
+    [InlineData(768, 1024, "de", "150")]
+    [InlineData(800, 600, "de", "150")]
+    [InlineData(1024, 768, "de", "150")]
+    [InlineData(1280, 720, "de", "150")]
+    [InlineData(1920, 1080, "de", "150")]
+    [InlineData(2560, 1080, "de", "150")]
+    // The other sizes at the tallest and the widest shapes.
+    [InlineData(540, 1260, "de", "125")]
+    [InlineData(2560, 1080, "de", "100")]
+    [InlineData(540, 1260, "en", "150")]
+    [InlineData(2560, 1080, "en", "125")]
+    public void Every_screen_lays_out_without_problems_in_every_language_and_text_size(int width, int height, string language, string textSize)
+    {
+        var (code, output, error) = CommandLineRun.Run(["check-layout", "--width", $"{width}", "--height", $"{height}", "--language", language, "--text-size", textSize]);
+        Assert.True(code == 0, output + error);
+        Assert.Equal("problems: 0", CommandLineRun.Lines(output)[^1]);
+    }
 }

@@ -5,6 +5,7 @@ using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Stats;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Rendering;
+using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Flow;
@@ -29,12 +30,16 @@ public static class WindowBench
     public static readonly IntOption WarmUp = new("--warm-up", "N",
         "frames played before measuring: the troops reach the boss, the first throws and stand-ups happen", 600, min: 1, max: 100_000);
 
+    public static readonly ChoiceOption Quality = new("--quality", "Q",
+        "the graphics quality (troop detail, shadows and effects together): high (the default), medium, low, or all: the same fight measured at low, then medium, then high, each for --frames frames",
+        ["high", "medium", "low", "all"]);
+
     public static readonly TextOption Screenshots = new("--screenshots", "DIR",
         "also save the window at the fight's start, at its largest mass knockback and at the end, as PNGs in DIR");
 
     public static readonly Command Command = new("bench window",
         "a real fight in the real window, uncapped: frame time (median, 99th percentile), draw calls, triangles, resident memory, and a bare raylib program drawing the same instances as the floor",
-        [CommonOptions.Troops, Frames, WarmUp, CommonOptions.Width, CommonOptions.Height, CommonOptions.RepeatableSeed, WindowCommand.Stats, Screenshots],
+        [CommonOptions.Troops, Frames, WarmUp, CommonOptions.Width, CommonOptions.Height, CommonOptions.RepeatableSeed, WindowCommand.Stats, Quality, Screenshots],
         Run)
     { ConsoleLogLevel = LogLevel.Error };
 
@@ -54,7 +59,14 @@ public static class WindowBench
                 FixedStep = true,
                 Stats = context.Get(WindowCommand.Stats),
             };
-            var run = new Measurement(troops, frames, context.Get(WarmUp), context.Get(CommonOptions.RepeatableSeed)!.Value, context.Get(Screenshots));
+            GraphicsLevel[] levels = (context.Get(Quality) ?? "high") switch
+            {
+                "all" => [GraphicsLevel.Low, GraphicsLevel.Medium, GraphicsLevel.High],
+                "medium" => [GraphicsLevel.Medium],
+                "low" => [GraphicsLevel.Low],
+                _ => [GraphicsLevel.High],
+            };
+            var run = new Measurement(troops, frames, context.Get(WarmUp), context.Get(CommonOptions.RepeatableSeed)!.Value, context.Get(Screenshots), levels);
             int code = GameWindow.Run(options, run);
             if (code != 0) return code;
             if (run.Failure is { } failure)
@@ -76,10 +88,14 @@ public static class WindowBench
         }
     }
 
-    private sealed class Measurement(int troops, int frames, int warmUpFrames, int seed, string? screenshots) : GameWindow.IObserver
+    private sealed class Measurement(int troops, int frames, int warmUpFrames, int seed, string? screenshots, GraphicsLevel[] levels) : GameWindow.IObserver
     {
         private readonly double[] times = new double[frames];
         private readonly double[] simulation = new double[frames], build = new double[frames], draw = new double[frames];
+        // Every level but the last is measured first, each in a segment of its own; the last is the one the figures above describe.
+        private readonly List<Segment> segments = new();
+        private int segmentFrames, segmentsDone;
+        private int shadowsDrawn;
         private readonly ThrowCounter throws = new();
         private GameSceneBuilder.Handles? game;
         private int gameFrames;
@@ -104,6 +120,7 @@ public static class WindowBench
         public void GameSceneActivated(GameSceneBuilder.Handles handles)
         {
             game = handles;
+            SetLevel(levels[0]);
             foreach (var entry in handles.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
         }
 
@@ -134,6 +151,17 @@ public static class WindowBench
             return measured < frames;
         }
 
+        private void SetLevel(GraphicsLevel level)
+        {
+            var preferences = game!.GameManager.Scene!.Preferences;
+            using (preferences.ChangeTogether())
+            {
+                preferences.TroopDetail = level;
+                preferences.Shadows = level;
+                preferences.Effects = level;
+            }
+        }
+
         public string? ScreenshotBeforePresent()
         {
             var shot = pendingShot;
@@ -145,6 +173,7 @@ public static class WindowBench
         public void GameFrameDrawn(RenderFrame frame)
         {
             if (measured == frames - 1) Snapshot = FrameSnapshot.Of(frame);
+            shadowsDrawn = frame.Shadows.Length;
         }
 
         public void GameFrameMeasured(FrameStats stats)
@@ -160,6 +189,11 @@ public static class WindowBench
             }
             if (gameFrames <= 3 + warmUpFrames) return;
             var sample = stats[stats.Count - 1];
+            if (segmentsDone < levels.Length - 1)
+            {
+                MeasureSegment(sample, stats);
+                return;
+            }
             simulation[measured] = sample.SimulationMs;
             build[measured] = sample.BuildMs;
             draw[measured] = sample.DrawMs;
@@ -182,6 +216,34 @@ public static class WindowBench
             }
             // The floor in the same window, straight after the game's last measured frame.
             Floor = BareInstancedFloor.Measure(Snapshot!, frames);
+        }
+
+        // A level measured before the last: its frames go to a segment of their own, then the next level is switched on.
+        private void MeasureSegment(FrameSample sample, FrameStats stats)
+        {
+            if (segmentFrames == 0) segments.Add(new Segment(levels[segments.Count], frames));
+            var segment = segments[^1];
+            segment.Times[segmentFrames] = sample.FrameMs;
+            segment.Build[segmentFrames] = sample.BuildMs;
+            segment.Draw[segmentFrames] = sample.DrawMs;
+            segment.DrawCalls = stats.DrawCalls;
+            segment.Triangles = stats.Triangles;
+            segment.Shadows = shadowsDrawn;
+            if (++segmentFrames < frames) return;
+            segmentFrames = 0;
+            segmentsDone++;
+            SetLevel(levels[segmentsDone]);
+        }
+
+        private sealed class Segment(GraphicsLevel level, int frames)
+        {
+            public GraphicsLevel Level { get; } = level;
+            public double[] Times { get; } = new double[frames];
+            public double[] Build { get; } = new double[frames];
+            public double[] Draw { get; } = new double[frames];
+            public long DrawCalls { get; set; }
+            public long Triangles { get; set; }
+            public int Shadows { get; set; }
         }
 
         private static double Median(double[] values)
@@ -224,6 +286,20 @@ public static class WindowBench
             output.WriteLine($"bare_triangles: {Snapshot.Triangles}");
             output.WriteLine(string.Create(c, $"bare_median_ms: {bare:F3}"));
             output.WriteLine(string.Create(c, $"median_over_bare: {median / bare:F2}"));
+            // Each graphics quality measured, in the order played: the last is the one above.
+            var last = new Segment(levels[^1], 0) { DrawCalls = drawCalls, Triangles = triangles, Shadows = shadowsDrawn };
+            foreach (var segment in segments.Append(last))
+            {
+                string name = segment.Level.ToString().ToLowerInvariant();
+                bool isLast = ReferenceEquals(segment, last);
+                output.WriteLine($"quality_{name}: {(isLast ? levels.Length : segments.IndexOf(segment) + 1)} of {levels.Length}");
+                output.WriteLine(string.Create(c, $"quality_{name}_median_ms: {(isLast ? median : Median(segment.Times)):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_build_median_ms: {(isLast ? Median(build) : Median(segment.Build)):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_draw_median_ms: {(isLast ? Median(draw) : Median(segment.Draw)):F3}"));
+                output.WriteLine($"quality_{name}_draw_calls: {segment.DrawCalls}");
+                output.WriteLine($"quality_{name}_triangles: {segment.Triangles}");
+                output.WriteLine($"quality_{name}_shadows: {segment.Shadows}");
+            }
         }
     }
 }

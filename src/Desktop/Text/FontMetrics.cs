@@ -33,7 +33,9 @@ internal sealed unsafe class FontMetrics : ITextMeasurer
         return new FontMetrics(Advances(regularFile), Advances(boldFile));
     }
 
-    public Vector2 Measure(string text, float pixelSize, bool isBold)
+    public Vector2 Measure(string text, float pixelSize, bool isBold) => Measure(text.AsSpan(), pixelSize, isBold);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, bool isBold)
     {
         var advances = isBold ? bold : regular;
         float width = 0f;

@@ -14,6 +14,8 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool playOnAwake;
     public bool mute;
+    /// <summary>The player's volume this source follows: sound effects, or music.</summary>
+    public AudioChannel channel;
 
     private float volume = 1f;
     private float pitch = 1f;

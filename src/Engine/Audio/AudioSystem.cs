@@ -120,9 +120,10 @@ public sealed class AudioSystem : SceneSystem
         voices.Clear();
     }
 
+    // The listener's volume (the mutes) under the player's master volume.
     private void SyncMasterVolume()
     {
-        float v = AudioListener.Volume;
+        float v = AudioListener.Volume * Scene.Preferences.MasterVolume;
         if (v == sentMasterVolume) return;
         sentMasterVolume = v;
         device.SetMasterVolume(v);

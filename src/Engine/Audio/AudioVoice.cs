@@ -34,8 +34,16 @@ public sealed class AudioVoice
 
     public float Pitch => Source.Pitch;
 
-    /// <summary>Volume before the listener volume: the source's volume times the voice's scale (0 while the source is muted).</summary>
-    public float Volume => Source.Mute ? 0f : Source.Volume * VolumeScale;
+    /// <summary>
+    /// Volume before the listener and master volumes: the source's volume times the voice's scale and the player's
+    /// volume for the source's channel (0 while the source is muted).
+    /// </summary>
+    public float Volume => Source.Mute ? 0f : Source.Volume * VolumeScale * ChannelVolume;
+
+    // The player's effects or music volume, read live so a slider moved while a sound plays is heard at once.
+    private float ChannelVolume => Source.SceneObject?.Scene?.Preferences is { } p
+        ? Source.channel == AudioChannel.Music ? p.MusicVolume : p.EffectsVolume
+        : 1f;
 
     public bool Loop => !IsOneShot && Source.Loop;
 

@@ -18,6 +18,11 @@ public sealed class RenderFrame
     // half: a crowd troop's own centimetre already covers most of a pixel from the fight camera, and facets that
     // small do not show on shapes a few pixels across, while the far copy then serves the whole crowd.
     private const float FarPixelError = 1.5f;
+    // Medium troop detail accepts this much more error before a far copy is drawn.
+    private const float MediumDetailErrorFactor = 8f;
+    // Medium shadows: only casters this near the camera have one (the fight's view spans about 14 to 36 m).
+    public const float MediumShadowReach = 26f;
+    private float farPixelError = FarPixelError;
 
     private readonly Plane[] frustum = new Plane[6];
     private Matrix4x4 viewProjection;
@@ -93,6 +98,13 @@ public sealed class RenderFrame
         viewProjection = View * Projection;
         ExtractFrustum(viewProjection);
         pixelsPerMetre = scene.ScreenSize.Y * 0.5f * Projection.M22;
+        // The player's troop detail: at low every mesh with a far copy draws it.
+        farPixelError = scene.Preferences.TroopDetail switch
+        {
+            Settings.GraphicsLevel.Low => float.PositiveInfinity,
+            Settings.GraphicsLevel.Medium => FarPixelError * MediumDetailErrorFactor,
+            _ => FarPixelError,
+        };
 
         var light = system.MainLight;
         if (light is not null)
@@ -151,7 +163,10 @@ public sealed class RenderFrame
             batch.Add(world, r.FlashColor, flash);
         }
 
-        AddShadows(system.Shadows, scene.FindSystem<PhysicsWorld>());
+        // The player's shadows: none at low, only near the camera at medium (the far ones are the smallest on screen).
+        var shadowLevel = scene.Preferences.Shadows;
+        if (shadowLevel != Settings.GraphicsLevel.Low)
+            AddShadows(system.Shadows, scene.FindSystem<PhysicsWorld>(), shadowLevel == Settings.GraphicsLevel.Medium ? MediumShadowReach : float.PositiveInfinity);
 
         // Forget batches whose mesh or material has not been drawn for a while, so replaced assets can be collected.
         if ((frameNumber & 255) == 0) PruneStaleBatches();
@@ -166,10 +181,12 @@ public sealed class RenderFrame
         foreach (var key in stale) batchesByKey.Remove(key);
     }
 
-    private void AddShadows(IReadOnlyList<BlobShadow> sources, PhysicsWorld? physics)
+    private void AddShadows(IReadOnlyList<BlobShadow> sources, PhysicsWorld? physics, float reach)
     {
+        float reachSquared = reach * reach;
         for (int i = 0; i < sources.Count; i++)
         {
+            if (reach < float.PositiveInfinity && Vector3.DistanceSquared(sources[i].SceneObject.Position, CameraPosition) > reachSquared) continue;
             if (!sources[i].TryPlace(physics, out var shadow)) continue;
             if (!IsVisible(shadow.Position, shadow.Radius))
             {
@@ -198,7 +215,7 @@ public sealed class RenderFrame
     private bool IsUnderFarPixelError(float error, Vector3 center)
     {
         float w = center.X * viewProjection.M14 + center.Y * viewProjection.M24 + center.Z * viewProjection.M34 + viewProjection.M44;
-        return w > 0f && error * pixelsPerMetre < FarPixelError * w;
+        return w > 0f && error * pixelsPerMetre < farPixelError * w;
     }
 
     private bool IsVisible(Vector3 center, float radius)

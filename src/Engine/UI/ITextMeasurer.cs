@@ -6,4 +6,7 @@ namespace TavoRi.Engine.UI;
 public interface ITextMeasurer
 {
     Vector2 Measure(string text, float pixelSize, bool bold);
+
+    /// <summary>As <see cref="Measure(string, float, bool)"/> for characters that are not a string (a label written with SetText).</summary>
+    Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, bool bold) => Measure(text.ToString(), pixelSize, bold);
 }

@@ -12,6 +12,12 @@ public sealed class UIDrawList
     private int textLength;
 
     public IReadOnlyList<UIDrawCommand> Commands => commands;
+
+    /// <summary>The player's text size as a factor of the design's (1, 1.25, 1.5), for the labels added.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>What the labels added measure themselves with to shrink into their boxes; none, no shrinking.</summary>
+    public ITextMeasurer? Measurer { get; set; }
     public int Count => commands.Count;
 
     public void Add(in UIDrawCommand command)

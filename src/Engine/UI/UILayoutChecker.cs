@@ -19,6 +19,12 @@ public sealed class UILayoutChecker
 
     public UILayoutChecker(ITextMeasurer measurer) => this.measurer = measurer;
 
+    /// <summary>A label may shrink into its box, but not below this share of the design's size.</summary>
+    public const float MinimumReadable = 0.8f;
+
+    /// <summary>The player's text size the screens are checked at, as a factor of the design's.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Where widgets may be drawn, in pixels (the window less its margins and reserved bands).</summary>
     public UIRect SafeArea { get; set; }
 
@@ -100,10 +106,13 @@ public sealed class UILayoutChecker
 
     private void CheckText(UIText text, UIRect rect, string path, List<string> problems)
     {
-        float pixels = text.FontSize * text.RectTransform.LayoutScale;
+        float design = text.FontSize * text.RectTransform.LayoutScale;
+        float pixels = text.ShownPixelSize(rect, text.RectTransform.LayoutScale, TextScale, measurer);
         var size = measurer.Measure(text.Text, pixels, text.bold);
         if (size.X > rect.Width + Tolerance || size.Y > rect.Height + Tolerance)
             problems.Add($"overflow: text \"{text.Text}\" in {path} needs {size.X:F0}x{size.Y:F0} px, has {rect.Width:F0}x{rect.Height:F0}");
+        else if (pixels < design * MinimumReadable - Tolerance)
+            problems.Add($"too small: text \"{text.Text}\" in {path} shrinks to {pixels / design:P0} of its size to fit {rect.Width:F0}x{rect.Height:F0}");
     }
 
     private static bool Overlap(UIRect a, UIRect b) =>

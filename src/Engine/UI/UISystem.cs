@@ -83,6 +83,12 @@ public sealed class UISystem : SceneSystem
 
     public void ClearSelection() => SetSelection(null);
 
+    /// <summary>The player's text size as a factor of the design's.</summary>
+    public float TextScale => Scene.Preferences.TextSize / 100f;
+
+    /// <summary>The fonts' measurements, for labels to shrink into their boxes (the host sets it; none, no shrinking).</summary>
+    public ITextMeasurer? TextMeasurer { get; set; }
+
     /// <summary>Places every widget of every active canvas for the current window size.</summary>
     public void Layout()
     {
@@ -109,6 +115,8 @@ public sealed class UISystem : SceneSystem
     public void BuildDrawList(UIDrawList list)
     {
         list.Clear();
+        list.TextScale = TextScale;
+        list.Measurer = TextMeasurer;
         Layout();
         var order = Sorted();
         for (int i = 0; i < order.Count; i++) Emit(order[i].SceneObject, list);

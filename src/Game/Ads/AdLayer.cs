@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.AdNetwork;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Game.Ads;
 
@@ -109,7 +110,7 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
     {
         if (current is null) return;
         current.Click();
-        if (current.ClickThrough is { } address) titleText.Text = "Advertiser: " + address + " (the game does not open links)";
+        if (current.ClickThrough is { } address) titleText.Text = Scene!.GetSystem<Localizer>().Format(TextKey.AdsAdvertiser, address);
     }
 
     /// <summary>A tap on the banner: the click is reported and the advertiser's address shown over the game.</summary>
@@ -132,7 +133,7 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
     private void ShowLandingPage(string? address, BannerView fromBanner)
     {
         landingFromBanner = fromBanner;
-        landingAddress.Text = address ?? "The advertiser gave no address.";
+        landingAddress.Text = address ?? Scene!.GetSystem<Localizer>().Get(TextKey.AdsNoAddress);
         landingPage.SetActive(true);
     }
 
@@ -151,9 +152,10 @@ public sealed class AdLayer : Component, IFullScreenAdPresenter
         if (seconds == shownSeconds && complete == shownComplete) return;
         shownSeconds = seconds;
         shownComplete = complete;
+        var localizer = Scene!.GetSystem<Localizer>();
         countdownText.Text = current.IsRewarded
-            ? complete ? "Reward earned!" : "Reward in " + seconds + " s"
-            : complete ? "Ad" : "Ad ends in " + seconds + " s";
+            ? complete ? localizer.Get(TextKey.AdsRewardEarned) : localizer.Format(TextKey.AdsRewardIn, seconds)
+            : complete ? localizer.Get(TextKey.AdsAd) : localizer.Format(TextKey.AdsAdEndsIn, seconds);
     }
 
     private void UpdateBanner()

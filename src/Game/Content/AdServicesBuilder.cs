@@ -5,6 +5,7 @@ using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content.Screens;
+using TavoRi.Game.Presentation.Localization;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
@@ -138,11 +139,11 @@ public static class AdServicesBuilder
 
         var card = Panel(page, "Card", catchPointer: true);
         Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(560, 250));
-        var heading = Label(card.SceneObject, "Heading", "Advertiser's page", HeadingSize, TextColor, bold: true);
+        var heading = Text(card.SceneObject, "Heading", TextKey.AdsAdvertisersPage, HeadingSize, TextColor, bold: true);
         RectOf(heading.SceneObject).Place(TopLeft, new Vector2(0, 18), new Vector2(560, 40));
         var address = Label(card.SceneObject, "Address", "", BodySize, GoldText);
         RectOf(address.SceneObject).Place(TopLeft, new Vector2(20, 70), new Vector2(520, 36));
-        var note = Label(card.SceneObject, "Note", "The game does not open links from ads.", SmallSize, MutedText);
+        var note = Text(card.SceneObject, "Note", TextKey.AdsNoLinks, SmallSize, MutedText);
         RectOf(note.SceneObject).Place(TopLeft, new Vector2(20, 110), new Vector2(520, 30));
 
         var back = Node(card.SceneObject, "BackButton");
@@ -154,7 +155,7 @@ public static class AdServicesBuilder
         face.shadowColor = GoButton.Lip;
         face.shadowOffset = new Vector2(0, 6);
         back.AddComponent<UIButton>().OnClick.AddListener(layer.CloseLandingPage);
-        var label = Label(back, "Label", "Back to the game", BodySize, TextColor, bold: true);
+        var label = Text(back, "Label", TextKey.AdsBackToGame, BodySize, TextColor, bold: true);
         RectOf(label.SceneObject).Stretch();
 
         page.SetActive(false);

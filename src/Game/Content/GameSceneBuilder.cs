@@ -7,6 +7,7 @@ using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Flow.Settings;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Troops;
@@ -43,6 +44,7 @@ public static class GameSceneBuilder
         public RewardManager RewardManager { get; init; } = null!;
         public EnvironmentLookHandler EnvironmentLook { get; init; } = null!;
         public PauseMenuBuilder.Handles Pause { get; init; } = null!;
+        public SettingsScreenBuilder.Handles Settings { get; init; } = null!;
         public GameAnalytics Analytics { get; init; } = null!;
         public DeployCursor DeployCursor { get; init; } = null!;
     }
@@ -110,6 +112,14 @@ public static class GameSceneBuilder
         // On every later launch the tutorial finds itself completed and removes itself.
         var tutorial = TutorialBuilder.Build(managers, upgrade, deploy);
         var pause = PauseMenuBuilder.Build(ui, managers, gameManager, audioManager, hud.MuteButton, uiSounds);
+        var reset = managers.AddComponent<ProgressReset>();
+        reset.coinManager = coinManager;
+        reset.troopStats = stats;
+        reset.bosses = bossManager;
+        reset.upgradeScreen = upgrade.Root;
+        var settings = SettingsScreenBuilder.Build(ui, managers, reset, audioManager, hud.MuteButton, uiSounds);
+        upgrade.SettingsButton.OnClick.AddListener(settings.Menu.Open);
+        pause.Menu.settings = settings.Menu;
 
         var analytics = managers.AddComponent<GameAnalytics>();
         analytics.gameManager = gameManager;
@@ -142,6 +152,7 @@ public static class GameSceneBuilder
             RewardManager = rewardManager,
             EnvironmentLook = look,
             Pause = pause,
+            Settings = settings,
             Analytics = analytics,
             DeployCursor = cursor,
         };

@@ -5,7 +5,7 @@ namespace TavoRi.Game.Flow;
 
 /// <summary>
 /// The menu's keys: Esc and the gamepad's Start open and close the menu on every screen (in a fight it pauses);
-/// Esc on the quit question and the gamepad's right face button step back.
+/// on the settings screen or a question Esc steps back instead, as the gamepad's right face button always does.
 /// </summary>
 public sealed class MenuShortcuts : Component
 {
@@ -16,12 +16,19 @@ public sealed class MenuShortcuts : Component
     {
         var keyboard = Scene!.Keyboard;
         var pad = Scene.Gamepad;
+        var settings = pauseMenu.settings;
+        bool settingsOpen = settings is not null && settings.IsOpen;
         if (keyboard.Pressed(Key.Escape))
         {
-            if (pauseMenu.IsAskingToQuit) pauseMenu.CancelQuit();
+            if (settingsOpen || pauseMenu.IsAskingToQuit) pauseMenu.Back();
             else pauseMenu.ToggleMenu();
         }
-        else if (pad.Pressed(GamepadButton.Start)) pauseMenu.ToggleMenu();
-        else if (pad.Pressed(GamepadButton.East) && pauseMenu.IsOpen) pauseMenu.Back();
+        else if (pad.Pressed(GamepadButton.Start))
+        {
+            // The settings opened from the upgrade screen's gear close; otherwise the menu opens or closes.
+            if (settingsOpen && !pauseMenu.IsOpen) settings!.Close();
+            else pauseMenu.ToggleMenu();
+        }
+        else if (pad.Pressed(GamepadButton.East) && (settingsOpen || pauseMenu.IsOpen)) pauseMenu.Back();
     }
 }

@@ -1,12 +1,14 @@
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Flow.Settings;
 using TavoRi.Game.Presentation;
+using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Game.Flow;
 
 /// <summary>
-/// The game's menu (resume, sound on or off, quit), opened on any screen. In a fight it is the pause: the
+/// The game's menu (resume, sound on or off, settings, quit), opened on any screen. In a fight it is the pause: the
 /// game's time stops and every sound holds while it is up; on the other screens nothing runs to stop.
 /// Quitting while a fight or a reward is on screen asks first, so one slip does not throw either away.
 /// </summary>
@@ -18,16 +20,14 @@ public sealed class PauseMenu : Component
     public AudioManager? audioManager;
     public AudioButton? muteButton;
     public UIText? soundLabel;
-    public UIText? titleLabel;
-    /// <summary>The menu's own card, hidden while the quit question is asked.</summary>
-    public SceneObject? menuCard;
+    /// <summary>The label over the card: "paused" in a fight, "menu" elsewhere.</summary>
+    public LocalizedText? title;
+    /// <summary>The card of choices, which the settings screen or the quit question takes the place of while open.</summary>
+    public SceneObject? card;
+    public SettingsMenu? settings;
     /// <summary>The "Quit the game?" card; its yes ends the game.</summary>
     public SceneObject? quitQuestion;
     public QuitButton? quitButton;
-
-    [Header("Texts")]
-    public string pausedTitle = "PAUSED";
-    public string menuTitle = "MENU";
 
     [NotCopied] private float resumeTimeScale = 1f;
 
@@ -54,7 +54,7 @@ public sealed class PauseMenu : Component
         resumeTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         Scene!.GetSystem<AudioSystem>().Paused = true;
-        Show(pausedTitle);
+        Show(TextKey.PauseTitle);
     }
 
     public void Resume()
@@ -71,7 +71,7 @@ public sealed class PauseMenu : Component
     {
         if (IsOpen) return;
         if (gameManager.CurrentState == GameState.Fighting) Pause();
-        else Show(menuTitle);
+        else Show(TextKey.MenuTitle);
     }
 
     /// <summary>Takes the menu away and lets a paused fight go on.</summary>
@@ -87,10 +87,11 @@ public sealed class PauseMenu : Component
         else Open();
     }
 
-    /// <summary>One step back: from the quit question to the menu, from the menu to the game.</summary>
+    /// <summary>One step back: from the settings' question to its page, from the settings or the quit question to the menu, from the menu to the game.</summary>
     public void Back()
     {
-        if (IsAskingToQuit) CancelQuit();
+        if (settings is not null && settings.IsOpen) settings.Back();
+        else if (IsAskingToQuit) CancelQuit();
         else Close();
     }
 
@@ -104,14 +105,21 @@ public sealed class PauseMenu : Component
             quitButton?.QuitGame();
             return;
         }
-        menuCard?.SetActive(false);
+        card?.SetActive(false);
         quitQuestion.SetActive(true);
     }
 
     public void CancelQuit()
     {
-        quitQuestion?.SetActive(false);
-        menuCard?.SetActive(true);
+        if (quitQuestion is null || !quitQuestion.ActiveSelf) return;
+        quitQuestion.SetActive(false);
+        card?.SetActive(true);
+    }
+
+    /// <summary>The settings over the menu (a paused fight stays paused); the card comes back when they close.</summary>
+    public void OpenSettings()
+    {
+        if (IsOpen && settings is not null && card is not null) settings.OpenOver(card);
     }
 
     public void ToggleSound()
@@ -121,9 +129,9 @@ public sealed class PauseMenu : Component
         ShowSoundState();
     }
 
-    private void Show(string title)
+    private void Show(string titleKey)
     {
-        if (titleLabel is not null) titleLabel.Text = title;
+        title?.Say(titleKey);
         CancelQuit();
         pausePanel.SetActive(true);
         ShowSoundState();
@@ -131,13 +139,15 @@ public sealed class PauseMenu : Component
 
     private void Hide()
     {
+        if (settings is not null && settings.IsOpen) settings.Close();
         CancelQuit();
         pausePanel.SetActive(false);
     }
 
     private void ShowSoundState()
     {
-        if (soundLabel is not null) soundLabel.Text = audioManager is { isAudioMuted: true } ? "SOUND: OFF" : "SOUND: ON";
+        if (soundLabel is not null)
+            soundLabel.Text = Scene!.GetSystem<Localizer>().Get(audioManager is { isAudioMuted: true } ? TextKey.PauseSoundOff : TextKey.PauseSoundOn);
     }
 
     // Switched off mid-pause (the scene closing) it lets time run again, so nothing stays frozen.

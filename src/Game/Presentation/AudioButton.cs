@@ -14,8 +14,12 @@ public sealed class AudioButton : Component
     public Sprite audioOffSprite = null!;
     public Sprite audioOnSprite = null!;
 
-    // The scene's own picture stands until the first toggle.
-    protected override void Start() => audioButton.OnClick.AddListener(Toggle);
+    // The picture starts as the stored mute left it.
+    protected override void Start()
+    {
+        audioButton.OnClick.AddListener(Toggle);
+        if (AudioManager.Instance is { } audio) UpdateAudioSprite(audio.isAudioMuted);
+    }
 
     private void Toggle() => AudioManager.Instance?.ToggleAudioMute(this);
 

@@ -9,7 +9,8 @@ namespace TavoRi.Game.Presentation;
 /// <summary>
 /// Plays the troop-deployed sound and the boss-name call-outs, and owns the global mute: the
 /// player's own mute toggle and the temporary mute while an advertisement plays. An advertisement
-/// ending never lifts a mute the player chose. Nothing is stored; every launch starts with sound on.
+/// ending never lifts a mute the player chose. The player's mute is kept in the preferences, so a launch starts
+/// as the last one was left.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -30,11 +31,13 @@ public sealed class AudioManager : Component
     public bool isAudioMuted;
 
     // A second manager stays unregistered but alive: the first one keeps the mute. The listener is
-    // process-wide, so a newly registered manager brings it in line with its own fresh state: sound on.
+    // process-wide, so a newly registered manager brings it in line with the player's stored choice.
     protected override void Awake()
     {
         if (Instance is not null) return;
         instance = this;
+        hasMutedByUser = Scene!.Preferences.Muted;
+        isAudioMuted = hasMutedByUser;
         AudioListener.Volume = isAudioMuted ? 0f : 1f;
     }
 
@@ -82,6 +85,7 @@ public sealed class AudioManager : Component
             AudioListener.Volume = 0f;
             isAudioMuted = true;
         }
+        Scene!.Preferences.Muted = hasMutedByUser;
         audioButton.UpdateAudioSprite(isAudioMuted);
     }
 

@@ -13,9 +13,10 @@ public sealed class CoinManager : Component
 
     public int TotalCoin = 200;
 
-    protected override void Start() => LoadCoin();
+    protected override void Start() => ReloadCoin();
 
-    private void LoadCoin()
+    /// <summary>Reads the balance from the store again (the save was reset) and tells the counters.</summary>
+    public void ReloadCoin()
     {
         TotalCoin = StoredValue.Read(Scene!.Settings, TotalCoinKey, defaultCoin, 0, int.MaxValue);
         OnCoinValueChanged?.Invoke(TotalCoin);

@@ -1,6 +1,7 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation.Localization;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;
@@ -54,7 +55,7 @@ public sealed class DeployTroopPanel : Component
     public void UpdateTroopCountText(int troopCount)
     {
         troopCountText.Text = troopCount.ToString();
-        troopDeployHintText.Text = "You can Deploy " + troopCount + " more troops";
+        troopDeployHintText.Text = Scene!.GetSystem<Localizer>().Format(TextKey.DeployCanDeploy, troopCount);
         if (TutorialController.IsDeployStageRunning)
         {
             if (troopCount <= 0)

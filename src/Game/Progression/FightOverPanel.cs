@@ -4,6 +4,7 @@ using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
+using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Game.Progression;
 
@@ -14,10 +15,6 @@ namespace TavoRi.Game.Progression;
 /// </summary>
 public sealed class FightOverPanel : Component
 {
-    public const string PlayerWonText = "Tavo Ri Won!";
-    public const string BossWonText = "Vorlak Defeated!";
-    public static readonly Color PlayerWonColor = new(0f, 1f, 0f, 1f);
-    public static readonly Color BossWonColor = new(1f, 0f, 0f, 1f);
 
     public RewardManager rewardManager = null!;
     public CoinManager coinManager = null!;
@@ -37,8 +34,9 @@ public sealed class FightOverPanel : Component
     {
         ResetFightOverPanelUi();
         UpdateRewardUI();
-        fightResultTextUI.Color = playerWon ? PlayerWonColor : BossWonColor;
-        fightResultTextUI.Text = playerWon ? PlayerWonText : BossWonText;
+        bool friendly = Scene!.Preferences.ColorBlindPalette;
+        fightResultTextUI.Color = playerWon ? friendly ? Palette.FriendlyWon : Palette.Won : friendly ? Palette.FriendlyLost : Palette.Lost;
+        fightResultTextUI.Text = Scene!.GetSystem<Localizer>().Get(playerWon ? TextKey.FightOverPlayerWon : TextKey.FightOverBossWon);
     }
 
     /// <summary>The reward is credited and the game moves on whether the interstitial shows or fails.</summary>

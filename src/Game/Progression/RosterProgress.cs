@@ -1,6 +1,7 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Game.Progression;
 
@@ -16,13 +17,25 @@ public sealed class RosterProgress : Component
     /// <summary>One tag per boss, in roster order (boss 1 first).</summary>
     public List<SceneObject> nextTags = new();
 
-    protected override void OnEnable() => Refresh();
+    [NotCopied] private Localizer? localizer;
+
+    protected override void OnEnable()
+    {
+        localizer = Scene!.GetSystem<Localizer>();
+        localizer.Changed += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (localizer is not null) localizer.Changed -= Refresh;
+    }
 
     public void Refresh()
     {
         int n = bosses.allBosses.Count;
         int current = Math.Clamp(bosses.activeBossNumber, 1, Math.Max(1, n));
-        label.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Boss {current} of {n}");
+        label.Text = (localizer ?? Scene!.GetSystem<Localizer>()).Format(TextKey.UpgradeBossProgress, current, n);
         for (int i = 0; i < nextTags.Count; i++) nextTags[i].SetActive(i + 1 == current + 1 && !bosses.CheckIfAllBossDefeated());
     }
 }

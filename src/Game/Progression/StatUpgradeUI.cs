@@ -3,6 +3,7 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
+using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Game.Progression;
 
@@ -41,18 +42,38 @@ public sealed class StatUpgradeUI : Component
     /// <summary>The badge that shows what one upgrade adds; hidden once the statistic is maxed out. Optional.</summary>
     public SceneObject? upgradeValueObj;
 
-    public const string MaxedOutText = "MAX";
-
     [NotCopied] private bool maxedOut;
+    [NotCopied] private int shownLevel = -1, shownCoin;
+    [NotCopied] private Localizer? localizer;
 
     /// <summary>True once the statistic stands at its highest level: the card offers no more upgrades.</summary>
     public bool IsMaxedOut => maxedOut;
 
+    protected override void OnEnable()
+    {
+        localizer = Scene!.GetSystem<Localizer>();
+        localizer.Changed += SayAgain;
+    }
+
+    protected override void OnDisable()
+    {
+        if (localizer is not null) localizer.Changed -= SayAgain;
+    }
+
+    // A new language: the level and the price's words again.
+    private void SayAgain()
+    {
+        if (shownLevel >= 0) UpdateUI(shownLevel, shownCoin);
+    }
+
     public void UpdateUI(int upgradeLevel, int upgradeCoin)
     {
+        shownLevel = upgradeLevel;
+        shownCoin = upgradeCoin;
         maxedOut = TroopStatsHandler.IsMaxedOut(upgradeLevel);
-        upgradeLevelTextUI.Text = "Lvl " + upgradeLevel;
-        upgradeCoinTextUI.Text = maxedOut ? MaxedOutText : upgradeCoin.ToString();
+        var words = localizer ?? Scene!.GetSystem<Localizer>();
+        upgradeLevelTextUI.Text = words.Format(TextKey.UpgradeLevel, upgradeLevel);
+        upgradeCoinTextUI.Text = maxedOut ? words.Get(TextKey.UpgradeMax) : upgradeCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (upgradeCoinIconObj is not null) upgradeCoinIconObj.SetActive(!maxedOut);
         if (upgradeValueObj is not null) upgradeValueObj.SetActive(!maxedOut);
         if (maxedOut)

@@ -144,4 +144,39 @@ public sealed class AudioTests : IDisposable
         source.Play();
         Assert.Equal(0, device.PlayingCount);
     }
+
+    [Theory]
+    [InlineData(AudioChannel.Effects, 0.5f, 0.25f, 0.5f)]
+    [InlineData(AudioChannel.Music, 0.5f, 0.25f, 0.25f)]
+    [InlineData(AudioChannel.Effects, 0f, 1f, 0f)]
+    public void A_voice_follows_the_players_volume_for_its_channel_while_it_plays(AudioChannel channel, float effects, float music, float heard)
+    {
+        host.Scene.Preferences.EffectsVolume = 1f;
+        host.Scene.Preferences.MusicVolume = 1f;
+        var source = Source(Clip("loop", 5f));
+        source.channel = channel;
+        source.Volume = 0.8f;
+        source.Play();
+        var voice = host.Scene.GetSystem<AudioSystem>().Voices[0];
+        Assert.Equal(0.8f, voice.Volume, 3);
+
+        host.Scene.Preferences.EffectsVolume = effects;
+        host.Scene.Preferences.MusicVolume = music;
+
+        Assert.Equal(0.8f * heard, voice.Volume, 3);
+    }
+
+    [Fact]
+    public void The_master_volume_scales_the_listener_the_mutes_set()
+    {
+        var source = Source(Clip("hum", 5f));
+        source.Play();
+        host.Scene.Preferences.MasterVolume = 0.5f;
+        host.Frame();
+        Assert.Equal(0.5f, device.MasterVolume, 3);
+
+        AudioListener.Volume = 0f;
+        host.Frame();
+        Assert.Equal(0f, device.MasterVolume);
+    }
 }

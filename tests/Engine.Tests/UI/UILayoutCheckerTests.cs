@@ -13,7 +13,7 @@ public class UILayoutCheckerTests
         public Vector2 Measure(string text, float pixelSize, bool bold) => new(text.Length * pixelSize * 0.5f, pixelSize);
     }
 
-    private static List<string> Check(Action<SceneObject> plant)
+    private static List<string> Check(Action<SceneObject> plant, float textScale = 1f)
     {
         using var host = new HeadlessHost(screenSize: new Vector2(1280, 720));
         var canvas = UITestScene.Canvas(out _, new Vector2(1280, 720));
@@ -34,7 +34,7 @@ public class UILayoutCheckerTests
         host.Scene.Attach(canvas);
         host.Frame();
 
-        var checker = new UILayoutChecker(new FixedWidthText()) { SafeArea = new UIRect(10, 10, 1260, 700) };
+        var checker = new UILayoutChecker(new FixedWidthText()) { SafeArea = new UIRect(10, 10, 1260, 700), TextScale = textScale };
         var problems = new List<string>();
         checker.Check([screen], problems);
         return problems;
@@ -58,8 +58,10 @@ public class UILayoutCheckerTests
             o => { o.AddComponent<UIImage>(); o.AddComponent<UIButton>(); }), "overlap: Screen/Play covers Screen/Buy" },
         { "a card past the right edge", s => Place(s, "Card", new Vector2(1200, 300), new Vector2(200, 100)), "overflow: Screen/Card leaves the safe area" },
         { "a card in the reserved band", s => Place(s, "Card", new Vector2(500, 660), new Vector2(200, 55)), "overflow: Screen/Card leaves the safe area" },
-        { "a title too long for its box", s => Place(s, "Note", new Vector2(400, 300), new Vector2(200, 40),
-            o => { var t = o.AddComponent<UIText>(); t.Text = "Much too long a line"; t.FontSize = 30; }), "overflow: text \"Much too long a line\" in Screen/Note" },
+        { "a title that only fits shrunk too far to read", s => Place(s, "Note", new Vector2(400, 300), new Vector2(200, 40),
+            o => { var t = o.AddComponent<UIText>(); t.Text = "Much too long a line"; t.FontSize = 30; }), "too small: text \"Much too long a line\" in Screen/Note" },
+        { "a title that does not fit even at half its size", s => Place(s, "Note", new Vector2(400, 300), new Vector2(200, 40),
+            o => { var t = o.AddComponent<UIText>(); t.Text = "Very much too long a line for this box"; t.FontSize = 30; }), "overflow: text \"Very much too long a line for this box\" in Screen/Note" },
     };
 
     [Theory]
@@ -82,5 +84,31 @@ public class UILayoutCheckerTests
             s.Children[^1].SetActive(false);
         });
         Assert.Empty(problems);
+    }
+
+    [Theory]
+    [InlineData("Just a bit long", 1f)]   // needs 225 of 200: shrinks to 89 %
+    [InlineData("Coins", 1.5f)]           // fits at the larger size
+    [InlineData("Twelve chars", 1.5f)]    // 270 at 150 %: shrinks to 74 % of that, still 111 % of the design's size
+    public void A_label_that_shrinks_into_its_box_within_reason_is_not_a_problem(string text, float textScale)
+    {
+        var problems = Check(s => Place(s, "Note", new Vector2(400, 300), new Vector2(200, 40),
+            o => { var t = o.AddComponent<UIText>(); t.Text = text; t.FontSize = 30; }), textScale);
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void A_label_is_drawn_shrunk_to_its_box_and_grows_with_the_text_size_where_there_is_room()
+    {
+        var measurer = new FixedWidthText();
+        var label = new UIText { Text = "Just a bit long", FontSize = 30 };
+        var box = new UIRect(0, 0, 200, 40);
+
+        Assert.Equal(30f, label.ShownPixelSize(box, 1f, 1f, measurer: null));
+        Assert.Equal(200f / 225f * 30f, label.ShownPixelSize(box, 1f, 1f, measurer), 3);
+        Assert.Equal(20f * 1.5f, new UIText { Text = "Hi", FontSize = 20 }.ShownPixelSize(box, 1f, 1.5f, measurer), 3);
+        // Never below half its size, however long the text.
+        label.Text = new string('x', 200);
+        Assert.Equal(15f, label.ShownPixelSize(box, 1f, 1f, measurer), 3);
     }
 }

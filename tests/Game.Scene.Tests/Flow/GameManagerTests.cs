@@ -2,7 +2,6 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.Hosting;
 using TavoRi.Game.Content;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Tests.Flow;
 
@@ -85,13 +84,13 @@ public class GameManagerTests
 
         Assert.Equal(new[] { (GameState.FightOver, GameState.FightOver, false) }, listener.Calls);
         Assert.Equal(new[] { "FightOverPanel" }, ActiveScreens(game));
-        Assert.Equal(FightOverPanel.PlayerWonText, game.FightOver.Result.Text);
+        Assert.Equal("Tavo Ri Won!", game.FightOver.Result.Text);
         Assert.True(log.Contains(LogLevel.Info, "Player Troops Won :True"));
 
         // A second end while already over: no notification, but the result is told and logged again.
         game.GameManager.FightOver(false);
         Assert.Single(listener.Calls);
-        Assert.Equal(FightOverPanel.BossWonText, game.FightOver.Result.Text);
+        Assert.Equal("Vorlak Defeated!", game.FightOver.Result.Text);
         Assert.True(log.Contains(LogLevel.Info, "Player Troops Won :False"));
         Assert.Equal(new[] { "FightOverPanel" }, ActiveScreens(game));
     }

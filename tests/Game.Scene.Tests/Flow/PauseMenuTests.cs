@@ -196,7 +196,7 @@ public sealed class PauseMenuTests : IDisposable
         var menu = game.Pause.Menu;
         Tap(Key.Escape);
         Assert.True(menu.IsOpen);
-        Assert.Equal(title, menu.titleLabel!.Text);
+        Assert.Equal(title, menu.title!.label!.Text);
         Assert.Equal(phase == GameState.Fighting, menu.IsPaused);
         Assert.Equal(phase == GameState.Fighting ? 0f : 1f, scene.Time.TimeScale);
         Assert.False(manager.QuitRequested);

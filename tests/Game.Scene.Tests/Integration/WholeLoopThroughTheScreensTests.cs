@@ -5,6 +5,7 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Tests.Integration;
@@ -101,7 +102,7 @@ public sealed class WholeLoopThroughTheScreensTests
         // Win.
         Assert.True(session.RunUntilPhase(GameState.FightOver, maxSeconds: 240f), "the first fight did not end");
         Assert.Equal("Tavo Ri Won!", over.Result.Text);
-        Assert.Equal(FightOverPanel.PlayerWonColor, over.Result.Color);
+        Assert.Equal(Palette.Won, over.Result.Color);
         Assert.Equal("+ 250", over.Reward.Text);
         Assert.Equal(2, store.GetInt("ActiveBossIndex"));
         Assert.True(over.MultiplierButton.SceneObject.ActiveSelf);
@@ -147,7 +148,7 @@ public sealed class WholeLoopThroughTheScreensTests
         int reward = (int)MathF.Round((boss.MaxHealth - boss.CurrentHealth) / (float)boss.MaxHealth * baseReward, MidpointRounding.ToEven);
         Assert.True(reward > 0, "the troop should have hurt the boss");
         Assert.Equal("Vorlak Defeated!", over.Result.Text);
-        Assert.Equal(FightOverPanel.BossWonColor, over.Result.Color);
+        Assert.Equal(Palette.Lost, over.Result.Color);
         Assert.Equal("+ " + reward, over.Reward.Text);
         Assert.Equal(2, store.GetInt("ActiveBossIndex"));
 

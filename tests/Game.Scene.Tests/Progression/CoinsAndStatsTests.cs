@@ -230,7 +230,7 @@ public sealed class CoinsAndStatsTests : IDisposable
         g.TroopStats.UpgradeStat(UpgradeStatParameter.Health, 2, paid);
         Assert.Equal(TroopStatsHandler.MaxUpgradeLevel, g.TroopStats.HealthUpgradeLevel);
         Assert.True(row.IsMaxedOut);
-        Assert.Equal(StatUpgradeUI.MaxedOutText, row.upgradeCoinTextUI.Text);
+        Assert.Equal("MAX", row.upgradeCoinTextUI.Text);
         Assert.False(row.statUpgradeButton.Interactable);
         Assert.False(row.statUpgradeOnWatchingAdButton.SceneObject.ActiveSelf);
         Assert.False(row.upgradeValueObj.ActiveSelf);

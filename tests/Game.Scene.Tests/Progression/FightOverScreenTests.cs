@@ -2,6 +2,7 @@ using TavoRi.Engine.Audio;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Tests.Progression;
@@ -49,7 +50,7 @@ public class FightOverScreenTests
         EndFight(s, won: true, reward: 120);
 
         Assert.Equal("Tavo Ri Won!", s.FightOver.Result.Text);
-        Assert.Equal(FightOverPanel.PlayerWonColor, s.FightOver.Result.Color);
+        Assert.Equal(Palette.Won, s.FightOver.Result.Color);
         Assert.Equal((0f, 1f, 0f, 1f), (s.FightOver.Result.Color.R, s.FightOver.Result.Color.G, s.FightOver.Result.Color.B, s.FightOver.Result.Color.A));
         Assert.Equal("+ 120", s.FightOver.Reward.Text);
         Assert.True(s.FightOver.MultiplierButton.SceneObject.ActiveSelf);
@@ -72,7 +73,7 @@ public class FightOverScreenTests
         EndFight(s, won: false, reward: 200);
 
         Assert.Equal("Vorlak Defeated!", s.FightOver.Result.Text);
-        Assert.Equal(FightOverPanel.BossWonColor, s.FightOver.Result.Color);
+        Assert.Equal(Palette.Lost, s.FightOver.Result.Color);
         Assert.Equal((1f, 0f, 0f, 1f), (s.FightOver.Result.Color.R, s.FightOver.Result.Color.G, s.FightOver.Result.Color.B, s.FightOver.Result.Color.A));
         Assert.Equal("+ 0", s.FightOver.Reward.Text);
         Assert.True(s.FightOver.MultiplierButton.SceneObject.ActiveSelf);

@@ -4,7 +4,6 @@ using TavoRi.Engine.Mathematics;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Progression;
 using TavoRi.Game.Troops;
 using State = TavoRi.Game.Boss.BossAI.State;
 using TroopState = TavoRi.Game.Troops.PlayerTroop.State;
@@ -321,7 +320,7 @@ public class BossAITests
             "returned FightOver",
         }, order);
         Assert.Equal(0, boss.CurrentHealth);
-        Assert.Equal(FightOverPanel.PlayerWonText, arena.FightOver.Result.Text);
+        Assert.Equal("Tavo Ri Won!", arena.FightOver.Result.Text);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Progression;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Troops;
@@ -10,8 +9,8 @@ public class PlayerTroopManagerTests
 {
     private static bool? Result(TroopBattle b) => b.Arena.FightOver.Result.Text switch
     {
-        FightOverPanel.PlayerWonText => true,
-        FightOverPanel.BossWonText => false,
+        "Tavo Ri Won!" => true,
+        "Vorlak Defeated!" => false,
         _ => null,
     };
 

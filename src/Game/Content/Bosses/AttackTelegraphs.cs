@@ -1,33 +1,38 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Rendering;
+using TavoRi.Game.Presentation;
 
 namespace TavoRi.Game.Content.Bosses;
 
 /// <summary>
 /// The ground warnings of area attacks: a see-through red disc or fan lying just above the grass where
-/// the blow will land, and a brighter copy of it that the telegraph grows from the middle.
+/// the blow will land, and a brighter copy of it that the telegraph grows from the middle; blue in the
+/// colour-blind-friendly palette.
 /// </summary>
 public static class AttackTelegraphs
 {
     private const float Lift = 0.04f;
-    private static readonly Material OutlineMaterial = new("Telegraph", ShaderKind.Unlit) { Color = Color.FromHex("#FF2D2D").WithAlpha(0.16f) };
-    private static readonly Material FillMaterial = new("Telegraph Fill", ShaderKind.Unlit) { Color = Color.FromHex("#FFE2DA").WithAlpha(0.42f) };
-    private static readonly Material EdgeMaterial = new("Telegraph Edge", ShaderKind.Unlit) { Color = Color.FromHex("#FF3030").WithAlpha(0.9f) };
+    private static readonly Material OutlineMaterial = new("Telegraph", ShaderKind.Unlit) { Color = Palette.DangerOutline };
+    private static readonly Material FillMaterial = new("Telegraph Fill", ShaderKind.Unlit) { Color = Palette.DangerFill };
+    private static readonly Material EdgeMaterial = new("Telegraph Edge", ShaderKind.Unlit) { Color = Palette.DangerEdge };
+    private static readonly Material FriendlyOutlineMaterial = new("Telegraph (colour-blind)", ShaderKind.Unlit) { Color = Palette.FriendlyDangerOutline };
+    private static readonly Material FriendlyFillMaterial = new("Telegraph Fill (colour-blind)", ShaderKind.Unlit) { Color = Palette.FriendlyDangerFill };
+    private static readonly Material FriendlyEdgeMaterial = new("Telegraph Edge (colour-blind)", ShaderKind.Unlit) { Color = Palette.FriendlyDangerEdge };
     private const float EdgeWidth = 0.16f;
 
     public static (SceneObject Outline, SceneObject Fill) Build(SceneObject holder, bool cone, float radius, float halfAngleDegrees)
     {
         var mesh = cone ? Fan(radius, halfAngleDegrees) : Disc(radius);
-        var outline = Shape(holder, "Telegraph", mesh, OutlineMaterial, Lift);
+        var outline = Shape(holder, "Telegraph", mesh, OutlineMaterial, FriendlyOutlineMaterial, Lift);
         // A bright rim where the blow reaches, so the edge to step out past reads at a glance.
-        var edge = Shape(outline, "Edge", Fan(radius, cone ? halfAngleDegrees : 180f, radius - EdgeWidth), EdgeMaterial, 0.005f);
+        var edge = Shape(outline, "Edge", Fan(radius, cone ? halfAngleDegrees : 180f, radius - EdgeWidth), EdgeMaterial, FriendlyEdgeMaterial, 0.005f);
         edge.SetActive(true);
-        var fill = Shape(holder, "Telegraph Fill", mesh, FillMaterial, Lift + 0.01f);
+        var fill = Shape(holder, "Telegraph Fill", mesh, FillMaterial, FriendlyFillMaterial, Lift + 0.01f);
         return (outline, fill);
     }
 
-    private static SceneObject Shape(SceneObject holder, string name, Mesh mesh, Material material, float lift)
+    private static SceneObject Shape(SceneObject holder, string name, Mesh mesh, Material material, Material friendly, float lift)
     {
         var o = new SceneObject(name) { Layer = Layers.Boss };
         o.SetParent(holder, keepWorld: false);
@@ -35,6 +40,10 @@ public static class AttackTelegraphs
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        var palette = o.AddComponent<PaletteMaterial>();
+        palette.target = renderer;
+        palette.normal = material;
+        palette.colorBlind = friendly;
         o.SetActive(false);
         return o;
     }

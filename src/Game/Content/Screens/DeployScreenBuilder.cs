@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Presentation;
+using TavoRi.Game.Presentation.Localization;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
 using TavoRi.Game.Troops;
@@ -40,12 +41,12 @@ public static class DeployScreenBuilder
         RectOf(hintPanel.SceneObject).Place(TopCenter, new Vector2(0, 20), new Vector2(600, 92));
         var hint = Label(hintPanel.SceneObject, "Hint", "", 32, TextColor, bold: true, shadow: true);
         RectOf(hint.SceneObject).Place(TopLeft, new Vector2(0, 8), new Vector2(600, 46));
-        var howTo = Label(hintPanel.SceneObject, "HowTo", ControlTexts.DeployPointer, 19, MutedText);
+        var howTo = Label(hintPanel.SceneObject, "HowTo", "", 19, MutedText);
         var howToHint = howTo.SceneObject.AddComponent<DeviceHint>();
         howToHint.label = howTo;
-        howToHint.pointerText = ControlTexts.DeployPointer;
-        howToHint.keyboardText = ControlTexts.DeployKeyboard;
-        howToHint.gamepadText = ControlTexts.DeployGamepad;
+        howToHint.pointerKey = TextKey.DeployHowTo;
+        howToHint.keyboardKey = TextKey.HintDeployKeyboard;
+        howToHint.gamepadKey = TextKey.HintDeployGamepad;
         RectOf(howTo.SceneObject).Place(TopLeft, new Vector2(0, 54), new Vector2(600, 28));
         // With every troop placed the hint is cleared: the panel and its how-to line go with it.
         var backdrop = hintPanel.SceneObject.AddComponent<ShowWhileLabelHasText>();
@@ -58,14 +59,14 @@ public static class DeployScreenBuilder
         var leftBadgeIcon = Badge(leftBadge, "Badge", TroopsAccent.WithAlpha(0.22f)).SceneObject;
         RectOf(leftBadgeIcon).Place(TopLeft, new Vector2(14, 14), new Vector2(64, 64));
         RectOf(Icon(leftBadgeIcon, "Icon", icons.Troops).SceneObject).Stretch(9, 9, 9, 9);
-        RectOf(Label(leftBadge, "Caption", "Troops left", SmallSize, MutedText, TextAnchor.MiddleLeft).SceneObject)
+        RectOf(Text(leftBadge, "Caption", TextKey.DeployTroopsLeft, SmallSize, MutedText, TextAnchor.MiddleLeft).SceneObject)
             .Place(TopLeft, new Vector2(92, 14), new Vector2(106, 22));
         var troopsLeft = Label(leftBadge, "Count", "0", 44, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true);
         RectOf(troopsLeft.SceneObject).Place(TopLeft, new Vector2(92, 34), new Vector2(106, 50));
 
         var sideBar = Panel(root, "TroopInfoBar").SceneObject;
         RectOf(sideBar).Place(MiddleLeft, new Vector2(Margin, 10), new Vector2(150, 214), new Vector2(0f, 0.5f));
-        RectOf(Label(sideBar, "Caption", "Your army", SmallSize, MutedText).SceneObject)
+        RectOf(Text(sideBar, "Caption", TextKey.DeployYourArmy, SmallSize, MutedText).SceneObject)
             .Place(TopLeft, new Vector2(0, 12), new Vector2(150, 22));
         var sideCount = InfoRow(sideBar, 0, icons.Troops);
         var sideDamage = InfoRow(sideBar, 1, icons.Damage);
@@ -74,7 +75,7 @@ public static class DeployScreenBuilder
         var extra = Button(root, "ExtraTroopsButton", AdButton, sounds, radius: 22);
         Centered(extra.SceneObject, BottomRight, new Vector2(-Margin - 120, -Margin - 44), new Vector2(240, 88));
         // The caption hangs above the button and goes away with it once the troops are granted.
-        RectOf(Label(extra.SceneObject, "Caption", "Extra troops", BodySize, TextColor, bold: true, shadow: true).SceneObject)
+        RectOf(Text(extra.SceneObject, "Caption", TextKey.DeployExtraTroops, BodySize, TextColor, bold: true, shadow: true).SceneObject)
             .Place(TopCenter, new Vector2(0, -6), new Vector2(240, 30), new Vector2(0.5f, 1f));
         RectOf(Icon(extra.SceneObject, "AdIcon", icons.Ad).SceneObject).Place(TopLeft, new Vector2(20, 22), new Vector2(44, 44));
         var extraValue = Label(extra.SceneObject, "Value", "+3", 38, TextColor, TextAnchor.MiddleCenter, bold: true, shadow: true);
@@ -87,7 +88,7 @@ public static class DeployScreenBuilder
         var start = Button(root, "StartFightButton", GoButton, sounds, radius: 26);
         Centered(start.SceneObject, BottomCenter, new Vector2(0, -Margin - 50), new Vector2(340, 100));
         RectOf(Icon(start.SceneObject, "Icon", icons.Damage).SceneObject).Place(TopLeft, new Vector2(28, 22), new Vector2(56, 56));
-        RectOf(Label(start.SceneObject, "Label", "START FIGHT", 34, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
+        RectOf(Text(start.SceneObject, "Label", TextKey.DeployStartFight, 34, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
             .Place(TopLeft, new Vector2(94, 0), new Vector2(236, 100));
         start.OnClick.AddListener(panel.StartFight);
         // Nothing is placed yet when the first deploy phase begins.

@@ -93,6 +93,11 @@ public static class FightFeedbackBuilder
         thump.playOnAwake = false;
         dust.thump = thump;
 
+        var level = layer.AddComponent<EffectsLevel>();
+        level.bursts = bursts;
+        level.dust = dustPool;
+        level.numbers = numbers;
+
         var hitStop = managers.AddComponent<HitStop>();
         var framing = managers.AddComponent<BossDeathFraming>();
         framing.bosses = bosses;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Presentation.Localization;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
 using static TavoRi.Engine.UI.Anchors;
@@ -38,7 +39,7 @@ public static class FightOverScreenBuilder
 
         var result = Label(card, "Result", "", 52, TextColor, bold: true, shadow: true);
         RectOf(result.SceneObject).Place(TopLeft, new Vector2(0, 26), new Vector2(CardSize.X, 70));
-        RectOf(Label(card, "Caption", "Reward", 20, MutedText).SceneObject)
+        RectOf(Text(card, "Caption", TextKey.FightOverReward, 20, MutedText).SceneObject)
             .Place(TopLeft, new Vector2(0, 106), new Vector2(CardSize.X, 26));
         var rewardRow = Panel(card, "RewardRow", CardInset, radius: 20, shadow: false).SceneObject;
         Centered(rewardRow, TopCenter, new Vector2(0, 176), new Vector2(300, 76));
@@ -49,14 +50,14 @@ public static class FightOverScreenBuilder
         var multiply = Button(card, "MultiplierButton", AdButton, sounds, radius: 22);
         Centered(multiply.SceneObject, TopCenter, new Vector2(0, 276), new Vector2(380, 76));
         RectOf(Icon(multiply.SceneObject, "Icon", icons.Ad).SceneObject).Place(TopLeft, new Vector2(58, 16), new Vector2(44, 44));
-        RectOf(Label(multiply.SceneObject, "Label", "Claim x" + rewardMultiplier.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
-                32, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
+        RectOf(Text(multiply.SceneObject, "Label", TextKey.FightOverClaim, 32, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true,
+                argument: rewardMultiplier.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)).SceneObject)
             .Place(TopLeft, new Vector2(116, 0), new Vector2(250, 76));
 
         var next = Button(card, "ContinueButton", GoButton, sounds);
         next.SceneObject.AddComponent<DefaultFocus>();
         Centered(next.SceneObject, TopCenter, new Vector2(0, 362), new Vector2(300, 60));
-        RectOf(Label(next.SceneObject, "Label", "Continue", HeadingSize, TextColor, bold: true, shadow: true).SceneObject).Stretch();
+        RectOf(Text(next.SceneObject, "Label", TextKey.FightOverContinue, HeadingSize, TextColor, bold: true, shadow: true).SceneObject).Stretch();
 
         var layout = root.AddComponent<FightOverScreenLayout>();
         layout.card = RectOf(card);

@@ -3,6 +3,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Presentation;
+using TavoRi.Game.Presentation.Localization;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
 using static TavoRi.Engine.UI.Anchors;
@@ -31,16 +32,20 @@ public static class InFightScreenBuilder
         RectOf(Icon(banner, "Heart", icons.Health).SceneObject).Place(TopLeft, new Vector2(24, 56), new Vector2(36, 36));
         var slider = Bar(banner, "HealthBar", HealthAccent);
         RectOf(slider.SceneObject).Place(TopLeft, new Vector2(70, 61), new Vector2(464, 26));
+        var fill = slider.fillRect!.SceneObject.GetComponent<UIImage>()!;
+        var fillColor = slider.SceneObject.AddComponent<PaletteColor>();
+        fillColor.target = fill;
+        fillColor.normal = Palette.Health;
+        fillColor.colorBlind = Palette.FriendlyHealth;
         var healthBar = slider.SceneObject.AddComponent<HealthBar>();
         healthBar.healthSlider = slider;
 
         // Says how to work the view in the words of the keyboard or the gamepad; nothing while the mouse is in use.
-        var hint = Label(root, "ControlHint", ControlTexts.FightPointer, BodySize, TextColor, bold: true, shadow: true);
+        var hint = Label(root, "ControlHint", "", BodySize, TextColor, bold: true, shadow: true);
         var hintDevice = hint.SceneObject.AddComponent<DeviceHint>();
         hintDevice.label = hint;
-        hintDevice.pointerText = ControlTexts.FightPointer;
-        hintDevice.keyboardText = ControlTexts.FightKeyboard;
-        hintDevice.gamepadText = ControlTexts.FightGamepad;
+        hintDevice.keyboardKey = TextKey.HintFightKeyboard;
+        hintDevice.gamepadKey = TextKey.HintFightGamepad;
 
         var layout = root.AddComponent<InFightScreenLayout>();
         layout.controlHint = RectOf(hint.SceneObject);

@@ -4,6 +4,7 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Presentation.Localization;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
@@ -59,15 +60,15 @@ public static class LoadingScreenBuilder
 
         var banner = Panel(ui, "Banner");
         Centered(banner.SceneObject, Center, new Vector2(0, -70), new Vector2(520, 150));
-        var title = Label(banner.SceneObject, "Title", "TAVO RI", 78f, TextColor, bold: true, shadow: true);
+        var title = Text(banner.SceneObject, "Title", TextKey.LoadingTitle, 78f, TextColor, bold: true, shadow: true);
         RectOf(title.SceneObject).Stretch(0, 0, 0, 34);
-        var tagline = Label(banner.SceneObject, "Tagline", "Raise your army. Topple the giants.", SmallSize, GoldText);
+        var tagline = Text(banner.SceneObject, "Tagline", TextKey.LoadingTagline, SmallSize, GoldText);
         RectOf(tagline.SceneObject).Place(BottomCenter, new Vector2(0, -14), new Vector2(480, 28), new Vector2(0.5f, 1f));
 
         var bar = Bar(ui, "ProgressBar", GoButton.Face);
         Centered(bar.SceneObject, Center, new Vector2(0, 62), new Vector2(440, 30));
         bar.Value = 0f;
-        var caption = Label(ui, "Caption", "Loading...", BodySize, TextColor, bold: true, shadow: true);
+        var caption = Text(ui, "Caption", TextKey.LoadingCaption, BodySize, TextColor, bold: true, shadow: true);
         Centered(caption.SceneObject, Center, new Vector2(0, 104), new Vector2(440, 36));
 
         var loading = root.AddComponent<LoadingScene>();

@@ -4,6 +4,7 @@ using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
+using TavoRi.Game.Presentation.Localization;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
@@ -12,12 +13,12 @@ namespace TavoRi.Game.Content.Screens;
 
 /// <summary>
 /// Builds the pause panel over everything: the fight dimmed behind a layer that takes every touch, and a
-/// card in the middle with the three choices stacked (resume, sound, quit). Built last under the canvas,
+/// card in the middle with the four choices stacked (resume, sound, settings, quit). Built last under the canvas,
 /// so it is drawn above the screens and the mute button.
 /// </summary>
 public static class PauseMenuBuilder
 {
-    public sealed record Handles(SceneObject Root, PauseMenu Menu, UIButton Resume, UIButton Sound, UIButton Quit, QuitButton QuitButton)
+    public sealed record Handles(SceneObject Root, PauseMenu Menu, UIButton Resume, UIButton Sound, UIButton Settings, UIButton Quit, QuitButton QuitButton)
     {
         /// <summary>The "Quit the game?" card and its two answers.</summary>
         public SceneObject QuitQuestion { get; init; } = null!;
@@ -36,8 +37,8 @@ public static class PauseMenuBuilder
         dim.raycastTarget = true;
 
         var card = Panel(root, "Card", catchPointer: true);
-        Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(380, 400));
-        var title = Label(card.SceneObject, "Title", "PAUSED", TitleSize, TextColor, bold: true, shadow: true);
+        Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(380, 492));
+        var title = Text(card.SceneObject, "Title", TextKey.PauseTitle, TitleSize, TextColor, bold: true, shadow: true);
         RectOf(title.SceneObject).Place(TopCenter, new Vector2(0, 24), new Vector2(340, 60), new Vector2(0.5f, 0f));
 
         var menu = managers.AddComponent<PauseMenu>();
@@ -45,27 +46,27 @@ public static class PauseMenuBuilder
         menu.pausePanel = root;
         menu.audioManager = audioManager;
         menu.muteButton = muteButton;
-        menu.titleLabel = title;
-        menu.menuCard = card.SceneObject;
-        menu.pausedTitle = ControlTexts.PausedTitle;
-        menu.menuTitle = ControlTexts.MenuTitle;
+        menu.card = card.SceneObject;
+        menu.title = title.SceneObject.GetComponent<LocalizedText>();
         managers.AddComponent<MenuShortcuts>().pauseMenu = menu;
         managers.AddComponent<FocusPause>().pauseMenu = menu;
 
-        var resume = Choice(card.SceneObject, "ResumeButton", "RESUME", GoButton, 0, sounds, out _);
+        var resume = Choice(card.SceneObject, "ResumeButton", TextKey.PauseResume, GoButton, 0, sounds, out _);
         resume.OnClick.AddListener(menu.Close);
         resume.SceneObject.AddComponent<DefaultFocus>();
-        var sound = Choice(card.SceneObject, "SoundButton", "SOUND: ON", RoundButton, 1, sounds, out var soundLabel);
+        var sound = Choice(card.SceneObject, "SoundButton", TextKey.PauseSoundOn, RoundButton, 1, sounds, out var soundLabel);
         sound.OnClick.AddListener(menu.ToggleSound);
         menu.soundLabel = soundLabel;
-        var quit = Choice(card.SceneObject, "QuitButton", "QUIT", QuitLook, 2, sounds, out _);
+        var settings = Choice(card.SceneObject, "SettingsButton", TextKey.PauseSettings, RoundButton, 2, sounds, out _);
+        settings.OnClick.AddListener(menu.OpenSettings);
+        var quit = Choice(card.SceneObject, "QuitButton", TextKey.PauseQuit, QuitLook, 3, sounds, out _);
         var quitButton = quit.SceneObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(menu.AskToQuit);
         menu.quitButton = quitButton;
         var (question, yes, no) = QuitQuestion(root, menu, quitButton, sounds);
 
         root.SetActive(false);
-        return new Handles(root, menu, resume, sound, quit, quitButton) { QuitQuestion = question, ConfirmQuit = yes, CancelQuit = no };
+        return new Handles(root, menu, resume, sound, settings, quit, quitButton) { QuitQuestion = question, ConfirmQuit = yes, CancelQuit = no };
     }
 
     // Asked instead of the menu's card when quitting would throw away a fight or a reward.
@@ -73,11 +74,11 @@ public static class PauseMenuBuilder
     {
         var card = Panel(root, "QuitQuestion", catchPointer: true);
         Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(420, 300));
-        var title = Label(card.SceneObject, "Question", ControlTexts.QuitQuestion, TitleSize, TextColor, bold: true, shadow: true);
+        var title = Text(card.SceneObject, "Question", TextKey.QuitQuestion, TitleSize, TextColor, bold: true, shadow: true);
         RectOf(title.SceneObject).Place(TopCenter, new Vector2(0, 28), new Vector2(380, 60), new Vector2(0.5f, 0f));
-        var yes = Choice(card.SceneObject, "ConfirmQuitButton", ControlTexts.QuitYes, QuitLook, 0, sounds, out _);
+        var yes = Choice(card.SceneObject, "ConfirmQuitButton", TextKey.QuitYes, QuitLook, 0, sounds, out _);
         yes.OnClick.AddListener(quit.QuitGame);
-        var no = Choice(card.SceneObject, "CancelQuitButton", ControlTexts.QuitNo, GoButton, 1, sounds, out _);
+        var no = Choice(card.SceneObject, "CancelQuitButton", TextKey.QuitNo, GoButton, 1, sounds, out _);
         no.OnClick.AddListener(menu.CancelQuit);
         // Staying is the safe answer, so the keyboard and the pad start there.
         no.SceneObject.AddComponent<DefaultFocus>();
@@ -86,11 +87,11 @@ public static class PauseMenuBuilder
         return (card.SceneObject, yes, no);
     }
 
-    private static UIButton Choice(SceneObject card, string name, string text, ButtonLook look, int row, UiSounds sounds, out UIText label)
+    private static UIButton Choice(SceneObject card, string name, string key, ButtonLook look, int row, UiSounds sounds, out UIText label)
     {
         var button = Button(card, name, look, sounds);
         Centered(button.SceneObject, TopCenter, new Vector2(0, 140 + row * 92), new Vector2(280, 72));
-        label = Label(button.SceneObject, "Label", text, HeadingSize, TextColor, bold: true, shadow: true);
+        label = Text(button.SceneObject, "Label", key, HeadingSize, TextColor, bold: true, shadow: true);
         RectOf(label.SceneObject).Stretch();
         return button;
     }

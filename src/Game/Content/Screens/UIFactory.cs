@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Presentation;
+using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Game.Content.Screens;
 
@@ -89,6 +90,22 @@ public static class UIFactory
             label.shadowColor = UITheme.TextShadow;
             label.shadowOffset = new Vector2(0, 3);
         }
+        return label;
+    }
+
+    /// <summary>
+    /// A label saying the resources' text <paramref name="key"/> (a <see cref="TextKey"/>) in the player's language,
+    /// following a change of language; <paramref name="argument"/> fills the text's place "{0}", if it has one.
+    /// </summary>
+    public static UIText Text(SceneObject parent, string name, string key, float size, Color? color = null,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, bool shadow = false, string argument = "")
+    {
+        string words = Localizer.Text(key, Languages.Culture(parent.Scene?.Preferences.Language ?? Languages.Default));
+        var label = Label(parent, name, words.Replace("{0}", argument, StringComparison.Ordinal), size, color, alignment, bold, shadow);
+        var localized = label.SceneObject.AddComponent<LocalizedText>();
+        localized.key = key;
+        localized.argument = argument;
+        localized.label = label;
         return label;
     }
 

@@ -24,7 +24,7 @@ public static class UITheme
 
     public static readonly Color TroopsAccent = Color.FromHex("#4FB7F5");
     public static readonly Color DamageAccent = Color.FromHex("#FF9A3D");
-    public static readonly Color HealthAccent = Color.FromHex("#FF4D5E");
+    public static readonly Color HealthAccent = Presentation.Palette.Health;
 
     public static readonly ButtonLook GoButton = new(Color.FromHex("#39CC63"), Color.FromHex("#1E8C3F"));
     public static readonly ButtonLook AdButton = new(Color.FromHex("#9257FF"), Color.FromHex("#5B27BD"));

@@ -5,7 +5,7 @@ namespace TavoRi.Game.Content.Screens;
 
 /// <summary>
 /// The screens' icons, painted in code once per process: coin, troops, health, damage, play, ad,
-/// sound on and off, the boss-preview arrow and the tutorial's hand pointing down. Each is a 128-pixel
+/// sound on and off, the boss-preview arrow, the tutorial's hand pointing down and the settings' gear. Each is a 128-pixel
 /// square picture with a transparent background.
 /// </summary>
 public sealed class UiIcons
@@ -27,6 +27,7 @@ public sealed class UiIcons
     public Sprite SoundOff { get; private init; } = null!;
     public Sprite Arrow { get; private init; } = null!;
     public Sprite Hand { get; private init; } = null!;
+    public Sprite Gear { get; private init; } = null!;
 
     private static UiIcons Paint() => new()
     {
@@ -40,6 +41,7 @@ public sealed class UiIcons
         SoundOff = Make("SoundOff", t => PaintSpeaker(t, muted: true)),
         Arrow = Make("Arrow", PaintArrow),
         Hand = Make("Hand", PaintHand),
+        Gear = Make("Gear", PaintGear),
     };
 
     private static Sprite Make(string name, Action<Texture2D> paint)
@@ -170,6 +172,22 @@ public sealed class UiIcons
         for (int i = 0; i < 3; i++) TexturePainter.StrokeLine(t, outer[i], outer[(i + 1) % 3], 10, Outline);
         TexturePainter.FillPolygon(t, inner, Color.FromHex("#FFD23F"));
         TexturePainter.FillPolygon(t, [new(36, 38), new(64, 38), new(58, 52)], Color.White.WithAlpha(0.55f));
+    }
+
+    // A cog of eight teeth round a ring.
+    private static void PaintGear(Texture2D t)
+    {
+        var c = new Vector2(64, 64);
+        var white = Color.White;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            TexturePainter.StrokeLine(t, c + along * 30, c + along * 50, 20, white);
+        }
+        TexturePainter.FillCircle(t, c, 38, white);
+        // The hole shows the round button the gear sits on.
+        TexturePainter.FillCircle(t, c, 16, UITheme.RoundButton.Face);
     }
 
     private static void PaintHand(Texture2D t)

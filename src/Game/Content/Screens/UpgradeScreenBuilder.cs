@@ -3,6 +3,7 @@ using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Presentation.Localization;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
 using static TavoRi.Engine.UI.Anchors;
@@ -26,12 +27,15 @@ public static class UpgradeScreenBuilder
         StatUpgradeUI HealthRow,
         CoinUI Coins,
         BossView BossView,
-        UIButton PlayButton);
+        UIButton PlayButton,
+        UIButton SettingsButton);
 
     private static readonly Vector2 CardSize = new(240, 172);
     private const float CardGap = 16f;
     private const float PortraitSize = 80f;
     private const float PortraitGap = 14f;
+    private const float CornerButton = 64f;
+    private const float CornerGap = 12f;
 
     public static Handles Build(SceneObject parent, EnemyBossManager bosses, TroopStatsHandler stats, CoinManager coins, UiSounds sounds)
     {
@@ -44,9 +48,9 @@ public static class UpgradeScreenBuilder
 
         var coinUI = CoinBadge(root, icons);
 
-        panel.countStatUpgradeUI = StatCard(root, 0, "Troops", UpgradeStatParameter.Count, icons.Troops, TroopsAccent, icons, sounds, stats);
-        panel.damageStatUpgradeUI = StatCard(root, 1, "Damage", UpgradeStatParameter.Strength, icons.Damage, DamageAccent, icons, sounds, stats);
-        panel.healthStatUpgradeUI = StatCard(root, 2, "Health", UpgradeStatParameter.Health, icons.Health, HealthAccent, icons, sounds, stats);
+        panel.countStatUpgradeUI = StatCard(root, 0, "Troops", TextKey.UpgradeTroops, UpgradeStatParameter.Count, icons.Troops, TroopsAccent, icons, sounds, stats);
+        panel.damageStatUpgradeUI = StatCard(root, 1, "Damage", TextKey.UpgradeDamage, UpgradeStatParameter.Strength, icons.Damage, DamageAccent, icons, sounds, stats);
+        panel.healthStatUpgradeUI = StatCard(root, 2, "Health", TextKey.UpgradeHealth, UpgradeStatParameter.Health, icons.Health, HealthAccent, icons, sounds, stats);
 
         var view = BossPreview(root, bosses.allBosses.Count, icons, sounds);
 
@@ -54,9 +58,15 @@ public static class UpgradeScreenBuilder
         play.SceneObject.AddComponent<DefaultFocus>();
         Centered(play.SceneObject, BottomRight, new Vector2(-Margin - 125, -Margin - 56), new Vector2(250, 100));
         RectOf(Icon(play.SceneObject, "Icon", icons.Play).SceneObject).Place(TopLeft, new Vector2(40, 22), new Vector2(56, 56));
-        RectOf(Label(play.SceneObject, "Label", "PLAY", TitleSize, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
+        RectOf(Text(play.SceneObject, "Label", TextKey.UpgradePlay, TitleSize, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)
             .Place(TopLeft, new Vector2(106, 0), new Vector2(140, 100));
         play.OnClick.AddListener(panel.PlayButton);
+
+        // Beside the always-on mute button in the top right corner; the scene connects it to the settings screen.
+        var gear = Button(root, "SettingsButton", RoundButton, sounds, radius: 0);
+        Centered(gear.SceneObject, TopRight, new Vector2(-Margin - CornerButton - CornerGap - CornerButton * 0.5f, 20 + CornerButton * 0.5f),
+            new Vector2(CornerButton, CornerButton));
+        RectOf(Icon(gear.SceneObject, "Icon", icons.Gear).SceneObject).Stretch(10, 10, 10, 10);
 
         AddRosterProgress(root, view, bosses);
         AddCoinFlight(root, coinUI, coins, icons);
@@ -70,8 +80,9 @@ public static class UpgradeScreenBuilder
         layout.play = RectOf(play.SceneObject);
         layout.cardSize = CardSize;
         ApplyMargins(layout);
+        layout.cornerControlsWidth = 2 * CornerButton + CornerGap;
 
-        return new Handles(root, panel, panel.countStatUpgradeUI, panel.damageStatUpgradeUI, panel.healthStatUpgradeUI, coinUI, view, play);
+        return new Handles(root, panel, panel.countStatUpgradeUI, panel.damageStatUpgradeUI, panel.healthStatUpgradeUI, coinUI, view, play, gear);
     }
 
     private static CoinUI CoinBadge(SceneObject root, UiIcons icons)
@@ -86,7 +97,7 @@ public static class UpgradeScreenBuilder
         return coinUI;
     }
 
-    private static StatUpgradeUI StatCard(SceneObject root, int slot, string title, UpgradeStatParameter stat, Sprite icon, Color accent, UiIcons icons, UiSounds sounds,
+    private static StatUpgradeUI StatCard(SceneObject root, int slot, string title, string titleKey, UpgradeStatParameter stat, Sprite icon, Color accent, UiIcons icons, UiSounds sounds,
         TroopStatsHandler stats)
     {
         var card = Panel(root, title + "Card").SceneObject;
@@ -95,7 +106,7 @@ public static class UpgradeScreenBuilder
         var badge = Badge(card, "Badge", accent.WithAlpha(0.22f)).SceneObject;
         RectOf(badge).Place(TopLeft, new Vector2(12, 12), new Vector2(54, 54));
         RectOf(Icon(badge, "Icon", icon).SceneObject).Stretch(8, 8, 8, 8);
-        RectOf(Label(card, "Title", title, HeadingSize, TextColor, TextAnchor.MiddleLeft, bold: true).SceneObject)
+        RectOf(Text(card, "Title", titleKey, HeadingSize, TextColor, TextAnchor.MiddleLeft, bold: true).SceneObject)
             .Place(TopLeft, new Vector2(76, 10), new Vector2(152, 32));
         var level = Label(card, "Level", "Lvl 1", 19, MutedText, TextAnchor.MiddleLeft);
         RectOf(level.SceneObject).Place(TopLeft, new Vector2(76, 40), new Vector2(90, 26));
@@ -121,7 +132,7 @@ public static class UpgradeScreenBuilder
         var ad = Button(card, "AdButton", AdButton, sounds);
         Centered(ad.SceneObject, TopLeft, new Vector2(CardSize.X - 12 - 45, 132), new Vector2(90, 52));
         RectOf(Icon(ad.SceneObject, "Icon", icons.Ad).SceneObject).Place(TopCenter, new Vector2(0, 5), new Vector2(26, 26), new Vector2(0.5f, 0f));
-        RectOf(Label(ad.SceneObject, "Label", "FREE", 15, TextColor, bold: true, shadow: true).SceneObject)
+        RectOf(Text(ad.SceneObject, "Label", TextKey.UpgradeFree, 15, TextColor, bold: true, shadow: true).SceneObject)
             .Place(TopLeft, new Vector2(0, 30), new Vector2(90, 18));
 
         var row = card.AddComponent<StatUpgradeUI>();
@@ -168,14 +179,14 @@ public static class UpgradeScreenBuilder
             silhouette.raycastTarget = false;
             reveal.silhouettes.Add(silhouette);
             var tag = Panel(face.Parent!, "NextTag", GoldText, radius: 9, shadow: false).SceneObject;
-            RectOf(tag).Place(BottomCenter, new Vector2(0, 10), new Vector2(56, 20), new Vector2(0.5f, 0.5f));
-            RectOf(Label(tag, "Label", "NEXT", 14, CardInset, bold: true).SceneObject).Stretch();
+            RectOf(tag).Place(BottomCenter, new Vector2(0, 10), new Vector2(72, 20), new Vector2(0.5f, 0.5f));
+            RectOf(Text(tag, "Label", TextKey.UpgradeNext, 14, CardInset, bold: true).SceneObject).Stretch();
             progress.nextTags.Add(tag);
         }
 
         var banner = Panel(root, "UnlockBanner", PanelColor.WithAlpha(0.97f)).SceneObject;
         Centered(banner, Center, new Vector2(0, -60), new Vector2(460, 84));
-        RectOf(Label(banner, "Label", "New boss unlocked!", 36, GoldText, bold: true, shadow: true).SceneObject).Stretch();
+        RectOf(Text(banner, "Label", TextKey.UpgradeNewBossUnlocked, 36, GoldText, bold: true, shadow: true).SceneObject).Stretch();
         var fanfare = banner.AddComponent<AudioSource>();
         fanfare.clip = Sounds.SoundBank.Shared.UnlockFanfare;
         fanfare.playOnAwake = false;

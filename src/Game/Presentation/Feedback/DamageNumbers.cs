@@ -58,7 +58,12 @@ public sealed class DamageNumbers : Component
 
     protected override void OnEnable() => BossAI.OnBossRecievedDamageAction += ShowHit;
 
-    protected override void OnDisable() => BossAI.OnBossRecievedDamageAction -= ShowHit;
+    // Switched off (the player's effects setting), no number is left standing where it was.
+    protected override void OnDisable()
+    {
+        BossAI.OnBossRecievedDamageAction -= ShowHit;
+        for (int i = 0; i < labels.Count; i++) labels[i].SceneObject.SetActive(false);
+    }
 
     /// <summary>The boss's damage event: shows the health lost since the last hit.</summary>
     public void ShowHit(int health, int maxHealth)

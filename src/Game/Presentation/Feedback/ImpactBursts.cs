@@ -56,12 +56,17 @@ public sealed class ImpactBursts : Component
         if (burstOnHits) ColliderAttackTrigger.OnHitLanded += Burst;
     }
 
-    protected override void OnDisable() => ColliderAttackTrigger.OnHitLanded -= Burst;
+    // Switched off (the player's effects setting), no burst is left standing where it was.
+    protected override void OnDisable()
+    {
+        ColliderAttackTrigger.OnHitLanded -= Burst;
+        for (int i = 0; i < bursts.Count; i++) bursts[i].SceneObject.SetActive(false);
+    }
 
-    /// <summary>Shows one burst at a world point.</summary>
+    /// <summary>Shows one burst at a world point (none while switched off).</summary>
     public void Burst(Vector3 point, bool heavy)
     {
-        if (bursts.Count == 0) return;
+        if (bursts.Count == 0 || !Enabled) return;
         int i = next;
         next = (next + 1) % bursts.Count;
         ages[i] = 0f;
