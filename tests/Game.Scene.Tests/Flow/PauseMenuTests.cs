@@ -287,4 +287,39 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(scene.GetSystem<AudioSystem>().Paused);
         Assert.True(scene.Time.Time > time);
     }
+
+    [Fact]
+    public void Esc_and_the_back_button_step_out_of_the_settings_one_card_at_a_time()
+    {
+        var settings = game.Settings.Menu;
+        var menu = game.Pause.Menu;
+
+        // Opened from the upgrade screen's gear: Esc leaves its reset question, then the settings.
+        Click(game.Upgrade.SettingsButton);
+        Assert.True(settings.IsOpen);
+        Click(game.Settings.Tabs[^1]);
+        Click(game.Settings.Reset);
+        Assert.True(settings.confirmPanel.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.True(settings.IsOpen);
+        Assert.False(settings.confirmPanel.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.False(settings.IsOpen);
+        Assert.False(menu.IsOpen);
+
+        // Opened from the paused fight's menu: the back button goes to the menu, then back into the fight.
+        StartFight();
+        Tap(GamepadButton.Start);
+        Click(game.Pause.Settings);
+        Assert.True(settings.IsOpen);
+        Assert.False(game.Pause.Menu.card!.ActiveSelf);
+        Tap(GamepadButton.East);
+        Assert.False(settings.IsOpen);
+        Assert.True(game.Pause.Menu.card!.ActiveSelf);
+        Assert.True(menu.IsPaused);
+        Tap(GamepadButton.East);
+        Assert.False(menu.IsOpen);
+        Assert.False(menu.IsPaused);
+        Assert.False(manager.QuitRequested);
+    }
 }

@@ -228,4 +228,26 @@ public sealed class KeyboardAndGamepadRoundTests
         Assert.Equal(0, session.Host.Pointer.TouchCount);
         Assert.False(session.Host.Pointer.IsDown);
     }
+
+    [Fact]
+    public void The_hints_follow_the_device_used_last_in_the_players_language()
+    {
+        using var session = new GameSession(seed: 5);
+        var scene = session.Host.Scene;
+        session.Click(session.Game.Upgrade.PlayButton);
+        var howTo = scene.Find("HowTo")!.GetComponent<UIText>()!;
+        Assert.Equal("Hold the mouse on the ground to drop troops", howTo.Text);
+        session.Host.Tap(Key.Down);
+        Assert.Equal("Arrows move, hold Space to drop, Tab: buttons", howTo.Text);
+        session.Host.Tap(GamepadButton.West);
+        Assert.Equal("Stick moves, hold A to drop, D-pad: buttons", howTo.Text);
+        scene.Preferences.Language = "de";
+        session.Host.Frame();
+        Assert.Equal("Stick: bewegen, A halten: absetzen, Steuerkreuz: Knöpfe", howTo.Text);
+        session.Host.Pointer.Position = new Vector2(200, 200);
+        session.Host.Frame();
+        session.Host.Pointer.Position = new Vector2(300, 300);
+        session.Host.Frame();
+        Assert.Equal("Halte die Maus auf den Boden, um Truppen abzusetzen", howTo.Text);
+    }
 }
