@@ -31,6 +31,8 @@ public sealed class DeployCursor : Component
     /// <summary>How far in front of the boss, toward the view, the marker starts each deploy phase.</summary>
     public float startDistance = 5f;
     public float markerLift = 0.05f;
+    /// <summary>How close to the window's edge the marker may come, as a share of the window's shorter side.</summary>
+    public float screenMargin = 0.05f;
 
     [NotCopied] private Vector3 position;
     [NotCopied] private bool holding;
@@ -98,15 +100,33 @@ public sealed class DeployCursor : Component
         if (!held) holding = false;
     }
 
-    // Screen-up is away from the view: the keys and the stick move the marker the way the player looks.
+    // Screen-up is away from the view: the keys and the stick move the marker the way the player looks. It stays
+    // on the island and in sight: a step that would take it off the screen (a tall window shows less of the island's
+    // width) is not taken, each direction on its own, so it still slides along the edge.
     private void Steer(Vector2 move)
     {
         var flatForward = FlatForward();
         var flatRight = Vector3.Cross(Vector3.UnitY, flatForward);
-        position += (flatRight * move.X - flatForward * move.Y) * speed * Time.DeltaTime;
-        var flat = new Vector2(position.X, position.Z);
+        float step = speed * Time.DeltaTime;
+        TryStep(flatRight * (move.X * step));
+        TryStep(-flatForward * (move.Y * step));
+    }
+
+    private void TryStep(Vector3 offset)
+    {
+        var next = position + offset;
+        var flat = new Vector2(next.X, next.Z);
         if (flat.Length() > reach) flat = Vector2.Normalize(flat) * reach;
-        position = new Vector3(flat.X, 0f, flat.Y);
+        next = new Vector3(flat.X, 0f, flat.Y);
+        if (InSight(next) || !InSight(position)) position = next;
+    }
+
+    private bool InSight(Vector3 point)
+    {
+        var at = mainCamera!.WorldToScreenPoint(point);
+        var size = Scene!.ScreenSize;
+        float margin = screenMargin * MathF.Min(size.X, size.Y);
+        return at.Z > 0f && at.X >= margin && at.Y >= margin && at.X <= size.X - margin && at.Y <= size.Y - margin;
     }
 
     // The way the view looks, along the ground.

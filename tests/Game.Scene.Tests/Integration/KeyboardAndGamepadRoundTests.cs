@@ -250,4 +250,28 @@ public sealed class KeyboardAndGamepadRoundTests
         session.Host.Frame();
         Assert.Equal("Halte die Maus auf den Boden, um Truppen abzusetzen", howTo.Text);
     }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void The_deploy_marker_stays_on_the_island_and_in_sight_pushed_as_far_as_it_goes(int width, int height)
+    {
+        using var session = new GameSession(seed: 5);
+        session.Host.ScreenSize = new Vector2(width, height);
+        session.Click(session.Game.Upgrade.PlayButton);
+        session.Host.RunSeconds(1f);
+        var cursor = session.Game.DeployCursor;
+        var keys = session.Host.Keyboard;
+        foreach (var pair in new[] { (Key.Left, Key.Up), (Key.Right, Key.Up), (Key.Right, Key.Down), (Key.Left, Key.Down) })
+        {
+            keys.Press(pair.Item1);
+            keys.Press(pair.Item2);
+            session.Host.RunSeconds(5f);
+            keys.ReleaseAll();
+            var at = session.ScreenPointOf(cursor.Position);
+            Assert.InRange(at.X, 0f, width);
+            Assert.InRange(at.Y, 0f, height);
+            Assert.True(new Vector2(cursor.Position.X, cursor.Position.Z).Length() <= cursor.reach + 1e-3f, $"{cursor.Position} is off the island");
+        }
+    }
 }
