@@ -85,13 +85,15 @@ public sealed class DeployCursor : Component
         bool alt = keyboard.Held(Key.Alt);
         bool pressed = !alt && (keyboard.Pressed(Key.Space) || keyboard.Pressed(Key.Enter)) || pad.Pressed(GamepadButton.South);
         bool held = !alt && (keyboard.Held(Key.Space) || keyboard.Held(Key.Enter)) || pad.Held(GamepadButton.South);
-        if (pressed && navigation.Focused is null && deployHandler.currentTroopToSpawnCount > 0)
+        // Under a panel the marker is out of sight, and the mouse could not drop there either.
+        bool open = !ui.IsPointerOverUI(screenPoint);
+        if (pressed && open && navigation.Focused is null && deployHandler.currentTroopToSpawnCount > 0)
         {
             holding = true;
             timer = 0f;
             deployHandler.TrySpawnTroopAtScreenPoint(screenPoint);
         }
-        else if (holding && held && deployHandler.currentTroopToSpawnCount > 0)
+        else if (holding && held && open && deployHandler.currentTroopToSpawnCount > 0)
         {
             timer += Time.DeltaTime;
             // A miss (a rock, the water) keeps the timer running, so the next frame over ground places at once.
