@@ -26,7 +26,11 @@ internal static class DebugKeys
             case "won": Fight(game); Win(game); break;
             case "lost": Fight(game); Lose(game); break;
             case "paused": Fight(game); game.Pause.Menu.Pause(); break;
-            case "settings": game.GameManager.UpdateGameState(GameState.UpgradeTroops); game.Settings.Menu.Open(); break;
+            case "settings": Settings(game, 0); break;
+            case "settings-display": Settings(game, 1); break;
+            case "settings-graphics": Settings(game, 2); break;
+            case "settings-game": Settings(game, 3); break;
+            case "settings-reset": Settings(game, 3); game.Settings.Menu.AskReset(); break;
             case "unlocked": Fight(game); Win(game); game.FightOver.Panel.AddCoinAndSwitchToUpgradeTroopPanel(); break;
         }
     }
@@ -38,6 +42,14 @@ internal static class DebugKeys
         if (Raylib.IsKeyPressed(KeyboardKey.Three)) game.GameManager.UpdateGameState(GameState.Fighting);
         if (Raylib.IsKeyPressed(KeyboardKey.Four)) Win(game);
         if (Raylib.IsKeyPressed(KeyboardKey.Five)) Lose(game);
+    }
+
+    // The settings screen over the upgrade screen, at one of its pages.
+    private static void Settings(GameSceneBuilder.Handles game, int page)
+    {
+        game.GameManager.UpdateGameState(GameState.UpgradeTroops);
+        game.Settings.Menu.Open();
+        game.Settings.Menu.ShowPage(page);
     }
 
     // Deploys the whole allowance swept round the boss, as the fight benchmark does, then starts the fight.

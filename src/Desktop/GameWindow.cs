@@ -274,7 +274,7 @@ public static class GameWindow
                 }
                 else Raylib.ClearBackground(Raylib_cs.Color.Black);
                 if (inspector.Open) inspector.Draw();
-                if (store.Notice is { } notice && shownTime < NoticeSeconds)
+                if ((store.Notice ?? folder.Preferences.Notice) is { } notice && shownTime < NoticeSeconds)
                     WindowMessage.DrawBanner(fonts, notice, MathF.Min(1f, (NoticeSeconds - shownTime) / 2f));
                 if (options.Stats || debugDraw.Enabled) statsOverlay.Draw(stats);
                 bool last = counted >= framesToRun;

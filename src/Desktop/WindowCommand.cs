@@ -20,7 +20,7 @@ public static class WindowCommand
 
     public static readonly ChoiceOption Phase = new("--phase", "P",
         "after the first frame jump to phase P (a debugging aid, e.g. for screenshots of each screen)",
-        ["upgrade", "deploy", "fight", "paused", "won", "lost", "unlocked", "settings"]);
+        ["upgrade", "deploy", "fight", "paused", "won", "lost", "unlocked", "settings", "settings-display", "settings-graphics", "settings-game", "settings-reset"]);
 
     public static readonly ChoiceOption ShowAd = new("--show-ad", "KIND",
         "ask for a full-screen ad as soon as one is loaded, or tap the banner (a debugging aid, e.g. for screenshots of ads)",
@@ -40,7 +40,7 @@ public static class WindowCommand
         "start with the inspector open (scene tree, designer fields, component commands, pause and step); F1 toggles it");
 
     public static readonly TextOption Select = new("--select", "NAME",
-        "with --inspector: select the object called NAME once it is in the game scene (e.g. the boss, Ogrumm)");
+        "with --inspector: select the object called NAME once it is in the game scene (e.g. a boss, by its name)");
 
     public static readonly Command Command = new("", "play in a window",
         [CommonOptions.Width, CommonOptions.Height, Fullscreen, CommonOptions.DataDir, CommonOptions.Seed,

@@ -1,3 +1,13 @@
+using TavoRi.Desktop.Text;
+using TavoRi.Engine.Hosting;
+using TavoRi.Engine.Mathematics;
+using TavoRi.Engine.Settings;
+using TavoRi.Game.Ads;
+using TavoRi.Game.Content;
+using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Tests.Content.Bosses;
+using TavoRi.Game.Tests.Content.Data;
+
 namespace TavoRi.Desktop.Tests;
 
 public sealed class CheckLayoutCommandTests
@@ -41,5 +51,22 @@ public sealed class CheckLayoutCommandTests
         var (code, output, error) = CommandLineRun.Run(["check-layout", "--width", $"{width}", "--height", $"{height}", "--language", language, "--text-size", textSize]);
         Assert.True(code == 0, output + error);
         Assert.Equal("problems: 0", CommandLineRun.Lines(output)[^1]);
+    }
+
+    /// <summary>A seventh boss, added by its roster entry and files alone, widens the upgrade screen's strip; every screen still fits.</summary>
+    [Theory]
+    [InlineData(540, 1260)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void A_seventh_boss_still_lays_out_without_problems(int width, int height)
+    {
+        using var copy = new ContentCopy();
+        var content = GameContent.Build(copy.Load(BossTables.AddSeventh(copy)));
+        GameRandom.Seed(1);
+        using var host = new HeadlessHost(settings: SettingsStore.InMemory(), rethrow: false, screenSize: new(width, height));
+        var game = GameSceneBuilder.Build(host.Scene, AdsSettings.Default, content: content);
+        Assert.Equal(BossRoster.Bosses.Count + 1, game.Upgrade.BossView.allBossViewButtons.Count);
+        Assert.Empty(LayoutAudit.Run(host, game, FontMetrics.Load()!));
     }
 }

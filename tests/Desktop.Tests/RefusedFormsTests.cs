@@ -18,7 +18,7 @@ public class RefusedFormsTests
     [InlineData("--inspector=yes", "--inspector takes no value")]
     [InlineData("headless --inspector", "--inspector does not apply to headless (it is an option of the window)")]
     [InlineData("bench fight --content C", "--content does not apply to bench fight")]
-    [InlineData("--phase boss", "--phase must be upgrade, deploy, fight, paused, won, lost, unlocked or settings (was 'boss')")]
+    [InlineData("--phase boss", "--phase must be upgrade, deploy, fight, paused, won, lost, unlocked, settings, settings-display, settings-graphics, settings-game or settings-reset (was 'boss')")]
     [InlineData("--width 800 --width=900", "--width is given twice")]
     [InlineData("--rounds 3", "--rounds does not apply to the window (it is an option of simulate)")]
     [InlineData("--troops 3", "--troops does not apply to the window (it is an option of bench render, bench fight, bench window, bench debugdraw and bench startup)")]

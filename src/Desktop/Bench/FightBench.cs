@@ -121,6 +121,12 @@ public static class FightBench
         o.WriteLine($"troops_alive: {alive}");
         o.WriteLine($"heavy_attacks: {throws.Bursts}");
         o.WriteLine($"largest_throw: {throws.Largest}");
+        var budget = game.Fight.TroopManager.GetComponent<RagdollBudget>();
+        if (budget is not null)
+        {
+            o.WriteLine($"full_ragdoll_throws: {budget.FullRagdollThrows}");
+            o.WriteLine($"single_body_throws: {budget.SingleBodyThrows}");
+        }
         o.WriteLine($"threads: {(threads ? "multi" : "single")}");
         o.WriteLine($"fight_digest: {Digest(game):x16}");
         o.WriteLine(string.Create(c, $"median_ms: {times[frames / 2]:F3}"));

@@ -12,7 +12,7 @@ namespace TavoRi.Game.Content;
 
 /// <summary>
 /// Wires the fight into the game tree before it is attached: the troop pool and troop manager on the
-/// troops holder (troops find both, and the statistics, among their ancestors), the pool holder where
+/// troops holder (troops find both, the ragdoll budget and the statistics among their ancestors), the pool holder where
 /// idle troops wait, the boss roster with its rewards, the deploy handler's camera and ground, and the
 /// controller of the arena's camera rig (added to the live arena; it reads its references on its first frame).
 /// </summary>
@@ -54,6 +54,12 @@ public static class FightSceneBuilder
         lostJingle.clip = sounds.DefeatJingle;
         lostJingle.Volume = 0.7f;
         manager.tavoRiWinAudioSource = lostJingle;
+
+        var budget = troops.AddComponent<RagdollBudget>();
+        budget.troops = manager;
+        budget.viewer = arena.MainCamera.SceneObject;
+        budget.maxFullRagdolls = content.Data.Tuning.ragdolls.maxFullRagdolls;
+        budget.fullRagdollDistance = content.Data.Tuning.ragdolls.fullRagdollDistance;
 
         deployer.playerTroopPool = pool;
         deployer.playerTroopsHolder = troops;

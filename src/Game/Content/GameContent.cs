@@ -1,3 +1,4 @@
+using TavoRi.Engine.UI;
 using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Sounds;
@@ -13,7 +14,7 @@ namespace TavoRi.Game.Content;
 /// </summary>
 public sealed class GameContent(GameData data)
 {
-    private readonly BossRoster.Entry?[] roster = new BossRoster.Entry?[BossRoster.Count];
+    private readonly BossRoster.Entry?[] roster = new BossRoster.Entry?[data.Bosses.Count];
     private SoundBank? sounds;
     private TroopTemplateBuilder.Parts? troop;
 
@@ -48,6 +49,17 @@ public sealed class GameContent(GameData data)
         }
     }
 
+    /// <summary>The bosses' portraits in fight order, for the upgrade screen's strip.</summary>
+    public IReadOnlyList<Sprite> Portraits
+    {
+        get
+        {
+            var portraits = new Sprite[Data.Bosses.Count];
+            for (int i = 0; i < portraits.Length; i++) portraits[i] = Data.Bosses[i].Boss.Portrait;
+            return portraits;
+        }
+    }
+
     public void BuildSounds() => sounds = SoundBank.Shared;
 
     public void BuildTroop() => troop = TroopTemplateBuilder.Build(Sounds.Punch, Data);
@@ -61,7 +73,7 @@ public sealed class GameContent(GameData data)
         var content = new GameContent(data);
         content.BuildSounds();
         content.BuildTroop();
-        for (int i = 0; i < BossRoster.Count; i++) content.BuildBoss(i);
+        for (int i = 0; i < data.Bosses.Count; i++) content.BuildBoss(i);
         return content;
     }
 }

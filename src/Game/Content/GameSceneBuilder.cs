@@ -93,7 +93,7 @@ public static class GameSceneBuilder
         var ui = Child(root, "UI");
         UIFactory.Canvas(ui);
         var uiManager = ui.AddComponent<UIManager>();
-        var upgrade = UpgradeScreenBuilder.Build(ui, bossManager, stats, coinManager, uiSounds);
+        var upgrade = UpgradeScreenBuilder.Build(ui, bossManager, content.Portraits, stats, coinManager, uiSounds);
         var deploy = DeployScreenBuilder.Build(ui, deployer, stats, uiSounds);
         var inFight = InFightScreenBuilder.Build(ui);
         var fightOver = FightOverScreenBuilder.Build(ui, rewardManager, coinManager, uiSounds);

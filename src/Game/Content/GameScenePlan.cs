@@ -28,7 +28,8 @@ public sealed class GameScenePlan
         content = new GameContent(data ?? ContentFolder.Shipped);
         steps.Add(new SceneBuildStep("sounds", content.BuildSounds, weight: 2f));
         steps.Add(new SceneBuildStep("troop template", content.BuildTroop, weight: 1f));
-        for (int i = 0; i < BossRoster.Count; i++)
+        int bosses = content.Data.Bosses.Count;
+        for (int i = 0; i < bosses; i++)
         {
             int index = i;
             steps.Add(new SceneBuildStep($"boss {i + 1}", () => content.BuildBoss(index), weight: 1.5f));
@@ -37,7 +38,7 @@ public sealed class GameScenePlan
         steps.Add(new SceneBuildStep("fight rehearsal", () =>
         {
             // Against the boss of the player's first fight; the game scene warns about a stored number off the roster.
-            FightRehearsal.Run(content, Math.Clamp(scene.Settings.GetInt(EnemyBossManager.ActiveBossIndexKey, 1), 1, BossRoster.Count));
+            FightRehearsal.Run(content, Math.Clamp(scene.Settings.GetInt(EnemyBossManager.ActiveBossIndexKey, 1), 1, bosses));
             HasRehearsed = true;
         }, weight: 3f));
         steps.Add(new SceneBuildStep("game scene", () =>

@@ -7,16 +7,11 @@ using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Bosses;
-using TavoRi.Game.Content.Bosses.Frostmaw;
-using TavoRi.Game.Content.Bosses.Gulgarath;
-using TavoRi.Game.Content.Bosses.Krakatoth;
-using TavoRi.Game.Content.Bosses.Nyxhollow;
-using TavoRi.Game.Content.Bosses.Ogrumm;
-using TavoRi.Game.Content.Bosses.Pyrevane;
 using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Content.Troop;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
+using TavoRi.Game.Tests.Content.Bosses;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Content;
@@ -68,7 +63,7 @@ public sealed class FightContentTests : IDisposable
     [InlineData(TroopAnimations.KickTrigger)]
     public void EachTroopAttackLandsOnceOnTheBossFromTheStopDistance(string attack)
     {
-        var boss = SpawnBoss(OgrummTemplateBuilder.Build());
+        var boss = SpawnBoss(BossTables.Build(BossRoster.Bosses[0].Name));
         var troop = SpawnTroop(2f, 20f);
         host.RunFrames(3);
         int before = boss.CurrentHealth;
@@ -78,16 +73,6 @@ public sealed class FightContentTests : IDisposable
         foreach (var volume in TroopRig.LimbVolumes)
             Assert.False(troop.SceneObject.Find(volume.Name)!.GetComponent<Collider>()!.Enabled, $"{volume.Name} was left on after the clip");
     }
-
-    private static readonly Dictionary<string, Func<BossTemplate>> Builders = new()
-    {
-        [OgrummTemplateBuilder.BossName] = OgrummTemplateBuilder.Build,
-        [KrakatothTemplateBuilder.BossName] = KrakatothTemplateBuilder.Build,
-        [FrostmawTemplateBuilder.BossName] = FrostmawTemplateBuilder.Build,
-        [GulgarathTemplateBuilder.BossName] = GulgarathTemplateBuilder.Build,
-        [PyrevaneTemplateBuilder.BossName] = PyrevaneTemplateBuilder.Build,
-        [NyxhollowTemplateBuilder.BossName] = NyxhollowTemplateBuilder.Build,
-    };
 
     /// <summary>Plays one attack clip to its end and notes, per troop, whether it was ever thrown.</summary>
     private HashSet<PlayerTroop> PlayAttack(BossAI boss, string attack, IReadOnlyList<PlayerTroop> troops, float seconds)
@@ -103,17 +88,15 @@ public sealed class FightContentTests : IDisposable
         return thrown;
     }
 
-    public static TheoryData<string> BossNames => new(Builders.Keys);
-
     /// <summary>
     /// A troop that finds itself inside a boss's body (it stood up there after a throw, or the boss
     /// stepped onto it) walks out to the body's edge before anything hits it, and fights from there.
     /// </summary>
     [Theory]
-    [MemberData(nameof(BossNames))]
+    [MemberData(nameof(BossTables.Names), MemberType = typeof(BossTables))]
     public void ATroopInsideTheBossWalksOutToItsEdgeAndFights(string bossName)
     {
-        var boss = SpawnBoss(Builders[bossName]());
+        var boss = SpawnBoss(BossTables.Build(bossName));
         float edge = boss.GetComponent<TavoRi.Engine.Navigation.NavMeshObstacle>()!.Radius
             + Troop.Root.GetComponent<TavoRi.Engine.Navigation.NavMeshAgent>()!.Radius;
         // The boss stands still, so only the troop's own way out is tested.
@@ -133,25 +116,23 @@ public sealed class FightContentTests : IDisposable
         Assert.True(fought, $"the troop was still inside {bossName} ({Vector3.Distance(troop.SceneObject.Position, boss.SceneObject.Position):F2} from its centre, edge {edge:F2}) in state {troop.currentState}");
     }
 
-    public static TheoryData<string, string, bool> BossAttacks => new()
+    /// <summary>Every blow of every boss and whether it throws the troops it hits.</summary>
+    public static TheoryData<string, string, bool> BossAttacks
     {
-        { OgrummTemplateBuilder.BossName, OgrummAnimations.SwipeTrigger, false },
-        { OgrummTemplateBuilder.BossName, OgrummAnimations.SmashTrigger, true },
-        { KrakatothTemplateBuilder.BossName, KrakatothAnimations.BackhandTrigger, false },
-        { KrakatothTemplateBuilder.BossName, KrakatothAnimations.QuakeTrigger, true },
-        { FrostmawTemplateBuilder.BossName, FrostmawAnimations.RakeTrigger, false },
-        { GulgarathTemplateBuilder.BossName, GulgarathAnimations.SweepTrigger, true },
-        { GulgarathTemplateBuilder.BossName, GulgarathAnimations.ChompTrigger, false },
-        { PyrevaneTemplateBuilder.BossName, PyrevaneAnimations.ClawTrigger, false },
-        { NyxhollowTemplateBuilder.BossName, NyxhollowAnimations.ReapTrigger, true },
-        { NyxhollowTemplateBuilder.BossName, NyxhollowAnimations.GraspTrigger, false },
-    };
+        get
+        {
+            var rows = new TheoryData<string, string, bool>();
+            foreach (var boss in BossTables.Roster)
+                foreach (var a in BossTables.Define(boss.Name).Attacks) rows.Add(boss.Name, a.Trigger, a.HasKnockback);
+            return rows;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BossAttacks))]
     public void EachBossAttackHitsTroopsCrowdingItsFront(string bossName, string attack, bool throws)
     {
-        var boss = SpawnBoss(Builders[bossName]());
+        var boss = SpawnBoss(BossTables.Build(bossName));
         var troops = new List<PlayerTroop>();
         foreach (float angle in new[] { -50f, -25f, 0f, 25f, 50f })
             troops.Add(SpawnTroop(2.1f, angle));
@@ -166,16 +147,20 @@ public sealed class FightContentTests : IDisposable
         else Assert.Empty(thrown);
     }
 
-    public static TheoryData<string, string, int> AreaAttacks => new()
+    /// <summary>Every area attack of every boss, with its index in the boss's list.</summary>
+    public static TheoryData<string, string, int> AreaAttacks
     {
-        { FrostmawTemplateBuilder.BossName, FrostmawAnimations.BreathTrigger, FrostmawAnimations.BreathAttack },
-        { FrostmawTemplateBuilder.BossName, FrostmawAnimations.PoundTrigger, FrostmawAnimations.PoundAttack },
-        { GulgarathTemplateBuilder.BossName, GulgarathAnimations.SpewTrigger, GulgarathAnimations.SpewAttack },
-        { PyrevaneTemplateBuilder.BossName, PyrevaneAnimations.BreathTrigger, PyrevaneAnimations.BreathAttack },
-        { PyrevaneTemplateBuilder.BossName, PyrevaneAnimations.SlamTrigger, PyrevaneAnimations.SlamAttack },
-        { NyxhollowTemplateBuilder.BossName, NyxhollowAnimations.NovaTrigger, NyxhollowAnimations.NovaAttack },
-        { NyxhollowTemplateBuilder.BossName, NyxhollowAnimations.BeamTrigger, NyxhollowAnimations.BeamAttack },
-    };
+        get
+        {
+            var rows = new TheoryData<string, string, int>();
+            foreach (var boss in BossTables.Roster)
+            {
+                var areas = BossTables.Define(boss.Name).AreaAttacks ?? [];
+                for (int i = 0; i < areas.Length; i++) rows.Add(boss.Name, areas[i].Trigger, i);
+            }
+            return rows;
+        }
+    }
 
     /// <summary>
     /// Troops in two rings round the boss, one inside the attack's reach and one just beyond it, every
@@ -186,7 +171,7 @@ public sealed class FightContentTests : IDisposable
     [MemberData(nameof(AreaAttacks))]
     public void EachAreaAttackThrowsTheTroopsInsideItsShapeAndNoOthers(string bossName, string attack, int index)
     {
-        var boss = SpawnBoss(Builders[bossName]());
+        var boss = SpawnBoss(BossTables.Build(bossName));
         var area = boss.GetComponent<KnockbackAttackHandler>()!.attackConfigurations[index].attackType!;
         var (radius, halfAngle) = area is ConeAttack cone ? (cone.radius, cone.halfAngleDegrees) : (((CircleAttack)area).radius, 180f);
         var effect = area is ConeAttack c ? c.attackVfx! : boss.GetComponent<AttackEffectPlayer>()!.effects[index]!.SceneObject;

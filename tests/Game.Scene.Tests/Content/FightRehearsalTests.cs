@@ -11,7 +11,7 @@ public class FightRehearsalTests
     public static TheoryData<int> Bosses()
     {
         var data = new TheoryData<int>();
-        for (int boss = 1; boss <= BossRoster.Count; boss++) data.Add(boss);
+        for (int boss = 1; boss <= BossRoster.Bosses.Count; boss++) data.Add(boss);
         return data;
     }
 

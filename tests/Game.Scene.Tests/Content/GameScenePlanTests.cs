@@ -55,15 +55,15 @@ public class GameScenePlanTests
         for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] > progress[i - 1], $"progress did not rise at step {i}: {string.Join(", ", progress)}");
         Assert.Equal(0.9f, op.Progress, 5);
         Assert.True(plan!.IsGameBuilt);
-        // Each worker step added one piece: sounds, troop, the six bosses, the unseen fight, then the tree.
-        Assert.Equal(["sounds", "troop", "boss 1", "boss 2", "boss 3", "boss 4", "boss 5", "boss 6", "rehearsal", "game"], built);
+        // Each worker step added one piece: sounds, troop, every boss of the roster, the unseen fight, then the tree.
+        Assert.Equal(["sounds", "troop", .. BossRoster.Bosses.Select((_, i) => $"boss {i + 1}"), "rehearsal", "game"], built);
         Assert.NotSame(plan.Scene, manager.ActiveScene);
 
         op.AllowSceneActivation = true;
         manager.Step(1f / 60f);
         Assert.Same(plan.Scene, manager.ActiveScene);
         Assert.Equal(GameState.UpgradeTroops, plan.Game.GameManager.CurrentState);
-        Assert.Equal(BossRoster.Count, plan.Game.BossManager.allBosses.Count);
+        Assert.Equal(BossRoster.Bosses.Count, plan.Game.BossManager.allBosses.Count);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
@@ -46,7 +47,7 @@ public sealed class WholeLoopThroughTheScreensTests
         Assert.Equal(GameState.UpgradeTroops, session.Phase);
         Assert.Equal("200", upgrade.Coins.coinValueText.Text);
         Assert.All(new[] { upgrade.CountRow, upgrade.DamageRow, upgrade.HealthRow }, r => Assert.Equal(("Lvl 1", "50"), Row(r)));
-        Assert.Equal(new[] { true, false, false, false, false, false }, Portraits(game));
+        Assert.Equal(Reached(1), Portraits(game));
         Assert.True(ArrowOver(game, 1));
 
         // Upgrade the troop count with coins.
@@ -94,7 +95,7 @@ public sealed class WholeLoopThroughTheScreensTests
         // Start the fight: the in-fight screen names the boss over a full bar.
         session.Click(deploy.StartFightButton);
         Assert.Equal(GameState.Fighting, session.Phase);
-        Assert.Equal("Ogrumm", game.InFight.BossName.Text);
+        Assert.Equal(BossRoster.Bosses[0].Name, game.InFight.BossName.Text);
         Assert.Equal(1f, game.InFight.HealthSlider.Value);
         session.Host.RunSeconds(3f);
         Assert.InRange(game.InFight.HealthSlider.Value, 0f, 0.99f);
@@ -125,7 +126,7 @@ public sealed class WholeLoopThroughTheScreensTests
         Assert.Equal(("Lvl 1", "50"), Row(upgrade.HealthRow));
         Assert.True(upgrade.DamageRow.statUpgradeOnWatchingAdButton.SceneObject.ActiveSelf);
         Assert.Equal(2, game.BossManager.activeBossNumber);
-        Assert.Equal(new[] { true, true, false, false, false, false }, Portraits(game));
+        Assert.Equal(Reached(2), Portraits(game));
         Assert.All(upgrade.BossView.allBossViewButtons, b => Assert.False(b.button.Interactable));
         Assert.True(ArrowOver(game, 2));
 
@@ -139,7 +140,7 @@ public sealed class WholeLoopThroughTheScreensTests
         Assert.Equal(("13", "You can Deploy 13 more troops"), (deploy.TroopsLeft.Text, deploy.Hint.Text));
         Assert.True(deploy.StartFightButton.SceneObject.ActiveSelf);
         session.Click(deploy.StartFightButton);
-        Assert.Equal("Krakatoth", game.InFight.BossName.Text);
+        Assert.Equal(BossRoster.Bosses[1].Name, game.InFight.BossName.Text);
 
         // Lose: the reward is the share of the boss's health the troop took.
         Assert.True(session.RunUntilPhase(GameState.FightOver, maxSeconds: 240f), "the second fight did not end");
@@ -179,6 +180,9 @@ public sealed class WholeLoopThroughTheScreensTests
         Enumerable.Range(1, game.Upgrade.BossView.allBossViewButtons.Count)
             .Select(n => ButtonOf(game, n).GetComponent<UIImage>()!.Color == BossView.ReachedColor)
             .ToArray();
+
+    /// <summary>What <see cref="Portraits"/> shows with the first <paramref name="bosses"/> of the roster reached.</summary>
+    private static bool[] Reached(int bosses) => Enumerable.Range(1, BossRoster.Bosses.Count).Select(n => n <= bosses).ToArray();
 
     private static bool ArrowOver(GameSceneBuilder.Handles game, int n) => ButtonOf(game, n).arrowIndicator.ActiveSelf;
 }

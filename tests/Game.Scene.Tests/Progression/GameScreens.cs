@@ -21,7 +21,7 @@ internal sealed class GameScreens : IDisposable
     public readonly RecordingAudioDevice Audio = new();
     public readonly LogCapture Log;
 
-    public GameScreens(bool tutorial = false, Action<SettingsStore>? store = null, Vector2? screen = null)
+    public GameScreens(bool tutorial = false, Action<SettingsStore>? store = null, Vector2? screen = null, GameContent? content = null)
     {
         Log = Engine.Foundation.Log.Capture();
         var settings = SettingsStore.InMemory();
@@ -29,7 +29,7 @@ internal sealed class GameScreens : IDisposable
         store?.Invoke(settings);
         Host = new HeadlessHost(settings: settings, screenSize: screen);
         Host.Scene.GetSystem<AudioSystem>().Device = Audio;
-        Game = GameSceneBuilder.Build(Host.Scene);
+        Game = GameSceneBuilder.Build(Host.Scene, AdsSettings.Default, content: content);
         Host.Frame();
     }
 

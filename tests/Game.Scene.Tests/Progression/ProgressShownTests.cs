@@ -1,3 +1,4 @@
+using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Progression;
 
@@ -6,6 +7,9 @@ namespace TavoRi.Game.Tests.Progression;
 /// <summary>What the upgrade screen shows of the player's progress: values before and after, the roster, a boss unlocked, coins arriving.</summary>
 public class ProgressShownTests
 {
+    // The strip's "next" tags, one per boss of the roster, with only boss number n's showing.
+    private static bool[] NextIs(int n) => Enumerable.Range(1, BossRoster.Bosses.Count).Select(b => b == n).ToArray();
+
     private static string Values(StatUpgradeUI row) => row.SceneObject.GetComponent<StatValuePreview>()!.label.Text;
 
     [Fact]
@@ -28,8 +32,8 @@ public class ProgressShownTests
         var progress = strip.GetComponent<RosterProgress>()!;
         var reveal = strip.GetComponent<BossUnlockReveal>()!;
         var flight = s.Upgrade.Coins.SceneObject.GetComponent<CoinFlight>()!;
-        Assert.Equal("Boss 1 of 6", progress.label.Text);
-        Assert.Equal([false, true, false, false, false, false], progress.nextTags.Select(t => t.ActiveSelf));
+        Assert.Equal($"Boss 1 of {BossRoster.Bosses.Count}", progress.label.Text);
+        Assert.Equal(NextIs(2), progress.nextTags.Select(t => t.ActiveSelf));
         Assert.Equal(0, reveal.Revealing);
 
         s.Flow.UpdateGameState(GameState.DeployTroops);
@@ -44,8 +48,8 @@ public class ProgressShownTests
 
         int after = s.Game.CoinManager.TotalCoin;
         Assert.True(after > before);
-        Assert.Equal("Boss 2 of 6", progress.label.Text);
-        Assert.Equal([false, false, true, false, false, false], progress.nextTags.Select(t => t.ActiveSelf));
+        Assert.Equal($"Boss 2 of {BossRoster.Bosses.Count}", progress.label.Text);
+        Assert.Equal(NextIs(3), progress.nextTags.Select(t => t.ActiveSelf));
         Assert.Equal(2, reveal.Revealing);
         Assert.True(reveal.banner.ActiveSelf);
         // The counter's label holds the true balance at once; the figure drawn over it counts up to it.

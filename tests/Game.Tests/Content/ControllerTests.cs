@@ -1,42 +1,33 @@
 using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
 using TavoRi.Game.Content.Bosses;
-using TavoRi.Game.Content.Bosses.Frostmaw;
-using TavoRi.Game.Content.Bosses.Gulgarath;
-using TavoRi.Game.Content.Bosses.Krakatoth;
-using TavoRi.Game.Content.Bosses.Nyxhollow;
-using TavoRi.Game.Content.Bosses.Ogrumm;
-using TavoRi.Game.Content.Bosses.Pyrevane;
 using TavoRi.Game.Content.Troop;
+using TavoRi.Game.Tests.Content.Bosses;
 
 namespace TavoRi.Game.Tests.Content;
 
 public class ControllerTests
 {
-    public static TheoryData<string, Func<AnimatorController>, RigBone[], string[], string[]> Controllers => new()
+    public static TheoryData<string, Func<AnimatorController>, RigBone[], string[], string[]> Controllers
     {
-        { "troop", TroopAnimations.BuildController, TroopRig.Bones,
-            new[] { TroopAnimations.IsRunning },
-            new[] { TroopAnimations.StandupTrigger, TroopAnimations.JabTrigger, TroopAnimations.HookTrigger, TroopAnimations.KickTrigger } },
-        { "Ogrumm", OgrummAnimations.BuildController, OgrummRig.Bones,
-            new[] { BossRig.IsRunning, BossRig.ShowOff },
-            new[] { BossRig.Die, OgrummAnimations.SwipeTrigger, OgrummAnimations.SmashTrigger } },
-        { "Krakatoth", KrakatothAnimations.BuildController, KrakatothRig.Bones,
-            new[] { BossRig.IsRunning, BossRig.ShowOff },
-            new[] { BossRig.Die, KrakatothAnimations.BackhandTrigger, KrakatothAnimations.QuakeTrigger } },
-        { "Frostmaw", FrostmawAnimations.BuildController, FrostmawRig.Bones,
-            new[] { BossRig.IsRunning, BossRig.ShowOff },
-            new[] { BossRig.Die, FrostmawAnimations.RakeTrigger, FrostmawAnimations.BreathTrigger, FrostmawAnimations.PoundTrigger } },
-        { "Gulgarath", GulgarathAnimations.BuildController, GulgarathRig.Bones,
-            new[] { BossRig.IsRunning, BossRig.ShowOff },
-            new[] { BossRig.Die, GulgarathAnimations.SweepTrigger, GulgarathAnimations.ChompTrigger, GulgarathAnimations.SpewTrigger } },
-        { "Pyrevane", PyrevaneAnimations.BuildController, PyrevaneRig.Bones,
-            new[] { BossRig.IsRunning, BossRig.ShowOff },
-            new[] { BossRig.Die, PyrevaneAnimations.ClawTrigger, PyrevaneAnimations.BreathTrigger, PyrevaneAnimations.SlamTrigger } },
-        { "Nyxhollow", NyxhollowAnimations.BuildController, NyxhollowRig.Bones,
-            new[] { BossRig.IsRunning, BossRig.ShowOff },
-            new[] { BossRig.Die, NyxhollowAnimations.ReapTrigger, NyxhollowAnimations.GraspTrigger, NyxhollowAnimations.NovaTrigger, NyxhollowAnimations.BeamTrigger } },
-    };
+        get
+        {
+            var rows = new TheoryData<string, Func<AnimatorController>, RigBone[], string[], string[]>
+            {
+                { "troop", TroopAnimations.BuildController, TroopRig.Bones,
+                    new[] { TroopAnimations.IsRunning },
+                    new[] { TroopAnimations.StandupTrigger, TroopAnimations.JabTrigger, TroopAnimations.HookTrigger, TroopAnimations.KickTrigger } },
+            };
+            // A boss's controller must answer every trigger its attacks are started with.
+            foreach (var boss in BossTables.Roster)
+            {
+                var d = BossTables.Define(boss.Name);
+                var triggers = d.Attacks.Select(a => a.Trigger).Concat((d.AreaAttacks ?? []).Select(a => a.Trigger)).Prepend(BossRig.Die).ToArray();
+                rows.Add(boss.Name, () => d.Controller, d.Bones, new[] { BossRig.IsRunning, BossRig.ShowOff }, triggers);
+            }
+            return rows;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Controllers))]
@@ -53,16 +44,15 @@ public class ControllerTests
         Assert.Equal(bones.OrderBy(b => b), controller.Bones.OrderBy(b => b));
     }
 
-    public static TheoryData<string, Func<AnimatorController>> ControllerBuilders => new()
+    public static TheoryData<string, Func<AnimatorController>> ControllerBuilders
     {
-        { "troop", TroopAnimations.BuildController },
-        { "Ogrumm", OgrummAnimations.BuildController },
-        { "Krakatoth", KrakatothAnimations.BuildController },
-        { "Frostmaw", FrostmawAnimations.BuildController },
-        { "Gulgarath", GulgarathAnimations.BuildController },
-        { "Pyrevane", PyrevaneAnimations.BuildController },
-        { "Nyxhollow", NyxhollowAnimations.BuildController },
-    };
+        get
+        {
+            var rows = new TheoryData<string, Func<AnimatorController>> { { "troop", TroopAnimations.BuildController } };
+            foreach (var boss in BossTables.Roster) rows.Add(boss.Name, () => BossTables.Define(boss.Name).Controller);
+            return rows;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(ControllerBuilders))]

@@ -1,13 +1,8 @@
 using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Game.Content.Bosses;
-using TavoRi.Game.Content.Bosses.Frostmaw;
-using TavoRi.Game.Content.Bosses.Gulgarath;
-using TavoRi.Game.Content.Bosses.Krakatoth;
-using TavoRi.Game.Content.Bosses.Nyxhollow;
-using TavoRi.Game.Content.Bosses.Ogrumm;
-using TavoRi.Game.Content.Bosses.Pyrevane;
 using TavoRi.Game.Content.Troop;
+using TavoRi.Game.Tests.Content.Bosses;
 
 namespace TavoRi.Game.Tests.Content;
 
@@ -31,25 +26,30 @@ public class PoseReachTests
         for (int i = 0; i <= 20; i++) yield return clip.Sample(from + (to - from) * i / 20f);
     }
 
-    public static TheoryData<string, RigBone[], Pose, string, string, float> StandingPoses => new()
+    [Fact]
+    public void TheTroopsGuardPutsItsSolesOnTheGround()
     {
-        { "troop", TroopRig.Bones, TroopAnimations.Guard, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, TroopRig.LowerLegLength + 0.035f },
-        { "Ogrumm", OgrummRig.Bones, OgrummAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, OgrummRig.LowerLegLength + 0.1f },
-        { "Krakatoth", KrakatothRig.Bones, KrakatothAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, KrakatothRig.LowerLegLength },
-        { "Frostmaw", FrostmawRig.Bones, FrostmawAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, FrostmawRig.LowerLegLength },
-        { "Gulgarath", GulgarathRig.Bones, GulgarathAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, GulgarathRig.LowerLegLength },
-        { "Pyrevane", PyrevaneRig.Bones, PyrevaneAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, PyrevaneRig.LowerLegLength },
-        { "Nyxhollow", NyxhollowRig.Bones, NyxhollowAnimations.Stand, HumanoidBones.LowerLegR, HumanoidBones.LowerLegL, NyxhollowRig.LowerLegLength },
-    };
-
-    [Theory]
-    [MemberData(nameof(StandingPoses))]
-    public void StandingPosesPutTheSolesOnTheGround(string who, RigBone[] rig, Pose pose, string rightShin, string leftShin, float shinToSole)
-    {
-        foreach (var shin in new[] { rightShin, leftShin })
+        foreach (var shin in new[] { HumanoidBones.LowerLegR, HumanoidBones.LowerLegL })
         {
-            var sole = Point(rig, pose, shin, new Vector3(0, -shinToSole, 0));
-            Assert.True(MathF.Abs(sole.Y) < 0.08f, $"{who}'s {shin} sole is at height {sole.Y}");
+            var sole = Point(TroopRig.Bones, TroopAnimations.Guard, shin, new Vector3(0, -(TroopRig.LowerLegLength + 0.035f), 0));
+            Assert.True(MathF.Abs(sole.Y) < 0.08f, $"the troop's {shin} sole is at height {sole.Y}");
+        }
+    }
+
+    /// <summary>
+    /// A boss stands on its feet: the lowest point of each lower leg's mesh, in its standing pose, is on the
+    /// ground or pressed a little into the grass (the models' feet sink about a tenth of a metre), never above it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BossTables.Names), MemberType = typeof(BossTables))]
+    public void BossesStandWithTheirSolesOnTheGround(string boss)
+    {
+        var d = BossTables.Define(boss);
+        var solved = PoseKinematics.Solve(d.Bones, d.StandPose);
+        foreach (var shin in new[] { HumanoidBones.LowerLegR, HumanoidBones.LowerLegL })
+        {
+            float sole = d.Model.Meshes[shin].Positions.Min(p => PoseKinematics.PointOn(solved, shin, p).Y);
+            Assert.True(sole is > -0.25f and < 0.02f, $"{boss}'s {shin} sole is at height {sole}");
         }
     }
 
@@ -94,34 +94,19 @@ public class PoseReachTests
         return false;
     }
 
-    public static TheoryData<string, int, string[]> BossAttacks => new()
+    /// <summary>Every blow of every boss: its clip, its index in the boss's attack list and the volumes it swings (ground zones have no bone).</summary>
+    public static TheoryData<string, string, int> BossAttacks
     {
-        { OgrummAnimations.SwipeTrigger, OgrummAnimations.SwipeAttack, new[] { OgrummRig.ClubVolume } },
-        { OgrummAnimations.SmashTrigger, OgrummAnimations.SmashAttack, new[] { OgrummRig.ClubVolume } },
-        { KrakatothAnimations.BackhandTrigger, KrakatothAnimations.BackhandAttack, new[] { KrakatothRig.LeftFistVolume } },
-        { KrakatothAnimations.QuakeTrigger, KrakatothAnimations.QuakeAttack, new[] { KrakatothRig.LeftFistVolume, KrakatothRig.RightFistVolume } },
-        { FrostmawAnimations.RakeTrigger, FrostmawAnimations.RakeAttack, new[] { FrostmawRig.ClawVolume } },
-        { GulgarathAnimations.SweepTrigger, GulgarathAnimations.SweepAttack, new[] { GulgarathRig.TailVolume, GulgarathRig.TailTipVolume } },
-        { GulgarathAnimations.ChompTrigger, GulgarathAnimations.ChompAttack, new[] { GulgarathRig.JawVolume } },
-        { PyrevaneAnimations.ClawTrigger, PyrevaneAnimations.ClawAttack, new[] { PyrevaneRig.ClawVolume } },
-        { NyxhollowAnimations.ReapTrigger, NyxhollowAnimations.ReapAttack, new[] { NyxhollowRig.ScytheVolume } },
-        { NyxhollowAnimations.GraspTrigger, NyxhollowAnimations.GraspAttack, new[] { NyxhollowRig.GraspVolume } },
-    };
-
-    private static readonly (RigBone[] Rig, PoseClip[] Clips, VolumeShape[] Volumes)[] BossRigs =
-    {
-        (OgrummRig.Bones, OgrummAnimations.AllClips(), OgrummRig.AttackVolumes),
-        (KrakatothRig.Bones, KrakatothAnimations.AllClips(), KrakatothRig.AttackVolumes),
-        (FrostmawRig.Bones, FrostmawAnimations.AllClips(), FrostmawRig.AttackVolumes),
-        (GulgarathRig.Bones, GulgarathAnimations.AllClips(), GulgarathRig.AttackVolumes),
-        (PyrevaneRig.Bones, PyrevaneAnimations.AllClips(), PyrevaneRig.AttackVolumes),
-        (NyxhollowRig.Bones, NyxhollowAnimations.AllClips(), NyxhollowRig.AttackVolumes),
-    };
-
-    private static (RigBone[] Rig, PoseClip Clip, VolumeShape[] Volumes) BossAttack(string clipName)
-    {
-        var (rig, clips, volumes) = BossRigs.Single(b => b.Clips.Any(c => c.Name == clipName));
-        return (rig, clips.Single(c => c.Name == clipName), volumes);
+        get
+        {
+            var rows = new TheoryData<string, string, int>();
+            foreach (var boss in BossTables.Roster)
+            {
+                var attacks = BossTables.Define(boss.Name).Attacks;
+                for (int i = 0; i < attacks.Length; i++) rows.Add(boss.Name, attacks[i].Trigger, i);
+            }
+            return rows;
+        }
     }
 
     // Older clips switch their volumes on at the collider handler, newer ones through the unified front.
@@ -131,11 +116,13 @@ public class PoseReachTests
     /// <summary>Troops crowd the boss's front at their stop distance; each boss attack must reach some of them while it is switched on.</summary>
     [Theory]
     [MemberData(nameof(BossAttacks))]
-    public void BossAttacksReachTroopsAtTheirStopDistance(string attack, int index, string[] swungVolumes)
+    public void BossAttacksReachTroopsAtTheirStopDistance(string boss, string attack, int index)
     {
+        var d = BossTables.Define(boss);
+        var rig = d.Bones;
+        var clip = d.Clips.Single(c => c.Name == attack);
         // Only the swung volumes count: the ground zones would pass any swing.
-        var (rig, clip, allVolumes) = BossAttack(attack);
-        var volumes = allVolumes.Where(v => swungVolumes.Contains(v.Name)).ToArray();
+        var volumes = d.Volumes.Where(v => v.Bone is not null && d.Attacks[index].Volumes.Contains(v.Name)).ToArray();
         // A crowd in front: rings at the stop distance and just behind it.
         var troops = (from ring in new[] { TroopStopDistance, TroopStopDistance + 0.6f, TroopStopDistance + 1.2f }
                       from i in Enumerable.Range(-6, 13)

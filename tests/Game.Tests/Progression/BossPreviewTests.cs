@@ -28,7 +28,8 @@ public class BossPreviewTests
                 var game = root.FindChild("Managers")!.GetComponent<GameManager>()!;
                 var stats = root.FindChild("Troops")!.AddComponent<TroopStatsHandler>();
                 stats.coinManager = game.coinManager;
-                Screen = UpgradeScreenBuilder.Build(ui, roster, stats, game.coinManager, UiSounds.Silent);
+                var portraits = Enumerable.Range(1, 5).Select(n => BossPortraits.Paint($"Boss {n}", _ => { })).ToArray();
+                Screen = UpgradeScreenBuilder.Build(ui, roster, portraits, stats, game.coinManager, UiSounds.Silent);
                 game.uiManager.upgradePanel = Screen.Root;
             });
         }

@@ -18,7 +18,7 @@ namespace TavoRi.Game.Content.Bosses;
 /// their effects, the controller with the parameters the boss drives, the attack sound source, and the
 /// wiring of the boss components. Each boss builder supplies its own rig, look, clips, volumes and numbers.
 /// </summary>
-internal static class BossTemplateKit
+public static class BossTemplateKit
 {
     /// <summary>One collider attack: its trigger and clip, its rules and the volumes it switches.</summary>
     public sealed record Attack(string AttackName, string Trigger, bool HasKnockback, string[] Volumes,
@@ -44,6 +44,7 @@ internal static class BossTemplateKit
         Pose StandPose,
         CharacterModel Model,
         AnimatorController Controller,
+        PoseClip[] Clips,
         Attack[] Attacks,
         VolumeShape[] Volumes,
         float BodyRadius,
@@ -63,6 +64,7 @@ internal static class BossTemplateKit
     public static BossTemplate Build(Definition d)
     {
         d.Data.Validate(d.Name + " BossData");
+        CheckPieces(d);
         var root = new SceneObject(d.Name) { Layer = Layers.Boss };
         var bones = Skeleton.Build(root, d.Bones, d.StandPose, Layers.Boss);
         d.Model.Dress(bones);
@@ -120,6 +122,24 @@ internal static class BossTemplateKit
         var template = new BossTemplate(root, bones, body, animator, d.Controller, attackSource, volumes, d.Data, pattern, d.NameClip, d.AttackClip);
         WireGameComponents(template, d);
         return template;
+    }
+
+    /// <summary>
+    /// A boss put together from a copy of another's files can miss a piece: every attack must have its
+    /// clip and name only volumes the boss has, or the fight would find out in the middle of a swing.
+    /// </summary>
+    private static void CheckPieces(Definition d)
+    {
+        var volumes = d.Volumes.Select(v => v.Name).ToHashSet(StringComparer.Ordinal);
+        var clips = d.Clips.Select(c => c.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var a in d.Attacks)
+        {
+            if (!clips.Contains(a.Trigger)) throw new InvalidOperationException($"Boss '{d.Name}': attack '{a.AttackName}' has no clip '{a.Trigger}'");
+            foreach (var v in a.Volumes)
+                if (!volumes.Contains(v)) throw new InvalidOperationException($"Boss '{d.Name}': attack '{a.AttackName}' switches a volume it lacks, '{v}'");
+        }
+        foreach (var a in d.AreaAttacks ?? [])
+            if (!clips.Contains(a.Trigger)) throw new InvalidOperationException($"Boss '{d.Name}': area attack '{a.AttackName}' has no clip '{a.Trigger}'");
     }
 
     /// <summary>

@@ -28,24 +28,27 @@ public static class ContentFolder
     /// <summary>The shipped folder: read once per process, handed out as a copy of its own to every caller.</summary>
     public static GameData Shipped => ShippedData.Value.Copy();
 
-    public static string BossDataFile(string boss) => $"bosses/{boss}/BossData.json";
-    public static string BossPatternFile(string boss) => $"bosses/{boss}/AttackPattern.json";
-    public static string BossRewardFile(string boss) => $"bosses/{boss}/Reward.json";
+    /// <summary>The folder a boss's files are in unless its roster entry names another.</summary>
+    public static string BossFolder(string boss) => $"bosses/{boss}";
 
-    /// <summary>Every file of <paramref name="folder"/>, checked; <paramref name="displayFolder"/> is how messages name the folder.</summary>
-    public static GameData Load(string folder, string? displayFolder = null)
+    /// <summary>
+    /// Every file of <paramref name="folder"/>, checked; <paramref name="displayFolder"/> is how messages name the folder.
+    /// The bosses' files are those of <paramref name="roster"/> (the game's own roster when not given).
+    /// </summary>
+    public static GameData Load(string folder, string? displayFolder = null, IReadOnlyList<BossEntry>? roster = null)
     {
         string display = displayFolder ?? folder;
         if (!Directory.Exists(folder))
             throw new ContentFileException(display, "", File.Exists(folder) ? "is a file, not a content folder" : "does not exist (a content folder is needed)");
         var data = new GameData(folder, display);
         var bosses = new List<BossAssets>();
-        foreach (var name in BossRoster.Names)
+        foreach (var boss in BossRoster.Checked(roster ?? BossRoster.Bosses))
         {
-            var bossData = Read<BossData>(data, BossDataFile(name));
-            var pattern = Read<AttackAnimationPattern>(data, BossPatternFile(name));
-            var reward = Read<RewardManager.BossRewardData>(data, BossRewardFile(name));
-            bosses.Add(new BossAssets(name, bossData, pattern, reward) { PatternFile = Display(data, BossPatternFile(name)) });
+            string patternFile = boss.ContentFolder + "/AttackPattern.json";
+            var bossData = Read<BossData>(data, boss.ContentFolder + "/BossData.json");
+            var pattern = Read<AttackAnimationPattern>(data, patternFile);
+            var reward = Read<RewardManager.BossRewardData>(data, boss.ContentFolder + "/Reward.json");
+            bosses.Add(new BossAssets(boss, bossData, pattern, reward) { PatternFile = Display(data, patternFile) });
         }
         data.Bosses = bosses;
         data.TroopPattern = Read<AttackAnimationPattern>(data, TroopPatternFile);

@@ -36,6 +36,16 @@ public sealed class TuningData
         [Range(0, 5000)] public int initialPoolCount = 10;
     }
 
+    /// <summary>
+    /// How many thrown troops fly as full ragdolls at once, and from how far from the camera a troop of an army
+    /// larger than that is thrown as one body; sized so the largest crowd a heavy attack throws stays inside a frame.
+    /// </summary>
+    public sealed class RagdollTuning
+    {
+        [Range(0, 5000)] public int maxFullRagdolls = 96;
+        [Range(0, 1000)] public float fullRagdollDistance = 32f;
+    }
+
     /// <summary>How fast holding the pointer on the ground drops troops.</summary>
     public sealed class DeployTuning
     {
@@ -61,6 +71,7 @@ public sealed class TuningData
 
     public TroopTuning troop = new();
     public PoolTuning pool = new();
+    public RagdollTuning ragdolls = new();
     public DeployTuning deploy = new();
     public CameraTuning camera = new();
 

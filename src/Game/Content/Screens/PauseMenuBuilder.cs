@@ -37,7 +37,8 @@ public static class PauseMenuBuilder
         dim.raycastTarget = true;
 
         var card = Panel(root, "Card", catchPointer: true);
-        Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(380, 492));
+        // Short enough to stay clear of the boss's banner above it in a landscape window.
+        Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(380, 452));
         var title = Text(card.SceneObject, "Title", TextKey.PauseTitle, TitleSize, TextColor, bold: true, shadow: true);
         RectOf(title.SceneObject).Place(TopCenter, new Vector2(0, 24), new Vector2(340, 60), new Vector2(0.5f, 0f));
 
@@ -90,7 +91,7 @@ public static class PauseMenuBuilder
     private static UIButton Choice(SceneObject card, string name, string key, ButtonLook look, int row, UiSounds sounds, out UIText label)
     {
         var button = Button(card, name, look, sounds);
-        Centered(button.SceneObject, TopCenter, new Vector2(0, 140 + row * 92), new Vector2(280, 72));
+        Centered(button.SceneObject, TopCenter, new Vector2(0, 132 + row * 80), new Vector2(280, 64));
         label = Text(button.SceneObject, "Label", key, HeadingSize, TextColor, bold: true, shadow: true);
         RectOf(label.SceneObject).Stretch();
         return button;

@@ -22,7 +22,7 @@ public static class SettingsScreenBuilder
         IReadOnlyDictionary<Setting, UIButton> Choices, IReadOnlyDictionary<Setting, UISlider> Sliders,
         UIButton Reset, UIButton ConfirmReset, UIButton CancelReset);
 
-    public static readonly Vector2 CardSize = new(640, 580);
+    public static readonly Vector2 CardSize = new(640, 604);
     private const float Inset = 28f;
     private const float TabTop = 92f;
     private const float TabHeight = 56f;

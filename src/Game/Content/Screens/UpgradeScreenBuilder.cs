@@ -37,7 +37,8 @@ public static class UpgradeScreenBuilder
     private const float CornerButton = 64f;
     private const float CornerGap = 12f;
 
-    public static Handles Build(SceneObject parent, EnemyBossManager bosses, TroopStatsHandler stats, CoinManager coins, UiSounds sounds)
+    /// <param name="portraits">The bosses' portraits in fight order, one for each of <paramref name="bosses"/>.</param>
+    public static Handles Build(SceneObject parent, EnemyBossManager bosses, IReadOnlyList<Sprite> portraits, TroopStatsHandler stats, CoinManager coins, UiSounds sounds)
     {
         var icons = UiIcons.Shared;
         var root = Screen(parent, "UpgradeTroopsPanel");
@@ -52,7 +53,9 @@ public static class UpgradeScreenBuilder
         panel.damageStatUpgradeUI = StatCard(root, 1, "Damage", TextKey.UpgradeDamage, UpgradeStatParameter.Strength, icons.Damage, DamageAccent, icons, sounds, stats);
         panel.healthStatUpgradeUI = StatCard(root, 2, "Health", TextKey.UpgradeHealth, UpgradeStatParameter.Health, icons.Health, HealthAccent, icons, sounds, stats);
 
-        var view = BossPreview(root, bosses.allBosses.Count, icons, sounds);
+        if (portraits.Count != bosses.allBosses.Count)
+            throw new ArgumentException($"{portraits.Count} portraits for a roster of {bosses.allBosses.Count} bosses", nameof(portraits));
+        var view = BossPreview(root, portraits, icons, sounds);
 
         var play = Button(root, "PlayButton", GoButton, sounds, radius: 26);
         play.SceneObject.AddComponent<DefaultFocus>();
@@ -219,9 +222,9 @@ public static class UpgradeScreenBuilder
         flight.clink = clink;
     }
 
-    private static BossView BossPreview(SceneObject root, int bossCount, UiIcons icons, UiSounds sounds)
+    private static BossView BossPreview(SceneObject root, IReadOnlyList<Sprite> portraits, UiIcons icons, UiSounds sounds)
     {
-        var portraits = BossPortraits.Shared;
+        int bossCount = portraits.Count;
         float width = 2 * 18 + bossCount * PortraitSize + (bossCount - 1) * PortraitGap;
         var strip = Panel(root, "BossPreview").SceneObject;
         RectOf(strip).Place(TopCenter, new Vector2(0, 46), new Vector2(width, PortraitSize + 30));
@@ -237,7 +240,7 @@ public static class UpgradeScreenBuilder
             var face = Node(slot, "Portrait");
             RectOf(face).Stretch(4, 4, 4, 4);
             var image = face.AddComponent<UIImage>();
-            image.Sprite = portraits[(number - 1) % portraits.Count];
+            image.Sprite = portraits[number - 1];
             var button = face.AddComponent<UIButton>();
             button.disabledTint = Color.White;
             // The card fades while the boss cannot be picked; the portrait keeps the view's white or black.

@@ -250,6 +250,13 @@ public static class TroopTemplateBuilder
         var ragdoll = root.AddComponent<CharacterRagdoll>();
         ragdoll.animator = parts.Animator;
         ragdoll.SetupRagdollParts();
+        // Off until a crowd larger than the ragdoll budget throws this troop as one body.
+        var flight = root.AddComponent<SingleBodyFlight>();
+        flight.body = parts.Bones[Hips];
+        flight.surfaceLayers = Layers.Mask(Layers.Ground) | Layers.Mask(Layers.Obstacle);
+        flight.linearDamping = parts.Bones[Hips].GetComponent<Rigidbody>()!.LinearDamping;
+        flight.Enabled = false;
+        ragdoll.singleBodyFlight = flight;
 
         var troop = root.AddComponent<PlayerTroop>();
         troop.attackPattern = parts.AttackPattern;

@@ -7,7 +7,7 @@ namespace TavoRi.Game.Presentation.Feedback;
 
 /// <summary>
 /// A puff of dust, and a soft thump, where a thrown troop hits the grass: a troop lying in its ragdoll
-/// counts as landed once its hips, after falling fast, stop falling near the ground.
+/// counts as landed once its hips, after falling fast, stop falling near the ground (a full ragdoll or one body alike).
 /// </summary>
 public sealed class RagdollDust : Component
 {
@@ -37,15 +37,14 @@ public sealed class RagdollDust : Component
         {
             var troop = list[i];
             if (troop == null) continue;
-            var bodies = troop.ragdoll?.rigidbodies;
-            if (troop.currentState != PlayerTroop.State.Knockback || bodies is null || bodies.Length == 0)
+            var ragdoll = troop.ragdoll;
+            if (troop.currentState != PlayerTroop.State.Knockback || ragdoll is null || ragdoll.rigidbodies.Length == 0)
             {
                 falling.Remove(troop);
                 continue;
             }
-            var hips = bodies[0];
-            var v = hips.Velocity;
-            var at = hips.WorldCenterOfMass;
+            var v = ragdoll.BodyVelocity;
+            var at = ragdoll.BodyCentre;
             if (v.Y < -fallingSpeed)
             {
                 falling.Add(troop);

@@ -8,12 +8,6 @@ using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Bosses;
-using TavoRi.Game.Content.Bosses.Frostmaw;
-using TavoRi.Game.Content.Bosses.Gulgarath;
-using TavoRi.Game.Content.Bosses.Krakatoth;
-using TavoRi.Game.Content.Bosses.Nyxhollow;
-using TavoRi.Game.Content.Bosses.Ogrumm;
-using TavoRi.Game.Content.Bosses.Pyrevane;
 using TavoRi.Game.Content.Sounds;
 using TavoRi.Game.Content.Troop;
 using TavoRi.Game.Presentation;
@@ -22,24 +16,6 @@ namespace TavoRi.Game.Tests.Content.Bosses;
 
 public class BossTemplateTests
 {
-    public static TheoryData<string, Func<BossTemplate>> Bosses => new()
-    {
-        { "Ogrumm", OgrummTemplateBuilder.Build },
-        { "Krakatoth", KrakatothTemplateBuilder.Build },
-        { "Frostmaw", FrostmawTemplateBuilder.Build },
-        { "Gulgarath", GulgarathTemplateBuilder.Build },
-        { "Pyrevane", PyrevaneTemplateBuilder.Build },
-        { "Nyxhollow", NyxhollowTemplateBuilder.Build },
-    };
-
-    public static TheoryData<string, Func<BossTemplate>> BossesWithAreaAttacks => new()
-    {
-        { "Frostmaw", FrostmawTemplateBuilder.Build },
-        { "Gulgarath", GulgarathTemplateBuilder.Build },
-        { "Pyrevane", PyrevaneTemplateBuilder.Build },
-        { "Nyxhollow", NyxhollowTemplateBuilder.Build },
-    };
-
     private static IEnumerable<SceneObject> DepthFirst(SceneObject o)
     {
         yield return o;
@@ -52,10 +28,10 @@ public class BossTemplateTests
     /// made once and shared; only the scene objects and the numbers are new each time.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Bosses))]
-    public void ABossBuiltAgainSharesItsSoundsMeshesAndControllerButNotItsNumbers(string name, Func<BossTemplate> build)
+    [MemberData(nameof(BossTables.Names), MemberType = typeof(BossTables))]
+    public void ABossBuiltAgainSharesItsSoundsMeshesAndControllerButNotItsNumbers(string name)
     {
-        var (first, second) = (build(), build());
+        var (first, second) = (BossTables.Build(name), BossTables.Build(name));
         Assert.NotSame(first.Root, second.Root);
         Assert.NotSame(first.Data, second.Data);
         Assert.Same(first.NameClip, second.NameClip);
@@ -68,10 +44,10 @@ public class BossTemplateTests
     }
 
     [Theory]
-    [MemberData(nameof(Bosses))]
-    public void TheBossIsWiredForTheFight(string name, Func<BossTemplate> build)
+    [MemberData(nameof(BossTables.Names), MemberType = typeof(BossTables))]
+    public void TheBossIsWiredForTheFight(string name)
     {
-        var t = build();
+        var t = BossTables.Build(name);
         var ai = t.Root.GetComponent<BossAI>();
         Assert.NotNull(ai);
         Assert.Equal(name, ai!.GetBossName());
@@ -118,10 +94,10 @@ public class BossTemplateTests
     /// collider and area attack of the boss is used by some clip.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Bosses))]
-    public void AttackClipsDriveEveryAttackAndSwitchTheirCollidersOff(string name, Func<BossTemplate> build)
+    [MemberData(nameof(BossTables.Names), MemberType = typeof(BossTables))]
+    public void AttackClipsDriveEveryAttackAndSwitchTheirCollidersOff(string name)
     {
-        var t = build();
+        var t = BossTables.Build(name);
         var colliders = t.Root.GetComponent<ColliderAttackHandler>()!.attackConfigurations;
         var areas = t.Root.GetComponent<KnockbackAttackHandler>()?.attackConfigurations ?? new List<KnockbackAttackHandler.AttackConfiguration>();
         var effects = t.Root.GetComponent<AttackEffectPlayer>();
@@ -160,10 +136,10 @@ public class BossTemplateTests
     /// starts switched off.
     /// </summary>
     [Theory]
-    [MemberData(nameof(BossesWithAreaAttacks))]
-    public void AreaAttacksAreWiredWithTheirEffects(string name, Func<BossTemplate> build)
+    [MemberData(nameof(BossTables.NamesWithAreaAttacks), MemberType = typeof(BossTables))]
+    public void AreaAttacksAreWiredWithTheirEffects(string name)
     {
-        var t = build();
+        var t = BossTables.Build(name);
         var handler = t.Root.GetComponent<KnockbackAttackHandler>()!;
         var effects = t.Root.GetComponent<AttackEffectPlayer>()!;
         Assert.NotEmpty(handler.attackConfigurations);
@@ -191,11 +167,11 @@ public class BossTemplateTests
 
     /// <summary>A boss copied into the scene fires its own area attacks, whose effects are its own too.</summary>
     [Theory]
-    [MemberData(nameof(BossesWithAreaAttacks))]
-    public void ACopiedBossFiresItsOwnAreaAttacks(string name, Func<BossTemplate> build)
+    [MemberData(nameof(BossTables.NamesWithAreaAttacks), MemberType = typeof(BossTables))]
+    public void ACopiedBossFiresItsOwnAreaAttacks(string name)
     {
         using var host = new HeadlessHost();
-        var copy = host.Scene.Instantiate(build().Root, Vector3.Zero, Quaternion.Identity);
+        var copy = host.Scene.Instantiate(BossTables.Build(name).Root, Vector3.Zero, Quaternion.Identity);
         var handler = copy.GetComponent<KnockbackAttackHandler>()!;
         foreach (var entry in handler.attackConfigurations)
         {
@@ -210,16 +186,12 @@ public class BossTemplateTests
         get
         {
             var troop = TroopTemplateBuilder.Build(SoundBank.Shared.Punch);
-            var ogrumm = OgrummTemplateBuilder.Build();
-            var krakatoth = KrakatothTemplateBuilder.Build();
             var data = new TheoryData<string, Func<SceneObject>, AnimatorController>
             {
                 { "troop", () => troop.Root, troop.Controller },
-                { "Ogrumm", () => ogrumm.Root, ogrumm.Controller },
-                { "Krakatoth", () => krakatoth.Root, krakatoth.Controller },
             };
-            foreach (var boss in new[] { FrostmawTemplateBuilder.Build(), GulgarathTemplateBuilder.Build(), PyrevaneTemplateBuilder.Build(), NyxhollowTemplateBuilder.Build() })
-                data.Add(boss.Data.BossName, () => boss.Root, boss.Controller);
+            foreach (var boss in BossTables.Roster.Select(b => BossTables.Build(b.Name)))
+                data.Add(boss.Root.Name, () => boss.Root, boss.Controller);
             return data;
         }
     }

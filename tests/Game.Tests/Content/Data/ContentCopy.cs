@@ -1,3 +1,4 @@
+using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Content.Data;
 
 namespace TavoRi.Game.Tests.Content.Data;
@@ -31,6 +32,9 @@ internal sealed class ContentCopy : IDisposable
     }
 
     public GameData Load() => ContentFolder.Load(Folder, Display);
+
+    /// <summary>The folder read for the bosses of <paramref name="roster"/>.</summary>
+    public GameData Load(IReadOnlyList<BossEntry> roster) => ContentFolder.Load(Folder, Display, roster);
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);
 }

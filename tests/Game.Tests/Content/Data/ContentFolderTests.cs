@@ -15,7 +15,7 @@ public sealed class ContentFolderTests
     public void TheShippedFolderHoldsEveryAssetOfTheRosterInFightOrder()
     {
         var data = ContentFolder.Shipped;
-        Assert.Equal(BossRoster.Names, data.Bosses.Select(b => b.Data.BossName));
+        Assert.Equal(BossRoster.Bosses.Select(b => b.Name), data.Bosses.Select(b => b.Data.BossName));
         Assert.All(data.Bosses, b => Assert.NotEmpty(b.Pattern.randomAttacks));
         // Each boss pays more than the one before it.
         for (int i = 1; i < data.Bosses.Count; i++) Assert.True(data.Bosses[i].Reward.baseReward > data.Bosses[i - 1].Reward.baseReward);
@@ -76,7 +76,7 @@ public sealed class ContentFolderTests
         Assert.Equal(60.5f, reloaded.Tuning.camera.maxZoom);
         Assert.Equal(Color.FromHex("#102030"), reloaded.Environment.colorSets[1].skyColor);
         // The saved file stays a designer's file: commented and indented.
-        Assert.StartsWith("// ", File.ReadAllText(copy.PathOf(ContentFolder.BossDataFile("Frostmaw"))), StringComparison.Ordinal);
+        Assert.StartsWith("// ", File.ReadAllText(copy.PathOf("bosses/Frostmaw/BossData.json")), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class ContentFolderTests
     {
         using var copy = new ContentCopy();
         var data = copy.Load();
-        string file = copy.PathOf(ContentFolder.BossDataFile("Ogrumm"));
+        string file = copy.PathOf("bosses/Ogrumm/BossData.json");
         var bytes = File.ReadAllBytes(file);
         var ogrumm = data.Boss("Ogrumm");
         ogrumm.Data.MaxHealth = 0;

@@ -30,23 +30,22 @@ public static class FrostmawTemplateBuilder
     // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
     private static readonly Lazy<CharacterModel> Model = new(FrostmawModel.Build);
     private static readonly Lazy<AnimatorController> Controller = new(FrostmawAnimations.BuildController);
+    private static readonly Lazy<PoseClip[]> Clips = new(FrostmawAnimations.AllClips);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Frostmaw Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Frostmaw Hit", GameSounds.BossHit(70f, 0.5f, 333)));
 
-    /// <summary>The boss from the shipped content folder's files.</summary>
-    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
-
-    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
-    public static BossTemplate Build(BossAssets assets)
+    /// <summary>The boss with the numbers and attack list of <paramref name="assets"/>, read from its content files, under their name.</summary>
+    public static BossTemplateKit.Definition Define(BossAssets assets)
     {
         var frost = new AttackEffects.Look(new Color(0.82f, 0.95f, 1f), new Color(0.45f, 0.8f, 1f), Glows: true, Height: 2.6f);
         var snow = new AttackEffects.Look(new Color(0.95f, 0.97f, 1f), new Color(0.72f, 0.82f, 0.92f), Glows: false);
-        var definition = new BossTemplateKit.Definition(
-            Name: BossName,
+        return new BossTemplateKit.Definition(
+            Name: assets.Name,
             Bones: FrostmawRig.Bones,
             StandPose: FrostmawAnimations.Stand,
             Model: Model.Value,
             Controller: Controller.Value,
+            Clips: Clips.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Claw Rake", FrostmawAnimations.RakeTrigger, HasKnockback: false, new[] { FrostmawRig.ClawVolume }),
@@ -71,6 +70,5 @@ public static class FrostmawTemplateBuilder
                 new BossTemplateKit.AreaAttack("Ground Pound", FrostmawAnimations.PoundTrigger, BossTemplateKit.AreaShape.Circle, Radius: 4.2f, snow,
                     MinKnockbackForce: 5f, MaxKnockbackForce: 6.5f),
             });
-        return BossTemplateKit.Build(definition);
     }
 }

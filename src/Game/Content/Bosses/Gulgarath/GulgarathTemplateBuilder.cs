@@ -30,22 +30,21 @@ public static class GulgarathTemplateBuilder
     // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
     private static readonly Lazy<CharacterModel> Model = new(GulgarathModel.Build);
     private static readonly Lazy<AnimatorController> Controller = new(GulgarathAnimations.BuildController);
+    private static readonly Lazy<PoseClip[]> Clips = new(GulgarathAnimations.AllClips);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Gulgarath Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Gulgarath Slap", GameSounds.BossHit(80f, 0.3f, 444)));
 
-    /// <summary>The boss from the shipped content folder's files.</summary>
-    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
-
-    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
-    public static BossTemplate Build(BossAssets assets)
+    /// <summary>The boss with the numbers and attack list of <paramref name="assets"/>, read from its content files, under their name.</summary>
+    public static BossTemplateKit.Definition Define(BossAssets assets)
     {
         var gas = new AttackEffects.Look(new Color(0.62f, 0.86f, 0.3f), new Color(0.36f, 0.66f, 0.2f), Glows: true, Height: 2.3f);
-        var definition = new BossTemplateKit.Definition(
-            Name: BossName,
+        return new BossTemplateKit.Definition(
+            Name: assets.Name,
             Bones: GulgarathRig.Bones,
             StandPose: GulgarathAnimations.Stand,
             Model: Model.Value,
             Controller: Controller.Value,
+            Clips: Clips.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Tail Sweep", GulgarathAnimations.SweepTrigger, HasKnockback: true,
@@ -70,6 +69,5 @@ public static class GulgarathTemplateBuilder
                 new BossTemplateKit.AreaAttack("Bog Spew", GulgarathAnimations.SpewTrigger, BossTemplateKit.AreaShape.Cone, Radius: 5.5f, gas,
                     HalfAngleDegrees: 50f, MinKnockbackForce: 4f, MaxKnockbackForce: 5.5f),
             });
-        return BossTemplateKit.Build(definition);
     }
 }

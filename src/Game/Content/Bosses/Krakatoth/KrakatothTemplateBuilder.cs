@@ -31,21 +31,20 @@ public static class KrakatothTemplateBuilder
     // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
     private static readonly Lazy<CharacterModel> Model = new(KrakatothModel.Build);
     private static readonly Lazy<AnimatorController> Controller = new(KrakatothAnimations.BuildController);
+    private static readonly Lazy<PoseClip[]> Clips = new(KrakatothAnimations.AllClips);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Krakatoth Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Krakatoth Rock Hit", GameSounds.BossHit(46f, 0.9f, 222)));
 
-    /// <summary>The boss from the shipped content folder's files.</summary>
-    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
-
-    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
-    public static BossTemplate Build(BossAssets assets)
+    /// <summary>The boss with the numbers and attack list of <paramref name="assets"/>, read from its content files, under their name.</summary>
+    public static BossTemplateKit.Definition Define(BossAssets assets)
     {
-        var definition = new BossTemplateKit.Definition(
-            Name: BossName,
+        return new BossTemplateKit.Definition(
+            Name: assets.Name,
             Bones: KrakatothRig.Bones,
             StandPose: KrakatothAnimations.Stand,
             Model: Model.Value,
             Controller: Controller.Value,
+            Clips: Clips.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Backhand", KrakatothAnimations.BackhandTrigger, HasKnockback: false, new[] { KrakatothRig.LeftFistVolume }),
@@ -65,6 +64,5 @@ public static class KrakatothTemplateBuilder
             AttackClip: AttackClip.Value,
             NamePitch: 1f,
             NameVolume: 0.7f);
-        return BossTemplateKit.Build(definition);
     }
 }

@@ -31,22 +31,21 @@ public static class NyxhollowTemplateBuilder
     // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
     private static readonly Lazy<CharacterModel> Model = new(NyxhollowModel.Build);
     private static readonly Lazy<AnimatorController> Controller = new(NyxhollowAnimations.BuildController);
+    private static readonly Lazy<PoseClip[]> Clips = new(NyxhollowAnimations.AllClips);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Nyxhollow Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Nyxhollow Strike", GameSounds.BossHit(55f, 0.4f, 666)));
 
-    /// <summary>The boss from the shipped content folder's files.</summary>
-    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
-
-    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
-    public static BossTemplate Build(BossAssets assets)
+    /// <summary>The boss with the numbers and attack list of <paramref name="assets"/>, read from its content files, under their name.</summary>
+    public static BossTemplateKit.Definition Define(BossAssets assets)
     {
         var voidLight = new AttackEffects.Look(new Color(0.55f, 0.3f, 0.95f), new Color(0.85f, 0.6f, 1f), Glows: true, Height: 3.4f);
-        var definition = new BossTemplateKit.Definition(
-            Name: BossName,
+        return new BossTemplateKit.Definition(
+            Name: assets.Name,
             Bones: NyxhollowRig.Bones,
             StandPose: NyxhollowAnimations.Stand,
             Model: Model.Value,
             Controller: Controller.Value,
+            Clips: Clips.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Scythe Reap", NyxhollowAnimations.ReapTrigger, HasKnockback: true, new[] { NyxhollowRig.ScytheVolume },
@@ -73,6 +72,5 @@ public static class NyxhollowTemplateBuilder
                 new BossTemplateKit.AreaAttack("Eye Beam", NyxhollowAnimations.BeamTrigger, BossTemplateKit.AreaShape.Cone, Radius: 10f, voidLight,
                     HalfAngleDegrees: 14f, MinKnockbackForce: 4.5f, MaxKnockbackForce: 6f),
             });
-        return BossTemplateKit.Build(definition);
     }
 }

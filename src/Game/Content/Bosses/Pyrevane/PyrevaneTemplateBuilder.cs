@@ -30,22 +30,21 @@ public static class PyrevaneTemplateBuilder
     // Made once per run and shared by every game scene's copy of the boss: none of it changes in a fight.
     private static readonly Lazy<CharacterModel> Model = new(PyrevaneModel.Build);
     private static readonly Lazy<AnimatorController> Controller = new(PyrevaneAnimations.BuildController);
+    private static readonly Lazy<PoseClip[]> Clips = new(PyrevaneAnimations.AllClips);
     private static readonly Lazy<AudioClip> NameClip = new(() => SoundBank.Clip("Pyrevane Name", NameCall()));
     private static readonly Lazy<AudioClip> AttackClip = new(() => SoundBank.Clip("Pyrevane Burn", GameSounds.BossHit(90f, 0.7f, 555)));
 
-    /// <summary>The boss from the shipped content folder's files.</summary>
-    public static BossTemplate Build() => Build(ContentFolder.Shipped.Boss(BossName));
-
-    /// <summary>The boss with the numbers, attack list and reward of <paramref name="assets"/>, read from its content files.</summary>
-    public static BossTemplate Build(BossAssets assets)
+    /// <summary>The boss with the numbers and attack list of <paramref name="assets"/>, read from its content files, under their name.</summary>
+    public static BossTemplateKit.Definition Define(BossAssets assets)
     {
         var fire = new AttackEffects.Look(new Color(1f, 0.55f, 0.1f), new Color(1f, 0.86f, 0.35f), Glows: true, Height: 3f);
-        var definition = new BossTemplateKit.Definition(
-            Name: BossName,
+        return new BossTemplateKit.Definition(
+            Name: assets.Name,
             Bones: PyrevaneRig.Bones,
             StandPose: PyrevaneAnimations.Stand,
             Model: Model.Value,
             Controller: Controller.Value,
+            Clips: Clips.Value,
             Attacks: new[]
             {
                 new BossTemplateKit.Attack("Flame Claw", PyrevaneAnimations.ClawTrigger, HasKnockback: false, new[] { PyrevaneRig.ClawVolume }),
@@ -70,6 +69,5 @@ public static class PyrevaneTemplateBuilder
                 new BossTemplateKit.AreaAttack("Inferno Slam", PyrevaneAnimations.SlamTrigger, BossTemplateKit.AreaShape.Circle, Radius: 5f, fire,
                     MinKnockbackForce: 5f, MaxKnockbackForce: 7f),
             });
-        return BossTemplateKit.Build(definition);
     }
 }
