@@ -7,11 +7,15 @@ namespace TavoRi.Desktop.Input;
 
 /// <summary>
 /// The first gamepad from raylib (which maps every known pad to one layout). raylib's triggers rest at -1 and
-/// pull to 1; the game's run from 0 to 1.
+/// pull to 1; the game's run from 0 to 1. Some drivers report a trigger at 0 (halfway) until it is first touched,
+/// so a trigger counts only once it has been seen at rest.
 /// </summary>
 internal sealed class RaylibGamepadDevice : IGamepadDevice
 {
     private const int Pad = 0;
+    private const float RestBelow = -0.9f;
+
+    private bool leftTriggerSeenAtRest, rightTriggerSeenAtRest;
 
     public bool IsConnected => Raylib.IsGamepadAvailable(Pad);
 
@@ -38,8 +42,15 @@ internal sealed class RaylibGamepadDevice : IGamepadDevice
         EngineAxis.LeftY => Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.LeftY),
         EngineAxis.RightX => Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.RightX),
         EngineAxis.RightY => Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.RightY),
-        EngineAxis.LeftTrigger => (Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f,
-        EngineAxis.RightTrigger => (Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f,
+        EngineAxis.LeftTrigger => Trigger(Raylib_cs.GamepadAxis.LeftTrigger, ref leftTriggerSeenAtRest),
+        EngineAxis.RightTrigger => Trigger(Raylib_cs.GamepadAxis.RightTrigger, ref rightTriggerSeenAtRest),
         _ => 0f,
     };
+
+    private static float Trigger(Raylib_cs.GamepadAxis axis, ref bool seenAtRest)
+    {
+        float raw = Raylib.GetGamepadAxisMovement(Pad, axis);
+        seenAtRest |= raw <= RestBelow;
+        return seenAtRest ? (raw + 1f) * 0.5f : 0f;
+    }
 }
