@@ -5,7 +5,7 @@ using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Desktop;
 

@@ -9,7 +9,6 @@ using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Stats;
 using TavoRi.Desktop.Text;
 using TavoRi.Desktop.Window;
-using TavoRi.Engine.Analytics;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
@@ -23,8 +22,7 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
-using TavoRi.Game.Flow;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Desktop;
 
@@ -99,7 +97,8 @@ public static class GameWindow
             try
             {
                 loadingScene = new Scene("Loading", store, pointer, preferences, keyboard, gamepad) { ScreenSize = new Vector2(options.Width, options.Height) };
-                loading = LoadingScreenBuilder.Build(loadingScene, analytics);
+                loading = LoadingScreenBuilder.Build(loadingScene, analytics, options.Content,
+                    store.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
                 loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
                 new RenderFrame().Build(loadingScene);
                 metrics = FontMetrics.Load();

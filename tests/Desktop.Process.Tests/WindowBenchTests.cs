@@ -38,4 +38,26 @@ public class WindowBenchTests
         // The virtual display draws with Mesa on the processor, so the window overlaps its steps with drawing.
         Assert.Equal(1, f["software_rasteriser"]);
     }
+
+    [DisplayFact]
+    public void Every_graphics_quality_is_measured_in_one_run_and_each_step_down_draws_less()
+    {
+        var (code, output, err) = DesktopProcess.Run(
+            ["bench", "window", "--troops", "60", "--warm-up", "120", "--frames", "40", "--width", "640", "--height", "360", "--quality", "all"],
+            underXvfb: true, timeoutSeconds: 300);
+
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        var f = Figures(output);
+        foreach (var level in new[] { "low", "medium", "high" })
+        {
+            Assert.Equal(40, f[$"quality_{level}_frames"]);
+            Assert.True(f[$"quality_{level}_median_ms"] > 0, output);
+        }
+        // The counts are of each quality's last frame; the fight moves on between them, so only the sure steps are checked.
+        Assert.Equal(0, f["quality_low_shadows"]);
+        Assert.True(f["quality_medium_shadows"] > 0, output);
+        Assert.True(f["quality_low_triangles"] < f["quality_high_triangles"], output);
+        Assert.True(f["quality_low_draw_calls"] < f["quality_high_draw_calls"], output);
+        Assert.Equal(f["median_ms"], f["quality_high_median_ms"], 3);
+    }
 }

@@ -17,6 +17,8 @@ internal static class CommandLineRun
 
     public static ParseOutcome Parse(string line) => CommandLineApp.Parse(Split(line));
 
+    public static ParseOutcome Parse(IReadOnlyList<string> args) => CommandLineApp.Parse(args);
+
     public static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>The lines of a text, without the empty one after its last line break.</summary>

@@ -30,7 +30,7 @@ public class RefusedFormsTests
     [InlineData("bench", "'bench' needs one of render, anim, nav, ragdoll, fight, window, debugdraw or startup")]
     [InlineData("bench fights", "unknown command 'bench fights'; 'bench' has render, anim, nav, ragdoll, fight, window, debugdraw and startup")]
     [InlineData("bench window --frames 5", "--frames must be a whole number from 10 to 100000 (was '5')")]
-    [InlineData("bench window --quality ultra", "--quality must be high, medium, low or all (was 'ultra')")]
+    [InlineData("bench window --quality ultra", "--quality must be high, medium, low, all or each (was 'ultra')")]
     [InlineData("check-layout --language fr", "--language must be en or de (was 'fr')")]
     [InlineData("check-layout --text-size 110", "--text-size must be 100, 125 or 150 (was '110')")]
     [InlineData("--language de", "--language does not apply to the window (it is an option of check-layout)")]

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 
 namespace TavoRi.AdServer.Creatives;
@@ -7,8 +8,6 @@ namespace TavoRi.AdServer.Creatives;
 /// <summary>Writes straight-alpha RGBA pixels as an 8-bit RGBA PNG file.</summary>
 public static class PngEncoder
 {
-    private static readonly uint[] CrcTable = MakeTable();
-
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel count does not match the size", nameof(rgba));
@@ -45,22 +44,10 @@ public static class PngEncoder
         var name = Encoding.ASCII.GetBytes(type);
         output.Write(name);
         output.Write(body);
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in name) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        foreach (byte b in body) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        BinaryPrimitives.WriteUInt32BigEndian(word, c ^ 0xFFFFFFFFu);
+        var crc = new Crc32();
+        crc.Append(name);
+        crc.Append(body);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         output.Write(word);
-    }
-
-    private static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
     }
 }

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using TavoRi.AdServer;
 using TavoRi.Desktop.CommandLine;
-using TavoRi.Game.Ads;
 
 namespace TavoRi.Desktop.Ads;
 

@@ -18,10 +18,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public readonly List<Sound> AllAliases = new();
     }
 
-    private sealed class VoiceHandle(ClipSounds owner, Sound alias)
+    private sealed class VoiceHandle(ClipSounds owner, Sound alias, bool ignoresPause)
     {
         public readonly ClipSounds Owner = owner;
         public readonly Sound Alias = alias;
+        public readonly bool IgnoresPause = ignoresPause;
     }
 
     private readonly HashSet<VoiceHandle> playing = new();
@@ -62,11 +63,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         var owner = SoundsFor(voice.Clip);
         var alias = owner.FreeAliases.Count > 0 ? owner.FreeAliases.Pop() : NewAlias(owner);
-        voice.DeviceData = new VoiceHandle(owner, alias);
+        var handle = new VoiceHandle(owner, alias, voice.IgnoresPause);
+        voice.DeviceData = handle;
         Apply(voice, alias);
         Raylib.PlaySound(alias);
-        playing.Add((VoiceHandle)voice.DeviceData);
-        if (paused) Raylib.PauseSound(alias);
+        playing.Add(handle);
+        if (paused && !handle.IgnoresPause) Raylib.PauseSound(alias);
     }
 
     public void Stop(AudioVoice voice)
@@ -83,7 +85,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (voice.DeviceData is not VoiceHandle handle) return;
         Apply(voice, handle.Alias);
         // A looping voice restarts the sound when raylib reaches its end.
-        if (voice.Loop && !paused && !Raylib.IsSoundPlaying(handle.Alias)) Raylib.PlaySound(handle.Alias);
+        if (voice.Loop && (!paused || handle.IgnoresPause) && !Raylib.IsSoundPlaying(handle.Alias)) Raylib.PlaySound(handle.Alias);
     }
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
@@ -93,6 +95,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         this.paused = paused;
         foreach (var handle in playing)
         {
+            if (handle.IgnoresPause) continue;
             if (paused) Raylib.PauseSound(handle.Alias);
             else Raylib.ResumeSound(handle.Alias);
         }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Core;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Core;
@@ -40,17 +39,74 @@ public static class FightBench
     public static readonly FlagOption Profile = new("--profile",
         "also list where the frames went (time and bytes per component type, system and part) and what made the slowest frames slow; the timing of the frame loop itself then includes the profiler's own cost");
 
+    public static readonly FlagOption Scaling = new("--scaling",
+        "instead of one fight, fight with 1000, 2000 and 5000 troops and print the frame time per troop of each and its growth from the smallest to the largest");
+
     public static readonly Command Command = new("bench fight",
         "a whole fight in the real scene without rendering: frame time (median, 99th percentile, slowest), bytes allocated per frame, physics share",
-        [CommonOptions.Troops, Frames, Threads, CommonOptions.RepeatableSeed, NoEffects, AllocReport, Profile], Run)
+        [CommonOptions.Troops, Frames, Threads, CommonOptions.RepeatableSeed, NoEffects, AllocReport, Profile, Scaling], Run)
     { ConsoleLogLevel = LogLevel.Error };
+
+    private static readonly int[] ScalingArmies = [1000, 2000, 5000];
 
     private static int Run(CommandContext context)
     {
-        int troops = context.Get(CommonOptions.Troops), frames = context.Get(Frames);
+        int frames = context.Get(Frames);
         int seed = context.Get(CommonOptions.RepeatableSeed)!.Value;
-        bool threads = context.Get(Threads), allocReport = context.Get(AllocReport);
+        bool threads = context.Get(Threads), noEffects = context.Get(NoEffects);
+        var o = context.Out;
+        var c = CultureInfo.InvariantCulture;
+        if (context.Get(Scaling))
+        {
+            // The same fight at growing army sizes: a crowd whose neighbour and contact work per troop is bounded
+            // costs about the same per troop at every size.
+            double smallest = 0, largest = 0;
+            foreach (int army in ScalingArmies)
+            {
+                var run = Fight(context, army, frames, seed, threads, noEffects, null, false);
+                if (run is null) return 1;
+                double perTroop = run.Median * 1000.0 / army;
+                if (army == ScalingArmies[0]) smallest = perTroop;
+                largest = perTroop;
+                o.WriteLine(string.Create(c, $"median_ms_{army}: {run.Median:F3}"));
+                o.WriteLine(string.Create(c, $"max_ms_{army}: {run.Max:F3}"));
+                o.WriteLine(string.Create(c, $"per_troop_us_{army}: {perTroop:F3}"));
+            }
+            o.WriteLine($"threads: {(threads ? "multi" : "single")}");
+            o.WriteLine(string.Create(c, $"per_troop_growth: {largest / smallest:F2}"));
+            return 0;
+        }
+
+        int troops = context.Get(CommonOptions.Troops);
         var sections = context.Get(Profile) ? new FrameSections() : null;
+        var result = Fight(context, troops, frames, seed, threads, noEffects, sections, context.Get(AllocReport));
+        if (result is null) return 1;
+        sections?.Write(o, 16);
+        o.WriteLine($"troops: {troops}");
+        o.WriteLine($"troops_alive_warm: {result.AliveWarm}");
+        o.WriteLine($"troops_alive: {result.Alive}");
+        o.WriteLine($"heavy_attacks: {result.HeavyAttacks}");
+        o.WriteLine($"largest_throw: {result.LargestThrow}");
+        o.WriteLine($"full_ragdoll_throws: {result.FullRagdollThrows}");
+        o.WriteLine($"single_body_throws: {result.SingleBodyThrows}");
+        o.WriteLine($"most_broad_phase_pairs: {result.MostPairs}");
+        o.WriteLine($"most_awake_bodies: {result.MostAwake}");
+        o.WriteLine($"threads: {(threads ? "multi" : "single")}");
+        o.WriteLine($"fight_digest: {result.Digest:x16}");
+        o.WriteLine(string.Create(c, $"median_ms: {result.Median:F3}"));
+        o.WriteLine(string.Create(c, $"p99_ms: {result.P99:F3}"));
+        o.WriteLine(string.Create(c, $"max_ms: {result.Max:F3}"));
+        o.WriteLine(string.Create(c, $"alloc_bytes_per_frame: {result.BytesPerFrame:F1}"));
+        o.WriteLine(string.Create(c, $"physics_share: {result.PhysicsShare:F3}"));
+        return 0;
+    }
+
+    private sealed record FightRun(int AliveWarm, int Alive, int HeavyAttacks, int LargestThrow, int FullRagdollThrows, int SingleBodyThrows,
+        int MostPairs, int MostAwake, ulong Digest, double Median, double P99, double Max, double BytesPerFrame, double PhysicsShare);
+
+    // One measured fight; null (with the error written) when it cannot stand for the army asked for.
+    private static FightRun? Fight(CommandContext context, int troops, int frames, int seed, bool threads, bool noEffects, FrameSections? sections, bool allocReport)
+    {
         GameRandom.Seed(seed);
         var settings = SettingsStore.InMemory();
         settings.SetInt("TroopCount", troops);
@@ -62,7 +118,7 @@ public static class FightBench
         scene.GetSystem<AnimationSystem>().Multithreaded = threads;
         var game = GameSceneBuilder.Build(scene);
         foreach (var entry in game.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
-        if (context.Get(NoEffects)) game.Feedback.SwitchOff();
+        if (noEffects) game.Feedback.SwitchOff();
         scene.Step(FrameTime);
 
         game.GameManager.UpdateGameState(GameState.DeployTroops);
@@ -78,7 +134,7 @@ public static class FightBench
         if (aliveWarm * 100 < troops * MinimumAlivePercent)
         {
             context.Error.WriteLine($"error: only {aliveWarm} of {troops} troops are alive after the warm-up (at least {MinimumAlivePercent} % must be, or the figures describe a smaller fight)");
-            return 1;
+            return null;
         }
 
         if (sections is not null)
@@ -92,6 +148,8 @@ public static class FightBench
         double physics = 0, total = 0;
         var throws = new ThrowCounter();
         throws.Observe(crowd);
+        var physicsWorld = scene.GetSystem<PhysicsWorld>();
+        int pairs = 0, awake = 0;
         long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
         {
@@ -102,6 +160,8 @@ public static class FightBench
             total += ms;
             physics += scene.LastFixedStepSeconds * 1000.0;
             throws.Observe(crowd);
+            pairs = Math.Max(pairs, physicsWorld.BroadPhasePairs);
+            awake = Math.Max(awake, physicsWorld.AwakeBodyCount);
             sections?.EndFrame(ms);
         }
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
@@ -110,36 +170,17 @@ public static class FightBench
             sampler.Recording = false;
             foreach (var (type, ticks) in sampler.Top(12)) context.Out.WriteLine($"alloc_sample {type}: {ticks}");
         }
-
-        sections?.Write(context.Out, 16);
-        int alive = crowd.Count;
-        Array.Sort(times);
-        var c = CultureInfo.InvariantCulture;
-        var o = context.Out;
-        o.WriteLine($"troops: {troops}");
-        o.WriteLine($"troops_alive_warm: {aliveWarm}");
-        o.WriteLine($"troops_alive: {alive}");
-        o.WriteLine($"heavy_attacks: {throws.Bursts}");
-        o.WriteLine($"largest_throw: {throws.Largest}");
-        var budget = game.Fight.TroopManager.GetComponent<RagdollBudget>();
-        if (budget is not null)
-        {
-            o.WriteLine($"full_ragdoll_throws: {budget.FullRagdollThrows}");
-            o.WriteLine($"single_body_throws: {budget.SingleBodyThrows}");
-        }
-        o.WriteLine($"threads: {(threads ? "multi" : "single")}");
-        o.WriteLine($"fight_digest: {Digest(game):x16}");
-        o.WriteLine(string.Create(c, $"median_ms: {times[frames / 2]:F3}"));
-        o.WriteLine(string.Create(c, $"p99_ms: {times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3}"));
-        o.WriteLine(string.Create(c, $"max_ms: {times[frames - 1]:F3}"));
-        o.WriteLine(string.Create(c, $"alloc_bytes_per_frame: {(double)allocated / frames:F1}"));
-        o.WriteLine(string.Create(c, $"physics_share: {physics / total:F3}"));
         if (throws.Bursts == 0)
         {
             context.Error.WriteLine($"error: no heavy attack threw a troop in the {frames} frames measured, so the figures miss the fight's worst moments; measure more --frames");
-            return 1;
+            return null;
         }
-        return 0;
+
+        Array.Sort(times);
+        var budget = game.Fight.TroopManager.GetComponent<RagdollBudget>()!;
+        return new FightRun(aliveWarm, crowd.Count, throws.Bursts, throws.Largest, budget.FullRagdollThrows, budget.SingleBodyThrows,
+            pairs, awake, Digest(game), times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times[frames - 1],
+            (double)allocated / frames, physics / total);
     }
 
     // Where every troop's body and the boss ended and the boss's health: two runs of the same seed that

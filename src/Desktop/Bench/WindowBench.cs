@@ -1,11 +1,9 @@
 using System.Globalization;
-using Raylib_cs;
 using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Stats;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Rendering;
-using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Flow;
@@ -31,8 +29,8 @@ public static class WindowBench
         "frames played before measuring: the troops reach the boss, the first throws and stand-ups happen", 600, min: 1, max: 100_000);
 
     public static readonly ChoiceOption Quality = new("--quality", "Q",
-        "the graphics quality (troop detail, shadows and effects together): high (the default), medium, low, or all: the same fight measured at low, then medium, then high, each for --frames frames",
-        ["high", "medium", "low", "all"]);
+        "the graphics quality (troop detail, shadows and effects together): high (the default), medium, low; all: the same fight measured at low, medium and high in turn; each: with troop detail, shadows or effects alone lowered, and high, in turn; --frames frames each",
+        ["high", "medium", "low", "all", "each"]);
 
     public static readonly TextOption Screenshots = new("--screenshots", "DIR",
         "also save the window at the fight's start, at its largest mass knockback and at the end, as PNGs in DIR");
@@ -59,13 +57,7 @@ public static class WindowBench
                 FixedStep = true,
                 Stats = context.Get(WindowCommand.Stats),
             };
-            GraphicsLevel[] levels = (context.Get(Quality) ?? "high") switch
-            {
-                "all" => [GraphicsLevel.Low, GraphicsLevel.Medium, GraphicsLevel.High],
-                "medium" => [GraphicsLevel.Medium],
-                "low" => [GraphicsLevel.Low],
-                _ => [GraphicsLevel.High],
-            };
+            var levels = GraphicsChoice.For(context.Get(Quality) ?? "high");
             var run = new Measurement(troops, frames, context.Get(WarmUp), context.Get(CommonOptions.RepeatableSeed)!.Value, context.Get(Screenshots), levels);
             int code = GameWindow.Run(options, run);
             if (code != 0) return code;
@@ -88,13 +80,17 @@ public static class WindowBench
         }
     }
 
-    private sealed class Measurement(int troops, int frames, int warmUpFrames, int seed, string? screenshots, GraphicsLevel[] levels) : GameWindow.IObserver
+    private sealed class Measurement(int troops, int frames, int warmUpFrames, int seed, string? screenshots, GraphicsChoice[] levels) : GameWindow.IObserver
     {
         private readonly double[] times = new double[frames];
         private readonly double[] simulation = new double[frames], build = new double[frames], draw = new double[frames];
-        // Every level but the last is measured first, each in a segment of its own; the last is the one the figures above describe.
-        private readonly List<Segment> segments = new();
-        private int segmentFrames, segmentsDone;
+        // With more than one quality the measured frames go round them in short slices (the last quality's frames are the
+        // figures above), so whatever else loads the machine meanwhile weighs on every quality alike.
+        private const int SliceFrames = 20;
+        // Frames after a switch that still show the quality before (a step may run beside the draw).
+        private const int SettleFrames = 2;
+        private readonly List<Segment> segments = [.. levels[..^1].Select(l => new Segment(l, frames))];
+        private int current, sliceFrame;
         private int shadowsDrawn;
         private readonly ThrowCounter throws = new();
         private GameSceneBuilder.Handles? game;
@@ -151,15 +147,9 @@ public static class WindowBench
             return measured < frames;
         }
 
-        private void SetLevel(GraphicsLevel level)
+        private void SetLevel(GraphicsChoice level)
         {
-            var preferences = game!.GameManager.Scene!.Preferences;
-            using (preferences.ChangeTogether())
-            {
-                preferences.TroopDetail = level;
-                preferences.Shadows = level;
-                preferences.Effects = level;
-            }
+            level.ApplyTo(game!.GameManager.Scene!.Preferences);
         }
 
         public string? ScreenshotBeforePresent()
@@ -189,9 +179,19 @@ public static class WindowBench
             }
             if (gameFrames <= 3 + warmUpFrames) return;
             var sample = stats[stats.Count - 1];
-            if (segmentsDone < levels.Length - 1)
+            // The quality this frame was drawn at; after a slice the next one is switched on.
+            int drawnAt = current;
+            bool settled = sliceFrame++ >= SettleFrames;
+            if (levels.Length > 1 && sliceFrame == SettleFrames + SliceFrames)
             {
-                MeasureSegment(sample, stats);
+                current = (current + 1) % levels.Length;
+                sliceFrame = 0;
+                SetLevel(levels[current]);
+            }
+            if (!settled) return;
+            if (drawnAt < segments.Count)
+            {
+                MeasureSegment(segments[drawnAt], sample, stats);
                 return;
             }
             simulation[measured] = sample.SimulationMs;
@@ -218,29 +218,25 @@ public static class WindowBench
             Floor = BareInstancedFloor.Measure(Snapshot!, frames);
         }
 
-        // A level measured before the last: its frames go to a segment of their own, then the next level is switched on.
-        private void MeasureSegment(FrameSample sample, FrameStats stats)
+        // A frame of a quality other than the last goes to that quality's own figures (a full set is not added to).
+        private void MeasureSegment(Segment segment, FrameSample sample, FrameStats stats)
         {
-            if (segmentFrames == 0) segments.Add(new Segment(levels[segments.Count], frames));
-            var segment = segments[^1];
-            segment.Times[segmentFrames] = sample.FrameMs;
-            segment.Build[segmentFrames] = sample.BuildMs;
-            segment.Draw[segmentFrames] = sample.DrawMs;
+            if (segment.Count == segment.Times.Length) return;
+            segment.Times[segment.Count] = sample.FrameMs;
+            segment.Build[segment.Count] = sample.BuildMs;
+            segment.Draw[segment.Count++] = sample.DrawMs;
             segment.DrawCalls = stats.DrawCalls;
             segment.Triangles = stats.Triangles;
             segment.Shadows = shadowsDrawn;
-            if (++segmentFrames < frames) return;
-            segmentFrames = 0;
-            segmentsDone++;
-            SetLevel(levels[segmentsDone]);
         }
 
-        private sealed class Segment(GraphicsLevel level, int frames)
+        private sealed class Segment(GraphicsChoice level, int frames)
         {
-            public GraphicsLevel Level { get; } = level;
+            public GraphicsChoice Level { get; } = level;
             public double[] Times { get; } = new double[frames];
             public double[] Build { get; } = new double[frames];
             public double[] Draw { get; } = new double[frames];
+            public int Count { get; set; }
             public long DrawCalls { get; set; }
             public long Triangles { get; set; }
             public int Shadows { get; set; }
@@ -286,16 +282,16 @@ public static class WindowBench
             output.WriteLine($"bare_triangles: {Snapshot.Triangles}");
             output.WriteLine(string.Create(c, $"bare_median_ms: {bare:F3}"));
             output.WriteLine(string.Create(c, $"median_over_bare: {median / bare:F2}"));
-            // Each graphics quality measured, in the order played: the last is the one above.
-            var last = new Segment(levels[^1], 0) { DrawCalls = drawCalls, Triangles = triangles, Shadows = shadowsDrawn };
+            // Each graphics quality measured, in slices taken in turn: the last is the one above.
+            var last = new Segment(levels[^1], 0) { Count = frames, DrawCalls = drawCalls, Triangles = triangles, Shadows = shadowsDrawn };
             foreach (var segment in segments.Append(last))
             {
-                string name = segment.Level.ToString().ToLowerInvariant();
+                string name = segment.Level.Name;
                 bool isLast = ReferenceEquals(segment, last);
-                output.WriteLine($"quality_{name}: {(isLast ? levels.Length : segments.IndexOf(segment) + 1)} of {levels.Length}");
-                output.WriteLine(string.Create(c, $"quality_{name}_median_ms: {(isLast ? median : Median(segment.Times)):F3}"));
-                output.WriteLine(string.Create(c, $"quality_{name}_build_median_ms: {(isLast ? Median(build) : Median(segment.Build)):F3}"));
-                output.WriteLine(string.Create(c, $"quality_{name}_draw_median_ms: {(isLast ? Median(draw) : Median(segment.Draw)):F3}"));
+                output.WriteLine($"quality_{name}_frames: {segment.Count}");
+                output.WriteLine(string.Create(c, $"quality_{name}_median_ms: {(isLast ? median : Median(segment.Times[..segment.Count])):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_build_median_ms: {(isLast ? Median(build) : Median(segment.Build[..segment.Count])):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_draw_median_ms: {(isLast ? Median(draw) : Median(segment.Draw[..segment.Count])):F3}"));
                 output.WriteLine($"quality_{name}_draw_calls: {segment.DrawCalls}");
                 output.WriteLine($"quality_{name}_triangles: {segment.Triangles}");
                 output.WriteLine($"quality_{name}_shadows: {segment.Shadows}");

@@ -152,6 +152,8 @@ internal sealed unsafe class UIPainter : IDisposable
             };
             var gpu = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            // A picture is drawn once, not tiled: filtering at an edge must not bleed in the opposite edge.
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
             return gpu;
         }
     }

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Engine.Analytics;
 

@@ -1,5 +1,3 @@
-using TavoRi.Engine.Diagnostics;
-
 namespace TavoRi.Engine.Analytics;
 
 /// <summary>

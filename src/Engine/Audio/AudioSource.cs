@@ -16,6 +16,8 @@ public sealed class AudioSource : Component
     public bool mute;
     /// <summary>The player's volume this source follows: sound effects, or music.</summary>
     public AudioChannel channel;
+    /// <summary>Plays on while the audio system is paused (music under a pause menu); everything else holds.</summary>
+    public bool ignorePause;
 
     private float volume = 1f;
     private float pitch = 1f;

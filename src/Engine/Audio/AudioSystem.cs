@@ -30,7 +30,7 @@ public sealed class AudioSystem : SceneSystem
 
     /// <summary>
     /// While true every voice holds where it is (a paused game): nothing advances or ends, and the device
-    /// holds its output. New voices still start, held too.
+    /// holds its output. New voices still start, held too. Voices of a source that ignores the pause play on.
     /// </summary>
     public bool Paused
     {
@@ -89,11 +89,11 @@ public sealed class AudioSystem : SceneSystem
     protected internal override void Update(float dt)
     {
         SyncMasterVolume();
-        if (paused) return;
         float step = Scene.Time.UnscaledDeltaTime;
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
+            if (paused && !v.IgnoresPause) continue;
             v.Position += step * MathF.Max(0f, v.Pitch);
             float length = v.Clip.Length;
             if (v.Position >= length)

@@ -47,6 +47,9 @@ public sealed class AudioVoice
 
     public bool Loop => !IsOneShot && Source.Loop;
 
+    /// <summary>True when the voice plays on while the audio system is paused.</summary>
+    public bool IgnoresPause => Source.ignorePause;
+
     /// <summary>A handle the device may keep with the voice (its native sound).</summary>
     public object? DeviceData { get; set; }
 }

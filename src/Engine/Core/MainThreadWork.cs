@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Engine.Core;
 

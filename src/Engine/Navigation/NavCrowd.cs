@@ -81,7 +81,9 @@ internal sealed class NavCrowd
     private float obstacleTimeHorizon = 0.5f;
     private float clock;
     private float stepLargest, stepDt;
-    private readonly Action<JitterParallel.Batch> steerBatch, avoidBatch, walkBatch;
+    private readonly Action<JitterParallel.Batch> steerBatch, avoidBatch, walkBatch, separateBatch, moveBatch;
+    // Agents whose move left their corridor behind; their path searches are queued after the moves, in slot order.
+    private bool[] wantsPath = new bool[64];
 
     internal NavCrowd(NavigationSystem system, List<NavMeshObstacle> obstacles)
     {
@@ -90,6 +92,8 @@ internal sealed class NavCrowd
         steerBatch = SteerBatch;
         avoidBatch = AvoidBatch;
         walkBatch = WalkBatch;
+        separateBatch = SeparateBatch;
+        moveBatch = MoveBatch;
     }
 
     /// <summary>
@@ -184,7 +188,7 @@ internal sealed class NavCrowd
 
     internal void AdvanceClock(float dt) => clock = (clock + dt) % YieldPeriod;
 
-    internal void Step(NavMesh mesh, float dt)
+    internal void Step(NavMesh mesh, float dt, Core.IFrameProfiler? profiler = null)
     {
         navMesh = mesh;
         float largest = 0f;
@@ -196,6 +200,7 @@ internal sealed class NavCrowd
         int tasks = Multithreaded ? Math.Min(JitterThreads.Instance.ThreadCount, count / MinAgentsPerTask) : 1;
         stepLargest = largest;
         stepDt = dt;
+        profiler?.Begin(system, "steering");
         if (tasks > 1) JitterParallel.ForBatch(0, count, tasks, steerBatch);
         else
         {
@@ -204,6 +209,8 @@ internal sealed class NavCrowd
 
         var min = mesh.BoundsMin;
         var max = mesh.BoundsMax;
+        profiler?.End();
+        profiler?.Begin(system, "avoidance");
         grid.Build(position.AsSpan(0, count), new Vector2(min.X, min.Z), new Vector2(max.X, max.Z), 3f * largest);
         if (tasks > 1) JitterParallel.ForBatch(0, count, tasks, avoidBatch);
         else
@@ -215,22 +222,59 @@ internal sealed class NavCrowd
             velocity[s] = nextVelocity[s];
             target[s] = position[s] + velocity[s] * dt;
         }
-        for (int i = 0; i < separationIterations; i++) Separate();
+        profiler?.End();
+        profiler?.Begin(system, "separation");
+        for (int i = 0; i < separationIterations; i++) Separate(tasks);
         if (obstacles.Count > 0)
         {
             for (int s = 0; s < count; s++) LeaveObstacles(s, dt);
         }
+        profiler?.End();
+        profiler?.Begin(system, "walk");
+        if (tasks > 1) JitterParallel.ForBatch(0, count, tasks, walkBatch);
+        else
+        {
+            for (int s = 0; s < count; s++) Walk(s);
+        }
+        profiler?.End();
+        profiler?.Begin(system, "move");
         if (tasks > 1)
         {
-            JitterParallel.ForBatch(0, count, tasks, walkBatch);
+            // The agents' objects share parents; settle their cached poses now so the workers only read them.
+            SettleParents();
+            JitterParallel.ForBatch(0, count, tasks, moveBatch);
             // Workers left running spin until the next step; on a shared machine that takes cores from others.
             JitterThreads.Instance.PauseWorkers();
         }
         else
         {
-            for (int s = 0; s < count; s++) Walk(s);
+            for (int s = 0; s < count; s++) Move(s, dt);
         }
-        for (int s = 0; s < count; s++) Move(s, dt);
+        for (int s = 0; s < count; s++)
+        {
+            if (!wantsPath[s]) continue;
+            wantsPath[s] = false;
+            system.RequestPath(slotAgent[s]);
+        }
+        profiler?.End();
+    }
+
+    private void SettleParents()
+    {
+        Core.SceneObject? last = null;
+        for (int s = 0; s < count; s++)
+        {
+            var parent = slotAgent[s].SceneObject.Parent;
+            if (parent is null || ReferenceEquals(parent, last)) continue;
+            last = parent;
+            _ = parent.Position;
+            _ = parent.Rotation;
+        }
+    }
+
+    private void MoveBatch(JitterParallel.Batch batch)
+    {
+        for (int s = batch.Start; s < batch.End; s++) Move(s, stepDt);
     }
 
     private void AddSlot(NavMeshAgent agent)
@@ -285,6 +329,7 @@ internal sealed class NavCrowd
         Array.Resize(ref walkedPolygon, size);
         Array.Resize(ref walkBlocked, size);
         Array.Resize(ref walkedCount, size);
+        Array.Resize(ref wantsPath, size);
         walked = new int[size * MaxVisited];
         neighbours = new int[size * maxNeighbours];
         neighbourDistance = new float[size * maxNeighbours];
@@ -454,10 +499,20 @@ internal sealed class NavCrowd
         return chosen;
     }
 
-    private void Separate()
+    // Each pass works out every agent's push from where the others stood before it, then moves them all.
+    private void Separate(int tasks)
+    {
+        if (tasks > 1) JitterParallel.ForBatch(0, count, tasks, separateBatch);
+        else Pushes(0, count);
+        for (int s = 0; s < count; s++) target[s] += push[s];
+    }
+
+    private void SeparateBatch(JitterParallel.Batch batch) => Pushes(batch.Start, batch.End);
+
+    private void Pushes(int first, int end)
     {
         int stride = maxNeighbours;
-        for (int s = 0; s < count; s++)
+        for (int s = first; s < end; s++)
         {
             var sum = Vector2.Zero;
             int touching = 0;
@@ -482,7 +537,6 @@ internal sealed class NavCrowd
             }
             push[s] = touching > 0 ? sum / touching : Vector2.Zero;
         }
-        for (int s = 0; s < count; s++) target[s] += push[s];
     }
 
     private void WalkBatch(JitterParallel.Batch batch)
@@ -512,7 +566,7 @@ internal sealed class NavCrowd
             var actual = (to - from) / dt;
             if (actual.LengthSquared() < velocity[s].LengthSquared()) velocity[s] = actual;
         }
-        if (agent.corridorLength > 0) FollowCorridor(agent, walked.AsSpan(s * MaxVisited, walkedCount[s]));
+        if (agent.corridorLength > 0) FollowCorridor(s, agent, walked.AsSpan(s * MaxVisited, walkedCount[s]));
 
         var here = new Vector3(to.X, height[s], to.Y);
         if (agent.cornerCount >= 2)
@@ -524,7 +578,7 @@ internal sealed class NavCrowd
     }
 
     // The polygons walked through replace the corridor's start up to the furthest one it shares.
-    private void FollowCorridor(NavMeshAgent agent, ReadOnlySpan<int> visited)
+    private void FollowCorridor(int s, NavMeshAgent agent, ReadOnlySpan<int> visited)
     {
         int passed = visited.Length;
         if (passed == 1 && agent.corridor[0] == visited[0]) return;
@@ -543,21 +597,21 @@ internal sealed class NavCrowd
         }
         if (furthestPath < 0)
         {
-            system.RequestPath(agent);
+            wantsPath[s] = true;
             return;
         }
         int prefix = passed - 1 - furthestVisited;
         int kept = length - furthestPath;
         if (prefix + kept > corridor.Length)
         {
-            system.RequestPath(agent);
+            wantsPath[s] = true;
             return;
         }
         Array.Copy(corridor, furthestPath, corridor, prefix, kept);
         for (int i = 0; i < prefix; i++) corridor[i] = visited[passed - 1 - i];
         agent.corridorLength = prefix + kept;
         // Stepped off the corridor sideways: it still leads on, but a fresh search straightens it.
-        if (prefix > 0) system.RequestPath(agent);
+        if (prefix > 0) wantsPath[s] = true;
     }
 
     private void WriteObject(int s, float dt = 0f)

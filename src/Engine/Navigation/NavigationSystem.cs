@@ -299,9 +299,12 @@ public sealed class NavigationSystem : SceneSystem, IDebugDrawProvider
         crowd.AdvanceClock(dt);
         TrackObstacles(dt);
         if (crowd.Count == 0) return;
+        var profiler = Scene.Profiler;
+        profiler?.Begin(this, "paths");
         FollowMovedObjects();
         ServiceRequests();
-        crowd.Step(navMesh, dt);
+        profiler?.End();
+        crowd.Step(navMesh, dt, profiler);
     }
 
     // An obstacle's velocity is how far its object moved since the last step; a new one starts at rest.

@@ -57,6 +57,9 @@ internal sealed class PhysicsBody
     /// <summary>A follower that was given a non-zero velocity in the last step.</summary>
     public bool Moving;
 
+    /// <summary>Left by the parallel follower pass for the serial one: its drive touches Jitter's shared state.</summary>
+    public bool DriveOnMainThread;
+
     /// <summary>Seconds this dynamic body has been slower than the settle speeds.</summary>
     public float SlowTime;
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace TavoRi.Engine.Physics;
 
@@ -25,30 +27,37 @@ public sealed partial class PhysicsWorld
         var was = Reserved;
         Reserved = new PhysicsCapacity(
             Math.Max(was.DynamicBodies, capacity.DynamicBodies),
+            Math.Max(was.AwakeBodies, capacity.AwakeBodies),
+            Math.Max(was.Shapes, capacity.Shapes),
             Math.Max(was.Contacts, capacity.Contacts),
-            Math.Max(was.Constraints, capacity.Constraints),
-            Math.Max(was.Bodies, capacity.Bodies));
-        int dynamic = Reserved.DynamicBodies, contacts = Reserved.Contacts, constraints = Reserved.Constraints;
+            Math.Max(was.Constraints, capacity.Constraints));
+        int dynamic = Reserved.DynamicBodies, awake = Reserved.AwakeBodies, contacts = Reserved.Contacts, constraints = Reserved.Constraints;
+        int shapes = world.DynamicTree.Proxies.Count + Reserved.Shapes;
 
         dynamics.EnsureCapacity(dynamic);
         groups.EnsureCapacity(dynamic);
         groupIds.EnsureCapacity(dynamic);
         ancestry.EnsureCapacity(dynamic * 2);
-        followers.EnsureCapacity(Reserved.Bodies);
+        followers.EnsureCapacity(awake);
+
+        // The ground and other fixed colliders touch every body lying on them; each keeps a set of those contacts.
+        foreach (var jitterBody in world.RigidBodies)
+            if (jitterBody.Tag is PhysicsBody { Role: BodyRole.Static }) JitterContacts(jitterBody).EnsureCapacity(contacts);
 
         bool found = true;
         found &= ReserveList(world, "sortedContacts", contacts);
         found &= ReserveList(world, "sortedSmallConstraints", constraints);
         found &= ReserveList(world, "sortedConstraints", constraints);
-        found &= ReserveList(world, "islandRanges", dynamic);
-        found &= ReserveDictionary(world, "handleToIsland", dynamic + Reserved.Bodies);
+        found &= ReserveList(world, "islandRanges", awake);
+        found &= ReserveDictionary(world, "handleToIsland", awake);
         found &= ReserveBag(world, "deferredArbiters", contacts);
         found &= ReserveBag(world, "brokenArbiters", contacts);
-        found &= ReserveBag(world.DynamicTree, "movedProxies", Reserved.Bodies);
         found &= ReserveArbiters(contacts);
         found &= ReserveBuffer("memContacts", contacts);
         found &= ReserveBuffer("memConstraints", constraints);
         found &= ReserveBuffer("memSmallConstraints", constraints);
+        found &= ReserveTree(shapes);
+        WarmWorkers();
         ReservesReachJitter = found && ContactPairsReserved;
     }
 
@@ -100,6 +109,59 @@ public sealed partial class PhysicsWorld
         if (typeof(World).GetField("arbiterPool", Private)?.GetValue(world) is not Stack<Arbiter> pool) return false;
         for (int i = count - total - pool.Count; i > 0; i--) pool.Push(new Arbiter());
         return true;
+    }
+
+    // The tree of shapes: a leaf and a branch per shape, the free list it recycles them through, the set of
+    // shapes and the list of those that moved.
+    private bool ReserveTree(int shapes)
+    {
+        var tree = world.DynamicTree;
+        var type = tree.GetType();
+        var nodes = type.GetField("nodes", Private);
+        if (nodes?.GetValue(tree) is not Array array) return false;
+        if (array.Length < 2 * shapes)
+        {
+            var larger = Array.CreateInstance(array.GetType().GetElementType()!, 2 * shapes);
+            Array.Copy(array, larger, array.Length);
+            nodes.SetValue(tree, larger);
+        }
+        if (type.GetField("freeNodes", Private)?.GetValue(tree) is not Stack<int> free) return false;
+        free.EnsureCapacity(2 * shapes);
+        var set = type.GetField("proxies", Private)?.GetValue(tree);
+        var elements = set?.GetType().GetField("elements", Private);
+        if (elements?.GetValue(set) is not Array items) return false;
+        if (items.Length < shapes)
+        {
+            var larger = Array.CreateInstance(items.GetType().GetElementType()!, shapes);
+            Array.Copy(items, larger, items.Length);
+            elements.SetValue(set, larger);
+        }
+        return ReserveBag(tree, "movedProxies", shapes);
+    }
+
+    // Each of Jitter's worker threads makes its collision solver's buffers at its first deep contact, in whatever
+    // frame of a fight that comes; every thread meets one now instead. The tasks wait for each other (for a
+    // moment at most), so each runs on a thread of its own.
+    private static void WarmWorkers()
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        int threads = pool.ThreadCount, started = 0;
+        Jitter2.Parallelization.Parallel.ForBatch(0, threads, threads, batch =>
+        {
+            Interlocked.Increment(ref started);
+            SpinWait.SpinUntil(() => Volatile.Read(ref started) >= threads, 250);
+            DeepContact();
+        });
+        pool.PauseWorkers();
+        DeepContact();
+    }
+
+    // A box deep in a sphere: the contact search that needs the buffers (two spheres are solved without them).
+    private static void DeepContact()
+    {
+        var box = SupportPrimitives.CreateBox(new JVector(0.3f, 0.2f, 0.4f));
+        var sphere = SupportPrimitives.CreateSphere(1f);
+        NarrowPhase.MprEpa(box, sphere, JQuaternion.Identity, new JVector(0.1f, 0f, 0f), out _, out _, out _, out _, 0f);
     }
 
     // Jitter's unmanaged buffers double when full and never shrink: taking that many entries once and giving

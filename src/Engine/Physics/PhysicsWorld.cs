@@ -105,6 +105,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Number of bodies the world simulates or keeps (rigid bodies and implicit bodies of static colliders).</summary>
     public int BodyCount => world.RigidBodies.Count - 1;
 
+    /// <summary>Pairs of shapes whose boxes overlap and may touch, as the broad phase holds them after the last step.</summary>
+    public int BroadPhasePairs => world.DynamicTree.HashSetInfo.Count;
+
     /// <summary>Bodies awake in the last step.</summary>
     public int AwakeBodyCount => world.RigidBodies.ActiveCount;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Engine.Scenes;
 

@@ -20,6 +20,8 @@ public sealed class PreferencesStore
     private const string TemporarySuffix = ".tmp";
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
+    // A change may come from the window's thread (F11) while a step on the worker thread changes another.
+    private readonly Lock saving = new();
     private string? path;
 
     private PreferencesStore(string? path) => this.path = path;
@@ -172,6 +174,11 @@ public sealed class PreferencesStore
 
     /// <summary>Writes the file now (every change already does).</summary>
     public void Save()
+    {
+        lock (saving) SaveNow();
+    }
+
+    private void SaveNow()
     {
         SaveCount++;
         if (path is null) return;

@@ -240,11 +240,14 @@ public sealed class UISystem : SceneSystem
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is UIGraphic g && g.raycastTarget && g.IsActiveAndEnabled && g.RectTransform.ScreenRect.Contains(p))
+            // A widget scaled to nothing (a card still to spring in) is not there to be pressed, even at its one point.
+            if (components[i] is UIGraphic g && g.raycastTarget && g.IsActiveAndEnabled && HasArea(g.RectTransform.ScreenRect) && g.RectTransform.ScreenRect.Contains(p))
                 return o;
         }
         return null;
     }
+
+    private static bool HasArea(UIRect r) => r.Width > 0f && r.Height > 0f;
 
     private static void Emit(SceneObject o, UIDrawList list)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using TavoRi.AdNetwork;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Game.Ads;
 

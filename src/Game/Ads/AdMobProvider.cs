@@ -1,5 +1,4 @@
 using TavoRi.AdNetwork;
-using TavoRi.Engine.Diagnostics;
 
 namespace TavoRi.Game.Ads;
 

@@ -1,4 +1,5 @@
 using TavoRi.Engine.Core;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Boss;
 
@@ -27,6 +28,10 @@ public sealed class BossData
     public bool hasSpecialAttack;
     [Range(0, 10_000_000)]
     public int specialAttackTriggerHealth = 30;
+
+    /// <summary>The upgrade a player who lost to this boss is pointed to on the result card: what helps most against it.</summary>
+    [Header("Result Card")]
+    public UpgradeStatParameter HelpfulUpgrade = UpgradeStatParameter.Strength;
 
     /// <summary>
     /// Load-time check for content: throws <see cref="InvalidAssetException"/> naming the asset and

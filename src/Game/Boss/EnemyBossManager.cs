@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Boss;
 
@@ -16,7 +15,9 @@ public sealed class EnemyBossManager : Component
     public const string ActiveBossIndexKey = "ActiveBossIndex";
 
     public RewardManager rewardManager = null!;
-    public InFightPanel inFightPanel = null!;
+
+    /// <summary>Raised with the boss's name each time a boss of the roster is brought into the arena (the in-fight screen shows it).</summary>
+    public event Action<string>? OnBossSpawned;
 
     /// <summary>Boss templates in roster order.</summary>
     public List<BossAI> allBosses = new();
@@ -81,7 +82,7 @@ public sealed class EnemyBossManager : Component
         var template = allBosses[bossIndex];
         var boss = Scene!.Instantiate(template.SceneObject, SceneObject.Position, Quaternion.Identity, SceneObject);
         currentActiveBossAI = boss.GetComponent<BossAI>();
-        inFightPanel.UpdateBossName(currentActiveBossAI!.GetBossName());
+        OnBossSpawned?.Invoke(currentActiveBossAI!.GetBossName());
     }
 
     // Runs inside the dying boss's TakeDamage, so the whole end of the fight happens within that hit.

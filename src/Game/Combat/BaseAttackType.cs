@@ -2,8 +2,6 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
-using TavoRi.Game.Presentation;
-using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Combat;
 
@@ -32,33 +30,33 @@ public abstract class BaseAttackType : Component
     public Color gizmoColor = new(1f, 0.3f, 0.1f, 0.25f);
 
     // Reused by every attack: the troop search happens only when an attack fires, but it should not allocate.
-    private static readonly List<PlayerTroop> TroopBuffer = new();
+    private static readonly List<IThrowable> TroopBuffer = new();
 
     public abstract void ExecuteAttack(SceneObject attacker, Vector3 attackDirection);
     public abstract void DrawGizmos(SceneObject attacker, Vector3 attackDirection, IDebugDraw draw);
     public abstract string GetAttackTypeName();
 
     /// <summary>Every active troop of the scene, in scene order; empty when there are none.</summary>
-    protected List<PlayerTroop> FindActiveTroops()
+    protected List<IThrowable> FindActiveTroops()
     {
         TroopBuffer.Clear();
         Scene?.FindObjectsOfType(TroopBuffer);
         return TroopBuffer;
     }
 
-    protected bool IsOnTargetLayer(PlayerTroop troop) => (targetLayers & (1 << troop.SceneObject.Layer)) != 0;
+    protected bool IsOnTargetLayer(IThrowable troop) => (targetLayers & (1 << troop.SceneObject.Layer)) != 0;
 
     /// <summary>
     /// The ray runs from just above the attacker toward the troop for the attack's full radius, not just to the
     /// troop: an area attack reaches the whole circle at once, so cover anywhere in it on the troop's line, behind
     /// the troop as well, shields it (when the troops' own layer is not an obstacle layer).
     /// </summary>
-    protected bool HasLineOfSight(Vector3 attackerPosition, PlayerTroop troop, Vector3 troopPosition, float range) =>
+    protected bool HasLineOfSight(Vector3 attackerPosition, IThrowable troop, Vector3 troopPosition, float range) =>
         Scene!.GetSystem<PhysicsWorld>().HasLineOfSight(attackerPosition + new Vector3(0f, 0.5f, 0f),
             VectorMath.SafeNormalize(troopPosition - attackerPosition), range, obstacleLayers, troop.SceneObject);
 
     /// <summary>Damages one troop on behalf of the attacker, then throws it along <paramref name="knockDirection"/>.</summary>
-    protected void HitTroop(SceneObject attacker, PlayerTroop troop, Vector3 knockDirection)
+    protected void HitTroop(SceneObject attacker, IThrowable troop, Vector3 knockDirection)
     {
         int damage;
         var source = attacker.GetComponentInParent<IAttacker>();
@@ -74,9 +72,8 @@ public abstract class BaseAttackType : Component
         }
         troop.TakeDamage(damage);
         float force = GameRandom.Range(minKnockbackForce, maxKnockbackForce);
-        troop.knockbackDuration = knockbackDuration;
-        troop.ApplyKnockback(knockDirection, force);
+        troop.Throw(knockDirection, force, knockbackDuration);
     }
 
-    protected static void ShakeCamera() => CameraShaker.Instance?.ShakeStrong();
+    protected static void ShakeCamera() => HitShake.Current?.ShakeStrong();
 }

@@ -2,8 +2,6 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
-using TavoRi.Game.Presentation;
-using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Combat;
 
@@ -107,16 +105,14 @@ public sealed class ColliderAttackTrigger : Component, ITriggerListener
         OnHitLanded?.Invoke(SceneObject.Position, hasKnockback);
 
         if (!hasKnockback) return;
-        var troop = body.GetComponent<PlayerTroop>();
+        var troop = body.GetComponent<IThrowable>();
         if (troop is null) return;
 
         var direction = KnockbackDirection(attacker, body.Position);
         float force = GameRandom.Range(minKnockbackForce, maxKnockbackForce);
-        troop.knockbackDuration = knockbackDuration;
-        troop.ApplyKnockback(direction, force);
+        troop.Throw(direction, force, knockbackDuration);
 
-        var shaker = CameraShaker.Instance;
-        if (shaker != null) shaker.StartShake(shaker.softShakeDuration, shaker.softShakeMagnitude, false);
+        HitShake.Current?.ShakeSoft();
     }
 
     // The ray ends at the body: the volume is already touching it, so only what stands between the attacker and

@@ -2,7 +2,6 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Physics;
-using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Combat;
 
@@ -30,7 +29,7 @@ public sealed class ConeKnockbackAttackHandler : Component, IDebugDrawable
     public bool drawGizmos = true;
     public Color gizmoColor = new(1f, 0.3f, 0.1f, 0.25f);
 
-    private static readonly List<PlayerTroop> TroopBuffer = new();
+    private static readonly List<IThrowable> TroopBuffer = new();
 
     public void PerformConeKnockbackAttack()
     {
@@ -57,14 +56,13 @@ public sealed class ConeKnockbackAttackHandler : Component, IDebugDrawable
             var k = VectorMath.SafeNormalize(new Vector3(u.X, 0f, u.Z));
             if (k.LengthSquared() < 0.0001f) k = f;
             k.Y = MathF.Max(k.Y, upwardBias);
-            troop.knockbackDuration = knockbackDuration;
-            troop.ApplyKnockback(k, force);
+            troop.Throw(k, force, knockbackDuration);
         }
     }
 
     // The cone's full radius, as for the area attacks: the sweep reaches the whole cone at once, so cover behind
     // the troop within it shields the troop too.
-    private bool ClearView(Vector3 p, PlayerTroop troop, Vector3 t, float range) =>
+    private bool ClearView(Vector3 p, IThrowable troop, Vector3 t, float range) =>
         Scene!.GetSystem<PhysicsWorld>().HasLineOfSight(p + new Vector3(0f, 0.5f, 0f), VectorMath.SafeNormalize(t - p), range, obstacleLayers, troop.SceneObject);
 
     public void DrawDebug(IDebugDraw draw)

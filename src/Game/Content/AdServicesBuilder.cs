@@ -1,11 +1,9 @@
 using System.Numerics;
 using TavoRi.AdNetwork;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
-using TavoRi.Game.Content.Screens;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Localization;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;

@@ -3,8 +3,6 @@ using TavoRi.Engine.Core;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Content.Bosses;
-using TavoRi.Game.Content.Sounds;
-using TavoRi.Game.Content.Troop;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Troops;
 

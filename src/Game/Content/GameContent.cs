@@ -62,6 +62,15 @@ public sealed class GameContent(GameData data)
 
     public void BuildSounds() => sounds = SoundBank.Shared;
 
+    /// <summary>Makes the music loops, the longest sounds to make (once per process).</summary>
+    public void BuildMusic()
+    {
+        _ = (Sounds.MenuMusic, Sounds.FightMusic);
+        HasMusic = true;
+    }
+
+    public bool HasMusic { get; private set; }
+
     public void BuildTroop() => troop = TroopTemplateBuilder.Build(Sounds.Punch, Data);
 
     public void BuildBoss(int index) => roster[index] = BossRoster.BuildEntry(index, Data);
@@ -72,6 +81,7 @@ public sealed class GameContent(GameData data)
     {
         var content = new GameContent(data);
         content.BuildSounds();
+        content.BuildMusic();
         content.BuildTroop();
         for (int i = 0; i < data.Bosses.Count; i++) content.BuildBoss(i);
         return content;

@@ -46,6 +46,8 @@ public static class GameSceneBuilder
         public PauseMenuBuilder.Handles Pause { get; init; } = null!;
         public SettingsScreenBuilder.Handles Settings { get; init; } = null!;
         public GameAnalytics Analytics { get; init; } = null!;
+        public BossSwap BossSwap { get; init; } = null!;
+        public MusicPlayer Music { get; init; } = null!;
         public DeployCursor DeployCursor { get; init; } = null!;
     }
 
@@ -85,6 +87,8 @@ public static class GameSceneBuilder
         var rewardManager = Child(managers, "RewardManager").AddComponent<RewardManager>();
         var bossManager = Child(root, "Bosses").AddComponent<EnemyBossManager>();
         bossManager.rewardManager = rewardManager;
+        var swap = bossManager.SceneObject.AddComponent<BossSwap>();
+        swap.bosses = bossManager;
         var fight = FightSceneBuilder.Build(root, troops, deployer, bossManager, rewardManager, arena, content);
         var cursor = DeployCursorBuilder.Build(troops, root, deployer);
         // The keyboard and the gamepad move through the screens.
@@ -96,12 +100,12 @@ public static class GameSceneBuilder
         var upgrade = UpgradeScreenBuilder.Build(ui, bossManager, content.Portraits, stats, coinManager, uiSounds);
         var deploy = DeployScreenBuilder.Build(ui, deployer, stats, uiSounds);
         var inFight = InFightScreenBuilder.Build(ui);
-        var fightOver = FightOverScreenBuilder.Build(ui, rewardManager, coinManager, uiSounds);
+        var fightOver = FightOverScreenBuilder.Build(ui, rewardManager, coinManager, uiSounds, bosses: bossManager, portraits: content.Portraits);
         uiManager.upgradePanel = upgrade.Root;
         uiManager.deployTroopsPanel = deploy.Root;
         uiManager.inFightPanel = inFight.Root;
         uiManager.fightOverPanel = fightOver.Root;
-        bossManager.inFightPanel = inFight.Panel;
+        bossManager.OnBossSpawned += inFight.Panel.UpdateBossName;
 
         // Screens start hidden; the first phase change shows the upgrade screen.
         foreach (var screen in ui.Children) screen.SetActive(false);
@@ -120,6 +124,7 @@ public static class GameSceneBuilder
         var settings = SettingsScreenBuilder.Build(ui, managers, reset, audioManager, hud.MuteButton, uiSounds);
         upgrade.SettingsButton.OnClick.AddListener(settings.Menu.Open);
         pause.Menu.settings = settings.Menu;
+        var music = MusicOn(Child(managers, "Music"), gameManager, audioManager, pause.Menu, sounds);
 
         var analytics = managers.AddComponent<GameAnalytics>();
         analytics.gameManager = gameManager;
@@ -154,6 +159,8 @@ public static class GameSceneBuilder
             Pause = pause,
             Settings = settings,
             Analytics = analytics,
+            BossSwap = swap,
+            Music = music,
             DeployCursor = cursor,
         };
     }
@@ -181,6 +188,28 @@ public static class GameSceneBuilder
         manager.troopSpawnSource = spawn;
         manager.BossNameSfxSource = o.AddComponent<AudioSource>();
         return manager;
+    }
+
+    private static MusicPlayer MusicOn(SceneObject o, GameManager gameManager, AudioManager audioManager, PauseMenu pause, SoundBank sounds)
+    {
+        var music = o.AddComponent<MusicPlayer>();
+        music.gameManager = gameManager;
+        music.audioManager = audioManager;
+        music.pauseMenu = pause;
+        music.menuMusic = Loop(o, sounds.MenuMusic);
+        music.fightMusic = Loop(o, sounds.FightMusic);
+        return music;
+    }
+
+    private static AudioSource Loop(SceneObject o, AudioClip clip)
+    {
+        var source = o.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.loop = true;
+        source.ignorePause = true;
+        source.channel = AudioChannel.Music;
+        source.Volume = 0f;
+        return source;
     }
 
     private static SceneObject Child(SceneObject parent, string name)

@@ -3,7 +3,6 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.Scenes;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
-using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Content.Data;
 
 namespace TavoRi.Game.Content;
@@ -27,6 +26,7 @@ public sealed class GameScenePlan
         Scene = scene;
         content = new GameContent(data ?? ContentFolder.Shipped);
         steps.Add(new SceneBuildStep("sounds", content.BuildSounds, weight: 2f));
+        steps.Add(new SceneBuildStep("music", content.BuildMusic, weight: 1f));
         steps.Add(new SceneBuildStep("troop template", content.BuildTroop, weight: 1f));
         int bosses = content.Data.Bosses.Count;
         for (int i = 0; i < bosses; i++)

@@ -2,8 +2,8 @@ using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow.Settings;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Presentation;
-using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Game.Flow;
 

@@ -30,6 +30,22 @@ public sealed class AudioManager : Component
     public bool hasMutedByUser;
     public bool isAudioMuted;
 
+    /// <summary>
+    /// The music's own volume, 0..1, under the listener's: the player's preference, which the settings'
+    /// music slider sets (through here or the preferences), kept with the player's other choices.
+    /// </summary>
+    public float MusicVolume
+    {
+        get => Scene?.Preferences.MusicVolume ?? 1f;
+        set
+        {
+            if (Scene is not null) Scene.Preferences.MusicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    /// <summary>True while an advertisement's mute is on (and not the player's own).</summary>
+    public bool IsMutedForAd => isAudioMuted && !hasMutedByUser;
+
     // A second manager stays unregistered but alive: the first one keeps the mute. The listener is
     // process-wide, so a newly registered manager brings it in line with the player's stored choice.
     protected override void Awake()

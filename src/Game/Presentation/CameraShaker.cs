@@ -1,6 +1,7 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Mathematics;
+using TavoRi.Game.Combat;
 
 namespace TavoRi.Game.Presentation;
 
@@ -10,7 +11,7 @@ namespace TavoRi.Game.Presentation;
 /// request always wins: it cancels the running shake and starts over, never adding to it.
 /// A strong shake jitters randomly on both screen axes; a soft one is a smooth single-axis wobble.
 /// </summary>
-public sealed class CameraShaker : Component
+public sealed class CameraShaker : Component, IHitShaker
 {
     // Soft wobble speed in radians per second: about eight swings a second.
     private const float SoftWobbleRate = 50f;
@@ -57,6 +58,7 @@ public sealed class CameraShaker : Component
             return;
         }
         instance = this;
+        HitShake.Register(this);
         if (camTransform == null) camTransform = SceneObject;
         originalPos = camTransform!.LocalPosition;
     }

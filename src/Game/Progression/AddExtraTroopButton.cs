@@ -2,14 +2,15 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Presentation;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;
 
 /// <summary>The deploy screen's extra-troops button: a rewarded ad grants more troops to place, once per deploy phase.</summary>
 public sealed class AddExtraTroopButton : Component
 {
-    /// <summary>Raised with the number of troops to add; the deploy handler adds them to the troops left.</summary>
-    public static event Action<int>? OnAddExtraTroopCalled;
+    /// <summary>The handler whose troops still to place the granted ones add to.</summary>
+    public PlayerTroopDeployHandler deployHandler = null!;
 
     public UIText troopValueToAddTextUi = null!;
 
@@ -29,7 +30,7 @@ public sealed class AddExtraTroopButton : Component
     /// <summary>Grants the troops and hides the button until the deploy screen is shown again.</summary>
     public void AddTroop()
     {
-        OnAddExtraTroopCalled?.Invoke(troopToAdd);
+        deployHandler.IncreaseTroopToSpawnCount(troopToAdd);
         SceneObject.SetActive(false);
     }
 }

@@ -1,5 +1,4 @@
 using TavoRi.Engine.Core;
-using TavoRi.Engine.UI;
 
 namespace TavoRi.Game.Progression;
 

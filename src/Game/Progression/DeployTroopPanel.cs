@@ -1,7 +1,7 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;

@@ -3,8 +3,8 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Presentation;
-using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Game.Progression;
 
@@ -24,6 +24,9 @@ public sealed class FightOverPanel : Component
     /// <summary>The reward-multiplier button's object; its press calls <see cref="IncrementRewardByWatchingAd"/> with the scene's multiplier.</summary>
     public SceneObject coinMultiplierOnAdButton = null!;
 
+    /// <summary>The card's lines about the boss and the progress (optional).</summary>
+    public FightResultContext? context;
+
     [NotCopied] private int currentRewardValue;
 
     /// <summary>The coins that continuing or the multiplier will credit.</summary>
@@ -37,6 +40,7 @@ public sealed class FightOverPanel : Component
         bool friendly = Scene!.Preferences.ColorBlindPalette;
         fightResultTextUI.Color = playerWon ? friendly ? Palette.FriendlyWon : Palette.Won : friendly ? Palette.FriendlyLost : Palette.Lost;
         fightResultTextUI.Text = Scene!.GetSystem<Localizer>().Get(playerWon ? TextKey.FightOverPlayerWon : TextKey.FightOverBossWon);
+        context?.Show(playerWon);
     }
 
     /// <summary>The reward is credited and the game moves on whether the interstitial shows or fails.</summary>

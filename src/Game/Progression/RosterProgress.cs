@@ -1,7 +1,7 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Game.Progression;
 

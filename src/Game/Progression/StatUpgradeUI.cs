@@ -2,8 +2,9 @@ using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Presentation;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;
 

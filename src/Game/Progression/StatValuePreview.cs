@@ -1,5 +1,6 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;
 

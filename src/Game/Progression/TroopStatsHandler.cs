@@ -1,5 +1,5 @@
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Settings;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;
 

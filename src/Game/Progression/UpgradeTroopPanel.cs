@@ -1,6 +1,7 @@
 using TavoRi.Engine.Core;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Progression;
 

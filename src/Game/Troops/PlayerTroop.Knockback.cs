@@ -129,9 +129,10 @@ public sealed partial class PlayerTroop
         {
             ragdoll?.DisableRagdoll();
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // The troop is being ended anyway; a broken ragdoll must not keep it on the field.
+            // The troop is being ended anyway; a broken ragdoll must not keep it on the field, but it is worth a line.
+            Log.Error($"Troop '{SceneObject.Name}': its ragdoll could not be switched off while it was ended: {e.GetType().Name}: {e.Message}");
         }
         OnPlayerTroopDie?.Invoke(this);
         GetComponentInParent<PlayerTroopPool>()?.ReturnToPool(this);

@@ -8,7 +8,6 @@ using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Troops;
 
@@ -19,7 +18,7 @@ namespace TavoRi.Game.Troops;
 /// a killed troop flies as a ragdoll and goes back to the pool when the flight ends.
 /// Troops are pooled, never destroyed, and live below the troop manager, stats and pool they look up.
 /// </summary>
-public sealed partial class PlayerTroop : Component, IDamageable, IAttacker
+public sealed partial class PlayerTroop : Component, IThrowable, IAttacker
 {
     public enum State
     {
@@ -116,13 +115,6 @@ public sealed partial class PlayerTroop : Component, IDamageable, IAttacker
 
         var manager = GetComponentInParent<PlayerTroopManager>();
         if (manager is not null) enemyBossTransform = manager.GetCurrentBossTransform();
-
-        var stats = GetComponentInParent<TroopStatsHandler>();
-        if (stats is not null)
-        {
-            normalAttackDamage = stats.troopDamageStrength;
-            heavyAttackDamage = stats.troopDamageStrength * 2;
-        }
     }
 
     /// <summary>Puts a troop that is handed out again back into its standing, animated start state.</summary>
@@ -148,12 +140,22 @@ public sealed partial class PlayerTroop : Component, IDamageable, IAttacker
         ragdoll?.DisableRagdoll();
     }
 
-    /// <summary>Health and normal damage of this deployment; the heavy damage keeps its first-frame value.</summary>
+    /// <summary>
+    /// Health and damage of this deployment, the one way a troop learns them: a blow deals the strength,
+    /// a heavy one twice it.
+    /// </summary>
     public void FeedTroopData(int troopHealth, int troopStrength)
     {
         currentHealth = troopHealth;
         normalAttackDamage = troopStrength;
+        heavyAttackDamage = troopStrength * 2;
         SetKnockbackCollidersEnabled(true);
+    }
+
+    void IThrowable.Throw(Vector3 direction, float force, float duration)
+    {
+        knockbackDuration = duration;
+        ApplyKnockback(direction, force);
     }
 
     /// <summary>Reachable by name from animation events.</summary>
@@ -228,7 +230,7 @@ public sealed partial class PlayerTroop : Component, IDamageable, IAttacker
         }
         FaceFlat(boss.Position);
         return canPlaySpecialAttack
-            ? PlaySpecial(attackPattern.GetRandomSpecialAttack())
+            ? PlayRandomAttack(attackPattern.GetRandomSpecialAttack())
             : PlayRandomAttack(attackPattern.GetRandomAttack());
     }
 
@@ -237,13 +239,6 @@ public sealed partial class PlayerTroop : Component, IDamageable, IAttacker
     /// yields it directly, so a strike costs no routine of its own.
     /// </summary>
     public WaitSeconds PlayRandomAttack(AttackAnimationPattern.AttackData atk)
-    {
-        animator!.SetTrigger(atk.triggerName);
-        return Wait.Seconds(atk.clipLength + attackRate);
-    }
-
-    /// <summary>The special-attack path; plays exactly like a random attack.</summary>
-    public WaitSeconds PlaySpecial(AttackAnimationPattern.AttackData atk)
     {
         animator!.SetTrigger(atk.triggerName);
         return Wait.Seconds(atk.clipLength + attackRate);

@@ -6,7 +6,6 @@ using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
-using TavoRi.Game.Progression;
 
 namespace TavoRi.Game.Troops;
 
@@ -49,11 +48,6 @@ public sealed class PlayerTroopDeployHandler : Component
     [NotCopied] private PhysicsWorld physics = null!;
     [NotCopied] private UISystem ui = null!;
     [NotCopied] private NavigationSystem navigation = null!;
-
-    // Extra troops earned on the deploy screen add to the troops still to place.
-    protected override void OnEnable() => AddExtraTroopButton.OnAddExtraTroopCalled += IncreaseTroopToSpawnCount;
-
-    protected override void OnDisable() => AddExtraTroopButton.OnAddExtraTroopCalled -= IncreaseTroopToSpawnCount;
 
     protected override void Start()
     {

@@ -23,7 +23,7 @@ public sealed class RagdollBudget : Component
     public SceneObject? viewer;
 
     [Header("Budget")]
-    public int maxFullRagdolls = 96;
+    public int maxFullRagdolls = 48;
     public float fullRagdollDistance = 32f;
 
     [NotCopied] private int inUse;
@@ -73,9 +73,10 @@ public sealed class RagdollBudget : Component
         int ragdolls = Math.Min(army, maxFullRagdolls);
         Scene!.GetSystem<PhysicsWorld>().Reserve(new PhysicsCapacity(
             DynamicBodies: ragdolls * RagdollBodies,
+            AwakeBodies: army + ragdolls * RagdollBodies,
+            Shapes: ragdolls * RagdollBodies,
             Contacts: ragdolls * RagdollBodies * ContactsPerBody + army,
-            Constraints: ragdolls * RagdollBodies * ConstraintsPerBody,
-            Bodies: army * (RagdollBodies + 1)));
+            Constraints: ragdolls * RagdollBodies * ConstraintsPerBody));
     }
 
     // The troop's skeleton: eleven bodies, ten joints of up to three constraints each, a few ground contacts per bone.

@@ -36,6 +36,29 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_system_holds_every_voice_but_those_of_a_source_that_ignores_the_pause()
+    {
+        var effect = Source(Clip("roar", 5f));
+        var music = Source(Clip("tune", 2f));
+        music.loop = true;
+        music.ignorePause = true;
+        effect.Play();
+        music.Play();
+        var audio = host.Scene.GetSystem<AudioSystem>();
+        audio.Paused = true;
+        host.RunFrames(25);
+
+        Assert.Equal(0f, audio.Voices.Single(v => v.Source == effect).Position);
+        // 2.5 s on a 2 s loop: round once and half a second in.
+        Assert.Equal(0.5f, music.PlaybackTime, 3);
+        Assert.True(music.IsPlaying);
+
+        audio.Paused = false;
+        host.RunFrames(5);
+        Assert.Equal(0.5f, effect.PlaybackTime, 3);
+    }
+
+    [Fact]
     public void An_ended_voice_is_reused_for_a_later_sound_and_leaves_its_old_source_alone()
     {
         var first = Source(Clip("pop", 0.2f));

@@ -47,6 +47,26 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_button_scaled_to_nothing_is_not_pressed_even_at_its_one_point()
+    {
+        var (host, button, log) = OneButton();
+        using (host)
+        {
+            int clicks = 0;
+            button.OnClick.AddListener(() => clicks++);
+            button.SceneObject.LocalScale = new Vector3(0f, 0f, 1f);
+            // Scaled about its pivot, the button shrinks to the point (100, 100).
+            host.Pointer.Press(new Vector2(100, 100));
+            host.Frame();
+            host.Pointer.Release();
+            host.Frame();
+            Assert.Equal(0, clicks);
+            Assert.Empty(log.Events);
+            Assert.False(host.Scene.GetSystem<UISystem>().IsPointerOverUI(new Vector2(100, 100)));
+        }
+    }
+
+    [Fact]
     public void Labels_and_hidden_screens_let_the_pointer_through()
     {
         using var host = new HeadlessHost(screenSize: new Vector2(1280, 720));

@@ -14,14 +14,18 @@ public sealed class FightReplayTests
     private const int Troops = 300;
     private const int Frames = 420;
 
+    // A budget of 8 full ragdolls throws most troops of the crowd as one body; the content's budget throws them all as ragdolls.
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    public void TheSameSeedPlaysTheSameFight(bool firstOnManyCores, bool secondOnManyCores)
+    [InlineData(false, false, 0)]
+    [InlineData(false, true, 0)]
+    [InlineData(false, true, 8)]
+    public void TheSameSeedPlaysTheSameFight(bool firstOnManyCores, bool secondOnManyCores, int fullRagdolls)
     {
-        var first = Play(seed: 11, firstOnManyCores);
-        var second = Play(seed: 11, secondOnManyCores);
+        var first = Play(seed: 11, firstOnManyCores, fullRagdolls);
+        var second = Play(seed: 11, secondOnManyCores, fullRagdolls);
         Assert.True(first.Thrown > 0, "no troop was thrown, so the replay proves little");
+        if (fullRagdolls > 0) Assert.True(first.SingleBodies > 0, "no troop flew as one body");
+        Assert.Equal(first.SingleBodies, second.SingleBodies);
         Assert.Equal(first.Boss, second.Boss);
         Assert.Equal(first.Thrown, second.Thrown);
         Assert.Equal(first.Troops.Length, second.Troops.Length);
@@ -29,9 +33,9 @@ public sealed class FightReplayTests
             Assert.True(first.Troops[i] == second.Troops[i], $"troop {i} ended at {first.Troops[i]} in one fight and {second.Troops[i]} in the other");
     }
 
-    private sealed record Outcome(int Boss, int Thrown, Vector3[] Troops);
+    private sealed record Outcome(int Boss, int Thrown, int SingleBodies, Vector3[] Troops);
 
-    private static Outcome Play(int seed, bool manyCores)
+    private static Outcome Play(int seed, bool manyCores, int fullRagdolls)
     {
         using var session = new GameSession(seed, s =>
         {
@@ -43,6 +47,8 @@ public sealed class FightReplayTests
             foreach (var entry in g.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000;
         });
         var game = session.Game;
+        var budget = game.Fight.TroopManager.GetComponent<RagdollBudget>()!;
+        if (fullRagdolls > 0) budget.maxFullRagdolls = fullRagdolls;
         session.Host.Scene.GetSystem<PhysicsWorld>().Multithreaded = manyCores;
         session.Host.Scene.GetSystem<NavigationSystem>().Multithreaded = manyCores;
         session.Host.Scene.GetSystem<AnimationSystem>().Multithreaded = manyCores;
@@ -60,6 +66,6 @@ public sealed class FightReplayTests
         }
         var positions = new Vector3[troops.Count];
         for (int i = 0; i < troops.Count; i++) positions[i] = troops[i].ragdoll!.rigidbodies[0].SceneObject.Position;
-        return new Outcome(game.BossManager.currentActiveBossAI!.CurrentHealth, thrown, positions);
+        return new Outcome(game.BossManager.currentActiveBossAI!.CurrentHealth, thrown, budget.SingleBodyThrows, positions);
     }
 }

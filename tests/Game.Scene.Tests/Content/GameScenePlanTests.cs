@@ -55,8 +55,8 @@ public class GameScenePlanTests
         for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] > progress[i - 1], $"progress did not rise at step {i}: {string.Join(", ", progress)}");
         Assert.Equal(0.9f, op.Progress, 5);
         Assert.True(plan!.IsGameBuilt);
-        // Each worker step added one piece: sounds, troop, every boss of the roster, the unseen fight, then the tree.
-        Assert.Equal(["sounds", "troop", .. BossRoster.Bosses.Select((_, i) => $"boss {i + 1}"), "rehearsal", "game"], built);
+        // Each worker step added one piece: sounds, music, troop, every boss of the roster, the unseen fight, then the tree.
+        Assert.Equal(["sounds", "music", "troop", .. BossRoster.Bosses.Select((_, i) => $"boss {i + 1}"), "rehearsal", "game"], built);
         Assert.NotSame(plan.Scene, manager.ActiveScene);
 
         op.AllowSceneActivation = true;
@@ -102,6 +102,7 @@ public class GameScenePlanTests
         if (plan.HasRehearsed) return "rehearsal";
         if (content.BossesBuilt > 0) return $"boss {content.BossesBuilt}";
         if (content.HasTroop) return "troop";
+        if (content.HasMusic) return "music";
         return content.HasSounds ? "sounds" : "nothing";
     }
 }

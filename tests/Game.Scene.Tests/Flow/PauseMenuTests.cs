@@ -69,7 +69,7 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void Pausing_a_fight_stops_its_time_and_holds_every_sound_until_resume_is_pressed()
+    public void Pausing_a_fight_stops_its_time_and_holds_every_sound_but_the_music_until_resume_is_pressed()
     {
         StartFight();
         var menu = game.Pause.Menu;
@@ -83,7 +83,9 @@ public sealed class PauseMenuTests : IDisposable
         float time = scene.Time.Time;
         var positions = troops.Select(t => t.SceneObject.Position).ToArray();
         var bossAt = boss.SceneObject.Position;
-        var voiceAt = audio.Voices.Select(v => v.Position).ToArray();
+        var voiceAt = audio.Voices.Where(v => !v.IgnoresPause).Select(v => v.Position).ToArray();
+        var music = audio.Voices.First(v => v.IgnoresPause);
+        float musicAt = music.Position;
         Frames(90);
 
         Assert.True(menu.IsPaused);
@@ -92,8 +94,10 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(time, scene.Time.Time);
         Assert.Equal(positions, troops.Select(t => t.SceneObject.Position).ToArray());
         Assert.Equal(bossAt, boss.SceneObject.Position);
-        Assert.Equal(voiceAt, audio.Voices.Select(v => v.Position).ToArray());
+        Assert.Equal(voiceAt, audio.Voices.Where(v => !v.IgnoresPause).Select(v => v.Position).ToArray());
         Assert.NotEmpty(voiceAt);
+        // The music plays on under the menu, lowered.
+        Assert.True(music.Position > musicAt);
 
         Click(game.Pause.Resume);
         Assert.False(menu.IsPaused);

@@ -38,9 +38,11 @@ internal sealed class GameSession : IDisposable
     public GameSceneBuilder.Handles Game { get; }
     public GameState Phase => Game.GameManager.CurrentState;
 
-    /// <summary>Clicks a button where it is drawn on screen, as a mouse would.</summary>
+    /// <summary>Clicks a button where it is drawn on screen, as a mouse would: on a card still to come, once it is there.</summary>
     public void Click(UIButton button)
     {
+        var card = button.SceneObject.GetComponentInParent<Presentation.Feedback.CardEntrance>();
+        if (card is not null) Host.RunUntil(() => card.IsShown, maxSeconds: 5f);
         Host.Scene.GetSystem<UISystem>().Layout();
         var rect = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         Host.Pointer.Press(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f));

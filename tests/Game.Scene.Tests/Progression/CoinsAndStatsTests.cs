@@ -2,6 +2,7 @@ using TavoRi.Engine.Hosting;
 using TavoRi.Engine.Settings;
 using TavoRi.Game.Content;
 using TavoRi.Game.Progression;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Progression;
 

@@ -1,6 +1,7 @@
 using TavoRi.Game.Ads;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Progression;
+using TavoRi.Game.Troops;
 
 namespace TavoRi.Game.Tests.Progression;
 

@@ -4,8 +4,8 @@ using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Flow.Settings;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Presentation;
-using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Game.Tests.Settings;
 

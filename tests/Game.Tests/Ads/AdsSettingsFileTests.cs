@@ -1,5 +1,6 @@
 using TavoRi.Game.Ads;
 using TavoRi.Game.Content;
+using TavoRi.Game.Content.Data;
 
 namespace TavoRi.Game.Tests.Ads;
 

@@ -64,7 +64,7 @@ internal sealed class BossArena : IDisposable
         rosterObject.LocalPosition = new Vector3(0f, 0f, 30f);
         Roster = rosterObject.AddComponent<EnemyBossManager>();
         Roster.rewardManager = Rewards;
-        Roster.inFightPanel = InFight;
+        Roster.OnBossSpawned += InFight.UpdateBossName;
         Game.enemyBossManager = Roster;
         for (int n = 1; n <= bosses; n++) Roster.allBosses.Add(BossTemplate($"Boss {n}", maxHealth: 100 * n, holder: TroopHolder));
         configure?.Invoke(Roster);

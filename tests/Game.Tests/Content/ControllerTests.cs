@@ -56,7 +56,7 @@ public class ControllerTests
 
     [Theory]
     [MemberData(nameof(ControllerBuilders))]
-    public void EveryTriggerLeadsToAStateThatReturnsToIdleExceptDeath(string who, Func<AnimatorController> build)
+    public void EveryTriggerLeadsToAStateThatReturnsToIdleExceptDeathAndTheCheer(string who, Func<AnimatorController> build)
     {
         var controller = build();
         var triggers = controller.Parameters.Where(p => p.Kind == AnimatorParameterKind.Trigger).Select(p => p.Name);
@@ -68,6 +68,13 @@ public class ControllerTests
             if (t == BossRig.Die)
             {
                 Assert.False(state.Clip.Looping);
+                Assert.DoesNotContain(controller.Transitions, tr => tr.From == state);
+                continue;
+            }
+            if (t == TroopAnimations.CheerTrigger)
+            {
+                // The won fight's cheer goes round until the pool takes the troop back and rebinds it.
+                Assert.True(state.Clip.Looping);
                 Assert.DoesNotContain(controller.Transitions, tr => tr.From == state);
                 continue;
             }

@@ -129,19 +129,22 @@ public class PlayerTroopTests
         Assert.Equal(troop.moveSpeed, troop.agent.Speed);
     }
 
+    /// <summary>
+    /// A troop learns its damage one way, from the deployment it is fed, and a troop handed out again with
+    /// upgraded damage hits with it, heavy blows too (they used to keep the first deployment's value).
+    /// </summary>
     [Fact]
-    public void TakesItsDamageFromTheStatisticsOnItsFirstFrameAndKeepsTheHeavyDamageWhenFedAgain()
+    public void TakesItsDamageFromEachDeploymentItIsFed()
     {
         using var f = new TroopFixture();
         var troop = f.Troop(new Vector3(4f, 0f, 0f), health: 30, strength: 2);
+        Assert.NotEqual(2, f.Stats.troopDamageStrength);
         f.Host.Frame();
-        Assert.Equal(f.Stats.troopDamageStrength, troop.NormalAttackDamage);
-        Assert.Equal(2 * f.Stats.troopDamageStrength, troop.HeavyAttackDamage);
+        Assert.Equal((2, 4), (troop.NormalAttackDamage, troop.HeavyAttackDamage));
 
         troop.FeedTroopData(55, 9);
         Assert.Equal(55, troop.currentHealth);
-        Assert.Equal(9, troop.NormalAttackDamage);
-        Assert.Equal(2 * f.Stats.troopDamageStrength, troop.HeavyAttackDamage);
+        Assert.Equal((9, 18), (troop.NormalAttackDamage, troop.HeavyAttackDamage));
     }
 
     [Theory]

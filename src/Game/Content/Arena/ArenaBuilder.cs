@@ -97,6 +97,7 @@ public static class ArenaBuilder
         fightObject.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI * 0.235f, 0f);
         var fight = fightObject.AddComponent<VirtualCamera>();
         fight.FieldOfView = 42f;
+        fightObject.AddComponent<Presentation.TallViewFraming>();
         fightObject.SetActive(false);
 
         var bossObject = Child(root, "BossFocusCamera");

@@ -12,23 +12,27 @@ public static class ArenaGround
 {
     /// <summary>
     /// The grass at height 0, facing up: rings of the outline shrunk toward the middle, each with as
-    /// many corners as its length needs to keep the triangles close to equilateral. Long thin
+    /// many corners as its length needs to keep the triangles close to equilateral (the rim keeps every
+    /// corner of the outline). Large triangles keep a lying ragdoll's bones each over a few of them, not a
+    /// dozen, so a crowd thrown at once costs few contact tests. Long thin
     /// triangles must be avoided here: ray casts against slivers miss now and then, and the deploy
     /// ray has to find the ground wherever the player holds.
     /// </summary>
-    public static CollisionMesh Island(IReadOnlyList<Vector2> outline, float spacing = 1.4f)
+    public static CollisionMesh Island(IReadOnlyList<Vector2> outline, float spacing = 3f)
     {
         int n = outline.Count;
         float radius = 0f;
         foreach (var p in outline) radius = MathF.Max(radius, p.Length());
         int rings = Math.Max(1, (int)MathF.Ceiling(radius / spacing));
+        float perimeter = 0f;
+        for (int i = 0; i < n; i++) perimeter += Vector2.Distance(outline[i], outline[(i + 1) % n]);
         var vertices = new List<Vector3> { Vector3.Zero };
         var ringStart = new List<int>();
         var ringCount = new List<int>();
         for (int ring = 1; ring <= rings; ring++)
         {
             float k = ring / (float)rings;
-            int count = ring == rings ? n : Math.Max(6, (int)MathF.Round(n * k));
+            int count = ring == rings ? n : Math.Clamp((int)MathF.Round(perimeter * k / spacing), 6, n);
             ringStart.Add(vertices.Count);
             ringCount.Add(count);
             for (int i = 0; i < count; i++)

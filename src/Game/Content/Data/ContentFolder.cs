@@ -10,7 +10,7 @@ namespace TavoRi.Game.Content.Data;
 /// <summary>
 /// The one loader of the designer data files. A content folder holds, per boss of the roster,
 /// "bosses/&lt;Name&gt;/BossData.json", "AttackPattern.json" and "Reward.json"; the troop's
-/// "troop/AttackPattern.json"; "tuning.json"; "environment.json"; and "ads.json". Every file is read and
+/// "troop/AttackPattern.json"; "tuning.json"; "environment.json"; "tips.json"; and "ads.json". Every file is read and
 /// checked before anything uses it, so the game never starts on half of a folder: the first problem stops
 /// the load as one <see cref="ContentFileException"/> naming the file and the field.
 /// </summary>
@@ -18,6 +18,7 @@ public static class ContentFolder
 {
     public const string TuningFile = "tuning.json";
     public const string EnvironmentFile = "environment.json";
+    public const string TipsFile = "tips.json";
     public const string TroopPatternFile = "troop/AttackPattern.json";
 
     private static readonly Lazy<GameData> ShippedData = new(() => Load(DefaultDirectory, "content"));
@@ -54,6 +55,7 @@ public static class ContentFolder
         data.TroopPattern = Read<AttackAnimationPattern>(data, TroopPatternFile);
         data.Tuning = Read<TuningData>(data, TuningFile);
         data.Environment = Read<EnvironmentData>(data, EnvironmentFile);
+        data.Tips = Read<LoadingTips>(data, TipsFile);
         data.Ads = LoadAds(folder, display);
         return data;
     }
@@ -141,6 +143,8 @@ public static class ContentFolder
                 case AttackAnimationPattern pattern: pattern.Validate(file); break;
                 case TuningData tuning when tuning.FirstProblem() is var (field, problem):
                     throw new ContentFileException(file, field, problem);
+                case LoadingTips tips when tips.FirstProblem() is var (field, problem):
+                    throw new ContentFileException(file, field, problem);
                 case EnvironmentData { colorSets.Count: 0 }:
                     throw new ContentFileException(file, "colorSets", "must hold at least one colour set");
                 case EnvironmentData environment when environment.colorSets.IndexOf(null!) is >= 0 and var i:
@@ -163,6 +167,7 @@ public static class ContentFolder
         nameof(RewardManager.BossRewardData) => "Coins for this boss: a win pays baseReward + bonusReward, a loss a share of baseReward.",
         nameof(TuningData) => "Troops, troop pool, deploying and the fight camera.",
         nameof(EnvironmentData) => "The arena's looks: grass, deep water and sky. Each round may switch to another set.",
+        nameof(LoadingTips) => "The loading screen's tips, shown in turn: one line each, at most 66 characters.",
         _ => type.Name,
     };
 

@@ -29,6 +29,7 @@ public sealed class GameData
     public AttackAnimationPattern TroopPattern { get; internal set; } = null!;
     public TuningData Tuning { get; internal set; } = null!;
     public EnvironmentData Environment { get; internal set; } = null!;
+    public LoadingTips Tips { get; internal set; } = null!;
     public AdsSettings Ads { get; internal set; } = AdsSettings.Default;
 
     public IReadOnlyList<ContentAsset> Assets => assets;
@@ -55,6 +56,7 @@ public sealed class GameData
         copy.TroopPattern = Mapped(TroopPattern);
         copy.Tuning = Mapped(Tuning);
         copy.Environment = Mapped(Environment);
+        copy.Tips = Mapped(Tips);
         copy.Ads = Ads;
         return copy;
     }

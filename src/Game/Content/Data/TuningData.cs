@@ -42,7 +42,7 @@ public sealed class TuningData
     /// </summary>
     public sealed class RagdollTuning
     {
-        [Range(0, 5000)] public int maxFullRagdolls = 96;
+        [Range(0, 5000)] public int maxFullRagdolls = 48;
         [Range(0, 1000)] public float fullRagdollDistance = 32f;
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Presentation;
-using TavoRi.Game.Presentation.Localization;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
 using TavoRi.Game.Troops;
@@ -83,6 +83,7 @@ public static class DeployScreenBuilder
         RectOf(Icon(extra.SceneObject, "TroopIcon", icons.Troops).SceneObject).Place(TopLeft, new Vector2(166, 20), new Vector2(48, 48));
         var extraButton = extra.SceneObject.AddComponent<AddExtraTroopButton>();
         extraButton.troopValueToAddTextUi = extraValue;
+        extraButton.deployHandler = deployer;
         extra.OnClick.AddListener(extraButton.AddTroopOnButtonPress);
 
         var start = Button(root, "StartFightButton", GoButton, sounds, radius: 26);

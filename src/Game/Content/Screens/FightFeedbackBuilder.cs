@@ -20,7 +20,8 @@ namespace TavoRi.Game.Content.Screens;
 public static class FightFeedbackBuilder
 {
     public sealed record Handles(SceneObject Layer, DamageNumbers DamageNumbers, ImpactBursts Bursts, RagdollDust Dust, HitStop HitStop,
-        HealthReadout Health, TroopsStandingLabel TroopsStanding, CardEntrance CardEntrance, BossDeathFraming Framing)
+        HealthReadout Health, TroopsStandingLabel TroopsStanding, CardEntrance CardEntrance, BossDeathFraming Framing,
+        BossFallEffects Fall, TroopCheer Cheer)
     {
         /// <summary>Switches every piece of fight feedback off (to measure what it costs).</summary>
         public void SwitchOff()
@@ -31,6 +32,7 @@ public static class FightFeedbackBuilder
             Health.Enabled = false;
             TroopsStanding.Enabled = false;
             CardEntrance.Enabled = false;
+            Cheer.Enabled = false;
         }
     }
 
@@ -120,8 +122,65 @@ public static class FightFeedbackBuilder
         standing.label = count;
         var layout = inFight.Root.GetComponent<Progression.Layout.InFightScreenLayout>()!;
         layout.troopsStanding = RectOf(badge);
+        numbers.keepBelow.Add(RectOf(badge));
+        if (layout.banner is not null) numbers.keepBelow.Add(layout.banner);
 
         var entrance = fightOver.Card.AddComponent<CardEntrance>();
-        return new Handles(layer, numbers, bursts, dust, hitStop, readout, standing, entrance, framing);
+        entrance.dim = fightOver.Root.FindChild("Dim")?.GetComponent<UIImage>();
+
+        var fall = BuildFall(layer, canvas, bosses, bursts, entrance, fightOver);
+        var cheer = managers.AddComponent<TroopCheer>();
+        cheer.troops = troops;
+        cheer.cheerTrigger = Troop.TroopAnimations.CheerTrigger;
+        var shout = managers.AddComponent<Engine.Audio.AudioSource>();
+        shout.clip = Sounds.SoundBank.Shared.Cheer;
+        shout.playOnAwake = false;
+        shout.Volume = 0.8f;
+        cheer.shout = shout;
+        return new Handles(layer, numbers, bursts, dust, hitStop, readout, standing, entrance, framing, fall, cheer);
+    }
+
+    private const int DebrisPool = 18;
+    private const int CoinPool = 12;
+    private static readonly Color[] DebrisColors = [Color.FromHex("#7A5A3A"), Color.FromHex("#5E9E4A"), Color.FromHex("#9C7A52"), Color.FromHex("#8D8D86")];
+
+    // The fall's earth and coins, drawn under the damage numbers and over the view.
+    private static BossFallEffects BuildFall(SceneObject layer, UICanvas canvas, EnemyBossManager bosses, ImpactBursts bursts,
+        CardEntrance entrance, FightOverScreenBuilder.Handles fightOver)
+    {
+        var fall = layer.AddComponent<BossFallEffects>();
+        fall.bosses = bosses;
+        fall.canvas = canvas;
+        fall.bursts = bursts;
+        fall.card = entrance;
+        fall.coinTarget = fightOver.Card.Find("Coin")?.GetComponent<RectTransform>();
+        for (int i = 0; i < DebrisPool; i++)
+        {
+            var image = Node(layer, $"Debris{i}").AddComponent<UIImage>();
+            image.shape = ImageShape.RoundedRectangle;
+            image.color = DebrisColors[i % DebrisColors.Length];
+            image.cornerRadius = 4f;
+            image.raycastTarget = false;
+            float size = 10f + (i * 7 % 5) * 4f;
+            RectOf(image.SceneObject).Place(TopLeft, Vector2.Zero, new Vector2(size, size * 0.8f), new Vector2(0.5f, 0.5f));
+            fall.debris.Add(image);
+        }
+        var coin = UiIcons.Shared.Coin;
+        for (int i = 0; i < CoinPool; i++)
+        {
+            var image = Icon(layer, $"FallCoin{i}", coin);
+            image.raycastTarget = false;
+            RectOf(image.SceneObject).Place(TopLeft, Vector2.Zero, new Vector2(40, 40), new Vector2(0.5f, 0.5f));
+            fall.coins.Add(image);
+        }
+        var thump = layer.AddComponent<Engine.Audio.AudioSource>();
+        thump.clip = Sounds.SoundBank.Shared.GroundThump;
+        thump.playOnAwake = false;
+        fall.thump = thump;
+        var clink = layer.AddComponent<Engine.Audio.AudioSource>();
+        clink.clip = Sounds.SoundBank.Shared.CoinClink;
+        clink.playOnAwake = false;
+        fall.clink = clink;
+        return fall;
     }
 }

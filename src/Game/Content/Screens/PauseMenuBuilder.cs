@@ -1,10 +1,9 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Rendering;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Presentation;
-using TavoRi.Game.Presentation.Localization;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;

@@ -3,9 +3,10 @@ using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
+using TavoRi.Game.Troops;
 using static TavoRi.Engine.UI.Anchors;
 using static TavoRi.Game.Content.Screens.UIFactory;
 using static TavoRi.Game.Content.Screens.UITheme;
@@ -111,7 +112,7 @@ public static class UpgradeScreenBuilder
         RectOf(Icon(badge, "Icon", icon).SceneObject).Stretch(8, 8, 8, 8);
         RectOf(Text(card, "Title", titleKey, HeadingSize, TextColor, TextAnchor.MiddleLeft, bold: true).SceneObject)
             .Place(TopLeft, new Vector2(76, 10), new Vector2(152, 32));
-        var level = Label(card, "Level", "Lvl 1", 19, MutedText, TextAnchor.MiddleLeft);
+        var level = Label(card, "Level", "", 19, MutedText, TextAnchor.MiddleLeft);
         RectOf(level.SceneObject).Place(TopLeft, new Vector2(76, 40), new Vector2(90, 26));
 
         // What one upgrade adds, as a pill in the statistic's colour beside the level.
@@ -187,9 +188,10 @@ public static class UpgradeScreenBuilder
             progress.nextTags.Add(tag);
         }
 
-        var banner = Panel(root, "UnlockBanner", PanelColor.WithAlpha(0.97f)).SceneObject;
-        Centered(banner, Center, new Vector2(0, -60), new Vector2(460, 84));
-        RectOf(Text(banner, "Label", TextKey.UpgradeNewBossUnlocked, 36, GoldText, bold: true, shadow: true).SceneObject).Stretch();
+        // Hung from the roster strip over its progress line, clear of the boss standing below.
+        var banner = Panel(strip, "UnlockBanner", PanelColor.WithAlpha(0.97f)).SceneObject;
+        RectOf(banner).Place(TopCenter, new Vector2(0, stripSize.Y + 4), new Vector2(400, 52), new Vector2(0.5f, 0f));
+        RectOf(Text(banner, "Label", TextKey.UpgradeNewBossUnlocked, 30, GoldText, bold: true, shadow: true).SceneObject).Stretch(10, 0, 10, 0);
         var fanfare = banner.AddComponent<AudioSource>();
         fanfare.clip = Sounds.SoundBank.Shared.UnlockFanfare;
         fanfare.playOnAwake = false;

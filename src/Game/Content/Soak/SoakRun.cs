@@ -5,7 +5,6 @@ using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Ads;
-using TavoRi.Game.Flow;
 
 namespace TavoRi.Game.Content.Soak;
 

@@ -152,6 +152,30 @@ public static class GameSounds
         return Finish(b, 0.8f);
     }
 
+    /// <summary>
+    /// The troops cheering a fallen boss: a handful of small voices shouting "hoo-ray!" a little apart,
+    /// each at its own pitch, then a second, higher "yeah!" on top.
+    /// </summary>
+    public static SynthBuffer Cheer()
+    {
+        var b = new SynthBuffer(1.7f);
+        float[] pitches = { 250f, 290f, 330f, 270f, 360f };
+        for (int v = 0; v < pitches.Length; v++)
+        {
+            float at = 0.03f + v * 0.045f;
+            float p = pitches[v];
+            b.AddVoice(new[]
+            {
+                new Syllable(at, 0.16f, Vowel.U, Vowel.U, p * 0.95f, p, 900f, 0.05f),
+                new Syllable(at + 0.2f, 0.42f, Vowel.E, Vowel.I, p * 1.15f, p * 1.5f, 1800f, 0.03f),
+            }, 0.5f, 0.15f, 300u + (uint)v);
+            b.AddVoice(new[] { new Syllable(at + 0.85f, 0.4f, Vowel.E, Vowel.A, p * 1.3f, p * 1.6f, 2400f, 0.03f) }, 0.35f, 0.1f, 320u + (uint)v);
+        }
+        b.AddNoise(0.2f, 0.8f, new Envelope(0.1f, 0.2f, 0.5f, 0.5f, 2f), 0.12f, 2500f, 3000f, 0.7f, 333);
+        b.Highpass(120f);
+        return Finish(b, 0.75f);
+    }
+
     /// <summary>A button press: a short wooden tick.</summary>
     public static SynthBuffer UiClick()
     {

@@ -11,6 +11,9 @@ namespace TavoRi.Game.Content.Sounds;
 public sealed class SoundBank
 {
     private static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
+    // The loops take longer to make than every other sound together: made apart, on first use.
+    private static readonly Lazy<AudioClip> menuMusic = new(GameMusic.MenuLoop);
+    private static readonly Lazy<AudioClip> fightMusic = new(GameMusic.FightLoop);
 
     public static SoundBank Shared => shared.Value;
 
@@ -25,6 +28,7 @@ public sealed class SoundBank
         UnlockFanfare = Clip("Unlock Fanfare", GameSounds.UnlockFanfare());
         CoinClink = Clip("Coin Clink", GameSounds.CoinClink());
         GroundThump = Clip("Ground Thump", GameSounds.GroundThump());
+        Cheer = Clip("Cheer", GameSounds.Cheer());
     }
 
     /// <summary>A troop's punch landing (troops play it at pitch 2.5 to 3).</summary>
@@ -40,6 +44,15 @@ public sealed class SoundBank
     public AudioClip UnlockFanfare { get; }
     public AudioClip CoinClink { get; }
     public AudioClip GroundThump { get; }
+
+    /// <summary>The troops cheering a won fight.</summary>
+    public AudioClip Cheer { get; }
+
+    /// <summary>The upgrade screen's music loop.</summary>
+    public AudioClip MenuMusic => menuMusic.Value;
+
+    /// <summary>The fight's music loop.</summary>
+    public AudioClip FightMusic => fightMusic.Value;
 
     /// <summary>Wraps a synthesised buffer as a mono clip.</summary>
     public static AudioClip Clip(string name, SynthBuffer buffer) => AudioClip.FromSamples(name, buffer.Samples, buffer.SampleRate);

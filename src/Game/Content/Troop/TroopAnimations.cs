@@ -23,6 +23,7 @@ public static class TroopAnimations
     public const string JabTrigger = "Jab";
     public const string HookTrigger = "Hook";
     public const string KickTrigger = "Kick";
+    public const string CheerTrigger = "Cheer";
 
     private static readonly Pose RestPose = Pose.Rest(Bones);
 
@@ -224,7 +225,37 @@ public static class TroopAnimations
             .Event(0.02f, "DisableRightLegCollider");
     }
 
-    public static PoseClip[] AllClips() => new[] { Idle(), Run(), Jab(), Hook(), Kick(), Standup() };
+    /// <summary>A won fight: hop on the spot pumping both fists over the head, again and again.</summary>
+    public static PoseClip Cheer()
+    {
+        var crouch = RestPose
+            .At(Hips, 0, HipHeight - 0.06f, 0)
+            .With(Spine, 12, 0, 0)
+            .With(Head, -6, 0, 0)
+            .Both(UpperArmR, UpperArmL, -150, 0, 22)
+            .Both(LowerArmR, LowerArmL, -70, 0, 0)
+            .Both(UpperLegR, UpperLegL, -34, 0, 8)
+            .Both(LowerLegR, LowerLegL, 56, 0, 0);
+        var jump = RestPose
+            .At(Hips, 0, HipHeight + 0.16f, 0)
+            .With(Spine, -8, 0, 0)
+            .With(Head, -22, 0, 0)
+            .Both(UpperArmR, UpperArmL, -170, 0, 34)
+            .Both(LowerArmR, LowerArmL, -10, 0, 0)
+            .Both(UpperLegR, UpperLegL, -10, 0, 6)
+            .Both(LowerLegR, LowerLegL, 24, 0, 0);
+        return new PoseClip(CheerTrigger, 0.7f, loop: true)
+            .Key(0f, crouch)
+            .Key(0.3f, jump)
+            .Key(0.42f, jump.At(Hips, 0, HipHeight + 0.13f, 0))
+            .Key(0.7f, crouch)
+            // A fist still switched on from the last blow switches off: the fight is over.
+            .Event(0.02f, "DisableBothHandCollider")
+            .Event(0.02f, "DisableLeftLegCollider")
+            .Event(0.02f, "DisableRightLegCollider");
+    }
+
+    public static PoseClip[] AllClips() => new[] { Idle(), Run(), Jab(), Hook(), Kick(), Standup(), Cheer() };
 
     /// <summary>Idle and run on "IsRunning", each attack on its trigger from anywhere, the stand-up on "Standup"; attacks and stand-up return to idle when they end.</summary>
     public static AnimatorController BuildController()
@@ -235,17 +266,21 @@ public static class TroopAnimations
             .Trigger(JabTrigger)
             .Trigger(HookTrigger)
             .Trigger(KickTrigger)
+            .Trigger(CheerTrigger)
             .State(IdleState, Idle().Build())
             .State(RunState, Run().Build())
             .State(JabTrigger, Jab().Build())
             .State(HookTrigger, Hook().Build())
             .State(KickTrigger, Kick().Build())
             .State(StandupState, Standup().Build())
+            .State(CheerTrigger, Cheer().Build())
             .Entry(IdleState);
         b.Transition(IdleState, RunState).When(IsRunning, true).Blend(0.12f);
         b.Transition(RunState, IdleState).When(IsRunning, false).Blend(0.15f);
         b.FromAnyState(StandupState).OnTrigger(StandupTrigger).Blend(0.05f);
         b.Transition(StandupState, IdleState).ExitTime(1f).Blend(0.1f);
+        // The cheer lasts until the troop goes back to the pool, which rebinds it to idle.
+        b.FromAnyState(CheerTrigger).OnTrigger(CheerTrigger).Blend(0.15f);
         foreach (var attack in new[] { JabTrigger, HookTrigger, KickTrigger })
         {
             b.FromAnyState(attack).OnTrigger(attack).Blend(0.06f);

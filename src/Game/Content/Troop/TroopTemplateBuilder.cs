@@ -3,7 +3,6 @@ using TavoRi.Authoring.Characters;
 using TavoRi.Engine.Animation;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
-using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;

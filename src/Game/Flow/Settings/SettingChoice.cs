@@ -1,7 +1,7 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Presentation;
-using TavoRi.Game.Presentation.Localization;
 
 namespace TavoRi.Game.Flow.Settings;
 

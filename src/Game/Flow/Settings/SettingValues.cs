@@ -1,6 +1,6 @@
 using System.Globalization;
 using TavoRi.Engine.Settings;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Game.Flow.Settings;
 

@@ -1,6 +1,6 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Game.Flow.Settings;
 

@@ -19,6 +19,8 @@ public sealed class DamageNumbers : Component
     public UICanvas canvas = null!;
     /// <summary>The pool: labels placed by their centre from the top left of the canvas.</summary>
     public List<UIText> labels = new();
+    /// <summary>Panels along the top of the screen the numbers stay below, never rising under them.</summary>
+    public List<RectTransform> keepBelow = new();
 
     [Header("Motion")]
     public float mergeWindow = 0.18f;
@@ -93,6 +95,21 @@ public sealed class DamageNumbers : Component
         labels[newest].Text = NumberText.Of(amounts[newest]);
     }
 
+    // The lowest edge of the shown top panels, in canvas units; 0 with none.
+    private float PanelsBottom()
+    {
+        float bottom = 0f;
+        float scale = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+        for (int i = 0; i < keepBelow.Count; i++)
+        {
+            var panel = keepBelow[i];
+            if (!panel.SceneObject.ActiveInHierarchy) continue;
+            var r = panel.ScreenRect;
+            bottom = MathF.Max(bottom, (r.Y + r.Height) / scale);
+        }
+        return bottom;
+    }
+
     private int Oldest()
     {
         int best = 0;
@@ -121,6 +138,7 @@ public sealed class DamageNumbers : Component
             lastHealth = -1;
             visible = false;
         }
+        float floor = PanelsBottom();
         float dt = Time.UnscaledDeltaTime;
         for (int i = 0; i < labels.Count; i++)
         {
@@ -134,8 +152,10 @@ public sealed class DamageNumbers : Component
                 continue;
             }
             var rect = label.RectTransform;
-            rect.anchoredPosition = anchor + new Vector2(offsets[i], -rise * Easing.Evaluate(Ease.OutQuad, t));
             float pop = ages[i] < 0.12f ? 1f + (popScale - 1f) * (1f - ages[i] / 0.12f) : 1f;
+            var at = anchor + new Vector2(offsets[i], -rise * Easing.Evaluate(Ease.OutQuad, t));
+            // A number that would rise under a panel stops just below it, where it can still be read.
+            rect.anchoredPosition = new Vector2(at.X, MathF.Max(at.Y, floor + rect.sizeDelta.Y * 0.5f * pop));
             label.SceneObject.LocalScale = new Vector3(pop, pop, 1f);
             var c = label.color;
             label.color = c.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);

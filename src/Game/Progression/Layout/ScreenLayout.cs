@@ -1,7 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
-using static TavoRi.Engine.UI.Anchors;
 
 namespace TavoRi.Game.Progression.Layout;
 

@@ -103,7 +103,8 @@ public sealed class ContentFolderTests
         { "bosses/Frostmaw/BossData.json", "\"MaxHealth\": 1600,", "\"MaxHealth\": 1600", "C/bosses/Frostmaw/BossData.json: is not valid JSON: " },
         { "bosses/Frostmaw/BossData.json", "\"MaxHealth\": 1600", "\"MaxHealth\": \"lots\"", "C/bosses/Frostmaw/BossData.json: MaxHealth: must be a whole number from 1 to 10000000 (was 'lots')" },
         { "bosses/Frostmaw/BossData.json", "\"hasSpecialAttack\": false", "\"hasSpecialAttack\": 0", "C/bosses/Frostmaw/BossData.json: hasSpecialAttack: must be true or false (was 0)" },
-        { "bosses/Frostmaw/BossData.json", "\"AttackRate\"", "\"AttackRat\"", "C/bosses/Frostmaw/BossData.json: AttackRat: is not a field of BossData (known: BossName, MaxHealth, NormalDamageStrength, HeavyDamageStrength, AttackRate, hasSpecialAttack, specialAttackTriggerHealth)" },
+        { "bosses/Frostmaw/BossData.json", "\"AttackRate\"", "\"AttackRat\"", "C/bosses/Frostmaw/BossData.json: AttackRat: is not a field of BossData (known: BossName, MaxHealth, NormalDamageStrength, HeavyDamageStrength, AttackRate, hasSpecialAttack, specialAttackTriggerHealth, HelpfulUpgrade)" },
+        { "bosses/Frostmaw/BossData.json", "\"HelpfulUpgrade\": \"Count\"", "\"HelpfulUpgrade\": \"Speed\"", "C/bosses/Frostmaw/BossData.json: HelpfulUpgrade: must be one of Health, Strength, Count (was 'Speed')" },
         { "bosses/Frostmaw/BossData.json", "\"AttackRate\": 1.4", "\"AttackRate\": -1", "C/bosses/Frostmaw/BossData.json: AttackRate: must be a number from 0 to 60 (was -1)" },
         { "bosses/Frostmaw/BossData.json", "\"BossName\": \"Frostmaw\"", "\"BossName\": \" \"", "C/bosses/Frostmaw/BossData.json: BossName: must not be empty" },
         { "bosses/Frostmaw/BossData.json", "{", "[", "C/bosses/Frostmaw/BossData.json: is not valid JSON: " },
@@ -116,6 +117,11 @@ public sealed class ContentFolderTests
         { "tuning.json", "\"spawnInterval\": 0.15", "\"spawnInterval\": 0", "C/tuning.json: deploy.spawnInterval: must be a number from 0.01 to 10 (was 0)" },
         { "environment.json", "\"groundColor\": \"#6FB35B\"", "\"groundColor\": \"green\"", "C/environment.json: colorSets[0].groundColor: must be a colour written \"#RRGGBB\" or \"#RRGGBBAA\" (was 'green')" },
         { "environment.json", "\"colorSets\": [", "\"colorSets\": [], \"old\": [", "C/environment.json: old: is not a field of EnvironmentData (known: colorSets)" },
+        { "tips.json", "", null, "C/tips.json: is missing" },
+        { "tips.json", "\"tips\": [", "\"tips\": [], \"old\": [", "C/tips.json: old: is not a field of LoadingTips (known: tips)" },
+        { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "\"  \"", "C/tips.json: tips[6]: must not be empty" },
+        { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "\"Claim x2 after a fight to double your coins, or watch the whole roster fall to you.\"", "C/tips.json: tips[6]: must be at most 66 characters (was 83)" },
+        { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "4", "C/tips.json: tips[6]: must be a string (was 4)" },
         { "ads.json", "\"platform\": \"FakeAds\"", "\"platform\": \"AdMob\"", "C/ads.json: platform: must be FakeAds, Android or CrazyGames (was 'AdMob')" },
     };
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using TavoRi.Authoring.Characters;
 using TavoRi.Authoring.Synthesis;
 using TavoRi.Engine.Animation;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using TavoRi.Game.Content;
+using TavoRi.Game.Ads;
 
-namespace TavoRi.Game.Ads;
+namespace TavoRi.Game.Content.Data;
 
 /// <summary>
 /// Reads the ads content file, a JSON object whose fields are all optional (an absent field keeps

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TavoRi.Game.Presentation.Localization;
+namespace TavoRi.Game.Localization;
 
 /// <summary>
 /// The languages the game speaks, by their two-letter code, English first (the default, and what any text

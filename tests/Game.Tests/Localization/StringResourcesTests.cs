@@ -2,13 +2,13 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Resources;
-using TavoRi.Game.Presentation.Localization;
+using TavoRi.Game.Localization;
 
-namespace TavoRi.Game.Tests.Presentation.Localization;
+namespace TavoRi.Game.Tests.Localization;
 
 public class StringResourcesTests
 {
-    private static readonly ResourceManager Resources = new("TavoRi.Game.Presentation.Localization.Strings", typeof(Localizer).Assembly);
+    private static readonly ResourceManager Resources = new("TavoRi.Game.Localization.Strings", typeof(Localizer).Assembly);
 
     private static string[] Keys() =>
         [.. typeof(TextKey).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (string)f.GetRawConstantValue()!)];

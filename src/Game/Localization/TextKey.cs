@@ -1,4 +1,4 @@
-namespace TavoRi.Game.Presentation.Localization;
+namespace TavoRi.Game.Localization;
 
 /// <summary>
 /// The names of the player-facing texts in the string resources (<c>Strings.resx</c>, English, and one
@@ -28,6 +28,12 @@ public static class TextKey
     public const string FightOverReward = "FightOver.Reward";
     public const string FightOverClaim = "FightOver.Claim";
     public const string FightOverContinue = "FightOver.Continue";
+    public const string FightOverUnlocked = "FightOver.Unlocked";
+    public const string FightOverRoster = "FightOver.Roster";
+    public const string FightOverHealthTaken = "FightOver.HealthTaken";
+    public const string FightOverCountHint = "FightOver.CountHint";
+    public const string FightOverStrengthHint = "FightOver.StrengthHint";
+    public const string FightOverHealthHint = "FightOver.HealthHint";
     public const string PauseTitle = "Pause.Title";
     public const string PauseResume = "Pause.Resume";
     public const string PauseSoundOn = "Pause.SoundOn";

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Resources;
 using TavoRi.Engine.Core;
 
-namespace TavoRi.Game.Presentation.Localization;
+namespace TavoRi.Game.Localization;
 
 /// <summary>
 /// The scene's texts in the player's language (the preferences' language; English until one is chosen). A change
@@ -11,7 +11,7 @@ namespace TavoRi.Game.Presentation.Localization;
 /// </summary>
 public sealed class Localizer : SceneSystem
 {
-    private static readonly ResourceManager Resources = new("TavoRi.Game.Presentation.Localization.Strings", typeof(Localizer).Assembly);
+    private static readonly ResourceManager Resources = new("TavoRi.Game.Localization.Strings", typeof(Localizer).Assembly);
 
     private string language = Languages.Default;
 

@@ -1,7 +1,7 @@
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 
-namespace TavoRi.Game.Presentation.Localization;
+namespace TavoRi.Game.Localization;
 
 /// <summary>A label that says a fixed text of the resources (<see cref="key"/>) in the player's language, following a change at once.</summary>
 public sealed class LocalizedText : Component

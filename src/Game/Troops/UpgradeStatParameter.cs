@@ -1,4 +1,4 @@
-namespace TavoRi.Game.Progression;
+namespace TavoRi.Game.Troops;
 
 /// <summary>The three upgradable troop statistics.</summary>
 public enum UpgradeStatParameter
