@@ -31,6 +31,9 @@ public sealed class UINavigation : SceneSystem
     private readonly List<Component> candidates = new();
     private readonly List<Component> scratch = new();
     private UISystem ui = null!;
+    // True while the focus rests where the navigation put it, not the player: a main action that shows up
+    // later (a card springing in) takes it over.
+    private bool placedByUs;
     private int claimedFrame = -1;
     private Vector2 claimOrigin;
 
@@ -61,7 +64,11 @@ public sealed class UINavigation : SceneSystem
     }
 
     /// <summary>Gives the focus to <paramref name="widget"/> (a button or a slider), or takes it away with null.</summary>
-    public void Focus(Component? widget) => Focused = widget;
+    public void Focus(Component? widget)
+    {
+        Focused = widget;
+        placedByUs = false;
+    }
 
     protected internal override void Initialize() => ui = Scene.GetSystem<UISystem>();
 
@@ -80,14 +87,19 @@ public sealed class UINavigation : SceneSystem
         {
             // Coming to a screen from the keyboard or a pad: start on its main action, and let this press only land there.
             Focused = Preferred();
+            placedByUs = true;
             return;
         }
+        if (placedByUs && Focused is not null && Focused.GetComponent<DefaultFocus>() is null
+            && direction < 0 && tab == 0 && !submit && Preferred() is { } main && main.GetComponent<DefaultFocus>() is not null)
+            Focused = main;
         if (Focused is UISlider slider && direction >= 2)
         {
             float step = (slider.maxValue - slider.minValue) / SliderSteps;
             slider.Value += direction == 2 ? -step : step;
             return;
         }
+        if (direction >= 0 || tab != 0) placedByUs = false;
         if (direction >= 0) Move(Directions[direction]);
         else if (tab != 0) Cycle(tab, claimed);
         else if (submit && Focused is UIButton button) ui.Click(button.SceneObject);

@@ -238,4 +238,25 @@ public sealed class UINavigationTests : IDisposable
         host.RunSeconds(0.1f);
         Assert.Equal("C", Focused);
     }
+
+    [Fact]
+    public void A_main_action_that_shows_up_later_takes_over_a_focus_nobody_chose_but_not_one_the_player_moved()
+    {
+        buttons["E"].SceneObject.SetActive(false);
+        host.Frame();
+        Step("arrows", 1);
+        Assert.Equal("A", Focused);
+        buttons["E"].SceneObject.SetActive(true);
+        host.Frame();
+        Assert.Equal("E", Focused);
+
+        buttons["E"].SceneObject.SetActive(false);
+        host.Frame();
+        Assert.Equal("A", Focused);
+        Step("arrows", 3);
+        Assert.Equal("B", Focused);
+        buttons["E"].SceneObject.SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal("B", Focused);
+    }
 }

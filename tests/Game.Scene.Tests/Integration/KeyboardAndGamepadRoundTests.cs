@@ -4,6 +4,7 @@ using TavoRi.Engine.Input;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Game.Tests.Integration;
 
@@ -220,7 +221,10 @@ public sealed class KeyboardAndGamepadRoundTests
         // Win, and collect the reward with the card's main action.
         Assert.True(session.RunUntilPhase(GameState.FightOver, maxSeconds: 240f), "the fight did not end");
         Assert.Equal("Tavo Ri Won!", game.FightOver.Result.Text);
-        session.Host.RunSeconds(1.5f);
+        // The card springs in after the kill's moment; until then the focus waits on what can be reached, and the
+        // card's main action takes it over once it is there.
+        Assert.True(session.Host.RunUntil(() => hands.Navigation.Reachable().Contains(game.FightOver.ContinueButton), 10f), "the card never came");
+        session.Host.Frame();
         Assert.Same(game.FightOver.ContinueButton, hands.Focused);
         hands.Press();
         Assert.True(session.RunUntilPhase(GameState.UpgradeTroops, maxSeconds: 5f), "continuing did not go back to upgrading");
@@ -243,12 +247,14 @@ public sealed class KeyboardAndGamepadRoundTests
         Assert.Equal("Stick moves, hold A to drop, D-pad: buttons", howTo.Text);
         scene.Preferences.Language = "de";
         session.Host.Frame();
-        Assert.Equal("Stick: bewegen, A halten: absetzen, Steuerkreuz: Knöpfe", howTo.Text);
+        var german = Languages.Culture("de");
+        Assert.Equal(Localizer.Text(TextKey.HintDeployGamepad, german), howTo.Text);
+        Assert.NotEqual("Stick moves, hold A to drop, D-pad: buttons", howTo.Text);
         session.Host.Pointer.Position = new Vector2(200, 200);
         session.Host.Frame();
         session.Host.Pointer.Position = new Vector2(300, 300);
         session.Host.Frame();
-        Assert.Equal("Halte die Maus auf den Boden, um Truppen abzusetzen", howTo.Text);
+        Assert.Equal(Localizer.Text(TextKey.DeployHowTo, german), howTo.Text);
     }
 
     [Theory]
