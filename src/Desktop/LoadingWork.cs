@@ -13,7 +13,8 @@ namespace TavoRi.Desktop;
 /// <summary>
 /// The loading steps only the window can do, on the main thread between frames: the largest type and the
 /// scene shader (left out of the first frame, which needs neither), and, after the game scene's tree is
-/// built, every mesh of the scene and of the templates to the graphics card and every sound any component holds
+/// built, every mesh of the scene and of the templates to the graphics card, the pictures of the characters'
+/// impostors, and every sound any component holds
 /// to the sound device with a few voices each, so none of it happens on the frame that first needs it.
 /// </summary>
 internal static class LoadingWork
@@ -40,6 +41,15 @@ internal static class LoadingWork
                 for (int k = slice; k < meshes.Count; k += UploadSlices) backend.Upload(meshes[k]);
             }, weight: 0.25f, onMainThread: true));
         }
+        // The troops' pictures for their impostors, drawn once the meshes they are drawn from are on the card.
+        plan.Then(new SceneBuildStep("character pictures", () =>
+        {
+            foreach (var set in Collect<ImpostorSet>(plan, static (o, into) =>
+            {
+                if (o.GetComponent<ImpostorRenderer>() is { set: { } s }) into.Add(s);
+            }))
+                backend.Prepare(set);
+        }, weight: 0.25f, onMainThread: true));
         if (audio is null) return;
         plan.Then(new SceneBuildStep("sounds to the device", () =>
         {

@@ -24,16 +24,21 @@ public class WindowBenchTests
 
         Assert.True(code == 0, $"exit code {code}: {err}");
         var f = Figures(output);
-        foreach (var key in new[] { "median_ms", "p99_ms", "draw_calls", "triangles", "rss_mb", "bare_median_ms", "triangles_per_troop", "far_triangles_per_troop" })
+        foreach (var key in new[] { "median_ms", "p99_ms", "draw_calls", "triangles", "rss_mb", "bare_median_ms", "triangles_per_troop", "far_triangles_per_troop", "impostors", "reference_mesh_1000_ms" })
             Assert.True(f.ContainsKey(key), $"no {key} in:\n{output}");
         Assert.Equal(60, f["troops_alive"]);
         Assert.InRange(f["triangles_per_troop"], 1, 1000);
         // Sixty troops of eleven parts, some of them flashing from the boss's blows, still draw in a few dozen calls.
         Assert.InRange(f["draw_calls"], 1, 60);
         Assert.InRange(f["far_triangles_per_troop"], 1, f["triangles_per_troop"]);
-        Assert.True(f["triangles"] >= 60 * f["far_triangles_per_troop"], output);
+        // A troop is drawn as its meshes or, small on screen, as one quad of its impostor (both while it changes).
+        Assert.InRange(f["impostors"], 1, 60);
+        Assert.True(f["triangles"] >= (60 - f["impostors"]) * f["far_triangles_per_troop"] + 2 * f["impostors"], output);
+        // The floor draws the very frame the game drew; the reference, the crowd as meshes.
         Assert.Equal(f["triangles"], f["bare_triangles"], 0);
-        Assert.True(f["median_ms"] > 0 && f["bare_median_ms"] > 0, output);
+        Assert.Equal(60, f["reference_mesh_troops"]);
+        Assert.True(f["reference_mesh_triangles"] >= 60 * f["far_triangles_per_troop"], output);
+        Assert.True(f["median_ms"] > 0 && f["bare_median_ms"] > 0 && f["reference_mesh_1000_ms"] > 0, output);
         Assert.True(f["p99_ms"] >= f["median_ms"], output);
         // The virtual display draws with Mesa on the processor, so the window overlaps its steps with drawing.
         Assert.Equal(1, f["software_rasteriser"]);
@@ -53,10 +58,10 @@ public class WindowBenchTests
             Assert.Equal(40, f[$"quality_{level}_frames"]);
             Assert.True(f[$"quality_{level}_median_ms"] > 0, output);
         }
-        // The counts are of each quality's last frame; the fight moves on between them, so only the sure steps are checked.
+        // The counts are medians over slices of a fight that moves on (troops thrown as ragdolls draw as meshes, the
+        // rest as impostors), so only the sure steps are checked: no shadows at low, and their draw call gone.
         Assert.Equal(0, f["quality_low_shadows"]);
         Assert.True(f["quality_medium_shadows"] > 0, output);
-        Assert.True(f["quality_low_triangles"] < f["quality_high_triangles"], output);
         Assert.True(f["quality_low_draw_calls"] < f["quality_high_draw_calls"], output);
         Assert.Equal(f["median_ms"], f["quality_high_median_ms"], 3);
     }

@@ -12,16 +12,21 @@ namespace TavoRi.Desktop.Tests;
 
 public sealed class CheckLayoutCommandTests
 {
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 720, 1280 },   // a phone held upright
+        { 1080, 2400 },  // a tall phone
+        { 540, 1260 },   // the tallest shape, 9:21
+        { 768, 1024 },   // a tablet held upright
+        { 800, 600 },    // a low landscape window
+        { 1024, 768 },   // a tablet held sideways
+        { 1280, 720 },
+        { 1920, 1080 },
+        { 2560, 1080 },  // the widest shape, 21:9
+    };
+
     [Theory]
-    [InlineData(720, 1280)]   // a phone held upright
-    [InlineData(1080, 2400)]  // a tall phone
-    [InlineData(540, 1260)]   // the tallest shape, 9:21
-    [InlineData(768, 1024)]   // a tablet held upright
-    [InlineData(800, 600)]    // a low landscape window
-    [InlineData(1024, 768)]   // a tablet held sideways
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]  // the widest shape, 21:9
+    [MemberData(nameof(Shapes))]
     public void Every_screen_lays_out_without_problems_at_every_shape(int width, int height)
     {
         var (code, output, error) = CommandLineRun.Run(["check-layout", "--width", $"{width}", "--height", $"{height}"]);
@@ -53,12 +58,9 @@ public sealed class CheckLayoutCommandTests
         Assert.Equal("problems: 0", CommandLineRun.Lines(output)[^1]);
     }
 
-    /// <summary>A seventh boss, added by its roster entry and files alone, widens the upgrade screen's strip; every screen still fits.</summary>
+    /// <summary>A seventh boss, added by its roster entry and files alone, joins the upgrade screen's strip; every screen still fits.</summary>
     [Theory]
-    [InlineData(540, 1260)]
-    [InlineData(720, 1280)]
-    [InlineData(1280, 720)]
-    [InlineData(2560, 1080)]
+    [MemberData(nameof(Shapes))]
     public void A_seventh_boss_still_lays_out_without_problems(int width, int height)
     {
         using var copy = new ContentCopy();
@@ -67,6 +69,7 @@ public sealed class CheckLayoutCommandTests
         using var host = new HeadlessHost(settings: SettingsStore.InMemory(), rethrow: false, screenSize: new(width, height));
         var game = GameSceneBuilder.Build(host.Scene, AdsSettings.Default, content: content);
         Assert.Equal(BossRoster.Bosses.Count + 1, game.Upgrade.BossView.allBossViewButtons.Count);
-        Assert.Empty(LayoutAudit.Run(host, game, FontMetrics.Load()!));
+        var problems = LayoutAudit.Run(host, game, FontMetrics.Load()!);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

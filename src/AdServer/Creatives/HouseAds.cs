@@ -25,7 +25,7 @@ public static class HouseAds
     public static readonly Design[] FullScreenDesigns =
     [
         new("crowd", "TAVO RI", "DROP YOUR CROWD", "PLAY FREE", Rgb.Hex("#C8423A")),
-        new("roster", "TAVO RI", "BEAT ALL SIX BOSSES", "PLAY NOW", Rgb.Hex("#8E44C8")),
+        new("roster", "TAVO RI", "BEAT EVERY BOSS", "PLAY NOW", Rgb.Hex("#8E44C8")),
     ];
 
     public static readonly Design[] RewardedDesigns =

@@ -15,13 +15,15 @@ namespace TavoRi.Desktop.Bench;
 /// `bench window`: a real fight in the real window, uncapped (no vsync, no frame cap) and stepped 1/60 s a
 /// frame so every run plays the same fight: the army swept over the island, the boss and troops made tough
 /// enough to last, a warm-up, then the measured frames. Prints the frame time (median, 99th percentile),
-/// draw calls, triangles and the process's resident memory with where it is, then, in the same run and window, the floor: a bare
-/// raylib program drawing the last measured frame's meshes and instances with a plain lit shader for as many frames.
+/// draw calls, triangles and the process's resident memory with where it is, then, in the same run and window, the floor:
+/// the last measured frame drawn again as many times with the game's shaders and states and nothing of the game's own
+/// work, and a reference: that frame with its crowd replaced by a thousand of its troops drawn as meshes at far detail.
 /// </summary>
 public static class WindowBench
 {
     private const int MinimumAlivePercent = 95;
     private const int StartShotDelay = 30;
+    private const int ReferenceTroops = 1000;
 
     public static readonly IntOption Frames = new("--frames", "N", "frames measured once warm", 600, min: 10, max: 100_000);
 
@@ -36,7 +38,7 @@ public static class WindowBench
         "also save the window at the fight's start, at its largest mass knockback and at the end, as PNGs in DIR");
 
     public static readonly Command Command = new("bench window",
-        "a real fight in the real window, uncapped: frame time (median, 99th percentile), draw calls, triangles, resident memory, and a bare raylib program drawing the same instances as the floor",
+        "a real fight in the real window, uncapped: frame time (median, 99th percentile), draw calls, triangles, resident memory, the same frame drawn again with none of the game's work as the floor, and 1,000 troops as meshes for reference",
         [CommonOptions.Troops, Frames, WarmUp, CommonOptions.Width, CommonOptions.Height, CommonOptions.RepeatableSeed, WindowCommand.Stats, Quality, Screenshots],
         Run)
     { ConsoleLogLevel = LogLevel.Error };
@@ -89,7 +91,7 @@ public static class WindowBench
         private const int SliceFrames = 20;
         // Frames after a switch that still show the quality before (a step may run beside the draw).
         private const int SettleFrames = 2;
-        private readonly List<Segment> segments = [.. levels[..^1].Select(l => new Segment(l, frames))];
+        private readonly List<Segment> segments = [.. levels.Select(l => new Segment(l, frames))];
         private int current, sliceFrame;
         private int shadowsDrawn;
         private readonly ThrowCounter throws = new();
@@ -100,8 +102,10 @@ public static class WindowBench
         private int aliveWarm, largestBurst;
         private string? pendingShot;
 
-        public FrameSnapshot? Snapshot { get; private set; }
-        public double[]? Floor { get; private set; }
+        public RenderFrame? Snapshot { get; private set; }
+        public BareFrameFloor.Result? Floor { get; private set; }
+        public BareFrameFloor.Result? Reference { get; private set; }
+        public int ReferenceTroopCount { get; private set; }
         public string? Failure { get; private set; }
         public double RssMb { get; private set; }
         public double ManagedMb { get; private set; }
@@ -110,6 +114,7 @@ public static class WindowBench
         public int AliveAtEnd { get; private set; }
         public MemoryBreakdown Memory { get; private set; }
         public string? Renderer { get; private set; }
+        public int Impostors { get; private set; }
 
         public void FramePresented(Scene scene, bool loading, double stepMilliseconds, double workMilliseconds) { }
 
@@ -162,8 +167,11 @@ public static class WindowBench
         // The last measured frame is copied as it is drawn: the window may build the next frame into it before presenting.
         public void GameFrameDrawn(RenderFrame frame)
         {
-            if (measured == frames - 1) Snapshot = FrameSnapshot.Of(frame);
             shadowsDrawn = frame.Shadows.Length;
+            if (measured != frames - 1) return;
+            Snapshot = new RenderFrame();
+            Snapshot.CopyFrom(frame);
+            Impostors = frame.ImpostorCount;
         }
 
         public void GameFrameMeasured(FrameStats stats)
@@ -181,7 +189,8 @@ public static class WindowBench
             var sample = stats[stats.Count - 1];
             // The quality this frame was drawn at; after a slice the next one is switched on.
             int drawnAt = current;
-            bool settled = sliceFrame++ >= SettleFrames;
+            bool settled = levels.Length == 1 || sliceFrame >= SettleFrames;
+            sliceFrame++;
             if (levels.Length > 1 && sliceFrame == SettleFrames + SliceFrames)
             {
                 current = (current + 1) % levels.Length;
@@ -189,11 +198,8 @@ public static class WindowBench
                 SetLevel(levels[current]);
             }
             if (!settled) return;
-            if (drawnAt < segments.Count)
-            {
-                MeasureSegment(segments[drawnAt], sample, stats);
-                return;
-            }
+            MeasureSegment(segments[drawnAt], sample, stats);
+            if (drawnAt < levels.Length - 1) return;
             simulation[measured] = sample.SimulationMs;
             build[measured] = sample.BuildMs;
             draw[measured] = sample.DrawMs;
@@ -214,20 +220,59 @@ public static class WindowBench
                 TrianglesPerTroop = renderers.Sum(r => r.Mesh?.TriangleCount ?? 0);
                 FarTrianglesPerTroop = renderers.Sum(r => (r.Mesh?.Far ?? r.Mesh)?.TriangleCount ?? 0);
             }
-            // The floor in the same window, straight after the game's last measured frame.
-            Floor = BareInstancedFloor.Measure(Snapshot!, frames);
+            // The floor in the same window, straight after the game's last measured frame, then the reference.
+            string shaders = Path.Combine(AppContext.BaseDirectory, "Shaders");
+            Floor = BareFrameFloor.Measure(Snapshot!, frames, shaders);
+            var reference = ReferenceFrame(Snapshot!, crowd);
+            Reference = BareFrameFloor.Measure(reference, frames, shaders);
         }
 
-        // A frame of a quality other than the last goes to that quality's own figures (a full set is not added to).
+        // The measured frame with its crowd (meshes and impostors) taken out and the first thousand troops put back
+        // as the meshes a crowd was drawn with before impostors: each part's far copy. As many shadows as that crowd.
+        private RenderFrame ReferenceFrame(RenderFrame snapshot, List<PlayerTroop> crowd)
+        {
+            var troopMeshes = new HashSet<Engine.Rendering.Mesh>(ReferenceEqualityComparer.Instance);
+            var parts = new List<MeshRenderer>();
+            foreach (var troop in crowd)
+            {
+                parts.Clear();
+                troop.SceneObject.GetComponentsInChildren(parts);
+                foreach (var part in parts)
+                {
+                    if (part.Mesh is not { } mesh) continue;
+                    troopMeshes.Add(mesh);
+                    if (mesh.Far is { } far) troopMeshes.Add(far);
+                }
+            }
+            var frame = new RenderFrame();
+            frame.CopyFrom(snapshot);
+            int shown = Math.Min(ReferenceTroops, crowd.Count);
+            frame.Strip(batch => troopMeshes.Contains(batch.Mesh), snapshot.Shadows.Length - crowd.Count + shown);
+            for (int t = 0; t < shown; t++)
+            {
+                parts.Clear();
+                crowd[t].SceneObject.GetComponentsInChildren(parts);
+                foreach (var part in parts)
+                {
+                    if (part.Mesh is not { } mesh || part.RenderMaterial is not { } material) continue;
+                    frame.AddInstance(mesh.Far ?? mesh, material, part.SceneObject.WorldMatrix, isFar: mesh.Far is not null);
+                }
+            }
+            ReferenceTroopCount = shown;
+            return frame;
+        }
+
+        // Every measured frame goes to its quality's own figures (a full set is not added to); the last quality's
+        // frames also make the figures above.
         private void MeasureSegment(Segment segment, FrameSample sample, FrameStats stats)
         {
             if (segment.Count == segment.Times.Length) return;
             segment.Times[segment.Count] = sample.FrameMs;
             segment.Build[segment.Count] = sample.BuildMs;
-            segment.Draw[segment.Count++] = sample.DrawMs;
-            segment.DrawCalls = stats.DrawCalls;
-            segment.Triangles = stats.Triangles;
-            segment.Shadows = shadowsDrawn;
+            segment.Draw[segment.Count] = sample.DrawMs;
+            segment.DrawCalls[segment.Count] = stats.DrawCalls;
+            segment.Triangles[segment.Count] = stats.Triangles;
+            segment.Shadows[segment.Count++] = shadowsDrawn;
         }
 
         private sealed class Segment(GraphicsChoice level, int frames)
@@ -236,10 +281,10 @@ public static class WindowBench
             public double[] Times { get; } = new double[frames];
             public double[] Build { get; } = new double[frames];
             public double[] Draw { get; } = new double[frames];
+            public double[] DrawCalls { get; } = new double[frames];
+            public double[] Triangles { get; } = new double[frames];
+            public double[] Shadows { get; } = new double[frames];
             public int Count { get; set; }
-            public long DrawCalls { get; set; }
-            public long Triangles { get; set; }
-            public int Shadows { get; set; }
         }
 
         private static double Median(double[] values)
@@ -257,7 +302,9 @@ public static class WindowBench
         {
             var c = CultureInfo.InvariantCulture;
             // Median sorts in place, so the 99th percentile below reads the sorted times.
-            double median = Median(times), bare = Median(Floor!);
+            var floor = Floor!.Value;
+            var reference = Reference!.Value;
+            double median = Median(times), bare = Median(floor.Milliseconds), referenceMedian = Median(reference.Milliseconds);
             output.WriteLine($"troops: {troops}");
             output.WriteLine($"troops_alive_warm: {aliveWarm}");
             output.WriteLine($"troops_alive: {AliveAtEnd}");
@@ -270,6 +317,7 @@ public static class WindowBench
             output.WriteLine(string.Create(c, $"draw_median_ms: {Median(draw):F3}"));
             output.WriteLine($"draw_calls: {drawCalls}");
             output.WriteLine($"triangles: {triangles}");
+            output.WriteLine($"impostors: {Impostors}");
             output.WriteLine($"triangles_per_troop: {TrianglesPerTroop}");
             output.WriteLine($"far_triangles_per_troop: {FarTrianglesPerTroop}");
             output.WriteLine(string.Create(c, $"rss_mb: {RssMb:F1}"));
@@ -278,23 +326,27 @@ public static class WindowBench
             // On a processor rasteriser the window takes each step while the last picture is still being filled in.
             output.WriteLine($"renderer: {Renderer ?? "unknown"}");
             output.WriteLine($"software_rasteriser: {(GraphicsDriver.IsSoftware(Renderer) ? 1 : 0)}");
-            output.WriteLine($"bare_draw_calls: {Snapshot!.Batches.Count}");
-            output.WriteLine($"bare_triangles: {Snapshot.Triangles}");
+            output.WriteLine($"bare_draw_calls: {floor.DrawCalls}");
+            output.WriteLine($"bare_triangles: {floor.Triangles}");
             output.WriteLine(string.Create(c, $"bare_median_ms: {bare:F3}"));
             output.WriteLine(string.Create(c, $"median_over_bare: {median / bare:F2}"));
-            // Each graphics quality measured, in slices taken in turn: the last is the one above.
-            var last = new Segment(levels[^1], 0) { Count = frames, DrawCalls = drawCalls, Triangles = triangles, Shadows = shadowsDrawn };
-            foreach (var segment in segments.Append(last))
+            output.WriteLine($"reference_mesh_troops: {ReferenceTroopCount}");
+            output.WriteLine($"reference_mesh_triangles: {reference.Triangles}");
+            output.WriteLine(string.Create(c, $"reference_mesh_1000_ms: {referenceMedian:F3}"));
+            output.WriteLine(string.Create(c, $"median_over_reference: {median / referenceMedian:F2}"));
+            // Each graphics quality measured, in slices taken in turn (the last is the one above); the counts are medians too,
+            // since the fight moves on between the slices.
+            foreach (var segment in segments)
             {
                 string name = segment.Level.Name;
-                bool isLast = ReferenceEquals(segment, last);
-                output.WriteLine($"quality_{name}_frames: {segment.Count}");
-                output.WriteLine(string.Create(c, $"quality_{name}_median_ms: {(isLast ? median : Median(segment.Times[..segment.Count])):F3}"));
-                output.WriteLine(string.Create(c, $"quality_{name}_build_median_ms: {(isLast ? Median(build) : Median(segment.Build[..segment.Count])):F3}"));
-                output.WriteLine(string.Create(c, $"quality_{name}_draw_median_ms: {(isLast ? Median(draw) : Median(segment.Draw[..segment.Count])):F3}"));
-                output.WriteLine($"quality_{name}_draw_calls: {segment.DrawCalls}");
-                output.WriteLine($"quality_{name}_triangles: {segment.Triangles}");
-                output.WriteLine($"quality_{name}_shadows: {segment.Shadows}");
+                int n = segment.Count;
+                output.WriteLine($"quality_{name}_frames: {n}");
+                output.WriteLine(string.Create(c, $"quality_{name}_median_ms: {Median(segment.Times[..n]):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_build_median_ms: {Median(segment.Build[..n]):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_draw_median_ms: {Median(segment.Draw[..n]):F3}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_draw_calls: {Median(segment.DrawCalls[..n]):F0}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_triangles: {Median(segment.Triangles[..n]):F0}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_shadows: {Median(segment.Shadows[..n]):F0}"));
             }
         }
     }

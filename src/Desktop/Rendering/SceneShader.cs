@@ -7,8 +7,8 @@ namespace TavoRi.Desktop.Rendering;
 internal sealed unsafe class SceneShader : IDisposable
 {
     public readonly Shader Shader;
-    /// <summary>Attribute locations of the per-instance world matrix (four in a row) and hit-flash tint.</summary>
-    public readonly int InstanceWorld, InstanceFlash;
+    /// <summary>Attribute locations of the per-instance world matrix (four in a row), hit-flash tint and coverage.</summary>
+    public readonly int InstanceWorld, InstanceFlash, InstanceExtra;
     private readonly int viewProj, mode, time, color, lightDir, lightColor, skyAmbient, groundAmbient, cameraPos,
         fogColor, fogRange, smoothness, deepColor, shallowColor, shore;
 
@@ -17,6 +17,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Shader = shader;
         InstanceWorld = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         InstanceFlash = Raylib.GetShaderLocationAttrib(shader, "instanceFlash");
+        InstanceExtra = Raylib.GetShaderLocationAttrib(shader, "instanceExtra");
         viewProj = Loc("uViewProj");
         mode = Loc("uMode");
         time = Loc("uTime");
@@ -84,6 +85,9 @@ internal sealed unsafe class SceneShader : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
+    /// <summary>A uniform's location, for the uniforms only one shader has; -1 when it has none of that name.</summary>
+    public int Location(string name) => Loc(name);
+
     public void SetFrame(Matrix4x4 viewProjection, float seconds, Vector3 light, Vector3 lightRgb, Vector3 sky, Vector3 groundRgb,
         Vector3 camera, Vector3 fog, Vector2 fogStartEnd)
     {
@@ -108,9 +112,15 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(shore, shoreRadii, ShaderUniformDataType.Vec2);
     }
 
-    private void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
+    public void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
     {
         if (location >= 0) Raylib.SetShaderValue(Shader, location, value, type);
+    }
+
+    public void SetArray<T>(int location, ReadOnlySpan<T> values, ShaderUniformDataType type) where T : unmanaged
+    {
+        if (location < 0 || values.Length == 0) return;
+        fixed (T* data = values) Raylib.SetShaderValueV(Shader, location, data, type, values.Length);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -8,6 +8,7 @@ in vec3 vertexNormal;
 in vec4 vertexColor;
 in mat4 instanceTransform;
 in vec4 instanceFlash;      // rgb tint, a = strength
+in vec4 instanceExtra;      // x = share of the pixels drawn
 
 uniform mat4 uViewProj;
 uniform vec4 uColor;
@@ -17,6 +18,7 @@ uniform vec3 uFogColor;
 uniform vec2 uFogRange;     // start, end distance
 
 out vec4 vShade;
+flat out float vCoverage;
 
 #include "lighting.glsl"
 
@@ -35,5 +37,6 @@ void main()
     c = mix(c, uFogColor, smoothstep(uFogRange.x, uFogRange.y, distance));
     c = mix(c, instanceFlash.rgb, instanceFlash.a);
     vShade = vec4(c, uColor.a * vertexColor.a);
+    vCoverage = instanceExtra.x;
     gl_Position = uViewProj * world;
 }

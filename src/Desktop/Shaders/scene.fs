@@ -4,9 +4,10 @@ in vec3 vWorldPos;
 in vec3 vNormal;            // for a blob shadow: its place on the unit disc (xy) and its opacity (z)
 in vec4 vColor;
 flat in vec4 vFlash;        // rgb tint, a = strength
+flat in float vCoverage;    // share of the pixels drawn
 
 uniform vec4 uColor;
-uniform int uMode;          // 0 lit, 1 unlit, 2 water, 3 blob shadow
+uniform int uMode;          // 0 lit, 1 unlit, 2 water, 3 blob shadow, 4 base colour, 5 normal (both for impostors)
 uniform float uTime;
 uniform vec3 uCameraPos;
 uniform vec3 uFogColor;
@@ -18,6 +19,7 @@ uniform vec2 uShore;        // shallow radius, deep radius
 out vec4 finalColor;
 
 #include "lighting.glsl"
+#include "dither.glsl"
 
 vec3 shadeWater(vec3 n, vec3 v)
 {
@@ -48,6 +50,18 @@ float shadowAlpha(float r)
 
 void main()
 {
+    if (vCoverage < 1.0 && ditherThreshold() >= vCoverage) discard;
+    // Impostors are drawn from the unlit colour and the normal, and lit where they stand.
+    if (uMode == 4)
+    {
+        finalColor = vec4(uColor.rgb * vColor.rgb, 1.0);
+        return;
+    }
+    if (uMode == 5)
+    {
+        finalColor = vec4(normalize(vNormal) * 0.5 + 0.5, 1.0);
+        return;
+    }
     vec3 toCamera = uCameraPos - vWorldPos;
     float distance = length(toCamera);
     if (uMode == 3)

@@ -9,6 +9,7 @@ in vec3 vertexNormal;
 in vec4 vertexColor;
 in mat4 instanceTransform;
 in vec4 instanceFlash;      // rgb tint, a = strength
+in vec4 instanceExtra;      // x = share of the pixels drawn
 
 uniform mat4 uViewProj;
 uniform int uMode;
@@ -18,6 +19,7 @@ out vec3 vWorldPos;
 out vec3 vNormal;
 out vec4 vColor;
 flat out vec4 vFlash;
+flat out float vCoverage;
 
 float wave(vec2 p)
 {
@@ -45,5 +47,6 @@ void main()
     vNormal = uMode == 3 ? vec3(vertexPosition.xz, length(instanceTransform[1].xyz)) : normal;
     vColor = vertexColor;
     vFlash = instanceFlash;
+    vCoverage = instanceExtra.x;
     gl_Position = uViewProj * world;
 }

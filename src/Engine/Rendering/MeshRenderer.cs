@@ -15,6 +15,11 @@ public sealed class MeshRenderer : Component
     [NotCopied] internal int registryIndex = -1;
     [NotCopied] private float flashAmount;
     [NotCopied] private Color flashColor = Color.White;
+    // Set by the frame builder while an impostor stands in for this part: the frame it is left out of, or the
+    // frame it is drawn in dithered to a share of its pixels while the impostor fades out over it.
+    [NotCopied] internal int hiddenInFrame;
+    [NotCopied] internal int ditheredInFrame;
+    [NotCopied] internal float coverage = 1f;
 
     public Mesh? Mesh
     {

@@ -30,6 +30,12 @@ public sealed class RenderBatch
     /// </summary>
     public Color[] Flashes { get; private set; } = new Color[16];
 
+    /// <summary>
+    /// Share of each instance's pixels drawn, 0..1: 1 for a whole mesh, less while an impostor fades in over it (the
+    /// pixels left out by a screen-door pattern the impostor fills); only the first <see cref="Count"/> are valid.
+    /// </summary>
+    public float[] Coverages { get; private set; } = new float[16];
+
     public int Count { get; private set; }
 
     /// <summary>Instances with a flash strength above zero.</summary>
@@ -37,10 +43,13 @@ public sealed class RenderBatch
 
     internal int lastFrame;
 
-    internal void Add(in Matrix4x4 world, Color flashColor, float flashAmount)
+    internal void Add(in Matrix4x4 world, Color flashColor, float flashAmount, float coverage = 1f)
     {
         if (Count == Transforms.Length)
         {
+            var biggerCoverages = new float[Transforms.Length * 2];
+            Array.Copy(Coverages, biggerCoverages, Count);
+            Coverages = biggerCoverages;
             var biggerTransforms = new Matrix4x4[Transforms.Length * 2];
             Array.Copy(Transforms, biggerTransforms, Count);
             Transforms = biggerTransforms;
@@ -49,6 +58,7 @@ public sealed class RenderBatch
             Flashes = biggerFlashes;
         }
         Transforms[Count] = world;
+        Coverages[Count] = coverage;
         Flashes[Count] = flashAmount > 0f ? flashColor.WithAlpha(flashAmount) : default;
         if (flashAmount > 0f) FlashingCount++;
         Count++;

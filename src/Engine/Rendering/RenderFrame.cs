@@ -14,6 +14,8 @@ public sealed class RenderFrame
 {
     private readonly Dictionary<(Mesh, Material), RenderBatch> batchesByKey = new();
     private readonly List<RenderBatch> batches = new();
+    private readonly Dictionary<ImpostorSet, ImpostorBatch> impostorBatchesBySet = new();
+    private readonly List<ImpostorBatch> impostorBatches = new();
     // Wherever a mesh's far copy strays less than this many pixels from it, the far copy is drawn. A pixel and a
     // half: a crowd troop's own centimetre already covers most of a pixel from the fight camera, and facets that
     // small do not show on shapes a few pixels across, while the far copy then serves the whole crowd.
@@ -23,6 +25,8 @@ public sealed class RenderFrame
     // Medium shadows: only casters this near the camera have one (the fight's view spans about 14 to 36 m).
     public const float MediumShadowReach = 26f;
     private float farPixelError = FarPixelError;
+    // The player's troop detail on the impostors: how much taller on screen a character must stand to get its meshes.
+    private float impostorReach = 1f;
 
     private readonly Plane[] frustum = new Plane[6];
     private Matrix4x4 viewProjection;
@@ -31,6 +35,10 @@ public sealed class RenderFrame
     private ShadowInstance[] shadows = new ShadowInstance[64];
     private int shadowCount;
     private int frameNumber;
+    // Which build marked a part as left out or dithered. Unique across every frame object (the window builds two
+    // in turn over the same renderers), so one frame never reads another's marks.
+    private static int lastBuildStamp;
+    private int buildStamp;
 
     public bool HasCamera { get; private set; }
     public Matrix4x4 View { get; private set; }
@@ -51,14 +59,29 @@ public sealed class RenderFrame
 
     public IReadOnlyList<RenderBatch> Batches => batches;
 
+    /// <summary>The characters drawn as impostors, one batch per set.</summary>
+    public IReadOnlyList<ImpostorBatch> ImpostorBatches => impostorBatches;
+
+    /// <summary>Whether characters with an impostor are drawn as one when they are small on screen; off, always as meshes.</summary>
+    public bool ImpostorsEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Scales the screen heights at which characters change between meshes and impostors: below 1 they keep their
+    /// impostor closer to the camera (cheaper), above 1 they take their meshes farther out.
+    /// </summary>
+    public float CharacterDetail { get; set; } = 1f;
+
+    /// <summary>Characters drawn as impostors, alone or fading with their meshes.</summary>
+    public int ImpostorCount { get; private set; }
+
     /// <summary>The visible blob shadows, drawn after the opaque geometry.</summary>
     public ReadOnlySpan<ShadowInstance> Shadows => shadows.AsSpan(0, shadowCount);
 
     /// <summary>Renderers skipped because they were outside the view.</summary>
     public int Culled { get; private set; }
 
-    /// <summary>Draw calls the frame needs: one per batch and one for all the shadows.</summary>
-    public int DrawCalls => batches.Count + (shadowCount > 0 ? 1 : 0);
+    /// <summary>Draw calls the frame needs: one per batch, one per impostor set and one for all the shadows.</summary>
+    public int DrawCalls => batches.Count + impostorBatches.Count + (shadowCount > 0 ? 1 : 0);
 
     public int InstanceCount { get; private set; }
 
@@ -75,7 +98,10 @@ public sealed class RenderFrame
     public void Build(Scene scene)
     {
         frameNumber++;
+        buildStamp = Interlocked.Increment(ref lastBuildStamp);
         batches.Clear();
+        impostorBatches.Clear();
+        ImpostorCount = 0;
         shadowCount = 0;
         Culled = 0;
         InstanceCount = 0;
@@ -98,12 +124,20 @@ public sealed class RenderFrame
         viewProjection = View * Projection;
         ExtractFrustum(viewProjection);
         pixelsPerMetre = scene.ScreenSize.Y * 0.5f * Projection.M22;
-        // The player's troop detail: at low every mesh with a far copy draws it.
-        farPixelError = scene.Preferences.TroopDetail switch
+        // The player's troop detail: at low every mesh with a far copy draws it, and characters keep their
+        // impostors until they stand three times as tall on screen as at high.
+        var detail = scene.Preferences.TroopDetail;
+        farPixelError = detail switch
         {
             Settings.GraphicsLevel.Low => float.PositiveInfinity,
             Settings.GraphicsLevel.Medium => FarPixelError * MediumDetailErrorFactor,
             _ => FarPixelError,
+        };
+        impostorReach = detail switch
+        {
+            Settings.GraphicsLevel.Low => 3f,
+            Settings.GraphicsLevel.Medium => 1.7f,
+            _ => 1f,
         };
 
         var light = system.MainLight;
@@ -124,10 +158,13 @@ public sealed class RenderFrame
             ShadowColor = Color.Black;
         }
 
+        if (ImpostorsEnabled) AddImpostors(system.Impostors);
+
         var renderers = system.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r.hiddenInFrame == buildStamp) continue;
             var mesh = r.Mesh;
             var material = r.RenderMaterial;
             if (mesh is null || material is null) continue;
@@ -149,20 +186,10 @@ public sealed class RenderFrame
             TriangleCount += mesh.TriangleCount;
             float flash = r.FlashAmount;
             if (flash > 0f) FlashingCount++;
-            if (!batchesByKey.TryGetValue((mesh, material), out var batch))
-            {
-                batch = new RenderBatch(mesh, material, isFar);
-                batchesByKey[(mesh, material)] = batch;
-            }
-            if (batch.lastFrame != frameNumber)
-            {
-                batch.lastFrame = frameNumber;
-                batch.Clear();
-                batches.Add(batch);
-            }
-            batch.Add(world, r.FlashColor, flash);
+            Batch(mesh, material, isFar).Add(world, r.FlashColor, flash, r.ditheredInFrame == buildStamp ? r.coverage : 1f);
         }
 
+        for (int i = 0; i < impostorBatches.Count; i++) impostorBatches[i].SortNearestFirst();
         // The player's shadows: none at low, only near the camera at medium (the far ones are the smallest on screen).
         var shadowLevel = scene.Preferences.Shadows;
         if (shadowLevel != Settings.GraphicsLevel.Low)
@@ -170,6 +197,177 @@ public sealed class RenderFrame
 
         // Forget batches whose mesh or material has not been drawn for a while, so replaced assets can be collected.
         if ((frameNumber & 255) == 0) PruneStaleBatches();
+    }
+
+    // Characters small on screen become one quad each; their parts are then left out of the renderer pass (or
+    // dithered there while both show). A character outside the view leaves its parts out too, so its many parts
+    // are not each tested against the view again.
+    private void AddImpostors(IReadOnlyList<ImpostorRenderer> sources)
+    {
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var source = sources[i];
+            var set = source.set;
+            if (set is null) continue;
+            int pose = source.CurrentPose();
+            if (pose < 0) continue;
+            float scale = source.Scale();
+            var frame = set.PoseFrames[pose];
+            var centre = source.OnAxis(frame.Centre);
+            if (!IsVisible(centre, MathF.Max(frame.Size.X, frame.Size.Y) * 0.5f * scale))
+            {
+                Hide(source.Parts);
+                continue;
+            }
+            var reference = source.OnAxis(set.States[0].Centre);
+            float w = reference.X * viewProjection.M14 + reference.Y * viewProjection.M24 + reference.Z * viewProjection.M34 + viewProjection.M44;
+            if (w <= 0f) continue;
+            float pixels = set.ReferenceHeight * scale * pixelsPerMetre / w;
+            float reach = CharacterDetail * impostorReach;
+            float meshFrom = set.MeshFromPixels * reach, impostorBelow = set.ImpostorBelowPixels * reach;
+            if (pixels >= meshFrom) continue;
+            float meshShare = pixels <= impostorBelow ? 0f : (pixels - impostorBelow) / MathF.Max(meshFrom - impostorBelow, 1e-3f);
+            var parts = source.Parts;
+            Color flash = default;
+            if (parts.Count > 0 && parts[0].FlashAmount > 0f) flash = parts[0].FlashColor.WithAlpha(parts[0].FlashAmount);
+            if (meshShare <= 0f) Hide(parts);
+            else
+            {
+                for (int p = 0; p < parts.Count; p++)
+                {
+                    parts[p].ditheredInFrame = buildStamp;
+                    parts[p].coverage = meshShare;
+                }
+            }
+            ImpostorBatchOf(set).Add(new ImpostorInstance(source.SceneObject.Position, source.Yaw(), scale, pose, flash, 1f - meshShare), w);
+            ImpostorCount++;
+            InstanceCount++;
+            TriangleCount += 2;
+            if (flash.A > 0f) FlashingCount++;
+        }
+    }
+
+    private void Hide(IReadOnlyList<MeshRenderer> parts)
+    {
+        for (int p = 0; p < parts.Count; p++) parts[p].hiddenInFrame = buildStamp;
+    }
+
+    /// <summary>
+    /// Makes this frame a copy of <paramref name="source"/> (camera, light, batches, impostors, shadows) that keeps
+    /// what it shows however the source is built again: for tools that draw one frame many times.
+    /// </summary>
+    public void CopyFrom(RenderFrame source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        batchesByKey.Clear();
+        batches.Clear();
+        impostorBatchesBySet.Clear();
+        impostorBatches.Clear();
+        HasCamera = source.HasCamera;
+        View = source.View;
+        Projection = source.Projection;
+        CameraPosition = source.CameraPosition;
+        BackgroundColor = source.BackgroundColor;
+        NearClip = source.NearClip;
+        FarClip = source.FarClip;
+        LightDirection = source.LightDirection;
+        LightColor = source.LightColor;
+        SkyAmbient = source.SkyAmbient;
+        GroundAmbient = source.GroundAmbient;
+        ShadowColor = source.ShadowColor;
+        Time = source.Time;
+        viewProjection = source.viewProjection;
+        pixelsPerMetre = source.pixelsPerMetre;
+        source.frustum.CopyTo(frustum, 0);
+        frameNumber++;
+        foreach (var from in source.batches)
+        {
+            var batch = Batch(from.Mesh, from.Material, from.IsFar);
+            for (int i = 0; i < from.Count; i++)
+                batch.Add(from.Transforms[i], from.Flashes[i].WithAlpha(1f), from.Flashes[i].A, from.Coverages[i]);
+        }
+        foreach (var from in source.impostorBatches)
+        {
+            var batch = ImpostorBatchOf(from.Set);
+            for (int i = 0; i < from.Count; i++) batch.Add(from.Instances[i], i);
+        }
+        shadows = source.Shadows.ToArray();
+        shadowCount = shadows.Length;
+        Culled = source.Culled;
+        InstanceCount = source.InstanceCount;
+        FarCount = source.FarCount;
+        FlashingCount = source.FlashingCount;
+        TriangleCount = source.TriangleCount;
+        ImpostorCount = source.ImpostorCount;
+    }
+
+    /// <summary>Leaves out every batch <paramref name="remove"/> picks, every impostor, and all but the first <paramref name="keepShadows"/> shadows.</summary>
+    public void Strip(Predicate<RenderBatch> remove, int keepShadows)
+    {
+        ArgumentNullException.ThrowIfNull(remove);
+        foreach (var batch in batches)
+        {
+            if (!remove(batch)) continue;
+            // Out of this frame: an instance added later of the same mesh starts it again, empty.
+            batch.lastFrame = 0;
+        }
+        batches.RemoveAll(batch => batch.lastFrame == 0);
+        impostorBatches.Clear();
+        ImpostorCount = 0;
+        shadowCount = Math.Clamp(keepShadows, 0, shadowCount);
+        Recount();
+    }
+
+    /// <summary>Adds one instance of <paramref name="mesh"/> at <paramref name="world"/>, drawn whole and untinted.</summary>
+    public void AddInstance(Mesh mesh, Material material, in Matrix4x4 world, bool isFar)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(material);
+        Batch(mesh, material, isFar).Add(world, Color.Clear, 0f);
+        Recount();
+    }
+
+    private void Recount()
+    {
+        InstanceCount = ImpostorCount;
+        TriangleCount = 2L * ImpostorCount;
+        foreach (var batch in batches)
+        {
+            InstanceCount += batch.Count;
+            TriangleCount += (long)batch.Mesh.TriangleCount * batch.Count;
+        }
+    }
+
+    private RenderBatch Batch(Mesh mesh, Material material, bool isFar)
+    {
+        if (!batchesByKey.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new RenderBatch(mesh, material, isFar);
+            batchesByKey[(mesh, material)] = batch;
+        }
+        if (batch.lastFrame != frameNumber)
+        {
+            batch.lastFrame = frameNumber;
+            batch.Clear();
+            batches.Add(batch);
+        }
+        return batch;
+    }
+
+    private ImpostorBatch ImpostorBatchOf(ImpostorSet set)
+    {
+        if (!impostorBatchesBySet.TryGetValue(set, out var batch))
+        {
+            batch = new ImpostorBatch(set);
+            impostorBatchesBySet[set] = batch;
+        }
+        if (batch.lastFrame != frameNumber)
+        {
+            batch.lastFrame = frameNumber;
+            batch.Clear();
+            impostorBatches.Add(batch);
+        }
+        return batch;
     }
 
     private void PruneStaleBatches()

@@ -13,11 +13,13 @@ public sealed class RenderingSystem : SceneSystem
     private readonly List<Camera> cameras = new();
     private readonly List<DirectionalLight> lights = new();
     private readonly List<BlobShadow> shadows = new();
+    private readonly List<ImpostorRenderer> impostors = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<DirectionalLight> Lights => lights;
     public IReadOnlyList<BlobShadow> Shadows => shadows;
+    public IReadOnlyList<ImpostorRenderer> Impostors => impostors;
 
     /// <summary>The camera the scene is shown through: the active camera with the lowest <see cref="Camera.Depth"/>, the first enabled on a tie.</summary>
     public Camera? MainCamera
@@ -66,6 +68,23 @@ public sealed class RenderingSystem : SceneSystem
         shadows[i].registryIndex = i;
         shadows.RemoveAt(last);
         s.registryIndex = -1;
+    }
+
+    internal void Add(ImpostorRenderer r)
+    {
+        r.registryIndex = impostors.Count;
+        impostors.Add(r);
+    }
+
+    internal void Remove(ImpostorRenderer r)
+    {
+        int i = r.registryIndex;
+        if (i < 0 || i >= impostors.Count || !ReferenceEquals(impostors[i], r)) return;
+        int last = impostors.Count - 1;
+        impostors[i] = impostors[last];
+        impostors[i].registryIndex = i;
+        impostors.RemoveAt(last);
+        r.registryIndex = -1;
     }
 
     internal void Add(Camera c) => cameras.Add(c);

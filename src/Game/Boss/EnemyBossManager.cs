@@ -121,7 +121,7 @@ public sealed class EnemyBossManager : Component
         SpawnBossFromList(bossNumberToSwitch - 1);
     }
 
-    /// <summary>Developer command: unlocks every boss of a six-boss roster.</summary>
+    /// <summary>Developer command: unlocks every boss of the roster.</summary>
     [ContextMenu("Save All Boss Finished Data")]
-    internal void SaveBossIndexToLast() => Scene!.Settings.SetInt(ActiveBossIndexKey, 6);
+    internal void SaveBossIndexToLast() => Scene!.Settings.SetInt(ActiveBossIndexKey, allBosses.Count);
 }

@@ -5,10 +5,10 @@ namespace TavoRi.Desktop.Tests.Rendering;
 public class SceneShaderSourceTests
 {
     [Fact]
-    public void Both_shipped_shaders_get_the_shared_lighting_pasted_in()
+    public void Every_shipped_shader_that_lights_gets_the_shared_lighting_pasted_in()
     {
         string shaders = Path.Combine(AppContext.BaseDirectory, "Shaders");
-        foreach (var file in new[] { "scene.fs", "crowd.vs" })
+        foreach (var file in new[] { "scene.fs", "crowd.vs", "impostor.fs" })
         {
             var source = SceneShader.Source(shaders, Path.Combine(shaders, file));
             Assert.NotNull(source);
@@ -16,6 +16,19 @@ public class SceneShaderSourceTests
             Assert.Contains("vec3 shadeLit(", source);
             Assert.StartsWith("#version 330", source);
         }
+    }
+
+    [Theory]
+    [InlineData("scene.fs")]
+    [InlineData("crowd.fs")]
+    [InlineData("impostor.fs")]
+    public void Every_shader_a_mesh_or_impostor_is_drawn_with_keeps_to_its_share_of_the_dither(string file)
+    {
+        string shaders = Path.Combine(AppContext.BaseDirectory, "Shaders");
+        var source = SceneShader.Source(shaders, Path.Combine(shaders, file));
+        Assert.NotNull(source);
+        Assert.Contains("float ditherThreshold()", source);
+        Assert.Contains("vCoverage", source);
     }
 
     [Theory]

@@ -15,7 +15,7 @@ namespace TavoRi.Game.Tests.Integration;
 /// </summary>
 public sealed class RosterFightTests
 {
-    public static TheoryData<int> BossNumbers => new() { 1, 2, 3, 4, 5, 6 };
+    public static TheoryData<int> BossNumbers => new(Enumerable.Range(1, BossRoster.Bosses.Count));
 
     /// <summary>Per attack clip: how many times a troop lost health, and how many times one was thrown, while it played.</summary>
     private sealed class HitTally
@@ -90,7 +90,7 @@ public sealed class RosterFightTests
 
         Assert.Equal(GameState.FightOver, session.Phase);
         Assert.Equal("Tavo Ri Won!", game.FightOver.Result.Text);
-        Assert.Equal(Math.Min(bossNumber + 1, 6), session.Store.GetInt("ActiveBossIndex"));
+        Assert.Equal(Math.Min(bossNumber + 1, BossRoster.Bosses.Count), session.Store.GetInt("ActiveBossIndex"));
         foreach (var attack in attacks)
         {
             Assert.True(tally.Damaged.GetValueOrDefault(attack) > 0, $"{data.BossName}'s {attack} never hurt a troop");

@@ -133,16 +133,18 @@ public sealed class FightContentTests : IDisposable
     public void EachBossAttackHitsTroopsCrowdingItsFront(string bossName, string attack, bool throws)
     {
         var boss = SpawnBoss(BossTables.Build(bossName));
+        // Enough health to outlive a few of this boss's heaviest blows, so each blow shows in what is left.
+        int health = Math.Max(100, 4 * boss.HeavyAttackDamage);
         var troops = new List<PlayerTroop>();
         foreach (float angle in new[] { -50f, -25f, 0f, 25f, 50f })
-            troops.Add(SpawnTroop(2.1f, angle));
+            troops.Add(SpawnTroop(2.1f, angle, health));
         host.RunFrames(3);
         var thrown = PlayAttack(boss, attack, troops, 2.2f);
 
-        var hit = troops.Where(t => t.currentHealth < 100).ToList();
+        var hit = troops.Where(t => t.currentHealth < health).ToList();
         Assert.True(hit.Count >= 2, $"{bossName}'s {attack} hit {hit.Count} of the 5 troops in front of it");
         int damage = throws ? boss.HeavyAttackDamage : boss.NormalAttackDamage;
-        Assert.All(hit, t => Assert.Equal(0, (100 - t.currentHealth) % damage));
+        Assert.All(hit, t => Assert.Equal(0, (health - t.currentHealth) % damage));
         if (throws) Assert.All(hit, t => Assert.Contains(t, thrown));
         else Assert.Empty(thrown);
     }
@@ -173,6 +175,7 @@ public sealed class FightContentTests : IDisposable
     {
         var boss = SpawnBoss(BossTables.Build(bossName));
         var area = boss.GetComponent<KnockbackAttackHandler>()!.attackConfigurations[index].attackType!;
+        int health = Math.Max(100, 2 * boss.HeavyAttackDamage);
         var (radius, halfAngle) = area is ConeAttack cone ? (cone.radius, cone.halfAngleDegrees) : (((CircleAttack)area).radius, 180f);
         var effect = area is ConeAttack c ? c.attackVfx! : boss.GetComponent<AttackEffectPlayer>()!.effects[index]!.SceneObject;
 
@@ -180,9 +183,9 @@ public sealed class FightContentTests : IDisposable
         var outside = new List<PlayerTroop>();
         for (int angle = -150; angle <= 180; angle += 30)
         {
-            var near = SpawnTroop(MathF.Max(radius * 0.75f, 2.2f), angle);
+            var near = SpawnTroop(MathF.Max(radius * 0.75f, 2.2f), angle, health);
             (MathF.Abs(angle) <= halfAngle ? inside : outside).Add(near);
-            outside.Add(SpawnTroop(radius + 0.6f, angle));
+            outside.Add(SpawnTroop(radius + 0.6f, angle, health));
         }
         var all = inside.Concat(outside).ToList();
         host.RunFrames(3);
@@ -198,9 +201,9 @@ public sealed class FightContentTests : IDisposable
         }
 
         Assert.NotEmpty(inside);
-        Assert.All(inside, t => Assert.Equal(100 - boss.HeavyAttackDamage, t.currentHealth));
+        Assert.All(inside, t => Assert.Equal(health - boss.HeavyAttackDamage, t.currentHealth));
         Assert.All(inside, t => Assert.Contains(t, thrown));
-        Assert.All(outside, t => Assert.Equal(100, t.currentHealth));
+        Assert.All(outside, t => Assert.Equal(health, t.currentHealth));
         Assert.DoesNotContain(thrown, outside.Contains);
         Assert.True(effectPlayed, $"{bossName}'s {attack} showed no effect");
     }

@@ -4,6 +4,7 @@ using TavoRi.Engine.Inspection;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Content.Bosses;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Flow;
 using TavoRi.Game.Presentation;
@@ -146,7 +147,7 @@ public sealed class InspectorInTheGameTests
         model.Select(game.BossManager.SceneObject);
         var manager = model.Components().Single(v => v.Component == game.BossManager);
         Assert.Equal("Save All Boss Finished Data: done on Bosses", model.Run(game.BossManager, manager.Commands[0]));
-        Assert.Equal(6, session.Store.GetInt("ActiveBossIndex"));
+        Assert.Equal(BossRoster.Bosses.Count, session.Store.GetInt("ActiveBossIndex"));
     }
 
     [Fact]

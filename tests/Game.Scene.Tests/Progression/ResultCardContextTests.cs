@@ -22,15 +22,20 @@ public class ResultCardContextTests
     }
 
     [Theory]
-    // unlocked before, boss fought, the roster line
-    [InlineData(1, 0, "Ogrumm", "Boss 2 of 6 unlocked")]
-    [InlineData(3, 3, "Frostmaw", "Boss 4 of 6 unlocked")]
+    // unlocked before, boss fought (-1 the roster's last), the roster line ("N" its length)
+    [InlineData(1, 0, "Boss 2 of N unlocked")]
+    [InlineData(3, 3, "Boss 4 of N unlocked")]
     // Beating an earlier boss again unlocks nothing: the card says which boss it was.
-    [InlineData(3, 1, "Ogrumm", "Boss 1 of 6")]
+    [InlineData(3, 1, "Boss 1 of N")]
     // The last boss has nothing after it to unlock.
-    [InlineData(6, 6, "Nyxhollow", "Boss 6 of 6")]
-    public void AWinNamesTheBossAndSaysHowFarTheRosterIsUnlocked(int unlocked, int fightBoss, string name, string line)
+    [InlineData(-1, -1, "Boss N of N")]
+    public void AWinNamesTheBossAndSaysHowFarTheRosterIsUnlocked(int unlocked, int fightBoss, string line)
     {
+        int last = TavoRi.Game.Content.Bosses.BossRoster.Bosses.Count;
+        if (unlocked < 0) unlocked = last;
+        if (fightBoss < 0) fightBoss = last;
+        line = line.Replace("N", last.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        string name = TavoRi.Game.Content.Bosses.BossRoster.Bosses[(fightBoss > 0 ? fightBoss : 1) - 1].Name;
         using var s = Fight(unlocked, fightBoss);
         var boss = s.Game.BossManager.currentActiveBossAI!;
         boss.TakeDamage(boss.CurrentHealth);
@@ -51,7 +56,7 @@ public class ResultCardContextTests
     [InlineData(4, 0f, "Took 0% of its health", "Tip: more damage helps most against Gulgarath")]
     public void ALossShowsTheHealthTakenAndTheUpgradeThatHelpsMost(int fightBoss, float share, string taken, string hint)
     {
-        using var s = Fight(unlocked: 6, fightBoss: fightBoss);
+        using var s = Fight(unlocked: TavoRi.Game.Content.Bosses.BossRoster.Bosses.Count, fightBoss: fightBoss);
         var boss = s.Game.BossManager.currentActiveBossAI!;
         boss.TakeDamage((int)(boss.MaxHealth * share));
         s.Flow.FightOver(false);

@@ -171,12 +171,15 @@ public class EnemyBossManagerTests
         Assert.True(log.Contains(LogLevel.Warning, $"Cannot switch to boss {number}: the roster has 3 bosses; the current boss stays"));
     }
 
-    [Fact]
-    public void TheDeveloperCommandUnlocksSixBosses()
+    /// <summary>It stored six whatever the roster, a boss number past the end of a shorter one and short of a longer one.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void TheDeveloperCommandUnlocksEveryBossOfTheRoster(int bosses)
     {
-        using var arena = new BossArena(bosses: 2);
+        using var arena = new BossArena(bosses: bosses);
         arena.Roster.SaveBossIndexToLast();
-        Assert.Equal(6, arena.StoredBossNumber);
+        Assert.Equal(bosses, arena.StoredBossNumber);
     }
 
     [Fact]

@@ -37,6 +37,9 @@ public static class UpgradeScreenBuilder
     private const float PortraitGap = 14f;
     private const float CornerButton = 64f;
     private const float CornerGap = 12f;
+    // The strip is never wider than this many full-size portraits: a longer roster gets smaller ones, rather
+    // than a strip too wide for the top row that drops below it onto the boss.
+    private const int FullSizePortraits = 6;
 
     /// <param name="portraits">The bosses' portraits in fight order, one for each of <paramref name="bosses"/>.</param>
     public static Handles Build(SceneObject parent, EnemyBossManager bosses, IReadOnlyList<Sprite> portraits, TroopStatsHandler stats, CoinManager coins, UiSounds sounds)
@@ -227,17 +230,18 @@ public static class UpgradeScreenBuilder
     private static BossView BossPreview(SceneObject root, IReadOnlyList<Sprite> portraits, UiIcons icons, UiSounds sounds)
     {
         int bossCount = portraits.Count;
-        float width = 2 * 18 + bossCount * PortraitSize + (bossCount - 1) * PortraitGap;
+        float size = MathF.Min(PortraitSize, (FullSizePortraits * (PortraitSize + PortraitGap) - bossCount * PortraitGap) / bossCount);
+        float width = 2 * 18 + bossCount * size + (bossCount - 1) * PortraitGap;
         var strip = Panel(root, "BossPreview").SceneObject;
-        RectOf(strip).Place(TopCenter, new Vector2(0, 46), new Vector2(width, PortraitSize + 30));
+        RectOf(strip).Place(TopCenter, new Vector2(0, 46), new Vector2(width, size + 30));
         var view = strip.AddComponent<BossView>();
 
         // Listed from the last boss to the first, as the view expects.
         for (int number = bossCount; number >= 1; number--)
         {
-            float x = 18 + (number - 1) * (PortraitSize + PortraitGap);
+            float x = 18 + (number - 1) * (size + PortraitGap);
             var slot = Panel(strip, $"Boss{number}", Card, radius: 16, shadow: false).SceneObject;
-            RectOf(slot).Place(TopLeft, new Vector2(x, 15), new Vector2(PortraitSize, PortraitSize));
+            RectOf(slot).Place(TopLeft, new Vector2(x, 15), new Vector2(size, size));
 
             var face = Node(slot, "Portrait");
             RectOf(face).Stretch(4, 4, 4, 4);

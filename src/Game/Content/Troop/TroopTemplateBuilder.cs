@@ -50,6 +50,12 @@ public static class TroopTemplateBuilder
     // Made once per run and shared by every game scene's troop template: neither changes in a fight.
     private static readonly Lazy<CharacterModel> Model = new(() => TroopModel.Build(PartDetail.Crowd).WithFar(TroopModel.Build(PartDetail.Far), PartBuilder.FarTolerance));
     private static readonly Lazy<AnimatorController> Controller = new(TroopAnimations.BuildController);
+    private static readonly Lazy<ImpostorSet> Impostors = new(BuildImpostors);
+
+    // The fight camera looks down at about this angle; the impostors are drawn as it sees the troops.
+    private const float ImpostorElevationDegrees = 42f;
+    private const int ImpostorAngles = 8;
+    private const int ImpostorCellHeight = 96;
 
     /// <summary>Everything built, for the game wiring, tests and tools.</summary>
     public sealed record Parts(
@@ -113,10 +119,32 @@ public static class TroopTemplateBuilder
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller;
 
+        var impostor = root.AddComponent<ImpostorRenderer>();
+        impostor.set = Impostors.Value;
+        impostor.animator = animator;
+
         var pattern = CheckedAttackPattern(data, controller);
         var parts = new Parts(root, bones, body, leftHand, rightHand, leftLeg, rightLeg, animator, punch, flash, agent, controller, pattern);
         WireGameComponents(parts, data.Tuning.troop);
         return parts;
+    }
+
+    // Every state a troop's animator plays, at enough moments that a run or a punch reads at a glance. A thrown
+    // troop is a ragdoll (or one tumbling body) with its animator off, always drawn as meshes.
+    private static ImpostorSet BuildImpostors()
+    {
+        var root = new SceneObject(RootName);
+        var bones = Skeleton.Build(root, TroopRig.Bones, TroopAnimations.Guard, Layers.Ragdoll);
+        Model.Value.Dress(bones);
+        var controller = Controller.Value;
+        ImpostorClip Clip(string state, int frames) => new(state, controller.FindState(state)!.Clip, frames);
+        return new ImpostorSet("Troop", root,
+            [
+                Clip(TroopAnimations.IdleState, 6), Clip(TroopAnimations.RunState, 8), Clip(TroopAnimations.JabTrigger, 6),
+                Clip(TroopAnimations.HookTrigger, 6), Clip(TroopAnimations.KickTrigger, 7), Clip(TroopAnimations.StandupState, 8),
+                Clip(TroopAnimations.CheerTrigger, 6),
+            ],
+            ImpostorAngles, ImpostorElevationDegrees, ImpostorCellHeight);
     }
 
     private static void AddRagdollBodies(Dictionary<string, SceneObject> bones)

@@ -23,6 +23,28 @@ public class BossTemplateTests
             foreach (var d in DepthFirst(c)) yield return d;
     }
 
+    private static readonly BossTemplateKit.Definition FirstBoss = BossTables.Define(BossRoster.Bosses[0].Name);
+
+    public static TheoryData<string, Func<BossTemplateKit.Definition, BossTemplateKit.Definition>, string> BrokenDefinitions => new()
+    {
+        { "an attack without its clip", d => d with { Attacks = [.. d.Attacks, d.Attacks[0] with { AttackName = "Lost Blow", Trigger = "NoSuchClip" }] },
+            "attack 'Lost Blow' has no clip 'NoSuchClip'" },
+        { "an attack naming a volume the rig lacks", d => d with { Attacks = [d.Attacks[0] with { Volumes = [.. d.Attacks[0].Volumes, "No Such Volume"] }, .. d.Attacks[1..]] },
+            $"attack '{FirstBoss.Attacks[0].AttackName}' switches a volume it lacks, 'No Such Volume'" },
+        { "an area attack without its clip", d => d with { AreaAttacks = [new BossTemplateKit.AreaAttack("Lost Slam", "NoSuchSlam", BossTemplateKit.AreaShape.Circle, 3f, default)] },
+            "area attack 'Lost Slam' has no clip 'NoSuchSlam'" },
+    };
+
+    /// <summary>A boss put together with a piece missing stops the build naming the boss and the piece.</summary>
+    [Theory]
+    [MemberData(nameof(BrokenDefinitions))]
+    public void ABossMissingAPieceStopsTheBuildNamingIt(string what, Func<BossTemplateKit.Definition, BossTemplateKit.Definition> breakIt, string problem)
+    {
+        var definition = breakIt(BossTables.Define(BossRoster.Bosses[0].Name));
+        var e = Assert.Throws<InvalidOperationException>(() => BossTemplateKit.Build(definition));
+        Assert.True(e.Message == $"Boss '{BossRoster.Bosses[0].Name}': {problem}", $"{what}: {e.Message}");
+    }
+
     /// <summary>
     /// Every scene builds the roster again, so what a boss is made of (clips, meshes, controller) must be
     /// made once and shared; only the scene objects and the numbers are new each time.

@@ -154,4 +154,21 @@ public class TroopTemplateTests
         Assert.True(Vector2.Distance(new Vector2(root.Position.X, root.Position.Z), new Vector2(lying.X, lying.Z)) < 0.3f, "the troop stood up away from where it lay");
         Assert.All(bodies, b => Assert.True(b.IsKinematic));
     }
+
+    [Fact]
+    public void Every_state_of_the_troop_is_drawn_ahead_for_its_impostor_from_one_set_shared_by_every_template()
+    {
+        var impostor = Template.Root.GetComponent<ImpostorRenderer>()!;
+        Assert.Same(Template.Animator, impostor.animator);
+        var set = impostor.set!;
+        Assert.Same(set, TroopTemplateBuilder.Build(Template.PunchSource.clip!).Root.GetComponent<ImpostorRenderer>()!.set);
+        foreach (var state in Template.Controller.States) Assert.True(set.FirstPose(state.Name) >= 0, $"state {state.Name} has no pictures");
+        // Standing states share a quad about the troop's height; getting up from the ground needs a taller one of its own.
+        Assert.InRange(set.ReferenceHeight, 0.8f, 1.6f);
+        Assert.True(set.PoseFrames[set.FirstPose(TroopAnimations.StandupState)].Size.Y > set.ReferenceHeight);
+        // Every part the troop wears is in every pose.
+        var renderers = new List<MeshRenderer>();
+        Template.Root.GetComponentsInChildren(renderers);
+        Assert.All(set.Poses, pose => Assert.Equal(renderers.Count, pose.Length));
+    }
 }
