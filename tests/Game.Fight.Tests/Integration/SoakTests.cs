@@ -26,6 +26,7 @@ public sealed class SoakTests
         Assert.Null(broken);
         // The input reached every part of the game: buttons, resizes and whole fights.
         Assert.True(soak.ButtonPresses > 50, $"{soak.ButtonPresses} button presses");
+        Assert.True(soak.KeyPresses > 100, $"{soak.KeyPresses} keys and gamepad inputs");
         Assert.True(soak.Resizes > 5, $"{soak.Resizes} resizes");
         Assert.True(soak.Checks.FightsEnded >= 3, $"{soak.Checks.FightsEnded} fights ended");
     }

@@ -10,9 +10,10 @@ namespace TavoRi.Game.Content.Soak;
 
 /// <summary>
 /// The real game scene played by a careless player: seeded random presses, holds, drags and releases
-/// anywhere on screen (on the buttons too), and the window resized now and then, while the rules every
-/// frame must keep are checked after each frame (see <see cref="SoakChecks"/>). The same seed plays the
-/// same game. Stops at the first broken rule or exception.
+/// anywhere on screen (on the buttons too), keys and gamepad buttons tapped and held and sticks pushed
+/// beside them, and the window resized now and then, while the rules every frame must keep are checked
+/// after each frame (see <see cref="SoakChecks"/>). The same seed plays the same game. Stops at the first
+/// broken rule or exception.
 /// </summary>
 public sealed class SoakRun : IDisposable
 {
@@ -28,13 +29,15 @@ public sealed class SoakRun : IDisposable
     private readonly HeadlessHost host;
     private readonly GameSceneBuilder.Handles game;
     private readonly SeededRandom input;
+    // The keys and the gamepad draw from a stream of their own, so the pointer's gestures stay as they were.
+    private readonly SeededRandom keys;
     private readonly SoakChecks checks;
     private readonly List<UIButton> buttons = new();
     private readonly List<UIButton> pressable = new();
 
     private readonly int seed;
     private readonly IReadOnlyDictionary<string, int> startingValues;
-    private int gestureFrames, gapFrames;
+    private int gestureFrames, gapFrames, keyFrames;
     private bool holding;
     private Vector2 position, drift;
 
@@ -50,6 +53,7 @@ public sealed class SoakRun : IDisposable
         startingValues = store.Snapshot();
         GameRandom.Seed(seed);
         input = new SeededRandom(unchecked(seed * 7919 + 17));
+        keys = new SeededRandom(unchecked(seed * 104729 + 31));
         host = new HeadlessHost(FrameTime, store, rethrow: true);
         game = GameSceneBuilder.Build(host.Scene, ads ?? AdsSettings.Default);
         game.Root.GetComponentsInChildren(buttons, includeInactive: true);
@@ -58,8 +62,9 @@ public sealed class SoakRun : IDisposable
         checks = new SoakChecks(game, host.Scene);
     }
 
-    /// <summary>Presses begun, those aimed at a button, and window resizes so far.</summary>
+    /// <summary>Presses begun, those aimed at a button, keys and gamepad inputs, and window resizes so far.</summary>
     public int Presses { get; private set; }
+    public int KeyPresses { get; private set; }
     public int ButtonPresses { get; private set; }
     public int Resizes { get; private set; }
     public int FramesRun { get; private set; }
@@ -105,6 +110,7 @@ public sealed class SoakRun : IDisposable
     private void Drive()
     {
         if (input.Range(0, 900) == 0) Resize();
+        DriveKeys();
         if (holding)
         {
             if (--gestureFrames <= 0)
@@ -161,6 +167,32 @@ public sealed class SoakRun : IDisposable
         target = new Vector2(rect.X + rect.Width * input.Range(0.1f, 0.9f), rect.Y + rect.Height * input.Range(0.1f, 0.9f));
         return true;
     }
+
+    // Now and then a key or a gamepad button held for a few frames, or a stick or trigger pushed, then let go.
+    private void DriveKeys()
+    {
+        if (keyFrames > 0)
+        {
+            if (--keyFrames == 0)
+            {
+                host.Keyboard.ReleaseAll();
+                host.Gamepad.Neutral();
+            }
+            return;
+        }
+        if (keys.Range(0, 60) != 0) return;
+        int pick = keys.Range(0, 3);
+        if (pick == 0) host.Keyboard.Press(AllKeys[keys.Range(0, AllKeys.Length)]);
+        else if (pick == 1) host.Gamepad.Press(AllButtons[keys.Range(0, AllButtons.Length)]);
+        else host.Gamepad.SetAxis(AllAxes[keys.Range(0, AllAxes.Length)], keys.Range(-1f, 1f));
+        // Mostly taps; sometimes a hold that moves a marker or drops a line of troops.
+        keyFrames = keys.Value < 0.7f ? keys.Range(1, 4) : keys.Range(10, 90);
+        KeyPresses++;
+    }
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+    private static readonly GamepadAxis[] AllAxes = Enum.GetValues<GamepadAxis>();
 
     private void Resize()
     {
