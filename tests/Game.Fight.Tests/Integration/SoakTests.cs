@@ -20,8 +20,9 @@ public sealed class SoakTests
     {
         using var soak = new SoakRun(seed);
 
-        // Long enough for at least three whole fights at the first boss's pace with the few troops random presses drop.
-        string? broken = soak.Run(30_000);
+        // Long enough for at least three whole fights at the first boss's pace with the few troops random presses drop,
+        // and the time the random keys keep the menu, its cards and its questions up.
+        string? broken = soak.Run(36_000);
 
         Assert.Null(broken);
         // The input reached every part of the game: buttons, resizes and whole fights.
