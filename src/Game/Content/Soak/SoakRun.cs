@@ -30,14 +30,14 @@ public sealed class SoakRun : IDisposable
     private readonly GameSceneBuilder.Handles game;
     private readonly SeededRandom input;
     // The keys and the gamepad draw from a stream of their own, so the pointer's gestures stay as they were.
-    private readonly SeededRandom keys;
+    private readonly SoakKeys keys;
     private readonly SoakChecks checks;
     private readonly List<UIButton> buttons = new();
     private readonly List<UIButton> pressable = new();
 
     private readonly int seed;
     private readonly IReadOnlyDictionary<string, int> startingValues;
-    private int gestureFrames, gapFrames, keyFrames;
+    private int gestureFrames, gapFrames;
     private bool holding;
     private Vector2 position, drift;
 
@@ -53,7 +53,7 @@ public sealed class SoakRun : IDisposable
         startingValues = store.Snapshot();
         GameRandom.Seed(seed);
         input = new SeededRandom(unchecked(seed * 7919 + 17));
-        keys = new SeededRandom(unchecked(seed * 104729 + 31));
+        keys = new SoakKeys(seed);
         host = new HeadlessHost(FrameTime, store, rethrow: true);
         game = GameSceneBuilder.Build(host.Scene, ads ?? AdsSettings.Default);
         game.Root.GetComponentsInChildren(buttons, includeInactive: true);
@@ -64,7 +64,7 @@ public sealed class SoakRun : IDisposable
 
     /// <summary>Presses begun, those aimed at a button, keys and gamepad inputs, and window resizes so far.</summary>
     public int Presses { get; private set; }
-    public int KeyPresses { get; private set; }
+    public int KeyPresses => keys.Presses;
     public int ButtonPresses { get; private set; }
     public int Resizes { get; private set; }
     public int FramesRun { get; private set; }
@@ -110,7 +110,7 @@ public sealed class SoakRun : IDisposable
     private void Drive()
     {
         if (input.Range(0, 900) == 0) Resize();
-        DriveKeys();
+        keys.Step(host);
         if (holding)
         {
             if (--gestureFrames <= 0)
@@ -168,31 +168,6 @@ public sealed class SoakRun : IDisposable
         return true;
     }
 
-    // Now and then a key or a gamepad button held for a few frames, or a stick or trigger pushed, then let go.
-    private void DriveKeys()
-    {
-        if (keyFrames > 0)
-        {
-            if (--keyFrames == 0)
-            {
-                host.Keyboard.ReleaseAll();
-                host.Gamepad.Neutral();
-            }
-            return;
-        }
-        if (keys.Range(0, 60) != 0) return;
-        int pick = keys.Range(0, 3);
-        if (pick == 0) host.Keyboard.Press(AllKeys[keys.Range(0, AllKeys.Length)]);
-        else if (pick == 1) host.Gamepad.Press(AllButtons[keys.Range(0, AllButtons.Length)]);
-        else host.Gamepad.SetAxis(AllAxes[keys.Range(0, AllAxes.Length)], keys.Range(-1f, 1f));
-        // Mostly taps; sometimes a hold that moves a marker or drops a line of troops.
-        keyFrames = keys.Value < 0.7f ? keys.Range(1, 4) : keys.Range(10, 90);
-        KeyPresses++;
-    }
-
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
-    private static readonly GamepadAxis[] AllAxes = Enum.GetValues<GamepadAxis>();
 
     private void Resize()
     {
