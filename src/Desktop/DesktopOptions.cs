@@ -9,6 +9,9 @@ public sealed class DesktopOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>The size was given on the command line: it wins over the size the window remembers.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public string? DataDirectory { get; init; }
     public int? Seed { get; init; }

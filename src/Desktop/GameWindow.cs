@@ -9,6 +9,7 @@ using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Replay;
 using TavoRi.Desktop.Stats;
 using TavoRi.Desktop.Text;
+using TavoRi.Desktop.Window;
 using TavoRi.Engine.Audio;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.Diagnostics;
@@ -80,10 +81,12 @@ public static class GameWindow
         if (options.Seed is int seed) GameRandom.Seed(seed);
         var pointer = new PointerState();
         // The log, the data folder and the loading scene are made beside the display probe and the window's opening.
-        using var start = WindowStart.Begin(options, pointer, playback);
+        var keyboard = new KeyboardState();
+        var gamepad = new GamepadState();
+        using var start = WindowStart.Begin(options, pointer, keyboard, gamepad, playback);
         try
         {
-            return Run(options, observer, start, pointer, playback);
+            return Run(options, observer, start, pointer, keyboard, gamepad, playback);
         }
         catch (Exception e) when (LogStop(start, e))
         {
@@ -100,7 +103,8 @@ public static class GameWindow
         return false;
     }
 
-    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, PointerState pointer, WindowPlayback? playback)
+    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, PointerState pointer,
+        KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback)
     {
         var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
         observer?.StartReached("display_found");
@@ -140,6 +144,9 @@ public static class GameWindow
         // --fullscreen on the command line is a choice the player made for this start too.
         if (options.Fullscreen) preferences.Fullscreen = true;
         var display = new DisplayPreferences(preferences, unthrottled: observer is not null);
+        // A run that takes pictures or measures opens where and as large as it is told, and remembers nothing.
+        var windowPlace = observer is null && options.ScreenshotPath is null ? new WindowPlaceKeeper(preferences, new RaylibWindowFrame()) : null;
+        if (!options.SizeGiven) windowPlace?.Restore();
         display.Apply();
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
         var fonts = FontSet.Load(deferLargest: true);
@@ -154,12 +161,15 @@ public static class GameWindow
         // With --record the game scene's input is noted as its input layer takes it.
         var recorder = options.Record is { } header ? new ReplayRecorder(device, header) : null;
         pointer.Device = playback?.Pointer ?? recorder?.Pointer ?? device;
+        // The inspector's keys are its own while it is open. A playback plays the pointer alone: the player's keys stay out of it.
+        keyboard.Device = playback is null ? new RaylibKeyboardDevice(() => inspector.Open) : null;
+        gamepad.Device = playback is null ? new RaylibGamepadDevice() : null;
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         GameScenePlan? plan = null;
         GameSceneBuilder.Handles? game = null;
 
-        Scene NewScene(string name) => Attach(new Scene(name, store, pointer, preferences) { ScreenSize = ScreenSize() });
+        Scene NewScene(string name) => Attach(new Scene(name, store, pointer, preferences, keyboard, gamepad) { ScreenSize = ScreenSize() });
 
         // The devices a scene plays through and the overlay's switch, for a scene made before or after the window.
         Scene Attach(Scene s)
@@ -197,6 +207,7 @@ public static class GameWindow
         WindowIcon? icon = null;
         var step = new FrameStep(inspector, options.Phase) { Recorder = recorder };
         var actions = new List<string>(4);
+        var focus = new WindowFocus();
         var worker = new StepWorker(step.Run, "Frame step");
         observer?.StartReached("devices_ready");
 
@@ -229,8 +240,9 @@ public static class GameWindow
                 bool inGame = game is not null && scene == plan!.Scene;
                 if (inGame && observer is not null && !observer.BeforeGameFrame(game!)) break;
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
+                if (FullscreenKeys.Pressed(keyboard)) display.ToggleFullscreen();
                 display.Apply();
+                windowPlace?.Observe();
                 var debugDraw = scene.GetSystem<DebugDrawSystem>();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) debugDraw.Toggle();
                 if (Raylib.IsKeyPressed(KeyboardKey.F1)) inspector.Open = !inspector.Open;
@@ -247,24 +259,24 @@ public static class GameWindow
                 {
                     // Keys and the wheel act on the game by name, so a recording can play them back.
                     actions.Clear();
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) actions.Add(WindowActions.Escape);
                     if (options.DebugKeys) DebugKeys.Poll(actions);
                     // The mouse wheel works the fight camera's zoom steps.
                     float wheel = inspector.Covers(Raylib.GetMousePosition()) ? 0f : Raylib.GetMouseWheelMove();
                     if (wheel > 0f) actions.Add(WindowActions.ZoomIn);
                     else if (wheel < 0f) actions.Add(WindowActions.ZoomOut);
-                    bool quit = false;
                     foreach (var action in actions)
                     {
                         recorder?.Act(action);
-                        quit |= !WindowActions.Apply(action, game!) || manager.QuitRequested;
+                        WindowActions.Apply(action, game!);
                     }
-                    if (quit) break;
                     showAd?.Poll();
                 }
                 else if (!inGame && !typing && Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
                 scene.ScreenSize = ScreenSize();
+                // Runs that measure, take pictures or play a recording back play on whatever has the focus.
+                focus.Observe(Raylib.IsWindowFocused());
+                scene.WindowFocused = observer is not null || screenshotMode || playback is not null || focus.Focused;
                 step.Scene = scene;
                 step.Game = game;
                 step.InGame = inGame;
@@ -344,6 +356,7 @@ public static class GameWindow
         }
         finally
         {
+            windowPlace?.Save();
             worker.Dispose();
             if (recorder is { Started: true } && game is not null) exitCode = FinishRecording(recorder, options.RecordPath!, game, plan!.Scene, exitCode);
             analytics.EndSession();
@@ -429,7 +442,7 @@ public static class GameWindow
         }
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
-        // In the game Esc is ours: in a fight it pauses instead of closing the window.
+        // In the game Esc is ours: it opens the menu instead of closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TavoRi.Engine.Hosting;
+using TavoRi.Engine.Input;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Content;
@@ -12,8 +13,10 @@ namespace TavoRi.Desktop;
 /// Lays out every screen of the game for one window size and lists what is wrong: the upgrade screen
 /// with all the tutorial's hands, the deploy screen with its hands and both buttons, the in-fight
 /// screen, the fight-over card after a win and after a loss, the pause menu, every page of the settings screen and
-/// its question before a reset, each with the always-on controls, with the ad banner's band kept clear; on the
-/// upgrade screen the boss must stay in view. Texts are judged at the scene's text size and language.
+/// its question before a reset, each with the always-on controls, the menu over the fight-over card and its quit
+/// question, with the ad banner's band kept clear; on the upgrade screen the boss must stay in view. The deploy and
+/// in-fight screens are laid out again with their hints in the keyboard's and the gamepad's words. Texts are judged
+/// at the scene's text size and language.
 /// </summary>
 internal static class LayoutAudit
 {
@@ -69,6 +72,15 @@ internal static class LayoutAudit
         tutorial.StartFightHand.SetActive(true);
         game.Deploy.StartFightButton.SceneObject.SetActive(true);
         Check("deploy", [game.Deploy.Root, game.Hud.Root]);
+        // The how-to line in the keyboard's words, then the gamepad's.
+        host.Keyboard.Press(Key.Shift);
+        host.Frame();
+        host.Keyboard.Release(Key.Shift);
+        Check("deploy (keyboard)", [game.Deploy.Root, game.Hud.Root]);
+        host.Gamepad.Press(GamepadButton.West);
+        host.Frame();
+        host.Gamepad.Neutral();
+        Check("deploy (gamepad)", [game.Deploy.Root, game.Hud.Root]);
         tutorial.DeployHand.SetActive(false);
         tutorial.StartFightHand.SetActive(false);
 
@@ -82,6 +94,14 @@ internal static class LayoutAudit
         game.GameManager.UpdateGameState(GameState.Fighting);
         host.Frame();
         Check("fight", [game.InFight.Root, game.Hud.Root]);
+        host.Keyboard.Press(Key.Shift);
+        host.Frame();
+        host.Keyboard.Release(Key.Shift);
+        Check("fight (keyboard)", [game.InFight.Root, game.Hud.Root]);
+        host.Gamepad.Press(GamepadButton.West);
+        host.Frame();
+        host.Gamepad.Neutral();
+        Check("fight (gamepad)", [game.InFight.Root, game.Hud.Root]);
         game.Pause.Menu.Pause();
         host.Frame();
         Check("pause", [game.Pause.Root, game.Hud.Root]);
@@ -100,6 +120,14 @@ internal static class LayoutAudit
         game.GameManager.FightOver(true);
         host.RunSeconds(1.5f);
         Check("fight over (won)", [game.FightOver.Root, game.Hud.Root]);
+        var menu = game.Pause.Menu;
+        menu.Open();
+        host.Frame();
+        Check("menu", [game.Pause.Root]);
+        menu.AskToQuit();
+        host.Frame();
+        Check("quit question", [game.Pause.Root]);
+        menu.Close();
         return problems;
 
         void Check(string screen, Engine.Core.SceneObject[] roots)

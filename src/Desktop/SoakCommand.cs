@@ -63,6 +63,7 @@ public static class SoakCommand
         output.WriteLine($"frames: {soak.FramesRun}");
         output.WriteLine($"presses: {soak.Presses}");
         output.WriteLine($"buttonPresses: {soak.ButtonPresses}");
+        output.WriteLine($"keyPresses: {soak.KeyPresses}");
         output.WriteLine($"resizes: {soak.Resizes}");
         output.WriteLine($"fightsEnded: {soak.Checks.FightsEnded}");
         output.WriteLine($"saves: {soak.Host.Scene.Settings.CommitCount}");

@@ -54,7 +54,7 @@ public static class WindowCommand
          CommonOptions.NoAnalytics, ScreenshotOf, ShowAd, CommonOptions.Content, Inspector, Stats, Select, LogLevelChoice, CommonOptions.Record],
         Run)
     {
-        Notes = "Keys: F1 inspector, F3 debug overlay and frame times, F11 fullscreen, Esc pauses a fight\n(elsewhere it closes the game).",
+        Notes = "Keys: F1 inspector, F3 debug overlay and frame times, F11 or Alt+Enter fullscreen,\nEsc opens the menu (in a fight it pauses). The window opens where it was last closed.",
     };
 
     /// <summary>The window's settings as the command line gives them.</summary>
@@ -67,6 +67,7 @@ public static class WindowCommand
         {
             Width = context.Get(CommonOptions.Width),
             Height = context.Get(CommonOptions.Height),
+            SizeGiven = context.Has(CommonOptions.Width) || context.Has(CommonOptions.Height),
             Fullscreen = context.Get(Fullscreen),
             DataDirectory = context.Get(CommonOptions.DataDir),
             Seed = seed,

@@ -27,6 +27,8 @@ internal sealed class WindowStart : IDisposable
 {
     private readonly DesktopOptions options;
     private readonly PointerState pointer;
+    private readonly KeyboardState keyboard;
+    private readonly GamepadState gamepad;
     private readonly WindowPlayback? playback;
     private readonly Thread thread;
     private readonly ManualResetEventSlim folderDone = new();
@@ -38,10 +40,12 @@ internal sealed class WindowStart : IDisposable
     private Scene? loadingScene;
     private LoadingScreenBuilder.Handles? loading;
 
-    private WindowStart(DesktopOptions options, PointerState pointer, WindowPlayback? playback)
+    private WindowStart(DesktopOptions options, PointerState pointer, KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback)
     {
         this.options = options;
         this.pointer = pointer;
+        this.keyboard = keyboard;
+        this.gamepad = gamepad;
         this.playback = playback;
         thread = new Thread(Prepare) { IsBackground = true, Name = "Window start" };
     }
@@ -54,9 +58,10 @@ internal sealed class WindowStart : IDisposable
     /// <summary>Writes to the log file alone, once it is open.</summary>
     public void WriteToLogFile(LogLevel level, string message) => log?.WriteToFile(level, message);
 
-    public static WindowStart Begin(DesktopOptions options, PointerState pointer, WindowPlayback? playback = null)
+    public static WindowStart Begin(DesktopOptions options, PointerState pointer, KeyboardState keyboard, GamepadState gamepad,
+        WindowPlayback? playback = null)
     {
-        var start = new WindowStart(options, pointer, playback);
+        var start = new WindowStart(options, pointer, keyboard, gamepad, playback);
         start.thread.Start();
         return start;
     }
@@ -122,7 +127,7 @@ internal sealed class WindowStart : IDisposable
         }
         try
         {
-            loadingScene = new Scene("Loading", store!, pointer, preferences) { ScreenSize = new Vector2(options.Width, options.Height) };
+            loadingScene = new Scene("Loading", store!, pointer, preferences, keyboard, gamepad) { ScreenSize = new Vector2(options.Width, options.Height) };
             loading = LoadingScreenBuilder.Build(loadingScene, Analytics, options.Content,
                 store!.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
             loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());

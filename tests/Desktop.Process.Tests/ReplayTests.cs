@@ -35,8 +35,15 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal("3", Line(output, "held"));
         Assert.Equal("every rule held on every seed", Line(output, "result"));
 
+        // The soak presses keys and a gamepad from its seed as well as the pointer: its replay plays the same game.
         string file = Path.Combine(dir.FullName, "soak.tavori-replay");
-        Assert.Equal(0, DesktopProcess.Run(["soak", "--seed", "4", "--frames", "300", "--record", file]).ExitCode);
+        var (soaked, soakOutput, _) = DesktopProcess.Run(["soak", "--seed", "4", "--frames", "3000", "--record", file]);
+        Assert.Equal(0, soaked);
+        Assert.NotEqual("0", Line(soakOutput, "keyPresses"));
+        var (played, replayOutput, replayErr) = DesktopProcess.Run(["replay", file]);
+        Assert.True(played == 0, replayOutput + replayErr);
+        Assert.Equal("yes", Line(replayOutput, "replay_matches"));
+        Assert.Equal(Line(soakOutput, "digest"), Line(replayOutput, "digest"));
         // The build stamp sits near the start of the packed file: change a byte of it in the unpacked form.
         var packed = File.ReadAllBytes(file);
         using (var unpacked = new MemoryStream())

@@ -22,6 +22,8 @@ public sealed class ReplayPlayback : IDisposable
     private readonly ReplayPointer pointer = new();
     private readonly GameSceneBuilder.Handles game;
     private readonly SoakChecks? checks;
+    // A soak's keys and pad are not in its replay: they come again from its seed.
+    private readonly SoakKeys? soakKeys;
 
     /// <param name="content">The designer files the run used, already loaded.</param>
     public ReplayPlayback(InputReplay replay, GameData content, AdsRun ads)
@@ -38,7 +40,11 @@ public sealed class ReplayPlayback : IDisposable
         game = GameWorld.Build(host.Scene, ads.Settings, replay.Option(ReplayOptions.CloseAds) == "1", content).Game;
         if (replay.Option(ReplayOptions.ReseedAtStart) == "1") GameRandom.Seed(replay.Seed);
         if (replay.Option(ReplayOptions.AutoPlay) == "1") game.AddAutoPlayer(host.Scene);
-        if (replay.Option(ReplayOptions.Soak) == "1") checks = new SoakChecks(game, host.Scene);
+        if (replay.Option(ReplayOptions.Soak) == "1")
+        {
+            checks = new SoakChecks(game, host.Scene);
+            soakKeys = new SoakKeys(replay.Seed);
+        }
     }
 
     public int StepsPlayed { get; private set; }
@@ -53,6 +59,7 @@ public sealed class ReplayPlayback : IDisposable
             host.ScreenSize = frame.ScreenSize;
             host.FrameTime = frame.Delta;
             pointer.Frame = frame;
+            soakKeys?.Step(host);
             try
             {
                 host.Frame();

@@ -30,12 +30,15 @@ public sealed class Scene : IDisposable
     private float fixedAccumulator;
     private bool disposed;
 
-    public Scene(string name = "Scene", SettingsStore? settings = null, PointerState? pointer = null, Preferences? preferences = null)
+    public Scene(string name = "Scene", SettingsStore? settings = null, PointerState? pointer = null, Preferences? preferences = null,
+        KeyboardState? keyboard = null, GamepadState? gamepad = null)
     {
         Name = name;
         Settings = settings ?? SettingsStore.InMemory();
         Preferences = preferences ?? PreferencesStore.InMemory().Preferences;
         Pointer = pointer ?? new PointerState();
+        Keyboard = keyboard ?? new KeyboardState();
+        Gamepad = gamepad ?? new GamepadState();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
     }
@@ -47,6 +50,14 @@ public sealed class Scene : IDisposable
     /// <summary>The player's choices (volumes, graphics, text size, language); the host saves them.</summary>
     public Preferences Preferences { get; }
     public PointerState Pointer { get; }
+    public KeyboardState Keyboard { get; }
+    public GamepadState Gamepad { get; }
+
+    /// <summary>Which of the pointer, the keyboard and the gamepad the player last used.</summary>
+    public LastInputTracker LastInput { get; } = new();
+
+    /// <summary>Whether the window the scene is shown in has the system's focus; the host keeps it up to date.</summary>
+    public bool WindowFocused { get; set; } = true;
     public RoutineScheduler Routines { get; }
     public DelayedCallScheduler DelayedCalls { get; }
 
@@ -320,6 +331,9 @@ public sealed class Scene : IDisposable
         MainThread.RunPending(RethrowExceptions);
         Time.BeginFrame(unscaledDelta);
         Pointer.BeginFrame();
+        Keyboard.BeginFrame(unscaledDelta);
+        Gamepad.BeginFrame(unscaledDelta);
+        LastInput.Observe(Pointer, Keyboard, Gamepad);
         RunPendingStarts();
 
         long fixedStart = System.Diagnostics.Stopwatch.GetTimestamp();

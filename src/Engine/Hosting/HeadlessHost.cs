@@ -16,12 +16,20 @@ public sealed class HeadlessHost : IDisposable
     {
         FrameTime = frameTime;
         Pointer = new ScriptedPointer();
+        Keyboard = new ScriptedKeyboard();
+        Gamepad = new ScriptedGamepad();
         var state = new PointerState { Device = Pointer };
-        Scene = new Scene("Headless", settings, state, preferences) { RethrowExceptions = rethrow, ScreenSize = screenSize ?? new Vector2(1280, 720) };
+        Scene = new Scene("Headless", settings, state, preferences, new KeyboardState { Device = Keyboard }, new GamepadState { Device = Gamepad })
+        {
+            RethrowExceptions = rethrow,
+            ScreenSize = screenSize ?? new Vector2(1280, 720),
+        };
     }
 
     public Scene Scene { get; }
     public ScriptedPointer Pointer { get; }
+    public ScriptedKeyboard Keyboard { get; }
+    public ScriptedGamepad Gamepad { get; }
     public float FrameTime { get; set; }
     /// <summary>The pretended window size in pixels; changing it is a window resize.</summary>
     public Vector2 ScreenSize
@@ -73,6 +81,24 @@ public sealed class HeadlessHost : IDisposable
         Pointer.Press(screenPosition);
         RunFrames(frames);
         Pointer.Release();
+        Frame();
+    }
+
+    /// <summary>Presses a key for one frame and lets it go the next.</summary>
+    public void Tap(Key key)
+    {
+        Keyboard.Press(key);
+        Frame();
+        Keyboard.Release(key);
+        Frame();
+    }
+
+    /// <summary>Presses a gamepad button for one frame and lets it go the next.</summary>
+    public void Tap(GamepadButton button)
+    {
+        Gamepad.Press(button);
+        Frame();
+        Gamepad.Release(button);
         Frame();
     }
 

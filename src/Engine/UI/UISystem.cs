@@ -120,6 +120,22 @@ public sealed class UISystem : SceneSystem
         Layout();
         var order = Sorted();
         for (int i = 0; i < order.Count; i++) Emit(order[i].SceneObject, list);
+        Scene.FindSystem<UINavigation>()?.EmitRing(list);
+    }
+
+    /// <summary>
+    /// Presses the widget on <paramref name="target"/> as a click in its middle would: down, up and click go to its
+    /// handlers (the keyboard's and the gamepad's press).
+    /// </summary>
+    public void Click(SceneObject target)
+    {
+        eventData.Position = target.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
+        eventData.PressedObject = target;
+        Send<IPointerDownHandler>(target, static (h, e) => h.OnPointerDown(e));
+        eventData.PressedObject = null;
+        if (target == null) return;
+        Send<IPointerUpHandler>(target, static (h, e) => h.OnPointerUp(e));
+        Send<IPointerClickHandler>(target, static (h, e) => h.OnPointerClick(e));
     }
 
     protected internal override void Update(float dt)
@@ -250,7 +266,7 @@ public sealed class UISystem : SceneSystem
     }
 
     // The hit object or its nearest ancestor with a component that handles pointer events.
-    private static SceneObject? HandlerObject(SceneObject? o)
+    internal static SceneObject? HandlerObject(SceneObject? o)
     {
         for (var x = o; x is not null; x = x.Parent)
         {

@@ -49,6 +49,7 @@ public static class GameSceneBuilder
         public GameAnalytics Analytics { get; init; } = null!;
         public BossSwap BossSwap { get; init; } = null!;
         public MusicPlayer Music { get; init; } = null!;
+        public DeployCursor DeployCursor { get; init; } = null!;
     }
 
     public static Handles Build(Scene scene) => Build(scene, AdsSettings.Default);
@@ -92,6 +93,9 @@ public static class GameSceneBuilder
         var swap = bossManager.SceneObject.AddComponent<BossSwap>();
         swap.bosses = bossManager;
         var fight = FightSceneBuilder.Build(root, troops, deployer, bossManager, rewardManager, arena, content);
+        var cursor = DeployCursorBuilder.Build(troops, root, deployer);
+        // The keyboard and the gamepad move through the screens.
+        scene.GetSystem<Engine.UI.UINavigation>();
 
         var ui = Child(root, "UI");
         UIFactory.Canvas(ui);
@@ -160,6 +164,7 @@ public static class GameSceneBuilder
             Analytics = analytics,
             BossSwap = swap,
             Music = music,
+            DeployCursor = cursor,
         };
     }
 

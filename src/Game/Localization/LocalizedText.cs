@@ -26,6 +26,13 @@ public sealed class LocalizedText : Component
         if (localizer is not null) localizer.Changed -= Show;
     }
 
+    /// <summary>Says another text of the resources (one of <see cref="TextKey"/>) from now on.</summary>
+    public void Say(string newKey)
+    {
+        key = newKey;
+        Show();
+    }
+
     private void Show()
     {
         if (label is not null && localizer is not null) label.Text = localizer.Get(key).Replace("{0}", argument, StringComparison.Ordinal);

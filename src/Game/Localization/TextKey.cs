@@ -40,6 +40,14 @@ public static class TextKey
     public const string PauseSoundOff = "Pause.SoundOff";
     public const string PauseSettings = "Pause.Settings";
     public const string PauseQuit = "Pause.Quit";
+    public const string MenuTitle = "Menu.Title";
+    public const string QuitQuestion = "Quit.Question";
+    public const string QuitYes = "Quit.Yes";
+    public const string QuitNo = "Quit.No";
+    public const string HintDeployKeyboard = "Hint.DeployKeyboard";
+    public const string HintDeployGamepad = "Hint.DeployGamepad";
+    public const string HintFightKeyboard = "Hint.FightKeyboard";
+    public const string HintFightGamepad = "Hint.FightGamepad";
     public const string LoadingTitle = "Loading.Title";
     public const string LoadingTagline = "Loading.Tagline";
     public const string LoadingCaption = "Loading.Caption";

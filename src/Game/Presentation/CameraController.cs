@@ -1,8 +1,10 @@
 using System.Numerics;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Input;
 using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Tweening;
+using TavoRi.Engine.UI;
 using TavoRi.Game.Flow;
 
 namespace TavoRi.Game.Presentation;
@@ -27,6 +29,10 @@ public sealed class CameraController : Component
     /// <summary>How far two fingers must spread (or close) by ratio for one zoom step.</summary>
     public float pinchStepRatio = 1.3f;
 
+    /// <summary>How fast the right stick (or an arrow key) pans the fight view, in drag pixels a second.</summary>
+    [Header("Keyboard And Gamepad")]
+    public float stickPanSpeed = 1000f;
+
     [Header("Optional Second Camera")]
     public VirtualCamera? fightingCamera;
     public VirtualCamera? BossFocusCamera;
@@ -40,6 +46,8 @@ public sealed class CameraController : Component
     private float defaultFOV;
     private GameManager? subscribedTo;
     private float pinchDistance;
+    private float zoomInHeld = -1f;
+    private float zoomOutHeld = -1f;
 
     public Vector3 TargetPosition => targetPosition;
     public bool IsDragging => isDragging;
@@ -67,6 +75,7 @@ public sealed class CameraController : Component
     {
         HandlePanInput();
         HandlePinchInput();
+        HandleStickInput();
         SmoothMove();
     }
 
@@ -124,6 +133,57 @@ public sealed class CameraController : Component
             ZoomOut();
             pinchDistance = distance;
         }
+    }
+
+    /// <summary>
+    /// The fight view without a pointer: the right stick, the arrow keys or W A S D pan it (claiming those keys from
+    /// the menus while the arena is not covered by one); the triggers or + and - zoom it in the same steps as the
+    /// wheel, again every zoom's length while held. Zooming works while deploying too, as pinching does.
+    /// </summary>
+    private void HandleStickInput()
+    {
+        var state = GameManager.Instance.CurrentState;
+        if (state != GameState.Fighting && state != GameState.DeployTroops) return;
+        var scene = Scene!;
+        if (scene.GetSystem<UISystem>().HitTest(scene.ScreenSize * 0.5f) is not null) return;
+        var keyboard = scene.Keyboard;
+        var pad = scene.Gamepad;
+        float dt = Time.UnscaledDeltaTime;
+        bool zoomIn = pad.Axis(GamepadAxis.RightTrigger) >= GamepadState.PressThreshold || keyboard.Held(Key.Plus);
+        bool zoomOut = pad.Axis(GamepadAxis.LeftTrigger) >= GamepadState.PressThreshold || keyboard.Held(Key.Minus);
+        if (ZoomRepeat(zoomIn, ref zoomInHeld, dt)) ZoomIn();
+        if (ZoomRepeat(zoomOut, ref zoomOutHeld, dt)) ZoomOut();
+        if (state != GameState.Fighting) return;
+
+        scene.GetSystem<UINavigation>().ClaimDirections(scene.ScreenSize * 0.5f);
+        var stick = pad.RightStick;
+        if (keyboard.Held(Key.Left) || keyboard.Held(Key.A)) stick.X -= 1f;
+        if (keyboard.Held(Key.Right) || keyboard.Held(Key.D)) stick.X += 1f;
+        if (keyboard.Held(Key.Up) || keyboard.Held(Key.W)) stick.Y -= 1f;
+        if (keyboard.Held(Key.Down) || keyboard.Held(Key.S)) stick.Y += 1f;
+        if (stick == Vector2.Zero) return;
+        if (stick.LengthSquared() > 1f) stick = Vector2.Normalize(stick);
+        // Pushing right looks further right: the opposite of dragging the ground to the right.
+        PanCamera(new Vector2(-stick.X, stick.Y) * stickPanSpeed * Time.DeltaTime);
+    }
+
+    // Once when pressed, then once per zoom's length while held.
+    private bool ZoomRepeat(bool down, ref float heldFor, float dt)
+    {
+        if (!down)
+        {
+            heldFor = -1f;
+            return false;
+        }
+        if (heldFor < 0f)
+        {
+            heldFor = 0f;
+            return true;
+        }
+        heldFor += dt;
+        if (heldFor < zoomDuration) return false;
+        heldFor -= zoomDuration;
+        return true;
     }
 
     private void SmoothMove() =>

@@ -101,9 +101,12 @@ public sealed class PlayerTroopDeployHandler : Component
     /// Places one troop where the pointer's ray meets the ground and a troop can stand; false (and nothing
     /// spent) on a miss, on a rock, or off the walkable ground (the water, the shore).
     /// </summary>
-    public bool TrySpawnTroopAtCursor()
+    public bool TrySpawnTroopAtCursor() => TrySpawnTroopAtScreenPoint(Scene!.Pointer.Position);
+
+    /// <summary>Places one troop where the view's ray through <paramref name="screenPoint"/> meets the ground, as <see cref="TrySpawnTroopAtCursor"/>.</summary>
+    public bool TrySpawnTroopAtScreenPoint(Vector2 screenPoint)
     {
-        var ray = mainCamera!.ScreenPointToRay(Scene!.Pointer.Position);
+        var ray = mainCamera!.ScreenPointToRay(screenPoint);
         if (!physics.Raycast(ray.Origin, ray.Direction, MaxRayDistance, groundLayer | blockingLayers, out var hit)) return false;
         if ((groundLayer & (1 << hit.Collider.SceneObject.Layer)) == 0) return false;
         if (!TryFindStandingPoint(hit.Point, out var standing)) return false;

@@ -20,12 +20,14 @@ public sealed class SoakTests
     {
         using var soak = new SoakRun(seed);
 
-        // Long enough for at least three whole fights at the first boss's pace with the few troops random presses drop.
-        string? broken = soak.Run(30_000);
+        // Long enough for at least three whole fights at the first boss's pace with the few troops random presses drop,
+        // and the time the random keys keep the menu, its cards and its questions up.
+        string? broken = soak.Run(36_000);
 
         Assert.Null(broken);
         // The input reached every part of the game: buttons, resizes and whole fights.
         Assert.True(soak.ButtonPresses > 50, $"{soak.ButtonPresses} button presses");
+        Assert.True(soak.KeyPresses > 100, $"{soak.KeyPresses} keys and gamepad inputs");
         Assert.True(soak.Resizes > 5, $"{soak.Resizes} resizes");
         Assert.True(soak.Checks.FightsEnded >= 3, $"{soak.Checks.FightsEnded} fights ended");
     }

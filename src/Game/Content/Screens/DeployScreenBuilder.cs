@@ -41,7 +41,12 @@ public static class DeployScreenBuilder
         RectOf(hintPanel.SceneObject).Place(TopCenter, new Vector2(0, 20), new Vector2(600, 92));
         var hint = Label(hintPanel.SceneObject, "Hint", "", 32, TextColor, bold: true, shadow: true);
         RectOf(hint.SceneObject).Place(TopLeft, new Vector2(0, 8), new Vector2(600, 46));
-        var howTo = Text(hintPanel.SceneObject, "HowTo", TextKey.DeployHowTo, 19, MutedText);
+        var howTo = Label(hintPanel.SceneObject, "HowTo", "", 19, MutedText);
+        var howToHint = howTo.SceneObject.AddComponent<DeviceHint>();
+        howToHint.label = howTo;
+        howToHint.pointerKey = TextKey.DeployHowTo;
+        howToHint.keyboardKey = TextKey.HintDeployKeyboard;
+        howToHint.gamepadKey = TextKey.HintDeployGamepad;
         RectOf(howTo.SceneObject).Place(TopLeft, new Vector2(0, 54), new Vector2(600, 28));
         // With every troop placed the hint is cleared: the panel and its how-to line go with it.
         var backdrop = hintPanel.SceneObject.AddComponent<ShowWhileLabelHasText>();

@@ -66,6 +66,7 @@ public static class FightOverScreenBuilder
             .Place(TopLeft, new Vector2(116, 0), new Vector2(250, 76));
 
         var next = Button(card, "ContinueButton", GoButton, sounds);
+        next.SceneObject.AddComponent<DefaultFocus>();
         Centered(next.SceneObject, TopCenter, new Vector2(0, RewardTop + 256), new Vector2(300, 60));
         RectOf(Text(next.SceneObject, "Label", TextKey.FightOverContinue, HeadingSize, TextColor, bold: true, shadow: true).SceneObject).Stretch();
 

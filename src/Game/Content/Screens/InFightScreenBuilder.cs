@@ -2,6 +2,7 @@ using System.Numerics;
 using TavoRi.Engine.Core;
 using TavoRi.Engine.UI;
 using TavoRi.Game.Boss;
+using TavoRi.Game.Localization;
 using TavoRi.Game.Presentation;
 using TavoRi.Game.Progression;
 using TavoRi.Game.Progression.Layout;
@@ -39,7 +40,15 @@ public static class InFightScreenBuilder
         var healthBar = slider.SceneObject.AddComponent<HealthBar>();
         healthBar.healthSlider = slider;
 
+        // Says how to work the view in the words of the keyboard or the gamepad; nothing while the mouse is in use.
+        var hint = Label(root, "ControlHint", "", BodySize, TextColor, bold: true, shadow: true);
+        var hintDevice = hint.SceneObject.AddComponent<DeviceHint>();
+        hintDevice.label = hint;
+        hintDevice.keyboardKey = TextKey.HintFightKeyboard;
+        hintDevice.gamepadKey = TextKey.HintFightGamepad;
+
         var layout = root.AddComponent<InFightScreenLayout>();
+        layout.controlHint = RectOf(hint.SceneObject);
         layout.banner = RectOf(banner);
         layout.fullWidthLines.Add(RectOf(name.SceneObject));
         layout.healthBar = RectOf(slider.SceneObject);

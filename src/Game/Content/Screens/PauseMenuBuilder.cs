@@ -17,7 +17,13 @@ namespace TavoRi.Game.Content.Screens;
 /// </summary>
 public static class PauseMenuBuilder
 {
-    public sealed record Handles(SceneObject Root, PauseMenu Menu, UIButton Resume, UIButton Sound, UIButton Settings, UIButton Quit, QuitButton QuitButton);
+    public sealed record Handles(SceneObject Root, PauseMenu Menu, UIButton Resume, UIButton Sound, UIButton Settings, UIButton Quit, QuitButton QuitButton)
+    {
+        /// <summary>The "Quit the game?" card and its two answers.</summary>
+        public SceneObject QuitQuestion { get; init; } = null!;
+        public UIButton ConfirmQuit { get; init; } = null!;
+        public UIButton CancelQuit { get; init; } = null!;
+    }
 
     public static readonly ButtonLook QuitLook = new(Color.FromHex("#FF5A5F"), Color.FromHex("#B02A36"));
 
@@ -41,9 +47,13 @@ public static class PauseMenuBuilder
         menu.audioManager = audioManager;
         menu.muteButton = muteButton;
         menu.card = card.SceneObject;
+        menu.title = title.SceneObject.GetComponent<LocalizedText>();
+        managers.AddComponent<MenuShortcuts>().pauseMenu = menu;
+        managers.AddComponent<FocusPause>().pauseMenu = menu;
 
         var resume = Choice(card.SceneObject, "ResumeButton", TextKey.PauseResume, GoButton, 0, sounds, out _);
-        resume.OnClick.AddListener(menu.Resume);
+        resume.OnClick.AddListener(menu.Close);
+        resume.SceneObject.AddComponent<DefaultFocus>();
         var sound = Choice(card.SceneObject, "SoundButton", TextKey.PauseSoundOn, RoundButton, 1, sounds, out var soundLabel);
         sound.OnClick.AddListener(menu.ToggleSound);
         menu.soundLabel = soundLabel;
@@ -51,12 +61,32 @@ public static class PauseMenuBuilder
         settings.OnClick.AddListener(menu.OpenSettings);
         var quit = Choice(card.SceneObject, "QuitButton", TextKey.PauseQuit, QuitLook, 3, sounds, out _);
         var quitButton = quit.SceneObject.AddComponent<QuitButton>();
-        quit.OnClick.AddListener(quitButton.QuitGame);
+        quit.OnClick.AddListener(menu.AskToQuit);
+        menu.quitButton = quitButton;
+        var (question, yes, no) = QuitQuestion(root, menu, quitButton, sounds);
 
-        AboutViewBuilder.Build(root, card.SceneObject, sounds);
+        menu.about = AboutViewBuilder.Build(root, card.SceneObject, sounds).View;
 
         root.SetActive(false);
-        return new Handles(root, menu, resume, sound, settings, quit, quitButton);
+        return new Handles(root, menu, resume, sound, settings, quit, quitButton) { QuitQuestion = question, ConfirmQuit = yes, CancelQuit = no };
+    }
+
+    // Asked instead of the menu's card when quitting would throw away a fight or a reward.
+    private static (SceneObject Card, UIButton Yes, UIButton No) QuitQuestion(SceneObject root, PauseMenu menu, QuitButton quit, UiSounds sounds)
+    {
+        var card = Panel(root, "QuitQuestion", catchPointer: true);
+        Centered(card.SceneObject, Center, Vector2.Zero, new Vector2(420, 300));
+        var title = Text(card.SceneObject, "Question", TextKey.QuitQuestion, TitleSize, TextColor, bold: true, shadow: true);
+        RectOf(title.SceneObject).Place(TopCenter, new Vector2(0, 28), new Vector2(380, 60), new Vector2(0.5f, 0f));
+        var yes = Choice(card.SceneObject, "ConfirmQuitButton", TextKey.QuitYes, QuitLook, 0, sounds, out _);
+        yes.OnClick.AddListener(quit.QuitGame);
+        var no = Choice(card.SceneObject, "CancelQuitButton", TextKey.QuitNo, GoButton, 1, sounds, out _);
+        no.OnClick.AddListener(menu.CancelQuit);
+        // Staying is the safe answer, so the keyboard and the pad start there.
+        no.SceneObject.AddComponent<DefaultFocus>();
+        card.SceneObject.SetActive(false);
+        menu.quitQuestion = card.SceneObject;
+        return (card.SceneObject, yes, no);
     }
 
     private static UIButton Choice(SceneObject card, string name, string key, ButtonLook look, int row, UiSounds sounds, out UIText label)

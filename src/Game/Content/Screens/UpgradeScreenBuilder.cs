@@ -62,6 +62,7 @@ public static class UpgradeScreenBuilder
         var view = BossPreview(root, portraits, icons, sounds);
 
         var play = Button(root, "PlayButton", GoButton, sounds, radius: 26);
+        play.SceneObject.AddComponent<DefaultFocus>();
         Centered(play.SceneObject, BottomRight, new Vector2(-Margin - 125, -Margin - 56), new Vector2(250, 100));
         RectOf(Icon(play.SceneObject, "Icon", icons.Play).SceneObject).Place(TopLeft, new Vector2(40, 22), new Vector2(56, 56));
         RectOf(Text(play.SceneObject, "Label", TextKey.UpgradePlay, TitleSize, TextColor, TextAnchor.MiddleLeft, bold: true, shadow: true).SceneObject)

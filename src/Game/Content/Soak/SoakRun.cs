@@ -10,9 +10,10 @@ namespace TavoRi.Game.Content.Soak;
 
 /// <summary>
 /// The real game scene played by a careless player: seeded random presses, holds, drags and releases
-/// anywhere on screen (on the buttons too), and the window resized now and then, while the rules every
-/// frame must keep are checked after each frame (see <see cref="SoakChecks"/>). The same seed plays the
-/// same game. Stops at the first broken rule or exception.
+/// anywhere on screen (on the buttons too), keys and gamepad buttons tapped and held and sticks pushed
+/// beside them, and the window resized now and then, while the rules every frame must keep are checked
+/// after each frame (see <see cref="SoakChecks"/>). The same seed plays the same game. Stops at the first
+/// broken rule or exception.
 /// </summary>
 public sealed class SoakRun : IDisposable
 {
@@ -28,6 +29,8 @@ public sealed class SoakRun : IDisposable
     private readonly HeadlessHost host;
     private readonly GameSceneBuilder.Handles game;
     private readonly SeededRandom input;
+    // The keys and the gamepad draw from a stream of their own, so the pointer's gestures stay as they were.
+    private readonly SoakKeys keys;
     private readonly SoakChecks checks;
     private readonly List<UIButton> buttons = new();
     private readonly List<UIButton> pressable = new();
@@ -50,6 +53,7 @@ public sealed class SoakRun : IDisposable
         startingValues = store.Snapshot();
         GameRandom.Seed(seed);
         input = new SeededRandom(unchecked(seed * 7919 + 17));
+        keys = new SoakKeys(seed);
         host = new HeadlessHost(FrameTime, store, rethrow: true);
         game = GameSceneBuilder.Build(host.Scene, ads ?? AdsSettings.Default);
         game.Root.GetComponentsInChildren(buttons, includeInactive: true);
@@ -58,8 +62,9 @@ public sealed class SoakRun : IDisposable
         checks = new SoakChecks(game, host.Scene);
     }
 
-    /// <summary>Presses begun, those aimed at a button, and window resizes so far.</summary>
+    /// <summary>Presses begun, those aimed at a button, keys and gamepad inputs, and window resizes so far.</summary>
     public int Presses { get; private set; }
+    public int KeyPresses => keys.Presses;
     public int ButtonPresses { get; private set; }
     public int Resizes { get; private set; }
     public int FramesRun { get; private set; }
@@ -105,6 +110,7 @@ public sealed class SoakRun : IDisposable
     private void Drive()
     {
         if (input.Range(0, 900) == 0) Resize();
+        keys.Step(host);
         if (holding)
         {
             if (--gestureFrames <= 0)
@@ -161,6 +167,7 @@ public sealed class SoakRun : IDisposable
         target = new Vector2(rect.X + rect.Width * input.Range(0.1f, 0.9f), rect.Y + rect.Height * input.Range(0.1f, 0.9f));
         return true;
     }
+
 
     private void Resize()
     {

@@ -52,6 +52,13 @@ public sealed class SettingsMenu : Component
         hidden = null;
     }
 
+    /// <summary>One step back (Esc, the gamepad's back button): from the reset question to its page, from a page out of the settings.</summary>
+    public void Back()
+    {
+        if (confirmPanel.ActiveSelf) CancelReset();
+        else Close();
+    }
+
     public void ShowPage(int page)
     {
         Page = Math.Clamp(page, 0, Math.Max(0, pages.Count - 1));

@@ -17,12 +17,15 @@ public sealed class InFightScreenLayout : ScreenLayout
     public List<RectTransform> fullWidthLines = new();
     public RectTransform? healthBar;
     public RectTransform? troopsStanding;
+    /// <summary>The line saying how to work the view from the keyboard or the gamepad, along the bottom.</summary>
+    public RectTransform? controlHint;
 
     [Header("Sizes")]
     public Vector2 bannerSize = new(560, 104);
     /// <summary>Room the health bar leaves at its left (the heart) and right.</summary>
     public float healthBarInset = 96f;
     public Vector2 troopsStandingSize = new(150, 64);
+    public Vector2 controlHintSize = new(640, 32);
 
     protected override void Arrange(Vector2 size)
     {
@@ -35,5 +38,7 @@ public sealed class InFightScreenLayout : ScreenLayout
         bool beside = (size.X - width) * 0.5f >= sideMargin + troopsStandingSize.X + gap;
         float y = beside ? topMargin : topMargin + bannerSize.Y + gap;
         Put(troopsStanding, TopLeft, new Vector2(sideMargin, y), troopsStandingSize, TopLeft);
+        float hintWidth = MathF.Min(controlHintSize.X, size.X - 2 * sideMargin);
+        Put(controlHint, BottomCenter, new Vector2(0f, -bottomMargin), new Vector2(hintWidth, controlHintSize.Y), BottomCenter);
     }
 }
