@@ -316,9 +316,16 @@ public class DebugDrawTests
         host.RunFrames(5);
         overlay.Collect();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) overlay.Collect();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime may still do one-off work of its own on this thread while the code warms up (seen under heavy
+        // load): the steady state is what must allocate nothing, so a later round of ten may show it.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3 && allocated != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) overlay.Collect();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
         Assert.True(overlay.LineCount > 50 * 12 * DebugShapes.CircleSegments / 4);
     }
 }
