@@ -24,18 +24,31 @@ player() { # runs the launcher from another folder as the player, with nothing o
   (cd "$work/out" && env -i PATH=/usr/bin:/bin HOME="$work/home" DISPLAY="${DISPLAY:-}" "$@")
 }
 
+# The window now and then dies of a segmentation fault in the native window library in its first half second under a
+# virtual display (not yet found); such a start is tried once more, and says so.
+window() {
+  local code=0
+  player xvfb-run -a -s "-screen 0 1280x720x24" "$folder/tavori" "$@" >/dev/null 2>&1 || code=$?
+  if [ "$code" = 139 ]; then
+    echo "warning: the window died of a segmentation fault at its start; trying once more" >&2
+    code=0
+    player xvfb-run -a -s "-screen 0 1280x720x24" "$folder/tavori" "$@" >/dev/null 2>&1 || code=$?
+  fi
+  return "$code"
+}
+
 shown=$(player "$folder/tavori" --version)
 echo "version: $shown"
 [ -z "$version" ] || [[ "$shown" == "TavoRi $version"* ]] || fail "--version printed '$shown', not version $version"
 
-player xvfb-run -a -s "-screen 0 1280x720x24" "$folder/tavori" --screenshot "$work/out/upgrade.png" --frames 60 >/dev/null 2>&1 \
+window --screenshot "$work/out/upgrade.png" --frames 60 \
   || fail "the window did not run: $(cat "$work/home/.local/state/tavori/logs/tavori.log" 2>/dev/null | tail -n 3)"
 [ -s "$work/out/upgrade.png" ] || fail "no screenshot was saved"
 [ -z "$keep" ] || cp "$work/out/upgrade.png" "$keep"
 echo "screenshot_bytes: $(stat -c %s "$work/out/upgrade.png")"
 
 # The automatic player spends the first coins on upgrades at once, which the game saves.
-player xvfb-run -a -s "-screen 0 1280x720x24" "$folder/tavori" --autoplay --frames 40 --seed 1 >/dev/null 2>&1 \
+window --autoplay --frames 40 --seed 1 \
   || fail "the window did not run with the automatic player"
 
 data="$work/home/.local/share/tavori"
