@@ -16,7 +16,7 @@ namespace TavoRi.Engine.Rendering;
 /// of the last hit, so a crowd standing and punching casts no rays at all. Every shadow of a frame
 /// is drawn in one instanced call.
 /// </summary>
-public sealed class BlobShadow : Component
+public sealed class BlobShadow : Component, IRegistered
 {
     // Rays start this far above the target, so a body lying on (or a little into) the ground still finds it.
     private const float RayStartAbove = 0.5f;
@@ -44,7 +44,9 @@ public sealed class BlobShadow : Component
     /// <summary>Share of the radius the shadow keeps when the target is at <see cref="fadeHeight"/>.</summary>
     public float fadedScale = 0.55f;
 
-    [NotCopied] internal int registryIndex = -1;
+    [NotCopied] private int registryIndex = -1;
+
+    int IRegistered.RegistryIndex { get => registryIndex; set => registryIndex = value; }
     [NotCopied] private float boundsRadius = -1f;
     [NotCopied] private bool sampled;
     [NotCopied] private bool sampleHit;

@@ -10,13 +10,15 @@ namespace TavoRi.Engine.Rendering;
 /// shows; a state the set does not hold, or a switched-off animator (a ragdoll flying), is drawn as meshes.
 /// It changes nothing the game reads: the animator, the bones and the renderers go on as they are.
 /// </summary>
-public sealed class ImpostorRenderer : Component
+public sealed class ImpostorRenderer : Component, IRegistered
 {
     [Header("Impostor")]
     public ImpostorSet? set;
     public Animator? animator;
 
-    [NotCopied] internal int registryIndex = -1;
+    [NotCopied] private int registryIndex = -1;
+
+    int IRegistered.RegistryIndex { get => registryIndex; set => registryIndex = value; }
     [NotCopied] private readonly List<MeshRenderer> parts = new();
     [NotCopied] private AnimatorController? cachedController;
     [NotCopied] private int[] firstPoseOfState = [];
@@ -75,6 +77,6 @@ public sealed class ImpostorRenderer : Component
 
     internal float Scale() => SceneObject.LossyScale.Y;
 
-    /// <summary>The point on the character's upright axis at <paramref name="height"/> above its root.</summary>
-    internal Vector3 OnAxis(float height) => SceneObject.Position + new Vector3(0f, height * Scale(), 0f);
+    /// <summary>The point on the character's upright axis at <paramref name="height"/> above <paramref name="root"/>, scaled by <paramref name="scale"/>.</summary>
+    internal static Vector3 OnAxis(Vector3 root, float scale, float height) => root + new Vector3(0f, height * scale, 0f);
 }

@@ -8,11 +8,13 @@ namespace TavoRi.Engine.Rendering;
 /// <see cref="Material"/> gives this renderer its own copy on first use, so changing it leaves the
 /// asset and the other renderers alone. Copies of a template get their own copy too.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRegistered
 {
     private Mesh? mesh;
     private MaterialSlot slot = new();
-    [NotCopied] internal int registryIndex = -1;
+    [NotCopied] private int registryIndex = -1;
+
+    int IRegistered.RegistryIndex { get => registryIndex; set => registryIndex = value; }
     [NotCopied] private float flashAmount;
     [NotCopied] private Color flashColor = Color.White;
     // Set by the frame builder while an impostor stands in for this part: the frame it is left out of, or the

@@ -212,14 +212,15 @@ public sealed class RenderFrame
             int pose = source.CurrentPose();
             if (pose < 0) continue;
             float scale = source.Scale();
+            var root = source.SceneObject.Position;
             var frame = set.PoseFrames[pose];
-            var centre = source.OnAxis(frame.Centre);
+            var centre = ImpostorRenderer.OnAxis(root, scale, frame.Centre);
             if (!IsVisible(centre, MathF.Max(frame.Size.X, frame.Size.Y) * 0.5f * scale))
             {
                 Hide(source.Parts);
                 continue;
             }
-            var reference = source.OnAxis(set.States[0].Centre);
+            var reference = ImpostorRenderer.OnAxis(root, scale, set.States[0].Centre);
             float w = reference.X * viewProjection.M14 + reference.Y * viewProjection.M24 + reference.Z * viewProjection.M34 + viewProjection.M44;
             if (w <= 0f) continue;
             float pixels = set.ReferenceHeight * scale * pixelsPerMetre / w;
@@ -239,7 +240,7 @@ public sealed class RenderFrame
                     parts[p].coverage = meshShare;
                 }
             }
-            ImpostorBatchOf(set).Add(new ImpostorInstance(source.SceneObject.Position, source.Yaw(), scale, pose, flash, 1f - meshShare), w);
+            ImpostorBatchOf(set).Add(new ImpostorInstance(root, source.Yaw(), scale, pose, flash, 1f - meshShare), w);
             ImpostorCount++;
             InstanceCount++;
             TriangleCount += 2;

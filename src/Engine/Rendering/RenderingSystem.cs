@@ -36,55 +36,29 @@ public sealed class RenderingSystem : SceneSystem
     /// <summary>The light of the scene: the first active directional light.</summary>
     public DirectionalLight? MainLight => lights.Count > 0 ? lights[0] : null;
 
-    internal void Add(MeshRenderer r)
+    internal void Add(MeshRenderer r) => Add(renderers, r);
+    internal void Remove(MeshRenderer r) => Remove(renderers, r);
+    internal void Add(BlobShadow s) => Add(shadows, s);
+    internal void Remove(BlobShadow s) => Remove(shadows, s);
+    internal void Add(ImpostorRenderer r) => Add(impostors, r);
+    internal void Remove(ImpostorRenderer r) => Remove(impostors, r);
+
+    private static void Add<T>(List<T> list, T item) where T : class, IRegistered
     {
-        r.registryIndex = renderers.Count;
-        renderers.Add(r);
+        item.RegistryIndex = list.Count;
+        list.Add(item);
     }
 
-    internal void Remove(MeshRenderer r)
+    // The last one takes the leaver's place, so leaving costs the same however long the list is.
+    private static void Remove<T>(List<T> list, T item) where T : class, IRegistered
     {
-        int i = r.registryIndex;
-        if (i < 0 || i >= renderers.Count || !ReferenceEquals(renderers[i], r)) return;
-        int last = renderers.Count - 1;
-        renderers[i] = renderers[last];
-        renderers[i].registryIndex = i;
-        renderers.RemoveAt(last);
-        r.registryIndex = -1;
-    }
-
-    internal void Add(BlobShadow s)
-    {
-        s.registryIndex = shadows.Count;
-        shadows.Add(s);
-    }
-
-    internal void Remove(BlobShadow s)
-    {
-        int i = s.registryIndex;
-        if (i < 0 || i >= shadows.Count || !ReferenceEquals(shadows[i], s)) return;
-        int last = shadows.Count - 1;
-        shadows[i] = shadows[last];
-        shadows[i].registryIndex = i;
-        shadows.RemoveAt(last);
-        s.registryIndex = -1;
-    }
-
-    internal void Add(ImpostorRenderer r)
-    {
-        r.registryIndex = impostors.Count;
-        impostors.Add(r);
-    }
-
-    internal void Remove(ImpostorRenderer r)
-    {
-        int i = r.registryIndex;
-        if (i < 0 || i >= impostors.Count || !ReferenceEquals(impostors[i], r)) return;
-        int last = impostors.Count - 1;
-        impostors[i] = impostors[last];
-        impostors[i].registryIndex = i;
-        impostors.RemoveAt(last);
-        r.registryIndex = -1;
+        int i = item.RegistryIndex;
+        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item)) return;
+        int last = list.Count - 1;
+        list[i] = list[last];
+        list[i].RegistryIndex = i;
+        list.RemoveAt(last);
+        item.RegistryIndex = -1;
     }
 
     internal void Add(Camera c) => cameras.Add(c);
