@@ -29,16 +29,16 @@ public static class DebugDrawBench
     {
         int troops = context.Get(CommonOptions.Troops);
         GameRandom.Seed(context.Get(CommonOptions.RepeatableSeed)!.Value);
-        var settings = SettingsStore.InMemory();
-        settings.SetInt("TroopCount", troops);
-        settings.SetInt("TroopHealth", 1_000_000);
-        settings.SetInt("TroopDamageStrength", 1);
-        using var scene = new Scene("DebugDrawBench", settings);
+        using var scene = new Scene("DebugDrawBench", SettingsStore.InMemory());
         var game = GameSceneBuilder.Build(scene);
         foreach (var entry in game.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
         scene.Step(FrameTime);
         game.GameManager.UpdateGameState(GameState.DeployTroops);
         scene.Step(FrameTime);
+        // The army and its toughness go to the deployer, not the save: stored statistics stop at what
+        // every upgrade gives, well short of a benchmark's crowd.
+        game.DeployHandler.SetTroopData(1_000_000, 1);
+        game.DeployHandler.SetCurrentTroopToSpawnCount(troops);
         for (int i = 0; i < troops; i++)
         {
             float ring = 5f + 1.1f * (i / 40);

@@ -108,11 +108,7 @@ public static class FightBench
     private static FightRun? Fight(CommandContext context, int troops, int frames, int seed, bool threads, bool noEffects, FrameSections? sections, bool allocReport)
     {
         GameRandom.Seed(seed);
-        var settings = SettingsStore.InMemory();
-        settings.SetInt("TroopCount", troops);
-        settings.SetInt("TroopHealth", 1_000_000);
-        settings.SetInt("TroopDamageStrength", 1);
-        using var scene = new Scene("FightBench", settings);
+        using var scene = new Scene("FightBench", SettingsStore.InMemory());
         scene.GetSystem<PhysicsWorld>().Multithreaded = threads;
         scene.GetSystem<NavigationSystem>().Multithreaded = threads;
         scene.GetSystem<AnimationSystem>().Multithreaded = threads;
@@ -123,6 +119,10 @@ public static class FightBench
 
         game.GameManager.UpdateGameState(GameState.DeployTroops);
         scene.Step(FrameTime);
+        // The army and its toughness go to the deployer, not the save: stored statistics stop at what
+        // every upgrade gives, well short of a benchmark's crowd.
+        game.DeployHandler.SetTroopData(1_000_000, 1);
+        game.DeployHandler.SetCurrentTroopToSpawnCount(troops);
         // Swept round the boss over the whole island, as a player placing a large army would.
         DeploySweep.Deploy(game.DeployHandler, troops, DeploySweep.InnerRadius, ArenaBuilder.IslandRadius, seed);
         game.GameManager.UpdateGameState(GameState.Fighting);
