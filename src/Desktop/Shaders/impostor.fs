@@ -4,7 +4,7 @@ in vec3 vWorldPos;
 in vec2 vUv;
 flat in vec4 vFlash;        // rgb tint, a = strength
 flat in float vCoverage;    // share of the pixels drawn
-flat in float vYaw;
+flat in vec2 vTurn;         // cos, sin of the character's yaw
 
 uniform sampler2D uBaseColor;   // unlit colour, alpha where the character covers the view
 uniform sampler2D uNormals;     // the character's own normals, 0..1
@@ -27,7 +27,7 @@ void main()
     // divided by their coverage to bring colour and normal back to full strength.
     vec4 packedNormal = texture(uNormals, vUv);
     vec3 local = packedNormal.xyz / max(packedNormal.a, 1e-3) * 2.0 - 1.0;
-    float c = cos(vYaw), s = sin(vYaw);
+    float c = vTurn.x, s = vTurn.y;
     vec3 n = normalize(vec3(c * local.x + s * local.z, local.y, -s * local.x + c * local.z));
     vec3 toCamera = uCameraPos - vWorldPos;
     float distance = length(toCamera);

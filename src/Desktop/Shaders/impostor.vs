@@ -19,7 +19,7 @@ out vec3 vWorldPos;
 out vec2 vUv;
 flat out vec4 vFlash;
 flat out float vCoverage;
-flat out float vYaw;
+flat out vec2 vTurn;         // cos, sin of the yaw: the same for every pixel of the quad
 
 const float TAU = 6.28318530718;
 
@@ -41,6 +41,6 @@ void main()
     vUv = vec2((float(angle) + vertexPosition.x + 0.5) / float(uAngles), (pose + vertexPosition.y + 0.5) / float(uPoses));
     vFlash = instanceFlash;
     vCoverage = instanceExtra.x;
-    vYaw = yaw;
+    vTurn = vec2(cos(yaw), sin(yaw));
     gl_Position = uViewProj * vec4(world, 1.0);
 }
