@@ -7,8 +7,8 @@ namespace TavoRi.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame's world with raylib: the sky, every batch with one instanced call (each instance carrying its own
-/// hit-flash tint) of the scene shader, or for far copies of the crowd shader that lights per vertex; all blob
-/// shadows in one more instanced call between the two; then the impostors, one call per set. The frame's instances
+/// hit-flash tint) of the scene shader, or for far copies of the crowd shader that lights per vertex; then the
+/// impostors, one call per set; then all blob shadows in one more instanced call. The frame's instances
 /// go to the GPU in one upload into a buffer kept from frame to frame.
 /// Our world is left-handed (z forward) and the projection keeps it so, which turns outward faces
 /// clockwise on screen: the 3D pass culls the other side.
@@ -147,14 +147,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             instances.Upload();
         }
 
-        // The shadows go on the ground before the far crowd is drawn over it, so a software rasteriser blends them
-        // while the crowd's many small triangles are still being sent, not after. Drawn earlier or later they look
-        // the same: they test against the depth of what is drawn before them and leave no depth of their own, and
-        // whatever is drawn after them stands above the ground they lie on.
+        // The shadows go on the ground after everything opaque, the far crowd and the impostors too, so the depth
+        // test turns away the shadow under every troop that stands in front of it before it is blended: under a
+        // dense crowd that is most of each shadow. Drawn earlier or later they look the same: they test against
+        // the depth of what is drawn before them and leave no depth of their own, and whatever is drawn after
+        // them stands above the ground they lie on.
         DrawBatches(frame, far: false);
-        DrawShadows(frame, shadowStart);
         DrawBatches(frame, far: true);
         DrawImpostors(frame);
+        DrawShadows(frame, shadowStart);
         InstancedDraw.End();
 
         Rlgl.DrawRenderBatchActive();
@@ -215,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastDrawCalls++;
     }
 
-    // Opaque quads cut out of their pictures, after the far crowd: both stand on the shadows drawn before them.
+    // Opaque quads cut out of their pictures, after the far crowd.
     private void DrawImpostors(RenderFrame frame)
     {
         var batches = frame.ImpostorBatches;
