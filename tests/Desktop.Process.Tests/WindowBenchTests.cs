@@ -24,7 +24,7 @@ public class WindowBenchTests
 
         Assert.True(code == 0, $"exit code {code}: {err}");
         var f = Figures(output);
-        foreach (var key in new[] { "median_ms", "p99_ms", "draw_calls", "triangles", "rss_mb", "bare_median_ms", "triangles_per_troop", "far_triangles_per_troop", "impostors", "reference_mesh_1000_ms" })
+        foreach (var key in new[] { "median_ms", "p99_ms", "draw_calls", "triangles", "rss_mb", "bare_median_ms", "triangles_per_troop", "far_triangles_per_troop", "impostors", "reference_mesh_1000_ms", "reference_mesh_1000_no_crowd_shadows_ms" })
             Assert.True(f.ContainsKey(key), $"no {key} in:\n{output}");
         // Where the resident memory is: the parts it is made of, and the collector's heap as it counts it.
         foreach (var key in new[] { "rss_anonymous_mb", "rss_c_heap_mb", "rss_managed_and_runtime_mb", "rss_libraries_mb", "gc_gen2_mb", "gc_large_objects_mb", "gc_heap_mb" })
@@ -43,6 +43,8 @@ public class WindowBenchTests
         Assert.Equal(f["triangles"], f["bare_triangles"], 0);
         Assert.Equal(60, f["reference_mesh_troops"]);
         Assert.True(f["reference_mesh_triangles"] >= 60 * f["far_triangles_per_troop"], output);
+        // The reference's troops bring their shadows, as the game's do.
+        Assert.True(f["reference_mesh_shadows"] >= 60, output);
         Assert.True(f["median_ms"] > 0 && f["bare_median_ms"] > 0 && f["reference_mesh_1000_ms"] > 0, output);
         Assert.True(f["p99_ms"] >= f["median_ms"], output);
         // The virtual display draws with Mesa on the processor, so the window overlaps its steps with drawing.

@@ -3,6 +3,7 @@ using TavoRi.Desktop.CommandLine;
 using TavoRi.Desktop.Rendering;
 using TavoRi.Desktop.Stats;
 using TavoRi.Engine.Core;
+using TavoRi.Engine.Physics;
 using TavoRi.Engine.Rendering;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Arena;
@@ -17,7 +18,8 @@ namespace TavoRi.Desktop.Bench;
 /// enough to last, a warm-up, then the measured frames. Prints the frame time (median, 99th percentile),
 /// draw calls, triangles and the process's resident memory with where it is, then, in the same run and window, the floor:
 /// the last measured frame drawn again as many times with the game's shaders and states and nothing of the game's own
-/// work, and a reference: that frame with its crowd replaced by a thousand of its troops drawn as meshes at far detail.
+/// work, and a reference: that frame with its crowd replaced by a thousand of its troops drawn as meshes at far detail,
+/// with their shadows (and once more without them).
 /// </summary>
 public static class WindowBench
 {
@@ -105,7 +107,9 @@ public static class WindowBench
         public RenderFrame? Snapshot { get; private set; }
         public BareFrameFloor.Result? Floor { get; private set; }
         public BareFrameFloor.Result? Reference { get; private set; }
+        public BareFrameFloor.Result? ReferenceWithoutCrowdShadows { get; private set; }
         public int ReferenceTroopCount { get; private set; }
+        public int ReferenceShadows { get; private set; }
         public string? Failure { get; private set; }
         public double RssMb { get; private set; }
         public double ManagedMb { get; private set; }
@@ -223,13 +227,14 @@ public static class WindowBench
             // The floor in the same window, straight after the game's last measured frame, then the reference.
             string shaders = Path.Combine(AppContext.BaseDirectory, "Shaders");
             Floor = BareFrameFloor.Measure(Snapshot!, frames, shaders);
-            var reference = ReferenceFrame(Snapshot!, crowd);
-            Reference = BareFrameFloor.Measure(reference, frames, shaders);
+            Reference = BareFrameFloor.Measure(ReferenceFrame(Snapshot!, crowd, withCrowdShadows: true), frames, shaders);
+            ReferenceWithoutCrowdShadows = BareFrameFloor.Measure(ReferenceFrame(Snapshot!, crowd, withCrowdShadows: false), frames, shaders);
         }
 
-        // The measured frame with its crowd (meshes and impostors) taken out and the first thousand troops put back
-        // as the meshes a crowd was drawn with before impostors: each part's far copy. As many shadows as that crowd.
-        private RenderFrame ReferenceFrame(RenderFrame snapshot, List<PlayerTroop> crowd)
+        // The measured frame with its crowd (meshes, impostors and shadows) taken out and the first thousand troops put
+        // back as the meshes a crowd was drawn with before impostors: each part's far copy, and (when the frame has
+        // shadows at all) each troop's shadow. The other shadows (the boss's) stay.
+        private RenderFrame ReferenceFrame(RenderFrame snapshot, List<PlayerTroop> crowd, bool withCrowdShadows)
         {
             var troopMeshes = new HashSet<Engine.Rendering.Mesh>(ReferenceEqualityComparer.Instance);
             var parts = new List<MeshRenderer>();
@@ -247,7 +252,8 @@ public static class WindowBench
             var frame = new RenderFrame();
             frame.CopyFrom(snapshot);
             int shown = Math.Min(ReferenceTroops, crowd.Count);
-            frame.Strip(batch => troopMeshes.Contains(batch.Mesh), snapshot.Shadows.Length - crowd.Count + shown);
+            frame.Strip(batch => troopMeshes.Contains(batch.Mesh), keepShadows: 0);
+            if (snapshot.Shadows.Length > 0) AddShadows(frame, crowd, shown, withCrowdShadows);
             for (int t = 0; t < shown; t++)
             {
                 parts.Clear();
@@ -259,7 +265,23 @@ public static class WindowBench
                 }
             }
             ReferenceTroopCount = shown;
+            if (withCrowdShadows) ReferenceShadows = frame.Shadows.Length;
             return frame;
+        }
+
+        // The shadows of everything but the crowd as they lie now, then those of the troops shown.
+        private void AddShadows(RenderFrame frame, List<PlayerTroop> crowd, int shown, bool withCrowdShadows)
+        {
+            var scene = game!.GameManager.Scene!;
+            var physics = scene.FindSystem<PhysicsWorld>();
+            var crowdShadows = new HashSet<BlobShadow>(ReferenceEqualityComparer.Instance);
+            foreach (var troop in crowd)
+                if (troop.SceneObject.GetComponent<BlobShadow>() is { } own) crowdShadows.Add(own);
+            foreach (var source in scene.GetSystem<RenderingSystem>().Shadows)
+                if (!crowdShadows.Contains(source) && source.TryPlace(physics, out var shadow)) frame.AddShadow(shadow);
+            if (!withCrowdShadows) return;
+            for (int t = 0; t < shown; t++)
+                if (crowd[t].SceneObject.GetComponent<BlobShadow>() is { } own && own.TryPlace(physics, out var shadow)) frame.AddShadow(shadow);
         }
 
         // Every measured frame goes to its quality's own figures (a full set is not added to); the last quality's
@@ -332,8 +354,11 @@ public static class WindowBench
             output.WriteLine(string.Create(c, $"median_over_bare: {median / bare:F2}"));
             output.WriteLine($"reference_mesh_troops: {ReferenceTroopCount}");
             output.WriteLine($"reference_mesh_triangles: {reference.Triangles}");
+            output.WriteLine($"reference_mesh_shadows: {ReferenceShadows}");
             output.WriteLine(string.Create(c, $"reference_mesh_1000_ms: {referenceMedian:F3}"));
             output.WriteLine(string.Create(c, $"median_over_reference: {median / referenceMedian:F2}"));
+            // The same thousand troops with no shadows of their own: what the reference was before it drew them.
+            output.WriteLine(string.Create(c, $"reference_mesh_1000_no_crowd_shadows_ms: {Median(ReferenceWithoutCrowdShadows!.Value.Milliseconds):F3}"));
             // Each graphics quality measured, in slices taken in turn (the last is the one above); the counts are medians too,
             // since the fight moves on between the slices.
             foreach (var segment in segments)

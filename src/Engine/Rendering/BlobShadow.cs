@@ -66,7 +66,7 @@ public sealed class BlobShadow : Component, IRegistered
     protected override void OnDisable() => Scene!.GetSystem<RenderingSystem>().Remove(this);
 
     /// <summary>Where and how dark the shadow lies this frame; false when there is none to draw.</summary>
-    internal bool TryPlace(PhysicsWorld? physics, out ShadowInstance instance)
+    public bool TryPlace(PhysicsWorld? physics, out ShadowInstance instance)
     {
         instance = default;
         var follow = target is not null && target != null ? target : SceneObject;

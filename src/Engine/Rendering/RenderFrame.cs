@@ -328,6 +328,13 @@ public sealed class RenderFrame
         Recount();
     }
 
+    /// <summary>Adds one blob shadow, for tools that build a frame of their own from a copied one.</summary>
+    public void AddShadow(in ShadowInstance shadow)
+    {
+        if (shadowCount == shadows.Length) Array.Resize(ref shadows, Math.Max(16, shadows.Length * 2));
+        shadows[shadowCount++] = shadow;
+    }
+
     private void Recount()
     {
         InstanceCount = ImpostorCount;
