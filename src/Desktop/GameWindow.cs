@@ -158,12 +158,15 @@ public static class GameWindow
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
         var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
         IPointerDevice device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
-        // With --record the game scene's input is noted as its input layer takes it.
-        var recorder = options.Record is { } header ? new ReplayRecorder(device, header) : null;
+        // The inspector's keys are its own while it is open.
+        IKeyboardDevice keys = new RaylibKeyboardDevice(() => inspector.Open);
+        IGamepadDevice pad = new RaylibGamepadDevice();
+        // With --record the game scene's input is noted as its input layer takes it; a playback plays the recorded
+        // pointer, keys and pad, and the player's own stay out of it.
+        var recorder = options.Record is { } header ? new ReplayRecorder(device, keys, pad, header) : null;
         pointer.Device = playback?.Pointer ?? recorder?.Pointer ?? device;
-        // The inspector's keys are its own while it is open. A playback plays the pointer alone: the player's keys stay out of it.
-        keyboard.Device = playback is null ? new RaylibKeyboardDevice(() => inspector.Open) : null;
-        gamepad.Device = playback is null ? new RaylibGamepadDevice() : null;
+        keyboard.Device = playback?.Keyboard ?? recorder?.Keyboard ?? keys;
+        gamepad.Device = playback?.Gamepad ?? recorder?.Gamepad ?? pad;
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         GameScenePlan? plan = null;
@@ -233,14 +236,15 @@ public static class GameWindow
                 {
                     game = plan.Game;
                     if (options.AutoPlay) game.AddAutoPlayer(scene);
-                    if (recorder is not null) StartRecording(recorder, store);
+                    if (recorder is not null) StartRecording(recorder, store, keyboard, gamepad);
                     if (playback is not null) GameRandom.Seed(playback.Replay.Seed);
                     observer?.GameSceneActivated(game);
                 }
                 bool inGame = game is not null && scene == plan!.Scene;
                 if (inGame && observer is not null && !observer.BeforeGameFrame(game!)) break;
 
-                if (FullscreenKeys.Pressed(keyboard)) display.ToggleFullscreen();
+                // A playback's keys are the recording's: they change the game, not this window.
+                if (playback is null && FullscreenKeys.Pressed(keyboard)) display.ToggleFullscreen();
                 display.Apply();
                 windowPlace?.Observe();
                 var debugDraw = scene.GetSystem<DebugDrawSystem>();
@@ -276,7 +280,7 @@ public static class GameWindow
                 scene.ScreenSize = ScreenSize();
                 // Runs that measure, take pictures or play a recording back play on whatever has the focus.
                 focus.Observe(Raylib.IsWindowFocused());
-                scene.WindowFocused = observer is not null || screenshotMode || playback is not null || focus.Focused;
+                scene.WindowFocused = observer is not null || screenshotMode || focus.Focused;
                 step.Scene = scene;
                 step.Game = game;
                 step.InGame = inGame;
@@ -370,10 +374,14 @@ public static class GameWindow
     }
 
     // The recording starts with the game scene's first step: the streams seeded again (the loading screen drew
-    // from them) and the progress as it stands, so a playback without a window starts from the same place.
-    private static void StartRecording(ReplayRecorder recorder, SettingsStore store)
+    // from them), the progress as it stands and the keys and pad as if untouched (a key held through the loading
+    // screen goes down anew in the first step, as it does in the playback), so a playback without a window starts
+    // from the same place.
+    private static void StartRecording(ReplayRecorder recorder, SettingsStore store, KeyboardState keyboard, GamepadState gamepad)
     {
         GameRandom.Seed(recorder.Replay.Seed);
+        keyboard.Reset();
+        gamepad.Reset();
         foreach (var (key, value) in store.Snapshot()) recorder.Replay.Settings[key] = value;
         recorder.Start();
     }

@@ -31,17 +31,20 @@ internal static class DesktopProcess
         return false;
     }
 
-    /// <summary>Runs `TavoRi args...`, under xvfb-run when asked; returns exit code, output and errors.</summary>
+    /// <summary>
+    /// Runs `TavoRi args...`, under xvfb-run when asked; returns exit code, output and errors. <paramref name="beside"/>, a
+    /// shell script, runs on the same display while the game does (its process id is in <c>$game</c>), e.g. to type keys.
+    /// </summary>
     public static (int ExitCode, string Out, string Err) Run(IEnumerable<string> args, bool underXvfb = false, int timeoutSeconds = 180,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? beside = null)
     {
-        var result = RunOnce(args, underXvfb, timeoutSeconds, environment);
+        var result = RunOnce(args, underXvfb, timeoutSeconds, environment, beside);
         // A window under the virtual display now and then dies of a segmentation fault in the native window library
         // within its first half second, before the game has done anything (seen a few times a day on loaded
         // machines, not yet reproduced alone). Until that is found, such a start is tried once more, and says so.
         if (underXvfb && result.ExitCode == SegmentationFault)
         {
-            var again = RunOnce(args, underXvfb, timeoutSeconds, environment);
+            var again = RunOnce(args, underXvfb, timeoutSeconds, environment, beside);
             return (again.ExitCode, again.Out, $"(the first start died of a segmentation fault: {result.Err.Trim()})\n{again.Err}");
         }
         return result;
@@ -50,9 +53,9 @@ internal static class DesktopProcess
     private const int SegmentationFault = 139;
 
     private static (int ExitCode, string Out, string Err) RunOnce(IEnumerable<string> args, bool underXvfb, int timeoutSeconds,
-        IReadOnlyDictionary<string, string?>? environment)
+        IReadOnlyDictionary<string, string?>? environment, string? beside)
     {
-        var start = StartInfo(args, underXvfb);
+        var start = StartInfo(args, underXvfb, beside);
         // A null value takes the variable out of the child's environment.
         if (environment is not null)
             foreach (var (name, value) in environment)
@@ -88,7 +91,7 @@ internal static class DesktopProcess
     private static readonly int FirstDisplay = 100 + Environment.ProcessId % 400 * DisplaysPerProcess;
     private static int displayRuns;
 
-    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool underXvfb)
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool underXvfb, string? beside = null)
     {
         var start = new ProcessStartInfo
         {
@@ -104,8 +107,15 @@ internal static class DesktopProcess
             // number can both take it, and the loser's window then fails on a display it may not use. Each test
             // process starts its search from numbers of its own, and each run from the next of them.
             int display = FirstDisplay + Interlocked.Increment(ref displayRuns) % DisplaysPerProcess;
-            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet" })
+            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24" })
                 start.ArgumentList.Add(a);
+            if (beside is not null)
+            {
+                // The game in the background, the script beside it, and the game's exit code as the run's.
+                foreach (var a in new[] { "bash", "-c", "dotnet \"$@\" & game=$!\n" + beside + "\nwait $game", "bash" })
+                    start.ArgumentList.Add(a);
+            }
+            else start.ArgumentList.Add("dotnet");
         }
         start.ArgumentList.Add(DesktopAssembly);
         foreach (var a in args) start.ArgumentList.Add(a);
