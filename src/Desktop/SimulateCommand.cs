@@ -46,7 +46,7 @@ public static class SimulateCommand
     public static readonly FlagOption Hints = new("--hints",
         "also try, per boss a player lost to, one more level of each statistic on the army the players first brought, and say which helped most");
 
-    public static readonly IntOption HintFights = new("--hint-fights", "N", "fights per boss and statistic that --hints plays", 6, max: 1000);
+    public static readonly IntOption HintFights = new("--hint-fights", "N", "fights per boss and statistic that --hints plays, the same seeds for each", 24, max: 1000);
 
     public static readonly FlagOption Baseline = new("--baseline",
         "first play the first seed alone, to compare rounds per second with one player against the whole run");
