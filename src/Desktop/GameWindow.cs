@@ -278,7 +278,7 @@ public static class GameWindow
                 else if (!inGame && !typing && Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
                 scene.ScreenSize = ScreenSize();
-                // Runs that measure, take pictures or play a recording back play on whatever has the focus.
+                // Runs that measure or take pictures play on whatever has the focus; a playback takes the recorded focus below.
                 focus.Observe(Raylib.IsWindowFocused());
                 scene.WindowFocused = observer is not null || screenshotMode || focus.Focused;
                 step.Scene = scene;
