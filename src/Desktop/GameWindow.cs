@@ -76,6 +76,7 @@ public static class GameWindow
     public static int Run(DesktopOptions options, IObserver? observer = null)
     {
         observer?.StartReached("window_run");
+        NativeHeap.LimitArenas();
         // A playback starts from the recorded progress in memory and never touches the player's folder.
         var playback = options.Playback is { } replay ? new WindowPlayback(replay) : null;
         if (options.Seed is int seed) GameRandom.Seed(seed);
@@ -106,7 +107,7 @@ public static class GameWindow
     private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, PointerState pointer,
         KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback)
     {
-        var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
+        var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1), WindowLibrary.TryStart);
         observer?.StartReached("display_found");
         if (problem is not null)
         {
@@ -238,6 +239,7 @@ public static class GameWindow
                     if (options.AutoPlay) game.AddAutoPlayer(scene);
                     if (recorder is not null) StartRecording(recorder, store, keyboard, gamepad);
                     if (playback is not null) GameRandom.Seed(playback.Replay.Seed);
+                    NativeHeap.Trim();
                     observer?.GameSceneActivated(game);
                 }
                 bool inGame = game is not null && scene == plan!.Scene;
@@ -435,19 +437,15 @@ public static class GameWindow
         }
     }
 
-    /// <summary>Opens the window as the game does (multisampling where the driver allows it); unthrottled means no vsync and no frame cap.</summary>
+    /// <summary>Opens the window as the game does (multisampling where the driver offers it); unthrottled means no vsync and no frame cap.</summary>
     private static bool OpenWindow(DesktopOptions options, bool unthrottled)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (unthrottled ? 0 : ConfigFlags.VSyncHint);
-        // Multisampling makes edges smooth; some drivers (virtual displays) refuse it, so try without too.
-        foreach (var extra in new[] { ConfigFlags.Msaa4xHint, (ConfigFlags)0 })
-        {
-            Raylib.SetConfigFlags(flags | extra);
-            Raylib.InitWindow(options.Width, options.Height, Title);
-            if (Raylib.IsWindowReady()) break;
-            Raylib.CloseWindow();
-        }
+        // Multisampling makes edges smooth. Where the driver offers no multisampled picture (virtual displays) the
+        // window library takes the closest one it has, so asking never keeps the window from opening. Nothing is
+        // tried again after a failed InitWindow either: raylib goes on to draw without a window and crashes.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | (unthrottled ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         // In the game Esc is ours: it opens the menu instead of closing the window.

@@ -38,23 +38,6 @@ internal static class DesktopProcess
     public static (int ExitCode, string Out, string Err) Run(IEnumerable<string> args, bool underXvfb = false, int timeoutSeconds = 180,
         IReadOnlyDictionary<string, string?>? environment = null, string? beside = null)
     {
-        var result = RunOnce(args, underXvfb, timeoutSeconds, environment, beside);
-        // A window under the virtual display now and then dies of a segmentation fault in the native window library
-        // within its first half second, before the game has done anything (seen a few times a day on loaded
-        // machines, not yet reproduced alone). Until that is found, such a start is tried once more, and says so.
-        if (underXvfb && result.ExitCode == SegmentationFault)
-        {
-            var again = RunOnce(args, underXvfb, timeoutSeconds, environment, beside);
-            return (again.ExitCode, again.Out, $"(the first start died of a segmentation fault: {result.Err.Trim()})\n{again.Err}");
-        }
-        return result;
-    }
-
-    private const int SegmentationFault = 139;
-
-    private static (int ExitCode, string Out, string Err) RunOnce(IEnumerable<string> args, bool underXvfb, int timeoutSeconds,
-        IReadOnlyDictionary<string, string?>? environment, string? beside)
-    {
         var start = StartInfo(args, underXvfb, beside);
         // A null value takes the variable out of the child's environment.
         if (environment is not null)
@@ -72,7 +55,11 @@ internal static class DesktopProcess
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"TavoRi {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
         }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        // A process killed by a signal is said in words, so a failing test does not show a bare exit code.
+        string err = process.ExitCode > 128 && process.ExitCode < 160
+            ? $"{stderr.Result}\n(TavoRi {string.Join(' ', args)} was killed by signal {process.ExitCode - 128}{(process.ExitCode == 139 ? ", a segmentation fault" : "")})"
+            : stderr.Result;
+        return (process.ExitCode, stdout.Result, err);
     }
 
     /// <summary>Starts `TavoRi args...` and leaves it running; its output is read and dropped. The caller ends it.</summary>
