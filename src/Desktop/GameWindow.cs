@@ -69,8 +69,11 @@ public static class GameWindow
         /// <summary>Before a game frame is presented: a path to save the window to, or null.</summary>
         string? ScreenshotBeforePresent() => null;
 
-        /// <summary>A step of the start reached (the display found, the window open, ...), for timing where the first frame's time goes.</summary>
-        void StartReached(string step) { }
+        /// <summary>
+        /// A step of the start reached (the display found, the window open, ...), for timing where the first frame's time goes:
+        /// now, or at <paramref name="timestamp"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp) for a step another thread reached.
+        /// </summary>
+        void StartReached(string step, long? timestamp = null) { }
     }
 
     public static int Run(DesktopOptions options, IObserver? observer = null)
@@ -83,10 +86,12 @@ public static class GameWindow
         // The log, the data folder and the loading scene are made beside the display probe and the window's opening.
         var keyboard = new KeyboardState();
         var gamepad = new GamepadState();
-        using var start = WindowStart.Begin(options, pointer, keyboard, gamepad, playback);
+        // The type is rasterised beside them too; only its upload waits for the window.
+        using var fontBake = FontBake.Start();
+        using var start = WindowStart.Begin(options, pointer, keyboard, gamepad, fontBake, playback);
         try
         {
-            return Run(options, observer, start, pointer, keyboard, gamepad, playback);
+            return Run(options, observer, start, fontBake, pointer, keyboard, gamepad, playback);
         }
         catch (Exception e) when (LogStop(start, e))
         {
@@ -103,7 +108,7 @@ public static class GameWindow
         return false;
     }
 
-    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, PointerState pointer,
+    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, FontBake fontBake, PointerState pointer,
         KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback)
     {
         var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
@@ -115,7 +120,7 @@ public static class GameWindow
             Console.Error.WriteLine($"error: {problem}; {DisplayProbe.Advice}");
             return 1;
         }
-        if (!OpenWindow(options, unthrottled: observer is not null))
+        if (!OpenWindow(options, unthrottled: observer is not null, observer))
         {
             start.Open();
             Console.Error.WriteLine($"error: no window could be opened; {DisplayProbe.Advice}");
@@ -149,7 +154,7 @@ public static class GameWindow
         if (!options.SizeGiven) windowPlace?.Restore();
         display.Apply();
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
-        var fonts = FontSet.Load(deferLargest: true);
+        var fonts = FontSet.Load(fontBake, deferLargest: true);
         observer?.StartReached("fonts_ready");
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts, loadShaderNow: false);
         observer?.StartReached("renderer_ready");
@@ -214,6 +219,8 @@ public static class GameWindow
         try
         {
             manager.LoadScene(LoadingSceneIndex);
+            observer?.StartReached("start_thread_folder", start.FolderReadyAt);
+            observer?.StartReached("start_thread_scene", start.SceneReadyAt);
             observer?.StartReached("loading_scene_ready");
             while (!manager.QuitRequested && !Raylib.WindowShouldClose())
             {
@@ -229,6 +236,9 @@ public static class GameWindow
                 var before = manager.ActiveScene;
                 manager.Pump();
                 var scene = manager.ActiveScene!;
+                // Where the first frame's time goes, for `bench startup --profile`.
+                var firstFrame = step.LoadingFrames == 0 ? observer : null;
+                firstFrame?.StartReached("first_frame_pumped");
                 if (scene != before && plan is { IsGameBuilt: true } && scene == plan.Scene)
                 {
                     game = plan.Game;
@@ -302,6 +312,7 @@ public static class GameWindow
                 bool overlapped = overlapSteps && step.BuiltScene == scene;
                 bool beside = overlapped && !inspector.Open && !debugDraw.Enabled;
                 if (!overlapped) step.Run();
+                firstFrame?.StartReached("first_frame_stepped");
                 // What the picture shows: the steps taken before the one that may now run beside the draw.
                 int counted = holdLoading ? step.LoadingFrames : step.GameFrames;
                 float shownTime = scene.Time.UnscaledTime;
@@ -317,6 +328,7 @@ public static class GameWindow
                     backend.DrawScene(frame);
                     if (debugDraw.Enabled) backend.DrawDebugLines(frame, debugDraw.Lines);
                     backend.DrawDebugLines(frame, inspector.SelectionLines(inspector.Open));
+                    firstFrame?.StartReached("first_frame_world_drawn");
                     backend.DrawUI(ui);
                     if (inGame) observer?.GameFrameDrawn(frame);
                 }
@@ -339,6 +351,7 @@ public static class GameWindow
                 }
                 else if (overlapped) step.Run();
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                firstFrame?.StartReached("first_frame_drawn");
                 Raylib.EndDrawing();
                 long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
                 icon ??= WindowIcon.StartPainting();
@@ -428,15 +441,17 @@ public static class GameWindow
     }
 
     /// <summary>Opens the window as the game does (multisampling where the driver allows it); unthrottled means no vsync and no frame cap.</summary>
-    private static bool OpenWindow(DesktopOptions options, bool unthrottled)
+    private static bool OpenWindow(DesktopOptions options, bool unthrottled, IObserver? observer)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        observer?.StartReached("window_library_loaded");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (unthrottled ? 0 : ConfigFlags.VSyncHint);
         // Multisampling makes edges smooth; some drivers (virtual displays) refuse it, so try without too.
         foreach (var extra in new[] { ConfigFlags.Msaa4xHint, (ConfigFlags)0 })
         {
             Raylib.SetConfigFlags(flags | extra);
             Raylib.InitWindow(options.Width, options.Height, Title);
+            observer?.StartReached(extra == 0 ? "window_tried_plain" : "window_tried_multisampled");
             if (Raylib.IsWindowReady()) break;
             Raylib.CloseWindow();
         }

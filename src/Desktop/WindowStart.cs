@@ -30,6 +30,7 @@ internal sealed class WindowStart : IDisposable
     private readonly KeyboardState keyboard;
     private readonly GamepadState gamepad;
     private readonly WindowPlayback? playback;
+    private readonly FontBake fonts;
     private readonly Thread thread;
     private readonly ManualResetEventSlim folderDone = new();
     private ExceptionDispatchInfo? folderFailure, sceneFailure;
@@ -40,8 +41,9 @@ internal sealed class WindowStart : IDisposable
     private Scene? loadingScene;
     private LoadingScreenBuilder.Handles? loading;
 
-    private WindowStart(DesktopOptions options, PointerState pointer, KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback)
+    private WindowStart(DesktopOptions options, PointerState pointer, KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback, FontBake fonts)
     {
+        this.fonts = fonts;
         this.options = options;
         this.pointer = pointer;
         this.keyboard = keyboard;
@@ -49,6 +51,11 @@ internal sealed class WindowStart : IDisposable
         this.playback = playback;
         thread = new Thread(Prepare) { IsBackground = true, Name = "Window start" };
     }
+
+    /// <summary>When the log, the data folder and the preferences were ready, and when the loading scene was (Stopwatch timestamps; 0 until then).</summary>
+    public long FolderReadyAt { get; private set; }
+
+    public long SceneReadyAt { get; private set; }
 
     /// <summary>Why the data folder was refused because another copy holds it, for showing in the window; else null.</summary>
     public string? InUseProblem { get; private set; }
@@ -59,9 +66,9 @@ internal sealed class WindowStart : IDisposable
     public void WriteToLogFile(LogLevel level, string message) => log?.WriteToFile(level, message);
 
     public static WindowStart Begin(DesktopOptions options, PointerState pointer, KeyboardState keyboard, GamepadState gamepad,
-        WindowPlayback? playback = null)
+        FontBake fonts, WindowPlayback? playback = null)
     {
-        var start = new WindowStart(options, pointer, keyboard, gamepad, playback);
+        var start = new WindowStart(options, pointer, keyboard, gamepad, playback, fonts);
         start.thread.Start();
         return start;
     }
@@ -123,6 +130,7 @@ internal sealed class WindowStart : IDisposable
         }
         finally
         {
+            FolderReadyAt = System.Diagnostics.Stopwatch.GetTimestamp();
             folderDone.Set();
         }
         try
@@ -132,7 +140,8 @@ internal sealed class WindowStart : IDisposable
                 store!.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
             loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
             new RenderFrame().Build(loadingScene);
-            Metrics = FontMetrics.Load();
+            Metrics = fonts.Metrics();
+            SceneReadyAt = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         catch (Exception e)
         {
