@@ -79,6 +79,7 @@ public static class GameWindow
     public static int Run(DesktopOptions options, IObserver? observer = null)
     {
         observer?.StartReached("window_run");
+        NativeHeap.LimitArenas();
         // A playback starts from the recorded progress in memory and never touches the player's folder.
         var playback = options.Playback is { } replay ? new WindowPlayback(replay) : null;
         if (options.Seed is int seed) GameRandom.Seed(seed);
@@ -245,6 +246,7 @@ public static class GameWindow
                     if (options.AutoPlay) game.AddAutoPlayer(scene);
                     if (recorder is not null) StartRecording(recorder, store);
                     if (playback is not null) GameRandom.Seed(playback.Replay.Seed);
+                    NativeHeap.Trim();
                     observer?.GameSceneActivated(game);
                 }
                 bool inGame = game is not null && scene == plan!.Scene;

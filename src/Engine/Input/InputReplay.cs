@@ -40,19 +40,12 @@ public sealed class InputReplay
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        string temp = $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var zip = new GZipStream(file, CompressionLevel.Fastest))
-            using (var w = new BinaryWriter(zip, Encoding.UTF8))
-                Write(w);
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
+        var bytes = new MemoryStream();
+        using (var zip = new GZipStream(bytes, CompressionLevel.Fastest, leaveOpen: true))
+        using (var w = new BinaryWriter(zip, Encoding.UTF8))
+            Write(w);
+        if (AtomicFile.Write(full, bytes.GetBuffer().AsSpan(0, (int)bytes.Length)) is { } problem)
+            throw new IOException($"the replay could not be written to '{full}': {problem}");
     }
 
     /// <summary>

@@ -171,30 +171,6 @@ public static class ContentFolder
         _ => type.Name,
     };
 
-    private static string? WriteAtomically(string path, string text)
-    {
-        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Could not remove '{temp}': {d.Message}");
-            }
-            return $"{path} could not be written: {e.Message}";
-        }
-    }
+    private static string? WriteAtomically(string path, string text) =>
+        AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text)) is { } problem ? $"{path} could not be written: {problem}" : null;
 }
