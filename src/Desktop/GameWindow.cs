@@ -162,7 +162,7 @@ public static class GameWindow
         var audio = RaylibAudioDevice.Open();
         observer?.StartReached("audio_ready");
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
-        var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
+        var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(start.Content))) { Open = options.Inspector };
         IPointerDevice device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
         // With --record the game scene's input is noted as its input layer takes it.
         var recorder = options.Record is { } header ? new ReplayRecorder(device, header) : null;
@@ -197,7 +197,7 @@ public static class GameWindow
         manager.Register(GameSceneIndex, () =>
         {
             // The automatic player has nobody to close its ads.
-            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay || playback?.ClosesAds == true, data: options.Content);
+            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay || playback?.ClosesAds == true, data: start.Content);
             LoadingWork.AddDeviceSteps(plan, backend, audio as RaylibAudioDevice, fonts);
             return plan.ToBuild();
         });

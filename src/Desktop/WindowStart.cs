@@ -10,6 +10,8 @@ using TavoRi.Engine.Input;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Content;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Localization;
 
@@ -36,6 +38,7 @@ internal sealed class WindowStart : IDisposable
     private ExceptionDispatchInfo? folderFailure, sceneFailure;
     private LogFile? log;
     private SettingsFolder? folder;
+    private GameData? content;
     private SettingsStore? store;
     private Preferences? preferences;
     private Scene? loadingScene;
@@ -83,6 +86,9 @@ internal sealed class WindowStart : IDisposable
     /// <summary>The progress the game plays on, once <see cref="Open"/> has returned.</summary>
     public SettingsStore Store => store!;
 
+    /// <summary>The designer files the game is built from (the ones given, or the shipped ones read here), once <see cref="Open"/> has returned.</summary>
+    public GameData Content => content!;
+
     /// <summary>The player's choices, once <see cref="Open"/> has returned.</summary>
     public Preferences Preferences => preferences!;
 
@@ -119,6 +125,7 @@ internal sealed class WindowStart : IDisposable
                 preferences = folder.Preferences.Preferences;
                 Analytics = AnalyticsSetup.Create(folder.Directory, options.NoAnalytics);
             }
+            content = options.Content ?? ShippedContent();
             // The first start speaks the system's language; from then on the player's choice stands.
             if (!Languages.IsSupported(preferences.Language))
                 preferences.Language = Languages.FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name);
@@ -136,7 +143,7 @@ internal sealed class WindowStart : IDisposable
         try
         {
             loadingScene = new Scene("Loading", store!, pointer, preferences, keyboard, gamepad) { ScreenSize = new Vector2(options.Width, options.Height) };
-            loading = LoadingScreenBuilder.Build(loadingScene, Analytics, options.Content,
+            loading = LoadingScreenBuilder.Build(loadingScene, Analytics, content!,
                 store!.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
             loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
             new RenderFrame().Build(loadingScene);
@@ -146,6 +153,19 @@ internal sealed class WindowStart : IDisposable
         catch (Exception e)
         {
             sceneFailure = ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    // A broken shipped file is refused in one line as a broken --content one is.
+    private static GameData ShippedContent()
+    {
+        try
+        {
+            return ContentFolder.Shipped;
+        }
+        catch (ContentFileException e)
+        {
+            throw new CommandLineException(e.Message);
         }
     }
 

@@ -134,13 +134,11 @@ public static class StartupBench
             Console.Out.WriteLine($"mark command_started {Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)}");
             var probe = new StartupProbe(context.Out, context.Get(CommonOptions.Troops), context.Get(FightFrames),
                 context.Get(FightBench.Profile) ? new FrameSections() : null);
-            // What the window command does before the window, as a player starts it: the shipped designer files read
-            // and checked, the ads set up (a house-ad server where the platform needs one).
-            var content = ContentFolder.Load(ContentFolder.DefaultDirectory, "content");
-            probe.StartReached("content_read");
-            using var ads = AdsRun.Start(content.Ads, ads: null, adServer: null);
+            // What the window command does before the window, as a player starts it: the ads set up from the shipped
+            // ads file (a house-ad server where the platform needs one); the window's start reads the designer files.
+            using var ads = AdsRun.Start(ContentFolder.LoadAds(ContentFolder.DefaultDirectory, "content"), ads: null, adServer: null);
             probe.StartReached("ads_ready");
-            return GameWindow.Run(new DesktopOptions { NoAnalytics = true, DataDirectory = data.FullName, FixedStep = true, Ads = ads.Settings, Content = content }, probe);
+            return GameWindow.Run(new DesktopOptions { NoAnalytics = true, DataDirectory = data.FullName, FixedStep = true, Ads = ads.Settings }, probe);
         }
         finally
         {
