@@ -69,8 +69,11 @@ public static class GameWindow
         /// <summary>Before a game frame is presented: a path to save the window to, or null.</summary>
         string? ScreenshotBeforePresent() => null;
 
-        /// <summary>A step of the start reached (the display found, the window open, ...), for timing where the first frame's time goes.</summary>
-        void StartReached(string step) { }
+        /// <summary>
+        /// A step of the start reached (the display found, the window open, ...), for timing where the first frame's time goes:
+        /// now, or at <paramref name="timestamp"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp) for a step another thread reached.
+        /// </summary>
+        void StartReached(string step, long? timestamp = null) { }
     }
 
     public static int Run(DesktopOptions options, IObserver? observer = null)
@@ -84,10 +87,12 @@ public static class GameWindow
         // The log, the data folder and the loading scene are made beside the display probe and the window's opening.
         var keyboard = new KeyboardState();
         var gamepad = new GamepadState();
-        using var start = WindowStart.Begin(options, pointer, keyboard, gamepad, playback);
+        // The type is rasterised beside them too; only its upload waits for the window.
+        using var fontBake = FontBake.Start();
+        using var start = WindowStart.Begin(options, pointer, keyboard, gamepad, fontBake, playback);
         try
         {
-            return Run(options, observer, start, pointer, keyboard, gamepad, playback);
+            return Run(options, observer, start, fontBake, pointer, keyboard, gamepad, playback);
         }
         catch (Exception e) when (LogStop(start, e))
         {
@@ -104,7 +109,7 @@ public static class GameWindow
         return false;
     }
 
-    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, PointerState pointer,
+    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, FontBake fontBake, PointerState pointer,
         KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback)
     {
         var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1), WindowLibrary.TryStart);
@@ -116,7 +121,7 @@ public static class GameWindow
             Console.Error.WriteLine($"error: {problem}; {DisplayProbe.Advice}");
             return 1;
         }
-        if (!OpenWindow(options, unthrottled: observer is not null))
+        if (!OpenWindow(options, unthrottled: observer is not null, observer))
         {
             start.Open();
             Console.Error.WriteLine($"error: no window could be opened; {DisplayProbe.Advice}");
@@ -150,14 +155,14 @@ public static class GameWindow
         if (!options.SizeGiven) windowPlace?.Restore();
         display.Apply();
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
-        var fonts = FontSet.Load(deferLargest: true);
+        var fonts = FontSet.Load(fontBake, deferLargest: true);
         observer?.StartReached("fonts_ready");
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts, loadShaderNow: false);
         observer?.StartReached("renderer_ready");
         var audio = RaylibAudioDevice.Open();
         observer?.StartReached("audio_ready");
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
-        var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
+        var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(start.Content))) { Open = options.Inspector };
         IPointerDevice device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
         // The inspector's keys are its own while it is open.
         IKeyboardDevice keys = new RaylibKeyboardDevice(() => inspector.Open);
@@ -195,7 +200,7 @@ public static class GameWindow
         manager.Register(GameSceneIndex, () =>
         {
             // The automatic player has nobody to close its ads.
-            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay || playback?.ClosesAds == true, data: options.Content);
+            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay || playback?.ClosesAds == true, data: start.Content);
             LoadingWork.AddDeviceSteps(plan, backend, audio as RaylibAudioDevice, fonts);
             return plan.ToBuild();
         });
@@ -218,6 +223,8 @@ public static class GameWindow
         try
         {
             manager.LoadScene(LoadingSceneIndex);
+            observer?.StartReached("start_thread_folder", start.FolderReadyAt);
+            observer?.StartReached("start_thread_scene", start.SceneReadyAt);
             observer?.StartReached("loading_scene_ready");
             while (!manager.QuitRequested && !Raylib.WindowShouldClose())
             {
@@ -233,6 +240,9 @@ public static class GameWindow
                 var before = manager.ActiveScene;
                 manager.Pump();
                 var scene = manager.ActiveScene!;
+                // Where the first frame's time goes, for `bench startup --profile`.
+                var firstFrame = step.LoadingFrames == 0 ? observer : null;
+                firstFrame?.StartReached("first_frame_pumped");
                 if (scene != before && plan is { IsGameBuilt: true } && scene == plan.Scene)
                 {
                     game = plan.Game;
@@ -308,6 +318,7 @@ public static class GameWindow
                 bool overlapped = overlapSteps && step.BuiltScene == scene;
                 bool beside = overlapped && !inspector.Open && !debugDraw.Enabled;
                 if (!overlapped) step.Run();
+                firstFrame?.StartReached("first_frame_stepped");
                 // What the picture shows: the steps taken before the one that may now run beside the draw.
                 int counted = holdLoading ? step.LoadingFrames : step.GameFrames;
                 float shownTime = scene.Time.UnscaledTime;
@@ -323,6 +334,7 @@ public static class GameWindow
                     backend.DrawScene(frame);
                     if (debugDraw.Enabled) backend.DrawDebugLines(frame, debugDraw.Lines);
                     backend.DrawDebugLines(frame, inspector.SelectionLines(inspector.Open));
+                    firstFrame?.StartReached("first_frame_world_drawn");
                     backend.DrawUI(ui);
                     if (inGame) observer?.GameFrameDrawn(frame);
                 }
@@ -345,6 +357,7 @@ public static class GameWindow
                 }
                 else if (overlapped) step.Run();
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                firstFrame?.StartReached("first_frame_drawn");
                 Raylib.EndDrawing();
                 long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
                 icon ??= WindowIcon.StartPainting();
@@ -438,9 +451,10 @@ public static class GameWindow
     }
 
     /// <summary>Opens the window as the game does (multisampling where the driver offers it); unthrottled means no vsync and no frame cap.</summary>
-    private static bool OpenWindow(DesktopOptions options, bool unthrottled)
+    private static bool OpenWindow(DesktopOptions options, bool unthrottled, IObserver? observer)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        observer?.StartReached("window_library_loaded");
         // Multisampling makes edges smooth. Where the driver offers no multisampled picture (virtual displays) the
         // window library takes the closest one it has, so asking never keeps the window from opening. Nothing is
         // tried again after a failed InitWindow either: raylib goes on to draw without a window and crashes.
