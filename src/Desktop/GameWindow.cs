@@ -112,7 +112,7 @@ public static class GameWindow
     private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, FontBake fontBake, PointerState pointer,
         KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback)
     {
-        var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
+        var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1), WindowLibrary.TryStart);
         observer?.StartReached("display_found");
         if (problem is not null)
         {
@@ -164,12 +164,15 @@ public static class GameWindow
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
         var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(start.Content))) { Open = options.Inspector };
         IPointerDevice device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
-        // With --record the game scene's input is noted as its input layer takes it.
-        var recorder = options.Record is { } header ? new ReplayRecorder(device, header) : null;
+        // The inspector's keys are its own while it is open.
+        IKeyboardDevice keys = new RaylibKeyboardDevice(() => inspector.Open);
+        IGamepadDevice pad = new RaylibGamepadDevice();
+        // With --record the game scene's input is noted as its input layer takes it; a playback plays the recorded
+        // pointer, keys and pad, and the player's own stay out of it.
+        var recorder = options.Record is { } header ? new ReplayRecorder(device, keys, pad, header) : null;
         pointer.Device = playback?.Pointer ?? recorder?.Pointer ?? device;
-        // The inspector's keys are its own while it is open. A playback plays the pointer alone: the player's keys stay out of it.
-        keyboard.Device = playback is null ? new RaylibKeyboardDevice(() => inspector.Open) : null;
-        gamepad.Device = playback is null ? new RaylibGamepadDevice() : null;
+        keyboard.Device = playback?.Keyboard ?? recorder?.Keyboard ?? keys;
+        gamepad.Device = playback?.Gamepad ?? recorder?.Gamepad ?? pad;
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         GameScenePlan? plan = null;
@@ -244,7 +247,7 @@ public static class GameWindow
                 {
                     game = plan.Game;
                     if (options.AutoPlay) game.AddAutoPlayer(scene);
-                    if (recorder is not null) StartRecording(recorder, store);
+                    if (recorder is not null) StartRecording(recorder, store, keyboard, gamepad);
                     if (playback is not null) GameRandom.Seed(playback.Replay.Seed);
                     NativeHeap.Trim();
                     observer?.GameSceneActivated(game);
@@ -252,7 +255,8 @@ public static class GameWindow
                 bool inGame = game is not null && scene == plan!.Scene;
                 if (inGame && observer is not null && !observer.BeforeGameFrame(game!)) break;
 
-                if (FullscreenKeys.Pressed(keyboard)) display.ToggleFullscreen();
+                // A playback's keys are the recording's: they change the game, not this window.
+                if (playback is null && FullscreenKeys.Pressed(keyboard)) display.ToggleFullscreen();
                 display.Apply();
                 windowPlace?.Observe();
                 var debugDraw = scene.GetSystem<DebugDrawSystem>();
@@ -286,9 +290,9 @@ public static class GameWindow
                 else if (!inGame && !typing && Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
                 scene.ScreenSize = ScreenSize();
-                // Runs that measure, take pictures or play a recording back play on whatever has the focus.
+                // Runs that measure or take pictures play on whatever has the focus; a playback takes the recorded focus below.
                 focus.Observe(Raylib.IsWindowFocused());
-                scene.WindowFocused = observer is not null || screenshotMode || playback is not null || focus.Focused;
+                scene.WindowFocused = observer is not null || screenshotMode || focus.Focused;
                 step.Scene = scene;
                 step.Game = game;
                 step.InGame = inGame;
@@ -385,10 +389,14 @@ public static class GameWindow
     }
 
     // The recording starts with the game scene's first step: the streams seeded again (the loading screen drew
-    // from them) and the progress as it stands, so a playback without a window starts from the same place.
-    private static void StartRecording(ReplayRecorder recorder, SettingsStore store)
+    // from them), the progress as it stands and the keys and pad as if untouched (a key held through the loading
+    // screen goes down anew in the first step, as it does in the playback), so a playback without a window starts
+    // from the same place.
+    private static void StartRecording(ReplayRecorder recorder, SettingsStore store, KeyboardState keyboard, GamepadState gamepad)
     {
         GameRandom.Seed(recorder.Replay.Seed);
+        keyboard.Reset();
+        gamepad.Reset();
         foreach (var (key, value) in store.Snapshot()) recorder.Replay.Settings[key] = value;
         recorder.Start();
     }
@@ -442,21 +450,16 @@ public static class GameWindow
         }
     }
 
-    /// <summary>Opens the window as the game does (multisampling where the driver allows it); unthrottled means no vsync and no frame cap.</summary>
+    /// <summary>Opens the window as the game does (multisampling where the driver offers it); unthrottled means no vsync and no frame cap.</summary>
     private static bool OpenWindow(DesktopOptions options, bool unthrottled, IObserver? observer)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         observer?.StartReached("window_library_loaded");
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (unthrottled ? 0 : ConfigFlags.VSyncHint);
-        // Multisampling makes edges smooth; some drivers (virtual displays) refuse it, so try without too.
-        foreach (var extra in new[] { ConfigFlags.Msaa4xHint, (ConfigFlags)0 })
-        {
-            Raylib.SetConfigFlags(flags | extra);
-            Raylib.InitWindow(options.Width, options.Height, Title);
-            observer?.StartReached(extra == 0 ? "window_tried_plain" : "window_tried_multisampled");
-            if (Raylib.IsWindowReady()) break;
-            Raylib.CloseWindow();
-        }
+        // Multisampling makes edges smooth. Where the driver offers no multisampled picture (virtual displays) the
+        // window library takes the closest one it has, so asking never keeps the window from opening. Nothing is
+        // tried again after a failed InitWindow either: raylib goes on to draw without a window and crashes.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | (unthrottled ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         // In the game Esc is ours: it opens the menu instead of closing the window.
