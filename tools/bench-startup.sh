@@ -33,7 +33,7 @@ measure() { # label, program...
   local label=$1
   shift
   local out
-  out=$(xvfb-run -a -s "-screen 0 1920x1080x24" "$@" bench startup --troops 60 --fight-frames 60 --bare "$bare_folder/BareWindow")
+  out=$(xvfb-run -a -s "-noreset -screen 0 1920x1080x24" "$@" bench startup --troops 60 --fight-frames 60 --bare "$bare_folder/BareWindow")
   echo "${label}_bare_window_ms: $(figure bare_window_ms "$out")"
   echo "${label}_loading_frame_ms: $(figure loading_frame_ms "$out")"
   echo "${label}_game_ready_ms: $(figure game_ready_ms "$out")"

@@ -94,7 +94,9 @@ internal static class DesktopProcess
             // number can both take it, and the loser's window then fails on a display it may not use. Each test
             // process starts its search from numbers of its own, and each run from the next of them.
             int display = FirstDisplay + Interlocked.Increment(ref displayRuns) % DisplaysPerProcess;
-            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24" })
+            // Without -noreset the virtual display resets each time its last window closes, and a program that
+            // connects during the reset (the start-up bench opens three windows in turn) has its connection dropped.
+            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-noreset -screen 0 1280x720x24" })
                 start.ArgumentList.Add(a);
             if (beside is not null)
             {
