@@ -37,14 +37,7 @@ internal sealed class FrameSections : IFrameProfiler
 
     public void Begin(object what, string phase)
     {
-        var key = (what.GetType(), phase);
-        if (!slots.TryGetValue(key, out int slot))
-        {
-            slot = names.Count;
-            slots[key] = slot;
-            names.Add(key.Item1.Name + "." + phase);
-            if (slot >= frameMs.Length) Grow();
-        }
+        int slot = Slot(what, phase);
         if (depth < MaxDepth) stack[depth] = (slot, Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
         depth++;
     }
@@ -58,6 +51,24 @@ internal sealed class FrameSections : IFrameProfiler
         if (frameMs[slot] == 0 && frameBytes[slot] == 0) touched.Add(slot);
         frameMs[slot] += (now - start) * 1000.0 / Stopwatch.Frequency;
         frameBytes[slot] += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    public void Record(object what, string phase, double milliseconds)
+    {
+        int slot = Slot(what, phase);
+        if (frameMs[slot] == 0 && frameBytes[slot] == 0) touched.Add(slot);
+        frameMs[slot] += milliseconds;
+    }
+
+    private int Slot(object what, string phase)
+    {
+        var key = (what.GetType(), phase);
+        if (slots.TryGetValue(key, out int slot)) return slot;
+        slot = names.Count;
+        slots[key] = slot;
+        names.Add(key.Item1.Name + "." + phase);
+        if (slot >= frameMs.Length) Grow();
+        return slot;
     }
 
     /// <summary>Closes one measured frame of <paramref name="ms"/> milliseconds.</summary>
