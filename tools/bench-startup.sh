@@ -3,7 +3,7 @@
 # unpublished Release build, in alternating runs under a virtual display:
 #   tools/bench-startup.sh [RUNS]   (default 5)
 # Builds the Linux release (tools/release.sh), unpacks it into an empty folder, publishes tools/BareWindow
-# self-contained and ReadyToRun as the game is, builds src/Desktop in Release, then runs `bench startup` from the
+# self-contained and composite ReadyToRun as the game is, builds src/Desktop in Release, then runs `bench startup` from the
 # unpacked release and from the Release build in turn, each against the published bare program. Prints one
 # `name: value` a line: each run's figures, then the worst ratio of the shipped game's first loading frame to the
 # bare program's first frame and the least saving of the shipped game's ready screen on the Release build's.
@@ -24,7 +24,7 @@ bare_folder=$root/artifacts/release/bare-window-linux-x64
 rm -rf "$bare_folder"
 # From the release's copy of the tree, whose lock files may take the system's section.
 TAVORI_ARTIFACTS=$root/artifacts/release/build dotnet publish artifacts/release/src/tools/BareWindow -c Release -r linux-x64 --self-contained \
-  -p:PublishReadyToRun=true -p:DebugType=none -o "$bare_folder" -nologo -clp:ErrorsOnly >/dev/null
+  -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:DebugType=none -o "$bare_folder" -nologo -clp:ErrorsOnly >/dev/null
 dotnet build -c Release src/Desktop -nologo -clp:ErrorsOnly >/dev/null
 unpublished=$root/src/Desktop/bin/Release/net10.0/TavoRi.dll
 
@@ -33,7 +33,7 @@ measure() { # label, program...
   local label=$1
   shift
   local out
-  out=$(xvfb-run -a -s "-screen 0 1920x1080x24" "$@" bench startup --troops 60 --fight-frames 60 --bare "$bare_folder/BareWindow")
+  out=$(xvfb-run -a -s "-noreset -screen 0 1920x1080x24" "$@" bench startup --troops 60 --fight-frames 60 --bare "$bare_folder/BareWindow")
   echo "${label}_bare_window_ms: $(figure bare_window_ms "$out")"
   echo "${label}_loading_frame_ms: $(figure loading_frame_ms "$out")"
   echo "${label}_game_ready_ms: $(figure game_ready_ms "$out")"

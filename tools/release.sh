@@ -3,7 +3,9 @@
 #   TavoRi-<version>-linux-x64.tar.gz and TavoRi-<version>-win-x64.zip
 # each one folder holding the launcher, LICENSE, THIRD-PARTY-NOTICES.txt (written from packaging/third-party.tsv
 # and checked against the files really packed), a README for players, the icon (and on Linux the desktop entry),
-# and game/: the program self-contained and compiled ahead of time (ReadyToRun), with its content, fonts and shaders.
+# and game/: the program self-contained and compiled ahead of time (ReadyToRun: one composite image of the game, its
+# libraries and the runtime, so the generic code they share is compiled too and less waits for the compiler at start),
+# with its content, fonts and shaders.
 #
 # usage: tools/release.sh [VERSION]   (default: the <Version> in Directory.Build.props)
 # TAVORI_RELEASE_RIDS="linux-x64" builds only that archive (CI does).
@@ -50,7 +52,7 @@ publish() { # rid, folder, extra properties...
   local rid=$1 folder=$2
   shift 2
   TAVORI_ARTIFACTS=$build dotnet publish src/Desktop -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:Version="$version" -p:SourceRevisionId="$commit" -p:DebugType=none -p:DebugSymbols=false \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:Version="$version" -p:SourceRevisionId="$commit" -p:DebugType=none -p:DebugSymbols=false \
     -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     -o "$folder" "$@" -nologo -clp:ErrorsOnly
 }

@@ -24,15 +24,16 @@ player() { # runs the launcher from another folder as the player, with nothing o
   (cd "$work/out" && env -i PATH=/usr/bin:/bin HOME="$work/home" DISPLAY="${DISPLAY:-}" "$@")
 }
 
-# The window now and then dies of a segmentation fault in the native window library in its first half second under a
-# virtual display (not yet found); such a start is tried once more, and says so.
+# Runs the window once under a virtual display; a start that fails says how: its exit code (a signal named) and its last
+# lines on stderr.
 window() {
-  local code=0
-  player xvfb-run -a -s "-screen 0 1280x720x24" "$folder/tavori" "$@" >/dev/null 2>&1 || code=$?
-  if [ "$code" = 139 ]; then
-    echo "warning: the window died of a segmentation fault at its start; trying once more" >&2
-    code=0
-    player xvfb-run -a -s "-screen 0 1280x720x24" "$folder/tavori" "$@" >/dev/null 2>&1 || code=$?
+  local code=0 how
+  player xvfb-run -a -s "-screen 0 1280x720x24" "$folder/tavori" "$@" >/dev/null 2>"$work/window.err" || code=$?
+  if [ "$code" != 0 ]; then
+    how="exit code $code"
+    if [ "$code" -gt 128 ]; then how="$how: killed by signal $((code - 128))"; fi
+    if [ "$code" = 139 ]; then how="$how, a segmentation fault"; fi
+    echo "the window failed ($how): $(tail -n 3 "$work/window.err")" >&2
   fi
   return "$code"
 }

@@ -10,7 +10,7 @@ namespace TavoRi.Desktop;
 public static class CreateAssetCommand
 {
     public static readonly ChoiceOption Menu = new("--menu", "ENTRY", "which asset to create",
-        ContentFolder.AssetTypes().Select(t => t.Menu.MenuName).ToArray());
+        () => ContentFolder.AssetTypes().Select(t => t.Menu.MenuName).ToArray());
 
     public static readonly TextOption Into = new("--into", "DIR", "folder to write it in (default: the --content folder, else the one beside the executable)");
 

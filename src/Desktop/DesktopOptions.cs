@@ -29,16 +29,11 @@ public sealed class DesktopOptions
     public bool NoAnalytics { get; init; }
 
     /// <summary>
-    /// The designer files the game is built from. The command line loads and checks them before the window opens;
-    /// left unset, the shipped files are read on first use (the window's start reads them beside the opening window).
+    /// The designer files the game is built from, read and checked already (the command line does so for a
+    /// --content folder, so a mistake in it is said before anything opens); null for the shipped files, which the
+    /// window's start reads once, beside the opening window.
     /// </summary>
-    public GameData Content
-    {
-        get => content ?? ContentFolder.Shipped;
-        init => content = value;
-    }
-
-    private readonly GameData? content;
+    public GameData? Content { get; init; }
 
     /// <summary>Open the inspector from the start.</summary>
     public bool Inspector { get; init; }

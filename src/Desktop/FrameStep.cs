@@ -51,7 +51,7 @@ internal sealed class FrameStep(InspectorOverlay inspector, string? phase)
         if (stepped is float delta)
         {
             scene.Step(delta);
-            if (InGame) Recorder?.Stepped(delta, scene.ScreenSize);
+            if (InGame) Recorder?.Stepped(delta, scene.ScreenSize, scene.WindowFocused);
         }
         if (InGame && GameFrames == 0 && phase is not null) DebugKeys.Jump(Game!, phase);
         if (InGame) GameFrames++;

@@ -69,13 +69,17 @@ public static class GameWindow
         /// <summary>Before a game frame is presented: a path to save the window to, or null.</summary>
         string? ScreenshotBeforePresent() => null;
 
-        /// <summary>A step of the start reached (the display found, the window open, ...), for timing where the first frame's time goes.</summary>
-        void StartReached(string step) { }
+        /// <summary>
+        /// A step of the start reached (the display found, the window open, ...), for timing where the first frame's time goes:
+        /// now, or at <paramref name="timestamp"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp) for a step another thread reached.
+        /// </summary>
+        void StartReached(string step, long? timestamp = null) { }
     }
 
     public static int Run(DesktopOptions options, IObserver? observer = null)
     {
         observer?.StartReached("window_run");
+        NativeHeap.LimitArenas();
         // A playback starts from the recorded progress in memory and never touches the player's folder.
         var playback = options.Playback is { } replay ? new WindowPlayback(replay) : null;
         if (options.Seed is int seed) GameRandom.Seed(seed);
@@ -83,10 +87,12 @@ public static class GameWindow
         // The log, the data folder and the loading scene are made beside the display probe and the window's opening.
         var keyboard = new KeyboardState();
         var gamepad = new GamepadState();
-        using var start = WindowStart.Begin(options, pointer, keyboard, gamepad, playback);
+        // The type is rasterised beside them too; only its upload waits for the window.
+        using var fontBake = FontBake.Start();
+        using var start = WindowStart.Begin(options, pointer, keyboard, gamepad, fontBake, playback);
         try
         {
-            return Run(options, observer, start, pointer, keyboard, gamepad, playback);
+            return Run(options, observer, start, fontBake, pointer, keyboard, gamepad, playback);
         }
         catch (Exception e) when (LogStop(start, e))
         {
@@ -103,10 +109,10 @@ public static class GameWindow
         return false;
     }
 
-    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, PointerState pointer,
+    private static int Run(DesktopOptions options, IObserver? observer, WindowStart start, FontBake fontBake, PointerState pointer,
         KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback)
     {
-        var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1));
+        var problem = DisplayProbe.Problem(Environment.GetEnvironmentVariable, TimeSpan.FromSeconds(1), WindowLibrary.TryStart);
         observer?.StartReached("display_found");
         if (problem is not null)
         {
@@ -115,7 +121,7 @@ public static class GameWindow
             Console.Error.WriteLine($"error: {problem}; {DisplayProbe.Advice}");
             return 1;
         }
-        if (!OpenWindow(options, unthrottled: observer is not null))
+        if (!OpenWindow(options, unthrottled: observer is not null, observer))
         {
             start.Open();
             Console.Error.WriteLine($"error: no window could be opened; {DisplayProbe.Advice}");
@@ -149,21 +155,24 @@ public static class GameWindow
         if (!options.SizeGiven) windowPlace?.Restore();
         display.Apply();
         // The largest type and the scene shader wait for the first loading steps: the loading screen needs neither.
-        var fonts = FontSet.Load(deferLargest: true);
+        var fonts = FontSet.Load(fontBake, deferLargest: true);
         observer?.StartReached("fonts_ready");
         var backend = new RaylibRenderBackend(Path.Combine(AppContext.BaseDirectory, "Shaders"), fonts, loadShaderNow: false);
         observer?.StartReached("renderer_ready");
         var audio = RaylibAudioDevice.Open();
         observer?.StartReached("audio_ready");
         // The inspector (F1 or --inspector) works on whichever scene is live; its panels keep the pointer from the game.
-        var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(options.Content))) { Open = options.Inspector };
+        var inspector = new InspectorOverlay(fonts, new InspectorModel(new Scene("None"), new GameDataAssetFiles(start.Content))) { Open = options.Inspector };
         IPointerDevice device = new InspectorPointerFilter(new RaylibPointerDevice(), inspector.Covers);
-        // With --record the game scene's input is noted as its input layer takes it.
-        var recorder = options.Record is { } header ? new ReplayRecorder(device, header) : null;
+        // The inspector's keys are its own while it is open.
+        IKeyboardDevice keys = new RaylibKeyboardDevice(() => inspector.Open);
+        IGamepadDevice pad = new RaylibGamepadDevice();
+        // With --record the game scene's input is noted as its input layer takes it; a playback plays the recorded
+        // pointer, keys and pad, and the player's own stay out of it.
+        var recorder = options.Record is { } header ? new ReplayRecorder(device, keys, pad, header) : null;
         pointer.Device = playback?.Pointer ?? recorder?.Pointer ?? device;
-        // The inspector's keys are its own while it is open. A playback plays the pointer alone: the player's keys stay out of it.
-        keyboard.Device = playback is null ? new RaylibKeyboardDevice(() => inspector.Open) : null;
-        gamepad.Device = playback is null ? new RaylibGamepadDevice() : null;
+        keyboard.Device = playback?.Keyboard ?? recorder?.Keyboard ?? keys;
+        gamepad.Device = playback?.Gamepad ?? recorder?.Gamepad ?? pad;
         var showAd = options.ShowAd is null ? null : new Ads.DebugAds(options.ShowAd);
         var manager = new SceneManager();
         GameScenePlan? plan = null;
@@ -191,7 +200,7 @@ public static class GameWindow
         manager.Register(GameSceneIndex, () =>
         {
             // The automatic player has nobody to close its ads.
-            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay || playback?.ClosesAds == true, data: options.Content);
+            plan = new GameScenePlan(NewScene("Game"), analytics, options.Ads, closeAdsAutomatically: options.AutoPlay || playback?.ClosesAds == true, data: start.Content);
             LoadingWork.AddDeviceSteps(plan, backend, audio as RaylibAudioDevice, fonts);
             return plan.ToBuild();
         });
@@ -214,6 +223,8 @@ public static class GameWindow
         try
         {
             manager.LoadScene(LoadingSceneIndex);
+            observer?.StartReached("start_thread_folder", start.FolderReadyAt);
+            observer?.StartReached("start_thread_scene", start.SceneReadyAt);
             observer?.StartReached("loading_scene_ready");
             while (!manager.QuitRequested && !Raylib.WindowShouldClose())
             {
@@ -229,18 +240,23 @@ public static class GameWindow
                 var before = manager.ActiveScene;
                 manager.Pump();
                 var scene = manager.ActiveScene!;
+                // Where the first frame's time goes, for `bench startup --profile`.
+                var firstFrame = step.LoadingFrames == 0 ? observer : null;
+                firstFrame?.StartReached("first_frame_pumped");
                 if (scene != before && plan is { IsGameBuilt: true } && scene == plan.Scene)
                 {
                     game = plan.Game;
                     if (options.AutoPlay) game.AddAutoPlayer(scene);
-                    if (recorder is not null) StartRecording(recorder, store);
+                    if (recorder is not null) StartRecording(recorder, store, keyboard, gamepad);
                     if (playback is not null) GameRandom.Seed(playback.Replay.Seed);
+                    NativeHeap.Trim();
                     observer?.GameSceneActivated(game);
                 }
                 bool inGame = game is not null && scene == plan!.Scene;
                 if (inGame && observer is not null && !observer.BeforeGameFrame(game!)) break;
 
-                if (FullscreenKeys.Pressed(keyboard)) display.ToggleFullscreen();
+                // A playback's keys are the recording's: they change the game, not this window.
+                if (playback is null && FullscreenKeys.Pressed(keyboard)) display.ToggleFullscreen();
                 display.Apply();
                 windowPlace?.Observe();
                 var debugDraw = scene.GetSystem<DebugDrawSystem>();
@@ -274,9 +290,9 @@ public static class GameWindow
                 else if (!inGame && !typing && Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
 
                 scene.ScreenSize = ScreenSize();
-                // Runs that measure, take pictures or play a recording back play on whatever has the focus.
+                // Runs that measure or take pictures play on whatever has the focus; a playback takes the recorded focus below.
                 focus.Observe(Raylib.IsWindowFocused());
-                scene.WindowFocused = observer is not null || screenshotMode || playback is not null || focus.Focused;
+                scene.WindowFocused = observer is not null || screenshotMode || focus.Focused;
                 step.Scene = scene;
                 step.Game = game;
                 step.InGame = inGame;
@@ -302,6 +318,7 @@ public static class GameWindow
                 bool overlapped = overlapSteps && step.BuiltScene == scene;
                 bool beside = overlapped && !inspector.Open && !debugDraw.Enabled;
                 if (!overlapped) step.Run();
+                firstFrame?.StartReached("first_frame_stepped");
                 // What the picture shows: the steps taken before the one that may now run beside the draw.
                 int counted = holdLoading ? step.LoadingFrames : step.GameFrames;
                 float shownTime = scene.Time.UnscaledTime;
@@ -317,6 +334,7 @@ public static class GameWindow
                     backend.DrawScene(frame);
                     if (debugDraw.Enabled) backend.DrawDebugLines(frame, debugDraw.Lines);
                     backend.DrawDebugLines(frame, inspector.SelectionLines(inspector.Open));
+                    firstFrame?.StartReached("first_frame_world_drawn");
                     backend.DrawUI(ui);
                     if (inGame) observer?.GameFrameDrawn(frame);
                 }
@@ -339,6 +357,7 @@ public static class GameWindow
                 }
                 else if (overlapped) step.Run();
                 double work = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                firstFrame?.StartReached("first_frame_drawn");
                 Raylib.EndDrawing();
                 long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
                 icon ??= WindowIcon.StartPainting();
@@ -370,10 +389,14 @@ public static class GameWindow
     }
 
     // The recording starts with the game scene's first step: the streams seeded again (the loading screen drew
-    // from them) and the progress as it stands, so a playback without a window starts from the same place.
-    private static void StartRecording(ReplayRecorder recorder, SettingsStore store)
+    // from them), the progress as it stands and the keys and pad as if untouched (a key held through the loading
+    // screen goes down anew in the first step, as it does in the playback), so a playback without a window starts
+    // from the same place.
+    private static void StartRecording(ReplayRecorder recorder, SettingsStore store, KeyboardState keyboard, GamepadState gamepad)
     {
         GameRandom.Seed(recorder.Replay.Seed);
+        keyboard.Reset();
+        gamepad.Reset();
         foreach (var (key, value) in store.Snapshot()) recorder.Replay.Settings[key] = value;
         recorder.Start();
     }
@@ -427,19 +450,16 @@ public static class GameWindow
         }
     }
 
-    /// <summary>Opens the window as the game does (multisampling where the driver allows it); unthrottled means no vsync and no frame cap.</summary>
-    private static bool OpenWindow(DesktopOptions options, bool unthrottled)
+    /// <summary>Opens the window as the game does (multisampling where the driver offers it); unthrottled means no vsync and no frame cap.</summary>
+    private static bool OpenWindow(DesktopOptions options, bool unthrottled, IObserver? observer)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (unthrottled ? 0 : ConfigFlags.VSyncHint);
-        // Multisampling makes edges smooth; some drivers (virtual displays) refuse it, so try without too.
-        foreach (var extra in new[] { ConfigFlags.Msaa4xHint, (ConfigFlags)0 })
-        {
-            Raylib.SetConfigFlags(flags | extra);
-            Raylib.InitWindow(options.Width, options.Height, Title);
-            if (Raylib.IsWindowReady()) break;
-            Raylib.CloseWindow();
-        }
+        observer?.StartReached("window_library_loaded");
+        // Multisampling makes edges smooth. Where the driver offers no multisampled picture (virtual displays) the
+        // window library takes the closest one it has, so asking never keeps the window from opening. Nothing is
+        // tried again after a failed InitWindow either: raylib goes on to draw without a window and crashes.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | (unthrottled ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         // In the game Esc is ours: it opens the menu instead of closing the window.

@@ -25,7 +25,7 @@ internal static class LoadingWork
 
     public static void AddDeviceSteps(GameScenePlan plan, RaylibRenderBackend backend, RaylibAudioDevice? audio, FontSet fonts)
     {
-        plan.First(new SceneBuildStep("large type", fonts.BakeRest, weight: 0.5f, onMainThread: true));
+        plan.First(new SceneBuildStep("large type", fonts.UploadRest, weight: 0.5f, onMainThread: true));
         plan.First(new SceneBuildStep("scene shader", backend.LoadSceneShader, weight: 0.25f, onMainThread: true));
         List<Mesh>? meshes = null;
         List<AudioClip>? clips = null;

@@ -53,6 +53,8 @@ public static class ReplayCommand
         output.WriteLine($"seed: {replay.Seed}");
         output.WriteLine($"frames: {playback.StepsPlayed}");
         output.WriteLine($"presses: {replay.Frames.Sum(f => f.Events.Count(e => e.IsPress))}");
+        output.WriteLine($"key_presses: {replay.KeyPresses()}");
+        output.WriteLine($"button_presses: {replay.ButtonPresses()}");
         output.WriteLine($"actions: {replay.Frames.Sum(f => f.Actions.Length)}");
         output.WriteLine($"result: {broken ?? "played through"}");
         output.WriteLine($"recorded_digest: {replay.Digest}");

@@ -46,10 +46,10 @@ public static class SimulateCommand
     public static readonly FlagOption Hints = new("--hints",
         "also try, per boss a player lost to, one more level of each statistic on the army the players first brought, and say which helped most");
 
-    public static readonly IntOption HintFights = new("--hint-fights", "N", "fights per boss and statistic that --hints plays", 6, max: 1000);
+    public static readonly IntOption HintFights = new("--hint-fights", "N", "fights per boss and statistic that --hints plays, the same seeds for each", 24, max: 1000);
 
     public static readonly FlagOption Baseline = new("--baseline",
-        "first play the first seed alone, to compare rounds per second with one player against the whole run");
+        "also play the first seed alone (beside the run when a core is left over, else first), to compare rounds per second with one player against the whole run");
 
     public static readonly Command Command = new("simulate",
         "play players from a fresh save with the automatic player and print the balance report",
@@ -82,16 +82,23 @@ public static class SimulateCommand
         // In child processes when there is more than one job and this executable can start copies of itself.
         bool children = jobs > 1 && BalancePlayers.CanStartChildren;
 
+        // The first seed alone, to compare with: beside the batch on a core the batch leaves free, so whatever else loads
+        // the machine weighs on both alike; before it when there is no free core.
         double? single = null;
-        if (context.Get(Baseline))
+        double PlayAlone()
         {
             var alone = Stopwatch.StartNew();
             var one = children ? runner.PlayInChildren([firstSeed], 1, start) : runner.PlayHere(Content(), [firstSeed], start);
-            single = one[0].Fights.Count / Math.Max(1e-9, alone.Elapsed.TotalSeconds);
+            return one[0].Fights.Count / Math.Max(1e-9, alone.Elapsed.TotalSeconds);
         }
+        bool baseline = context.Get(Baseline);
+        bool beside = baseline && children && jobs < Environment.ProcessorCount;
+        if (baseline && !beside) single = PlayAlone();
+        var besideRun = beside ? Task.Run(PlayAlone) : null;
         var batch = Stopwatch.StartNew();
         var records = children ? runner.PlayInChildren(seeds, jobs, start) : runner.PlayHere(Content(), seeds, start);
         double seconds = batch.Elapsed.TotalSeconds;
+        if (besideRun is not null) single = besideRun.GetAwaiter().GetResult();
 
         var names = data.Bosses.Select(b => b.Data.BossName).ToList();
         var report = BalanceReport.From(records, names);

@@ -81,7 +81,7 @@ public static class WindowCommand
             NoAnalytics = context.Get(CommonOptions.NoAnalytics),
             ScreenshotOf = context.Get(ScreenshotOf) ?? "game",
             ShowAd = context.Get(ShowAd),
-            Content = content ?? ContentFolder.Shipped,
+            Content = content,
             Inspector = context.Get(Inspector),
             Stats = context.Get(Stats),
             Select = context.Get(Select),
@@ -112,8 +112,10 @@ public static class WindowCommand
 
     private static int Run(CommandContext context)
     {
-        var content = ContentFiles.Load(context);
-        using var ads = AdsRun.Start(context, content.Ads);
+        // Designer files named on the command line are read and checked before anything opens; the shipped ones are
+        // read by the window's start beside the opening window, and only their ad set-up here.
+        var content = context.Has(CommonOptions.Content) ? ContentFiles.Load(context) : null;
+        using var ads = AdsRun.Start(context, content?.Ads ?? ContentFiles.LoadAds(context));
         return GameWindow.Run(Options(context, ads.Settings, content));
     }
 }

@@ -10,6 +10,8 @@ using TavoRi.Engine.Input;
 using TavoRi.Engine.Rendering;
 using TavoRi.Engine.Settings;
 using TavoRi.Engine.UI;
+using TavoRi.Game.Content;
+using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Localization;
 
@@ -30,18 +32,21 @@ internal sealed class WindowStart : IDisposable
     private readonly KeyboardState keyboard;
     private readonly GamepadState gamepad;
     private readonly WindowPlayback? playback;
+    private readonly FontBake fonts;
     private readonly Thread thread;
     private readonly ManualResetEventSlim folderDone = new();
     private ExceptionDispatchInfo? folderFailure, sceneFailure;
     private LogFile? log;
     private SettingsFolder? folder;
+    private GameData? content;
     private SettingsStore? store;
     private Preferences? preferences;
     private Scene? loadingScene;
     private LoadingScreenBuilder.Handles? loading;
 
-    private WindowStart(DesktopOptions options, PointerState pointer, KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback)
+    private WindowStart(DesktopOptions options, PointerState pointer, KeyboardState keyboard, GamepadState gamepad, WindowPlayback? playback, FontBake fonts)
     {
+        this.fonts = fonts;
         this.options = options;
         this.pointer = pointer;
         this.keyboard = keyboard;
@@ -49,6 +54,11 @@ internal sealed class WindowStart : IDisposable
         this.playback = playback;
         thread = new Thread(Prepare) { IsBackground = true, Name = "Window start" };
     }
+
+    /// <summary>When the log, the data folder and the preferences were ready, and when the loading scene was (Stopwatch timestamps; 0 until then).</summary>
+    public long FolderReadyAt { get; private set; }
+
+    public long SceneReadyAt { get; private set; }
 
     /// <summary>Why the data folder was refused because another copy holds it, for showing in the window; else null.</summary>
     public string? InUseProblem { get; private set; }
@@ -59,9 +69,9 @@ internal sealed class WindowStart : IDisposable
     public void WriteToLogFile(LogLevel level, string message) => log?.WriteToFile(level, message);
 
     public static WindowStart Begin(DesktopOptions options, PointerState pointer, KeyboardState keyboard, GamepadState gamepad,
-        WindowPlayback? playback = null)
+        FontBake fonts, WindowPlayback? playback = null)
     {
-        var start = new WindowStart(options, pointer, keyboard, gamepad, playback);
+        var start = new WindowStart(options, pointer, keyboard, gamepad, playback, fonts);
         start.thread.Start();
         return start;
     }
@@ -75,6 +85,9 @@ internal sealed class WindowStart : IDisposable
 
     /// <summary>The progress the game plays on, once <see cref="Open"/> has returned.</summary>
     public SettingsStore Store => store!;
+
+    /// <summary>The designer files the game is built from (the ones given, or the shipped ones read here), once <see cref="Open"/> has returned.</summary>
+    public GameData Content => content!;
 
     /// <summary>The player's choices, once <see cref="Open"/> has returned.</summary>
     public Preferences Preferences => preferences!;
@@ -112,6 +125,7 @@ internal sealed class WindowStart : IDisposable
                 preferences = folder.Preferences.Preferences;
                 Analytics = AnalyticsSetup.Create(folder.Directory, options.NoAnalytics);
             }
+            content = options.Content ?? ShippedContent();
             // The first start speaks the system's language; from then on the player's choice stands.
             if (!Languages.IsSupported(preferences.Language))
                 preferences.Language = Languages.FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name);
@@ -123,20 +137,35 @@ internal sealed class WindowStart : IDisposable
         }
         finally
         {
+            FolderReadyAt = System.Diagnostics.Stopwatch.GetTimestamp();
             folderDone.Set();
         }
         try
         {
             loadingScene = new Scene("Loading", store!, pointer, preferences, keyboard, gamepad) { ScreenSize = new Vector2(options.Width, options.Height) };
-            loading = LoadingScreenBuilder.Build(loadingScene, Analytics, options.Content,
+            loading = LoadingScreenBuilder.Build(loadingScene, Analytics, content!,
                 store!.GetInt(Game.Boss.EnemyBossManager.ActiveBossIndexKey, 1));
             loadingScene.GetSystem<UISystem>().BuildDrawList(new UIDrawList());
             new RenderFrame().Build(loadingScene);
-            Metrics = FontMetrics.Load();
+            Metrics = fonts.Metrics();
+            SceneReadyAt = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         catch (Exception e)
         {
             sceneFailure = ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    // A broken shipped file is refused in one line as a broken --content one is.
+    private static GameData ShippedContent()
+    {
+        try
+        {
+            return ContentFolder.Shipped;
+        }
+        catch (ContentFileException e)
+        {
+            throw new CommandLineException(e.Message);
         }
     }
 

@@ -31,28 +31,14 @@ internal static class DesktopProcess
         return false;
     }
 
-    /// <summary>Runs `TavoRi args...`, under xvfb-run when asked; returns exit code, output and errors.</summary>
+    /// <summary>
+    /// Runs `TavoRi args...`, under xvfb-run when asked; returns exit code, output and errors. <paramref name="beside"/>, a
+    /// shell script, runs on the same display while the game does (its process id is in <c>$game</c>), e.g. to type keys.
+    /// </summary>
     public static (int ExitCode, string Out, string Err) Run(IEnumerable<string> args, bool underXvfb = false, int timeoutSeconds = 180,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? beside = null)
     {
-        var result = RunOnce(args, underXvfb, timeoutSeconds, environment);
-        // A window under the virtual display now and then dies of a segmentation fault in the native window library
-        // within its first half second, before the game has done anything (seen a few times a day on loaded
-        // machines, not yet reproduced alone). Until that is found, such a start is tried once more, and says so.
-        if (underXvfb && result.ExitCode == SegmentationFault)
-        {
-            var again = RunOnce(args, underXvfb, timeoutSeconds, environment);
-            return (again.ExitCode, again.Out, $"(the first start died of a segmentation fault: {result.Err.Trim()})\n{again.Err}");
-        }
-        return result;
-    }
-
-    private const int SegmentationFault = 139;
-
-    private static (int ExitCode, string Out, string Err) RunOnce(IEnumerable<string> args, bool underXvfb, int timeoutSeconds,
-        IReadOnlyDictionary<string, string?>? environment)
-    {
-        var start = StartInfo(args, underXvfb);
+        var start = StartInfo(args, underXvfb, beside);
         // A null value takes the variable out of the child's environment.
         if (environment is not null)
             foreach (var (name, value) in environment)
@@ -69,7 +55,11 @@ internal static class DesktopProcess
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"TavoRi {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
         }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        // A process killed by a signal is said in words, so a failing test does not show a bare exit code.
+        string err = process.ExitCode > 128 && process.ExitCode < 160
+            ? $"{stderr.Result}\n(TavoRi {string.Join(' ', args)} was killed by signal {process.ExitCode - 128}{(process.ExitCode == 139 ? ", a segmentation fault" : "")})"
+            : stderr.Result;
+        return (process.ExitCode, stdout.Result, err);
     }
 
     /// <summary>Starts `TavoRi args...` and leaves it running; its output is read and dropped. The caller ends it.</summary>
@@ -88,7 +78,7 @@ internal static class DesktopProcess
     private static readonly int FirstDisplay = 100 + Environment.ProcessId % 400 * DisplaysPerProcess;
     private static int displayRuns;
 
-    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool underXvfb)
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool underXvfb, string? beside = null)
     {
         var start = new ProcessStartInfo
         {
@@ -104,8 +94,17 @@ internal static class DesktopProcess
             // number can both take it, and the loser's window then fails on a display it may not use. Each test
             // process starts its search from numbers of its own, and each run from the next of them.
             int display = FirstDisplay + Interlocked.Increment(ref displayRuns) % DisplaysPerProcess;
-            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet" })
+            // Without -noreset the virtual display resets each time its last window closes, and a program that
+            // connects during the reset (the start-up bench opens three windows in turn) has its connection dropped.
+            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-noreset -screen 0 1280x720x24" })
                 start.ArgumentList.Add(a);
+            if (beside is not null)
+            {
+                // The game in the background, the script beside it, and the game's exit code as the run's.
+                foreach (var a in new[] { "bash", "-c", "dotnet \"$@\" & game=$!\n" + beside + "\nwait $game", "bash" })
+                    start.ArgumentList.Add(a);
+            }
+            else start.ArgumentList.Add("dotnet");
         }
         start.ArgumentList.Add(DesktopAssembly);
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -27,6 +27,49 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal("window", Line(back, "source"));
     }
 
+    // Types on the game's window until it closes: Down and Enter (to the upgrade screen's main action and on), then
+    // Space held with the right arrow (a line of troops dropped with the deploy marker), over and over.
+    private const string Typist = """
+        for i in $(seq 1 1200); do
+          window=$(xdotool search --name '^Tavo Ri$' 2>/dev/null | head -n 1)
+          [ -n "$window" ] && break
+          sleep 0.05
+        done
+        xdotool windowfocus --sync "$window" mousemove --window "$window" 5 5 2>/dev/null
+        while kill -0 $game 2>/dev/null; do
+          xdotool key Down 2>/dev/null; sleep 0.15
+          xdotool key Return 2>/dev/null; sleep 0.3
+          xdotool keydown space keydown Right 2>/dev/null; sleep 0.6
+          xdotool keyup Right keyup space 2>/dev/null; sleep 0.2
+        done
+        """;
+
+    [DisplayFact(Needs = "xdotool")]
+    public void A_window_run_played_with_the_keyboard_plays_back_headless_and_in_the_window_to_the_same_digest()
+    {
+        string file = Path.Combine(dir.FullName, "keys.tavori-replay");
+        string data = Path.Combine(dir.FullName, "keys-data");
+        Directory.CreateDirectory(data);
+        // A returning player, so no tutorial holds the screens.
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"AllTutorialCompleted\": 1, \"TotalCoin\": 300 }");
+        var (code, output, err) = DesktopProcess.Run(
+            ["--frames", "300", "--no-analytics", "--data-dir", data, "--record", file], underXvfb: true, beside: Typist);
+        Assert.True(code == 0, $"exit code {code}: {err}");
+
+        var (replayed, back, replayErr) = DesktopProcess.Run(["replay", file]);
+
+        Assert.True(replayed == 0, $"exit code {replayed}: {back}{replayErr}");
+        Assert.Equal(Line(output, "digest"), Line(back, "digest"));
+        Assert.Equal("yes", Line(back, "replay_matches"));
+        Assert.True(int.Parse(Line(back, "key_presses"), System.Globalization.CultureInfo.InvariantCulture) > 0, "no key reached the game: " + back);
+
+        var (windowed, inWindow, windowErr) = DesktopProcess.Run(["replay", file, "--window"], underXvfb: true);
+
+        Assert.True(windowed == 0, $"exit code {windowed}: {inWindow}{windowErr}");
+        Assert.Equal(Line(output, "digest"), Line(inWindow, "digest"));
+        Assert.Equal("yes", Line(inWindow, "replay_matches"));
+    }
+
     [Fact]
     public void Soaks_of_many_seeds_run_side_by_side_and_a_replay_of_another_build_is_refused()
     {

@@ -24,6 +24,25 @@ public sealed class StartupCommandTests : IDisposable
         Assert.Equal("", output);
     }
 
+    // A display whose server takes each connection and drops it at once, as an X server resetting itself does:
+    // the window library cannot start on it. That start used to crash the process in raylib's first graphics
+    // call; it is a refusal in one line now, after one connection only (a connection made just to ask and
+    // dropped is what made the virtual display reset itself and drop the window's connection).
+    [Fact]
+    public void A_display_that_drops_the_connection_is_a_refusal_in_one_line_after_one_connection_not_a_crash()
+    {
+        using var server = DroppingDisplay.Start();
+        var (code, output, err) = DesktopProcess.Run(["--data-dir", dir.FullName],
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 60);
+        Assert.True(code == 1, $"exit {code}: {err}");
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith($"error: the display DISPLAY={server.Display} does not answer", lines[0]);
+        Assert.Contains("xvfb-run", lines[0]);
+        Assert.Equal("", output);
+        Assert.Equal(1, server.Connections);
+    }
+
     [Fact]
     public void After_headless_rounds_the_analytics_command_reports_them_and_no_analytics_records_nothing()
     {

@@ -26,6 +26,11 @@ public class WindowBenchTests
         var f = Figures(output);
         foreach (var key in new[] { "median_ms", "p99_ms", "draw_calls", "triangles", "rss_mb", "bare_median_ms", "triangles_per_troop", "far_triangles_per_troop", "impostors", "reference_mesh_1000_ms" })
             Assert.True(f.ContainsKey(key), $"no {key} in:\n{output}");
+        // Where the resident memory is: the parts it is made of, and the collector's heap as it counts it.
+        foreach (var key in new[] { "rss_anonymous_mb", "rss_c_heap_mb", "rss_managed_and_runtime_mb", "rss_libraries_mb", "gc_gen2_mb", "gc_large_objects_mb", "gc_heap_mb" })
+            Assert.True(f.ContainsKey(key), $"no {key} in:\n{output}");
+        Assert.True(f["rss_c_heap_mb"] + f["rss_managed_and_runtime_mb"] <= f["rss_anonymous_mb"] + 0.2, output);
+        Assert.True(f["rss_anonymous_mb"] + f["rss_libraries_mb"] <= f["rss_mb"] + 5, output);
         Assert.Equal(60, f["troops_alive"]);
         Assert.InRange(f["triangles_per_troop"], 1, 1000);
         // Sixty troops of eleven parts, some of them flashing from the boss's blows, still draw in a few dozen calls.

@@ -41,7 +41,7 @@ public static class BalanceText
 
         foreach (var h in hints)
             output.WriteLine(string.Create(c,
-                $"helped_most_{h.Boss}: {h.HelpedMost} (army at levels {h.Army.CountLevel},{h.Army.HealthLevel},{h.Army.DamageLevel} took {h.Taken * 100:0}% of {h.Name}'s health; one more count {h.TakenWithCount * 100:0}%, health {h.TakenWithHealth * 100:0}%, damage {h.TakenWithDamage * 100:0}%)"));
+                $"helped_most_{h.Boss}: {h.HelpedMost} (army at levels {h.Army.CountLevel},{h.Army.HealthLevel},{h.Army.DamageLevel} took {h.Taken * 100:0}% of {h.Name}'s health; one more count {h.TakenWithCount * 100:0}%, health {h.TakenWithHealth * 100:0}%, damage {h.TakenWithDamage * 100:0}%; {Lead(h)})"));
         output.WriteLine(string.Create(c, $"first_three_won_share: {report.FirstThreeWonShare:0.00}"));
         output.WriteLine($"attempts_p90_max: {SimulateCommand.Number(report.AttemptsP90Max, "0")}");
         output.WriteLine($"losing_streak_p90: {SimulateCommand.Number(report.LosingStreakP90, "0")}");
@@ -63,4 +63,8 @@ public static class BalanceText
         output.WriteLine(string.Create(c, $"cores: {timing.Cores}"));
         output.WriteLine($"load_average: {timing.LoadAverage}");
     }
+
+    // How far ahead of the next best the pick is, fight by fight on the same seeds, and whether that is more than chance.
+    private static string Lead(UpgradeHint h) => string.Create(CultureInfo.InvariantCulture,
+        $"{h.Margin * 100:0.0} ± {h.MarginError * 100:0.0} points ahead of {h.RunnerUp}, {(h.Sure ? "sure" : "unsure")}");
 }

@@ -11,12 +11,13 @@ internal readonly record struct GraphicsChoice(string Name, GraphicsLevel TroopD
     public static GraphicsChoice[] For(string quality) => quality switch
     {
         "all" => [All(GraphicsLevel.Low), All(GraphicsLevel.Medium), All(GraphicsLevel.High)],
-        // Each option lowered alone, the others high.
+        // Each option lowered alone, the others high (effects at medium too: its level drops work of its own).
         "each" =>
         [
             new("troop_detail_low", GraphicsLevel.Low, GraphicsLevel.High, GraphicsLevel.High),
             new("shadows_low", GraphicsLevel.High, GraphicsLevel.Low, GraphicsLevel.High),
             new("effects_low", GraphicsLevel.High, GraphicsLevel.High, GraphicsLevel.Low),
+            new("effects_medium", GraphicsLevel.High, GraphicsLevel.High, GraphicsLevel.Medium),
             All(GraphicsLevel.High),
         ],
         "medium" => [All(GraphicsLevel.Medium)],

@@ -7,21 +7,26 @@ namespace TavoRi.Desktop.Bench;
 /// Where the process's resident memory is, read from the kernel's per-mapping table: the garbage-collected
 /// heap (as the runtime reports it committed), the rest of the anonymous memory (native allocations: the C
 /// heap, the graphics driver's buffers, the runtime's own), code and data of shared libraries, the managed
-/// assemblies, the JIT's code. Linux only; elsewhere every figure is 0.
+/// assemblies, the JIT's code. Linux only; elsewhere every figure is 0. With it, the collector's own account of
+/// its heap after the last collection: what lived in each generation, what lay free between, and what it had
+/// committed (the pages it has touched are in the anonymous memory; the rest were never written).
 /// </summary>
 internal readonly record struct MemoryBreakdown(double GcMb, double AnonymousMb, double LibrariesMb, double AssembliesMb,
-    double JitMb, double OtherFilesMb, double MallocInUseMb, double MallocFreeMb)
+    double JitMb, double OtherFilesMb, double MallocInUseMb, double MallocFreeMb, double CHeapMb, GcHeap Heap)
 {
     private const double Mb = 1024.0 * 1024.0;
 
     /// <summary>Anonymous resident memory that is not the garbage-collected heap.</summary>
     public double NativeMb => Math.Max(0, AnonymousMb - GcMb);
 
+    /// <summary>Anonymous resident memory outside the C heap's own mappings: the collector's heap and the runtime's.</summary>
+    public double ManagedAndRuntimeMb => Math.Max(0, AnonymousMb - CHeapMb);
+
     public static MemoryBreakdown Read()
     {
         const string table = "/proc/self/smaps";
         if (!File.Exists(table)) return default;
-        double anonymous = 0, libraries = 0, assemblies = 0, jit = 0, other = 0;
+        double anonymous = 0, libraries = 0, assemblies = 0, jit = 0, other = 0, cHeap = 0, breakSize = 0;
         string name = "";
         foreach (var line in File.ReadLines(table))
         {
@@ -30,8 +35,10 @@ internal readonly record struct MemoryBreakdown(double GcMb, double AnonymousMb,
                 name = MappingName(line);
                 continue;
             }
+            if (name == "[heap]" && line.StartsWith("Size:", StringComparison.Ordinal)) breakSize += Kilobytes(line, 5);
             if (!line.StartsWith("Rss:", StringComparison.Ordinal)) continue;
-            double kb = double.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+            double kb = Kilobytes(line, 4);
+            if (name == "[heap]") cHeap += kb;
             if (name.Length == 0 || name[0] == '[') anonymous += kb;
             else if (name.Contains("doublemapper", StringComparison.Ordinal)) jit += kb;
             else if (name.Contains(".so", StringComparison.Ordinal)) libraries += kb;
@@ -39,9 +46,15 @@ internal readonly record struct MemoryBreakdown(double GcMb, double AnonymousMb,
             else other += kb;
         }
         var gc = GC.GetGCMemoryInfo();
-        var (inUse, free) = Malloc();
-        return new MemoryBreakdown(gc.TotalCommittedBytes / Mb, anonymous / 1024, libraries / 1024, assemblies / 1024, jit / 1024, other / 1024, inUse / Mb, free / Mb);
+        var (inUse, free, mapped) = Malloc(breakSize * 1024);
+        // The C heap is the program break's "[heap]" and the blocks it maps on its own (large ones, other threads' arenas).
+        double cHeapMb = cHeap / 1024 + mapped / Mb;
+        return new MemoryBreakdown(gc.TotalCommittedBytes / Mb, anonymous / 1024, libraries / 1024, assemblies / 1024, jit / 1024,
+            other / 1024, inUse / Mb, free / Mb, Math.Min(cHeapMb, anonymous / 1024), GcHeap.From(gc));
     }
+
+    private static double Kilobytes(string line, int skip) =>
+        double.Parse(line.AsSpan(skip).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
 
     // A header reads "start-end perms offset dev inode [name]"; a field line reads "Key:   value kB".
     private static bool IsMappingHeader(string line)
@@ -61,8 +74,9 @@ internal readonly record struct MemoryBreakdown(double GcMb, double AnonymousMb,
     public void Print(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"rss_gc_committed_mb: {GcMb:F1}"));
-        output.WriteLine(string.Create(c, $"rss_native_mb: {NativeMb:F1}"));
+        output.WriteLine(string.Create(c, $"rss_anonymous_mb: {AnonymousMb:F1}"));
+        output.WriteLine(string.Create(c, $"rss_c_heap_mb: {CHeapMb:F1}"));
+        output.WriteLine(string.Create(c, $"rss_managed_and_runtime_mb: {ManagedAndRuntimeMb:F1}"));
         output.WriteLine(string.Create(c, $"rss_libraries_mb: {LibrariesMb:F1}"));
         output.WriteLine(string.Create(c, $"rss_assemblies_mb: {AssembliesMb:F1}"));
         output.WriteLine(string.Create(c, $"rss_jit_code_mb: {JitMb:F1}"));
@@ -70,24 +84,27 @@ internal readonly record struct MemoryBreakdown(double GcMb, double AnonymousMb,
         // Not parts of the resident size: the C heap's own account of what it handed out and what it holds free.
         output.WriteLine(string.Create(c, $"malloc_in_use_mb: {MallocInUseMb:F1}"));
         output.WriteLine(string.Create(c, $"malloc_free_mb: {MallocFreeMb:F1}"));
+        Heap.Print(output);
     }
 
-    // glibc's own account of the C heap: bytes handed out and bytes it holds free (all arenas).
-    private static (double InUse, double Free) Malloc()
+    // glibc's own account of the C heap: bytes handed out and bytes it holds free (all arenas), and the bytes of
+    // the blocks and arenas it mapped apart from the program break.
+    private static (double InUse, double Free, double Mapped) Malloc(double breakBytes)
     {
-        if (!OperatingSystem.IsLinux()) return (0, 0);
+        if (!OperatingSystem.IsLinux()) return (0, 0, 0);
         try
         {
             var info = NativeMethods.mallinfo2();
-            return ((double)(info.uordblks + info.hblkhd), info.fordblks);
+            // arena counts every arena's bytes, the main one (the program break's) among them.
+            return ((double)(info.uordblks + info.hblkhd), info.fordblks, info.hblkhd + Math.Max(0, info.arena - breakBytes));
         }
         catch (EntryPointNotFoundException)
         {
-            return (0, 0);
+            return (0, 0, 0);
         }
         catch (DllNotFoundException)
         {
-            return (0, 0);
+            return (0, 0, 0);
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using TavoRi.Desktop.Ads;
 using TavoRi.Desktop.CommandLine;
+using TavoRi.Game.Content.Data;
 
 namespace TavoRi.Desktop.Bench;
 
@@ -132,7 +134,11 @@ public static class StartupBench
             Console.Out.WriteLine($"mark command_started {Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)}");
             var probe = new StartupProbe(context.Out, context.Get(CommonOptions.Troops), context.Get(FightFrames),
                 context.Get(FightBench.Profile) ? new FrameSections() : null);
-            return GameWindow.Run(new DesktopOptions { NoAnalytics = true, DataDirectory = data.FullName, FixedStep = true }, probe);
+            // What the window command does before the window, as a player starts it: the ads set up from the shipped
+            // ads file (a house-ad server where the platform needs one); the window's start reads the designer files.
+            using var ads = AdsRun.Start(ContentFolder.LoadAds(ContentFolder.DefaultDirectory, "content"), ads: null, adServer: null);
+            probe.StartReached("ads_ready");
+            return GameWindow.Run(new DesktopOptions { NoAnalytics = true, DataDirectory = data.FullName, FixedStep = true, Ads = ads.Settings }, probe);
         }
         finally
         {

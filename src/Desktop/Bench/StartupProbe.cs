@@ -157,9 +157,10 @@ internal sealed class StartupProbe(TextWriter output, int troops, int maxFightFr
         return n;
     }
 
-    public void StartReached(string step) => Mark(step);
+    public void StartReached(string step, long? timestamp = null) => Mark(step, timestamp);
 
-    private void Mark(string name) => output.WriteLine($"mark {name} {Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)}");
+    private void Mark(string name, long? timestamp = null) =>
+        output.WriteLine($"mark {name} {(timestamp ?? Stopwatch.GetTimestamp()).ToString(CultureInfo.InvariantCulture)}");
 
     private void Report()
     {

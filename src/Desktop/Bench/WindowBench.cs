@@ -272,6 +272,7 @@ public static class WindowBench
             segment.Draw[segment.Count] = sample.DrawMs;
             segment.DrawCalls[segment.Count] = stats.DrawCalls;
             segment.Triangles[segment.Count] = stats.Triangles;
+            segment.Effects[segment.Count] = EffectsShown(game!.Feedback);
             segment.Shadows[segment.Count++] = shadowsDrawn;
         }
 
@@ -284,8 +285,13 @@ public static class WindowBench
             public double[] DrawCalls { get; } = new double[frames];
             public double[] Triangles { get; } = new double[frames];
             public double[] Shadows { get; } = new double[frames];
+            public double[] Effects { get; } = new double[frames];
             public int Count { get; set; }
         }
+
+        // The fight's feedback on screen: bursts and puffs of dust, numbers, the kill's earth and coins.
+        private static int EffectsShown(Game.Content.Screens.FightFeedbackBuilder.Handles feedback) =>
+            feedback.Bursts.ShownCount + feedback.Dust.dust.ShownCount + feedback.DamageNumbers.ShownCount + feedback.Fall.DebrisShown + feedback.Fall.CoinsShown;
 
         private static double Median(double[] values)
         {
@@ -347,6 +353,7 @@ public static class WindowBench
                 output.WriteLine(string.Create(c, $"quality_{name}_draw_calls: {Median(segment.DrawCalls[..n]):F0}"));
                 output.WriteLine(string.Create(c, $"quality_{name}_triangles: {Median(segment.Triangles[..n]):F0}"));
                 output.WriteLine(string.Create(c, $"quality_{name}_shadows: {Median(segment.Shadows[..n]):F0}"));
+                output.WriteLine(string.Create(c, $"quality_{name}_effects_shown: {segment.Effects[..n].Average():F1}"));
             }
         }
     }

@@ -42,5 +42,6 @@ public static class CommonOptions
         "record the run (seed, starting progress, every step's input) to FILE, to be played back by replay FILE");
 
     /// <summary>The size a benchmark's crowd defaults to: the number a full fight reaches.</summary>
-    public static readonly IntOption Troops = new("--troops", "N", "troops in the crowd", 500);
+    // The sweep finds room for about 8,600 troops on the island; a larger army could only be refused later.
+    public static readonly IntOption Troops = new("--troops", "N", "troops in the crowd", 500, max: 10_000);
 }

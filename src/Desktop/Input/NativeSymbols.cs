@@ -1,12 +1,13 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace TavoRi.Desktop.Input;
 
 /// <summary>
 /// Finds functions that a loaded ELF shared library keeps to itself (in its symbol table but not
 /// exported): the address of a known export, minus its offset in the file's table, gives where the
-/// library was loaded.
+/// library was loaded. Only the section headers and the symbol and name tables are read from the file.
 /// </summary>
 internal static class NativeSymbols
 {
@@ -19,7 +20,8 @@ internal static class NativeSymbols
         if (!NativeLibrary.TryGetExport(library, knownExport, out var exportAddress)) return null;
         try
         {
-            var table = ReadSymbols(File.ReadAllBytes(libraryPath), knownExport, names);
+            using var file = File.OpenHandle(libraryPath);
+            var table = ReadSymbols(file, knownExport, names);
             if (table is null || table[0] == 0) return null;
             long loadBase = exportAddress - (long)table[0];
             var result = new IntPtr[names.Length];
@@ -30,48 +32,65 @@ internal static class NativeSymbols
             }
             return result;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException
+            or OverflowException)
         {
             return null;
         }
     }
 
     // Values of the known export followed by each name; 0 for a name not found.
-    private static ulong[]? ReadSymbols(byte[] elf, string knownExport, string[] names)
+    private static ulong[]? ReadSymbols(SafeFileHandle file, string knownExport, string[] names)
     {
-        if (elf.Length < 64 || elf[0] != 0x7f || elf[1] != (byte)'E' || elf[2] != (byte)'L' || elf[3] != (byte)'F' || elf[4] != 2) return null;
-        var span = elf.AsSpan();
-        ulong sectionTable = BitConverter.ToUInt64(span[0x28..]);
-        int entrySize = BitConverter.ToUInt16(span[0x3A..]);
-        int count = BitConverter.ToUInt16(span[0x3C..]);
-        var values = new ulong[names.Length + 1];
+        var header = Read(file, 0, 64);
+        if (header.Length < 64 || header[0] != 0x7f || header[1] != (byte)'E' || header[2] != (byte)'L' || header[3] != (byte)'F' || header[4] != 2) return null;
+        long sectionTable = checked((long)BitConverter.ToUInt64(header, 0x28));
+        int entrySize = BitConverter.ToUInt16(header, 0x3A);
+        int count = BitConverter.ToUInt16(header, 0x3C);
+        var sections = Read(file, sectionTable, checked(entrySize * count));
+        var wanted = new byte[names.Length + 1][];
+        wanted[0] = Encoding.ASCII.GetBytes(knownExport);
+        for (int i = 0; i < names.Length; i++) wanted[i + 1] = Encoding.ASCII.GetBytes(names[i]);
+        var values = new ulong[wanted.Length];
         for (int s = 0; s < count; s++)
         {
-            int header = checked((int)sectionTable + s * entrySize);
-            if (BitConverter.ToUInt32(span[(header + 4)..]) != SymbolTableSection) continue;
-            long offset = (long)BitConverter.ToUInt64(span[(header + 0x18)..]);
-            long size = (long)BitConverter.ToUInt64(span[(header + 0x20)..]);
-            int link = (int)BitConverter.ToUInt32(span[(header + 0x28)..]);
-            long symbolSize = (long)BitConverter.ToUInt64(span[(header + 0x38)..]);
-            int stringsHeader = checked((int)sectionTable + link * entrySize);
-            long strings = (long)BitConverter.ToUInt64(span[(stringsHeader + 0x18)..]);
-            for (long sym = offset; sym + symbolSize <= offset + size; sym += symbolSize)
+            var section = sections.AsSpan(s * entrySize);
+            if (BitConverter.ToUInt32(section[4..]) != SymbolTableSection) continue;
+            long offset = checked((long)BitConverter.ToUInt64(section[0x18..]));
+            long size = checked((long)BitConverter.ToUInt64(section[0x20..]));
+            int link = (int)BitConverter.ToUInt32(section[0x28..]);
+            int symbolSize = checked((int)BitConverter.ToUInt64(section[0x38..]));
+            var stringsSection = sections.AsSpan(checked(link * entrySize));
+            var strings = Read(file, checked((long)BitConverter.ToUInt64(stringsSection[0x18..])), checked((int)BitConverter.ToUInt64(stringsSection[0x20..])));
+            var symbols = Read(file, offset, checked((int)size));
+            for (int sym = 0; sym + symbolSize <= symbols.Length; sym += symbolSize)
             {
-                int nameOffset = (int)BitConverter.ToUInt32(span[(int)sym..]);
-                ulong value = BitConverter.ToUInt64(span[(int)(sym + 8)..]);
+                ulong value = BitConverter.ToUInt64(symbols, sym + 8);
                 if (value == 0) continue;
-                var name = NameAt(span, (int)(strings + nameOffset));
-                if (name.SequenceEqual(Encoding.ASCII.GetBytes(knownExport))) values[0] = value;
-                for (int i = 0; i < names.Length; i++)
-                    if (name.SequenceEqual(Encoding.ASCII.GetBytes(names[i]))) values[i + 1] = value;
+                var name = NameAt(strings, (int)BitConverter.ToUInt32(symbols, sym));
+                for (int i = 0; i < wanted.Length; i++)
+                    if (name.SequenceEqual(wanted[i])) values[i] = value;
             }
         }
         return values;
     }
 
-    private static ReadOnlySpan<byte> NameAt(ReadOnlySpan<byte> elf, int at)
+    private static byte[] Read(SafeFileHandle file, long offset, int length)
     {
-        int end = elf[at..].IndexOf((byte)0);
-        return end < 0 ? ReadOnlySpan<byte>.Empty : elf.Slice(at, end);
+        var bytes = new byte[length];
+        int done = 0;
+        while (done < length)
+        {
+            int n = RandomAccess.Read(file, bytes.AsSpan(done), offset + done);
+            if (n == 0) return bytes[..done];
+            done += n;
+        }
+        return bytes;
+    }
+
+    private static ReadOnlySpan<byte> NameAt(byte[] strings, int at)
+    {
+        int end = strings.AsSpan(at).IndexOf((byte)0);
+        return end < 0 ? ReadOnlySpan<byte>.Empty : strings.AsSpan(at, end);
     }
 }

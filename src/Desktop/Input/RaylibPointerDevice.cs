@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using TavoRi.Desktop.Window;
 using TavoRi.Engine.Input;
 
 namespace TavoRi.Desktop.Input;
@@ -38,15 +39,12 @@ internal sealed unsafe class RaylibPointerDevice : IPointerDevice
 
     private static bool TryHook()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
-        if (!NativeLibrary.TryLoad(path, out var library)) return false;
-        var found = NativeSymbols.Locate(path, library, "GetWindowHandle", "glfwSetMouseButtonCallback");
-        if (found is null)
+        var setCallback = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)RaylibLibrary.Function("glfwSetMouseButtonCallback");
+        if (setCallback == null)
         {
             Log.Info("Mouse clicks are read once per frame: the window's button callback could not be found");
             return false;
         }
-        var setCallback = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)found[0];
         var window = (IntPtr)Raylib.GetWindowHandle();
         if (window == IntPtr.Zero) return false;
         delegate* unmanaged<IntPtr, int, int, int, void> ours = &OnMouseButton;

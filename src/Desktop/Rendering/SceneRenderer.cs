@@ -31,8 +31,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool shaderLoaded;
     private readonly GpuMeshCache meshes = new();
     private readonly InstanceBuffer instances = new();
-    /// <summary>The unit disc every blob shadow is drawn with.</summary>
-    internal static readonly Engine.Rendering.Mesh ShadowDisc = Primitives.Disc(1f, 32, "Blob Shadow");
+    /// <summary>
+    /// The octagon every blob shadow is drawn on: its edges touch the unit circle from outside, and the shadow's
+    /// opacity, worked out per pixel from the distance to its centre, is gone at that circle, so it looks the
+    /// same as a round disc of many sides for six triangles instead of thirty: thousands of shadows under a crowd
+    /// are a quarter of a frame's triangles otherwise.
+    /// </summary>
+    internal static readonly Engine.Rendering.Mesh ShadowDisc = Primitives.Disc(1f / MathF.Cos(MathF.PI / 8f), 8, "Blob Shadow");
     // Where each batch's instances start in the buffer, in the frame's batch order.
     private int[] batchStarts = new int[64];
     private int[] impostorStarts = new int[4];

@@ -20,10 +20,10 @@ public sealed class ReplayPlayback : IDisposable
     private readonly AdsRun ads;
     private readonly HeadlessHost host;
     private readonly ReplayPointer pointer = new();
+    private readonly ReplayKeyboard keyboard = new();
+    private readonly ReplayGamepad gamepad = new();
     private readonly GameSceneBuilder.Handles game;
     private readonly SoakChecks? checks;
-    // A soak's keys and pad are not in its replay: they come again from its seed.
-    private readonly SoakKeys? soakKeys;
 
     /// <param name="content">The designer files the run used, already loaded.</param>
     public ReplayPlayback(InputReplay replay, GameData content, AdsRun ads)
@@ -37,14 +37,13 @@ public sealed class ReplayPlayback : IDisposable
         var first = replay.Frames.Count > 0 ? replay.Frames[0].ScreenSize : new System.Numerics.Vector2(1280, 720);
         host = new HeadlessHost(settings: store, rethrow: replay.Option(ReplayOptions.Soak) == "1", screenSize: first);
         host.Scene.Pointer.Device = pointer;
+        host.Scene.Keyboard.Device = keyboard;
+        host.Scene.Gamepad.Device = gamepad;
         game = GameWorld.Build(host.Scene, ads.Settings, replay.Option(ReplayOptions.CloseAds) == "1", content).Game;
         if (replay.Option(ReplayOptions.ReseedAtStart) == "1") GameRandom.Seed(replay.Seed);
         if (replay.Option(ReplayOptions.AutoPlay) == "1") game.AddAutoPlayer(host.Scene);
         if (replay.Option(ReplayOptions.Soak) == "1")
-        {
             checks = new SoakChecks(game, host.Scene);
-            soakKeys = new SoakKeys(replay.Seed);
-        }
     }
 
     public int StepsPlayed { get; private set; }
@@ -58,8 +57,10 @@ public sealed class ReplayPlayback : IDisposable
             foreach (var action in frame.Actions) WindowActions.Apply(action, game);
             host.ScreenSize = frame.ScreenSize;
             host.FrameTime = frame.Delta;
+            host.Scene.WindowFocused = frame.Focused;
             pointer.Frame = frame;
-            soakKeys?.Step(host);
+            keyboard.Frame = frame;
+            gamepad.Frame = frame;
             try
             {
                 host.Frame();

@@ -7,8 +7,8 @@ namespace TavoRi.Desktop.Replay;
 
 /// <summary>
 /// A replay played back in the window (`replay FILE --window`): the game scene starts from the recorded
-/// progress in memory, and each of its steps takes the recorded step's time, screen size, actions and pointer
-/// instead of the window's own input; after the last one the digest is printed and checked.
+/// progress in memory, and each of its steps takes the recorded step's time, screen size, focus, actions, pointer,
+/// keys and pad instead of the window's own input; after the last one the digest is printed and checked.
 /// </summary>
 internal sealed class WindowPlayback(InputReplay replay)
 {
@@ -16,6 +16,8 @@ internal sealed class WindowPlayback(InputReplay replay)
 
     public InputReplay Replay => replay;
     public ReplayPointer Pointer { get; } = new();
+    public ReplayKeyboard Keyboard { get; } = new();
+    public ReplayGamepad Gamepad { get; } = new();
     public bool Finished => next >= replay.Frames.Count;
     public bool ClosesAds => replay.Option(ReplayOptions.CloseAds) == "1";
 
@@ -34,7 +36,10 @@ internal sealed class WindowPlayback(InputReplay replay)
         var frame = replay.Frames[next++];
         foreach (var action in frame.Actions) WindowActions.Apply(action, game);
         scene.ScreenSize = frame.ScreenSize;
+        scene.WindowFocused = frame.Focused;
         Pointer.Frame = frame;
+        Keyboard.Frame = frame;
+        Gamepad.Frame = frame;
         return frame.Delta;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using TavoRi.Engine.UI;
 
 namespace TavoRi.Desktop.Text;
@@ -9,7 +8,7 @@ namespace TavoRi.Desktop.Text;
 /// CPU, and a line is measured the way the UI painter's raylib call measures it (advances scaled to the
 /// size, plus the painter's letter spacing).
 /// </summary>
-internal sealed unsafe class FontMetrics : ITextMeasurer
+internal sealed class FontMetrics : ITextMeasurer
 {
     private const int BaseSize = 96;
     // The painter spaces letters by this fraction of the size.
@@ -30,7 +29,17 @@ internal sealed unsafe class FontMetrics : ITextMeasurer
         string? regularFile = FontLocator.Bundled(AppContext.BaseDirectory, FontLocator.BundledRegular);
         string? boldFile = FontLocator.Bundled(AppContext.BaseDirectory, FontLocator.BundledBold);
         if (regularFile is null || boldFile is null) return null;
-        return new FontMetrics(Advances(regularFile), Advances(boldFile));
+        var codepoints = FontBake.Codepoints();
+        using var regular = FontAtlas.Bake(File.ReadAllBytes(regularFile), BaseSize, codepoints);
+        using var bold = FontAtlas.Bake(File.ReadAllBytes(boldFile), BaseSize, codepoints);
+        return regular is null || bold is null ? null : From(regular, bold);
+    }
+
+    /// <summary>The metrics of the faces baked at <see cref="FontBake"/>'s largest size (the size they are measured at).</summary>
+    public static FontMetrics From(FontAtlas regular, FontAtlas bold)
+    {
+        if (regular.Size != BaseSize || bold.Size != BaseSize) throw new ArgumentException($"the metrics are measured at {BaseSize} pixels");
+        return new FontMetrics(Advances(regular), Advances(bold));
     }
 
     public Vector2 Measure(string text, float pixelSize, bool isBold) => Measure(text.AsSpan(), pixelSize, isBold);
@@ -50,24 +59,13 @@ internal sealed unsafe class FontMetrics : ITextMeasurer
         return new Vector2(width * scale + Math.Max(0, count - 1) * pixelSize * Spacing, pixelSize);
     }
 
-    private static Dictionary<int, int> Advances(string file)
+    private static Dictionary<int, int> Advances(FontAtlas atlas)
     {
-        var codepoints = new int[95 + 96];
-        for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
-        for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
-        var data = File.ReadAllBytes(file);
-        var result = new Dictionary<int, int>(codepoints.Length);
-        fixed (byte* bytes = data)
-        fixed (int* points = codepoints)
+        var result = new Dictionary<int, int>(atlas.Count);
+        for (int i = 0; i < atlas.Count; i++)
         {
-            var glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
-            if (glyphs == null) return result;
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                var g = glyphs[i];
-                result[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
-            }
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            var (codepoint, advance) = atlas.Glyph(i);
+            result[codepoint] = advance;
         }
         return result;
     }

@@ -129,10 +129,13 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
             if (File.Exists(paths[i])) File.Move(paths[i], paths[i + 1]);
     }
 
+    // Opened as every file the game did not just make: a pipe or device in its place (which a plain open for
+    // writing would wait on for ever, holding the start) is refused, and a link is not written through.
     private FileStream OpenCurrent()
     {
-        var opened = new FileStream(paths[0], FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete, bufferSize: 0);
-        size = opened.Length;
+        var opened = SafeFile.OpenForWriting(paths[0], create: true, followLinks: false, out string? problem)
+            ?? throw new IOException($"'{paths[0]}' {problem}");
+        size = opened.Seek(0, SeekOrigin.End);
         return opened;
     }
 

@@ -44,8 +44,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Records from the next frame on what the scene's input layer sees, into <paramref name="header"/>'s frames.</summary>
     public ReplayRecorder RecordInput(InputReplay header)
     {
-        Recorder = new ReplayRecorder(Scene.Pointer.Device ?? Pointer, header);
+        Recorder = new ReplayRecorder(Scene.Pointer.Device ?? Pointer, Scene.Keyboard.Device ?? Keyboard, Scene.Gamepad.Device ?? Gamepad, header);
         Scene.Pointer.Device = Recorder.Pointer;
+        Scene.Keyboard.Device = Recorder.Keyboard;
+        Scene.Gamepad.Device = Recorder.Gamepad;
         Recorder.Start();
         return Recorder;
     }
@@ -53,7 +55,7 @@ public sealed class HeadlessHost : IDisposable
     public void Frame()
     {
         Scene.Step(FrameTime);
-        Recorder?.Stepped(FrameTime, ScreenSize);
+        Recorder?.Stepped(FrameTime, ScreenSize, Scene.WindowFocused);
     }
 
     public void RunFrames(int frames)

@@ -91,6 +91,21 @@ public sealed class GamepadState
         AnyUsed = used;
     }
 
+    /// <summary>Forgets every button and axis, as if the pad had never been touched: a recording starts from here, as its playback does.</summary>
+    public void Reset()
+    {
+        Array.Clear(down);
+        Array.Clear(pressed);
+        Array.Clear(released);
+        Array.Clear(repeated);
+        Array.Fill(heldFor, -1f);
+        Array.Clear(axes);
+        Array.Clear(stickRepeated);
+        Array.Fill(stickHeldFor, -1f);
+        IsConnected = false;
+        AnyUsed = false;
+    }
+
     private static float OutsideDeadZone(float raw)
     {
         if (float.IsNaN(raw)) return 0f;

@@ -21,7 +21,8 @@ public sealed class InputReplay
     private const int MaxText = 4096;
     private const int MaxCount = 1 << 16;
     private const string Magic = "TAVORI-REPLAY";
-    private const int FormatVersion = 1;
+    /// <summary>2: each step also holds the focus, the keyboard and the gamepad.</summary>
+    private const int FormatVersion = 2;
 
     public string Build { get; set; } = "";
     public int Seed { get; set; }
@@ -34,25 +35,47 @@ public sealed class InputReplay
 
     public string? Option(string name) => Options.TryGetValue(name, out var v) ? v : null;
 
+    /// <summary>Keys that went down over the run (a queued tap of a key not held counts too).</summary>
+    public int KeyPresses()
+    {
+        int n = 0;
+        uint before = 0;
+        foreach (var f in Frames)
+        {
+            n += System.Numerics.BitOperations.PopCount(f.Keys & ~before);
+            foreach (var tap in f.Taps)
+                if ((f.Keys & ~before & (1u << (int)tap)) == 0) n++;
+            before = f.Keys;
+        }
+        return n;
+    }
+
+    /// <summary>Gamepad buttons that went down over the run.</summary>
+    public int ButtonPresses()
+    {
+        int n = 0;
+        uint before = 0;
+        foreach (var f in Frames)
+        {
+            uint now = f.Pad.Connected ? f.Pad.Buttons : 0;
+            n += System.Numerics.BitOperations.PopCount(now & ~before);
+            before = now;
+        }
+        return n;
+    }
+
     /// <summary>Writes the replay to <paramref name="path"/> whole or not at all.</summary>
     public void Save(string path)
     {
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        string temp = $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var zip = new GZipStream(file, CompressionLevel.Fastest))
-            using (var w = new BinaryWriter(zip, Encoding.UTF8))
-                Write(w);
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
+        var bytes = new MemoryStream();
+        using (var zip = new GZipStream(bytes, CompressionLevel.Fastest, leaveOpen: true))
+        using (var w = new BinaryWriter(zip, Encoding.UTF8))
+            Write(w);
+        if (AtomicFile.Write(full, bytes.GetBuffer().AsSpan(0, (int)bytes.Length)) is { } problem)
+            throw new IOException($"the replay could not be written to '{full}': {problem}");
     }
 
     /// <summary>
@@ -68,7 +91,10 @@ public sealed class InputReplay
             using var zip = new GZipStream(new MemoryStream(read.Bytes!), CompressionMode.Decompress);
             using var bounded = new BoundedStream(zip, MaxUnpackedBytes);
             using var r = new BinaryReader(bounded, Encoding.UTF8);
-            if (r.ReadString() != Magic || r.ReadInt32() != FormatVersion) throw new InvalidDataException("not a replay");
+            if (r.ReadString() != Magic) throw new InvalidDataException("not a replay");
+            int version = r.ReadInt32();
+            if (version != FormatVersion)
+                throw new InvalidDataException($"the replay '{path}' is in another replay format (version {version}; this build reads version {FormatVersion}) and cannot be played back");
             var replay = new InputReplay { Build = Text(r) };
             if (replay.Build != build)
                 throw new InvalidDataException($"the replay '{path}' was recorded by another build of the game ({Shown(replay.Build)}, this is {build}) and cannot be played back");
@@ -121,6 +147,14 @@ public sealed class InputReplay
             foreach (var t in f.Touches) Write(w, t);
             w.Write((byte)f.Actions.Length);
             foreach (var a in f.Actions) w.Write(a);
+            w.Write(f.Focused);
+            w.Write(f.Keys);
+            w.Write((byte)f.Taps.Length);
+            foreach (var k in f.Taps) w.Write((byte)k);
+            w.Write(f.Pad.Connected);
+            if (!f.Pad.Connected) continue;
+            w.Write(f.Pad.Buttons);
+            foreach (var a in f.Pad.Axes) w.Write(a);
         }
     }
 
@@ -147,8 +181,46 @@ public sealed class InputReplay
             for (int k = 0; k < touches.Length; k++) touches[k] = Vector(r);
             var actions = new string[r.ReadByte()];
             for (int k = 0; k < actions.Length; k++) actions[k] = Text(r);
-            Frames.Add(new InputFrame { Delta = delta, ScreenSize = screen, Down = down, Position = position, Events = events, Touches = touches, Actions = actions });
+            bool focused = r.ReadBoolean();
+            uint keys = r.ReadUInt32();
+            if (keys >> KeyCount != 0) throw new InvalidDataException($"step {i + 1} holds a key this build does not know");
+            var taps = new Key[r.ReadByte()];
+            for (int k = 0; k < taps.Length; k++) taps[k] = KeyOf(r.ReadByte());
+            Frames.Add(new InputFrame
+            {
+                Delta = delta,
+                ScreenSize = screen,
+                Focused = focused,
+                Down = down,
+                Position = position,
+                Events = events,
+                Touches = touches,
+                Keys = keys,
+                Taps = taps,
+                Pad = Pad(r),
+                Actions = actions,
+            });
         }
+    }
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    private static Key KeyOf(byte value) =>
+        value < KeyCount ? (Key)value : throw new InvalidDataException($"a key numbered {value}, which this build does not know");
+
+    private static GamepadFrame Pad(BinaryReader r)
+    {
+        if (!r.ReadBoolean()) return GamepadFrame.Unplugged;
+        uint buttons = r.ReadUInt32();
+        if (buttons >> ButtonCount != 0) throw new InvalidDataException("a gamepad button this build does not know");
+        var axes = new float[GamepadFrame.AxisCount];
+        for (int i = 0; i < axes.Length; i++)
+        {
+            axes[i] = r.ReadSingle();
+            if (!float.IsFinite(axes[i])) throw new InvalidDataException("a gamepad axis that is not a number");
+        }
+        return new GamepadFrame { Connected = true, Buttons = buttons, Axes = axes };
     }
 
     // A stamp read from the file is shown short and escaped: it may hold anything.

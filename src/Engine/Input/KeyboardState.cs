@@ -51,6 +51,17 @@ public sealed class KeyboardState
         }
     }
 
+    /// <summary>Forgets every key, as if none had ever been down: a recording starts from here, as its playback does.</summary>
+    public void Reset()
+    {
+        Array.Clear(down);
+        Array.Clear(pressed);
+        Array.Clear(released);
+        Array.Clear(repeated);
+        Array.Fill(heldFor, -1f);
+        AnyPressed = false;
+    }
+
     internal static float[] NewClocks(int count)
     {
         var clocks = new float[count];

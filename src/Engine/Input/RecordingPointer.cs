@@ -31,23 +31,14 @@ public sealed class RecordingPointer(IPointerDevice device) : IPointerDevice
         return true;
     }
 
-    /// <summary>What the step just taken saw, with the time it stepped and its screen; the next step samples afresh.</summary>
-    public InputFrame EndStep(float delta, Vector2 screenSize, string[] actions)
+    /// <summary>What the step just taken saw; the next step samples afresh.</summary>
+    public (bool Down, Vector2 Position, PointerEvent[] Events, Vector2[] Touches) EndStep()
     {
         Sample();
-        var frame = new InputFrame
-        {
-            Delta = delta,
-            ScreenSize = screenSize,
-            Down = down,
-            Position = position,
-            Events = events.ToArray(),
-            Touches = touches.ToArray(),
-            Actions = actions,
-        };
+        var step = (down, position, events.ToArray(), touches.ToArray());
         events.Clear();
         sampled = false;
-        return frame;
+        return step;
     }
 
     private RecordingPointer Sample()

@@ -40,9 +40,11 @@ public sealed partial class PhysicsWorld
         ancestry.EnsureCapacity(dynamic * 2);
         followers.EnsureCapacity(awake);
 
-        // The ground and other fixed colliders touch every body lying on them; each keeps a set of those contacts.
+        // The ground and other fixed colliders touch every body lying on them; each keeps a set of those contacts,
+        // sized for as many as can lie on it: a troop's own collider, fixed until it first moves, touches a few.
         foreach (var jitterBody in world.RigidBodies)
-            if (jitterBody.Tag is PhysicsBody { Role: BodyRole.Static }) JitterContacts(jitterBody).EnsureCapacity(contacts);
+            if (jitterBody.Tag is PhysicsBody { Role: BodyRole.Static })
+                JitterContacts(jitterBody).EnsureCapacity(ContactsOnFootprint(jitterBody, contacts));
 
         bool found = true;
         found &= ReserveList(world, "sortedContacts", contacts);
@@ -61,6 +63,23 @@ public sealed partial class PhysicsWorld
         found &= WarmWorkers(contacts);
         ReservesReachJitter = found && ContactPairsReserved;
     }
+
+    // Contacts a fixed body can hold at once: bones lying side by side and in heaps over its ground area, each
+    // touching two or three of its faces, at most as many as the whole fight holds.
+    private const float ContactsPerSquareMetre = 64f;
+
+    internal static int ContactsOnFootprint(RigidBody body, int most)
+    {
+        var shapes = body.Shapes;
+        if (shapes.Count == 0) return Math.Min(most, ContactsReserved);
+        var box = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++) box = JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox);
+        double area = (double)(box.Max.X - box.Min.X) * (box.Max.Z - box.Min.Z);
+        return (int)Math.Min(most, Math.Max(ContactsReserved, Math.Ceiling(area * ContactsPerSquareMetre)));
+    }
+
+    /// <summary>The room a body's set of contacts has.</summary>
+    internal static int ContactRoom(RigidBody body) => JitterContacts(body).Capacity;
 
     /// <summary>Whether the last <see cref="Reserve"/> reached every one of Jitter's tables by its name.</summary>
     internal bool ReservesReachJitter { get; private set; }

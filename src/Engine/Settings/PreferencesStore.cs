@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace TavoRi.Engine.Settings;
@@ -17,7 +18,6 @@ public sealed class PreferencesStore
     /// <summary>Larger than any file the game writes by far; a larger one is not read at all.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
-    private const string TemporarySuffix = ".tmp";
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
     // A change may come from the window's thread (F11) while a step on the worker thread changes another.
@@ -86,7 +86,7 @@ public sealed class PreferencesStore
         path = file;
         string? problem = read.Succeeded ? ReadFields(file, read.Text) : "it " + read.Problem;
         if (problem is null) return;
-        if (MoveAside(file, out string aside, out string? failure))
+        if (AtomicFile.MoveAside(file, out string aside, out string? failure))
             Log.Warning($"Preferences file '{file}' could not be read ({problem}); it was moved to '{aside}' and the defaults apply");
         else
             KeepInMemory($"Preferences file '{file}' could not be read ({problem}) nor moved aside ({failure}); it is kept as it is and this run's preferences are not saved");
@@ -141,30 +141,12 @@ public sealed class PreferencesStore
         }
     }
 
-    private static bool MoveAside(string file, out string target, out string? failure)
-    {
-        string stamp = WallClock.UtcNow.ToString("yyyyMMdd-HHmmss");
-        target = $"{file}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{file}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(file, target);
-            failure = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = e.Message;
-            return false;
-        }
-    }
-
     // Temporaries are named per writer and never read; the data folder's lock makes this the only writer.
     private static void DeleteLeftoverTemporaries(string directory)
     {
         try
         {
-            foreach (var file in Directory.EnumerateFiles(directory, FileName + ".*" + TemporarySuffix)) File.Delete(file);
+            foreach (var file in Directory.EnumerateFiles(directory, FileName + ".*" + AtomicFile.TemporarySuffix)) File.Delete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -182,32 +164,14 @@ public sealed class PreferencesStore
     {
         SaveCount++;
         if (path is null) return;
-        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TemporarySuffix}";
-        try
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, WriteOptions))
-                {
-                    writer.WriteStartObject();
-                    foreach (var field in PreferenceFields.All) field.Write(writer, Preferences);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            writer.WriteStartObject();
+            foreach (var field in PreferenceFields.All) field.Write(writer, Preferences);
+            writer.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences could not be saved to '{path}': {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Removed at the next start.
-            }
-        }
+        if (AtomicFile.Write(path, buffer.WrittenSpan) is { } problem)
+            Log.Error($"Preferences could not be saved to '{path}': {problem}");
     }
 }

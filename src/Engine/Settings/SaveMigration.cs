@@ -36,42 +36,30 @@ public static class SaveMigration
             return Outcome.KeptBoth;
         }
 
-        byte[] bytes;
-        try
+        // Read as the store reads a save: never waiting on a pipe or device in its place, never past the limit.
+        var read = SafeFile.ReadAll(oldFile, (int)MaxBytes);
+        if (!read.Succeeded)
         {
-            using var stream = new FileStream(oldFile, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxBytes)
-            {
-                Log.Warning($"The earlier save '{oldFile}' is {stream.Length} bytes, too large to be a save; it is left where it is");
-                return Outcome.LeftInPlace;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The earlier save '{oldFile}' could not be read ({e.Message}); it is left where it is");
+            Log.Warning($"The earlier save '{oldFile}' {read.Problem}; it is left where it is");
             return Outcome.LeftInPlace;
         }
 
-        // Named as the store names its own temporaries, so one left by a crash here goes at the store's next opening.
-        string temp = $"{newFile}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        // Named as the store names its own temporaries, so one left by a crash here goes at the store's next
+        // opening; never over a save that appeared meanwhile (another copy starting at the same moment).
+        string? problem;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(newFile)!);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            // Never over a save that appeared meanwhile (another copy starting at the same moment).
-            File.Move(temp, newFile, overwrite: false);
+            problem = AtomicFile.Write(newFile, read.Bytes, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
+            problem = e.Message;
+        }
+        if (problem is not null)
+        {
             if (File.Exists(newFile)) return Outcome.KeptBoth;
-            Log.Warning($"The earlier save '{oldFile}' could not be copied to '{newFile}' ({e.Message}); it is left where it is");
+            Log.Warning($"The earlier save '{oldFile}' could not be copied to '{newFile}' ({problem}); it is left where it is");
             return Outcome.LeftInPlace;
         }
 
@@ -88,17 +76,5 @@ public static class SaveMigration
             Log.Warning($"Progress was copied from '{oldFile}' to '{newFile}', but the old file could not be renamed ({e.Message}); it is left where it is");
         }
         return Outcome.Moved;
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary is never read and goes at the store's next opening.
-        }
     }
 }

@@ -20,7 +20,6 @@ public sealed class SettingsStore
     /// <summary>The most a settings file may hold; a few dozen named numbers take a few kilobytes.</summary>
     public const int MaxFileBytes = 256 * 1024;
 
-    private const string TemporarySuffix = ".tmp";
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
@@ -117,7 +116,7 @@ public sealed class SettingsStore
     {
         try
         {
-            foreach (var file in Directory.EnumerateFiles(directory, "*" + TemporarySuffix))
+            foreach (var file in Directory.EnumerateFiles(directory, "*" + AtomicFile.TemporarySuffix))
             {
                 string name = Path.GetFileName(file);
                 if (name.StartsWith(FileName, StringComparison.Ordinal) || name.StartsWith(FallbackFileName, StringComparison.Ordinal))
@@ -147,7 +146,7 @@ public sealed class SettingsStore
         }
         if (ReadInto(file) is { } problem)
         {
-            if (MoveAside(file, out string aside, out string? failure))
+            if (AtomicFile.MoveAside(file, out string aside, out string? failure))
                 Log.Warning($"Settings file '{file}' could not be read ({problem}); it was moved to '{aside}' and the game starts from defaults");
             else
                 SwitchToFallback($"Settings file '{file}' could not be read ({problem}) nor moved aside ({failure}); it is kept as it is");
@@ -251,59 +250,11 @@ public sealed class SettingsStore
         Log.Warning(Notice);
     }
 
-    private static bool MoveAside(string file, out string target, out string? failure)
-    {
-        string stamp = WallClock.UtcNow.ToString("yyyyMMdd-HHmmss");
-        target = $"{file}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{file}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(file, target);
-            failure = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = e.Message;
-            // A move across file systems copies and then deletes; when the delete fails the copy stays behind
-            // while the warning says the file was not moved, and every start would leave another. The original
-            // is still there, so the copy goes.
-            if (File.Exists(file)) TryDelete(target);
-            return false;
-        }
-    }
-
     private void Save()
     {
         if (path is null) return;
-        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TemporarySuffix}";
-        try
-        {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, WriteOptions);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Settings could not be saved to '{path}': {e.Message}");
-            TryDelete(temp);
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary is never read and goes at the next start.
-        }
+        if (AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(values, WriteOptions)) is { } problem)
+            Log.Error($"Settings could not be saved to '{path}': {problem}");
     }
 
     /// <summary>Writes that land together; disposing it ends the group (see <see cref="WriteTogether"/>).</summary>

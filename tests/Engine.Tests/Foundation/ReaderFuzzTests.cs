@@ -91,6 +91,10 @@ public sealed class ReaderFuzzTests : IDisposable
                 Position = new(i, 2 * i),
                 Events = i % 5 == 0 ? [PointerEvent.Press(new(i, i))] : [],
                 Actions = i == 7 ? ["escape"] : [],
+                Focused = i != 9,
+                Keys = i % 4 == 0 ? 1u << (int)Key.Space : 0u,
+                Taps = i == 3 ? [Key.Tab, Key.Enter] : [],
+                Pad = i % 6 == 0 ? new GamepadFrame { Connected = true, Buttons = 1u << (int)GamepadButton.South, Axes = [0.5f, -0.25f, 0f, 0f, 1f, 0f] } : GamepadFrame.Unplugged,
             });
         string file = Path.Combine(root.FullName, "valid" + InputReplay.Extension);
         replay.Save(file);

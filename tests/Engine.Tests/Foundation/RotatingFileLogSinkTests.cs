@@ -81,4 +81,28 @@ public sealed class RotatingFileLogSinkTests : IDisposable
         Assert.Null(sink);
         Assert.StartsWith($"the log cannot be written in '{Path.Combine(blocked, "logs")}'", error);
     }
+
+    public static TheoryData<string> StrangeKinds() => new(HostileFiles.Pipe, HostileFiles.Endless, HostileFiles.Socket);
+
+    [Theory]
+    [MemberData(nameof(StrangeKinds))]
+    public async Task A_pipe_device_or_socket_in_the_log_file_s_place_never_holds_the_start_or_takes_a_line(string kind)
+    {
+        // A plain open for writing waits for a reader at a named pipe: the window's start once hung on it.
+        using var _ = HostileFiles.Make(kind, Path.Combine(root.FullName, "tavori.log"));
+
+        var (sink, error) = await Task.Run(() => (RotatingFileLogSink.TryOpen(root.FullName, out var e), e)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        // Either no log with the reason, or (a link, which the start moves one place older like any earlier
+        // log) a new regular file: never a write into the pipe, the device or the socket.
+        using (sink)
+        {
+            if (sink is null) Assert.Contains("not a regular file", error);
+            else
+            {
+                Assert.Null(new FileInfo(sink.FilePath).LinkTarget);
+                Assert.Null(SafeFile.NotARegularFile(sink.FilePath));
+            }
+        }
+    }
 }

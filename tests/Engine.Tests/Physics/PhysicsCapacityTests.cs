@@ -23,6 +23,26 @@ public class PhysicsCapacityTests
         Assert.Equal(new PhysicsCapacity(100, 200, 150, 1000, 300), p.World.Reserved);
     }
 
+    // Every fixed collider used to get room for the whole fight's contacts: with a collider on each of 5,000
+    // troops that was 5,000 sets of thousands of entries, most of a gigabyte of the heap.
+    [Fact]
+    public void AFixedColliderGetsRoomForWhatCanLieOnIt()
+    {
+        using var p = new PhysicsScene();
+        var ground = p.BoxGround(40f);
+        var small = p.StaticBox("Troop", new Vector3(5f, 0.5f, 5f), new Vector3(0.6f, 1.8f, 0.6f));
+        var rock = p.StaticBox("Rock", new Vector3(-8f, 0.5f, 3f), new Vector3(3f, 1f, 3f));
+        p.Frames(1);
+        const int Contacts = 20_000;
+        p.World.Reserve(new PhysicsCapacity(DynamicBodies: 100, AwakeBodies: 100, Shapes: 100, Contacts: Contacts, Constraints: 100));
+
+        Assert.True(Room(ground) >= Contacts);
+        Assert.InRange(Room(rock), 3 * 3 * 64, 4 * 4 * 64);
+        Assert.InRange(Room(small), 8, 64);
+
+        static int Room(Collider c) => PhysicsWorld.ContactRoom(c.body!.Body);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

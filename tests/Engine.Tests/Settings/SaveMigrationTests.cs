@@ -1,4 +1,5 @@
 using TavoRi.Engine.Settings;
+using TavoRi.Engine.Tests.Foundation;
 
 namespace TavoRi.Engine.Tests.Settings;
 
@@ -100,5 +101,22 @@ public sealed class SaveMigrationTests : IDisposable
         Assert.Equal(save, File.ReadAllBytes(OldSave));
         Assert.Equal([SettingsStore.FileName], FilesUnder(Old));
         Assert.Equal("in the way", File.ReadAllText(New));
+    }
+
+    public static TheoryData<string> HostileKinds() => new(HostileFiles.Pipe, HostileFiles.Endless, HostileFiles.Socket, HostileFiles.Huge);
+
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public async Task A_pipe_device_socket_or_huge_file_in_the_old_place_is_left_there_without_waiting(string kind)
+    {
+        // A named pipe nobody writes to once held the window's start for ever: a plain open waits for a writer.
+        using var _ = HostileFiles.Make(kind, OldSave);
+
+        var migration = Task.Run(() => SaveMigration.Run(Old, New));
+
+        var outcome = await migration.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(SaveMigration.Outcome.LeftInPlace, outcome);
+        Assert.Empty(FilesUnder(New));
     }
 }

@@ -220,15 +220,23 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GraphicsLevel.High, true, true, true)]
-    [InlineData(GraphicsLevel.Medium, true, true, false)]
-    [InlineData(GraphicsLevel.Low, false, false, false)]
-    public void The_effects_level_switches_the_fights_feedback(GraphicsLevel level, bool bursts, bool numbers, bool dust)
+    // the level; bursts, numbers and dust on; of ten light blows, the bursts shown; the numbers' merging moment; the kill's earth
+    [InlineData(GraphicsLevel.High, true, true, true, 10, 0.18f, 18)]
+    [InlineData(GraphicsLevel.Medium, true, true, false, 5, 0.45f, 9)]
+    [InlineData(GraphicsLevel.Low, false, false, false, 0, 0.18f, 0)]
+    public void The_effects_level_switches_the_fights_feedback(GraphicsLevel level, bool bursts, bool numbers, bool dust, int lightBursts,
+        float mergeWindow, int debris)
     {
+        // From another level, so the change is what sets it (high again keeps the designed values).
+        s.Preferences.Effects = level == GraphicsLevel.Medium ? GraphicsLevel.Low : GraphicsLevel.Medium;
         s.Preferences.Effects = level;
         var f = s.Game.Feedback;
         var pools = new List<Presentation.Feedback.ImpactBursts>();
         f.Layer.GetComponents(pools);
         Assert.Equal((bursts, numbers, dust), (f.Bursts.Enabled, f.DamageNumbers.Enabled, pools[1].Enabled));
+        for (int i = 0; i < 10; i++) f.Bursts.Burst(System.Numerics.Vector3.Zero, heavy: false);
+        Assert.Equal(lightBursts, f.Bursts.ShownCount);
+        Assert.Equal(mergeWindow, f.DamageNumbers.mergeWindow, 0.001f);
+        Assert.Equal(debris, Math.Min(f.Fall.debris.Count, f.Fall.debrisShown));
     }
 }

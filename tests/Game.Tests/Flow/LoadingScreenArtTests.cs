@@ -3,6 +3,7 @@ using TavoRi.Engine.UI;
 using TavoRi.Game.Content.Data;
 using TavoRi.Game.Content.Screens;
 using TavoRi.Game.Flow;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Game.Tests.Flow;
 
@@ -73,13 +74,35 @@ public class LoadingScreenArtTests
         Assert.Equal(["Third tip.", "First tip.", "Second tip.", "Third tip."], seen);
     }
 
-    [Fact]
-    public void TheShippedTipsEachFitTheLine()
+    [Theory]
+    // the language set, the shipped tip shown first (nothing chosen yet, or one not spoken, is English)
+    [InlineData("en", "Hold on the grass to drop troops, and drag to spread them out.")]
+    [InlineData("de", "Halte auf dem Gras gedrückt für Truppen und zieh zum Verteilen.")]
+    [InlineData("", "Hold on the grass to drop troops, and drag to spread them out.")]
+    [InlineData("fr", "Hold on the grass to drop troops, and drag to spread them out.")]
+    public void TheTipsAreInThePlayersLanguage(string language, string first)
     {
-        var tips = ContentFolder.Shipped.Tips.tips;
-        Assert.NotEmpty(tips);
-        Assert.All(tips, t => Assert.InRange(t.Length, 1, LoadingTips.MaxLength));
-        Assert.Null(ContentFolder.Shipped.Tips.FirstProblem());
+        using var host = new HeadlessHost();
+        host.Scene.Preferences.Language = language;
+        var loading = LoadingScreenBuilder.Build(host.Scene, analytics: null, ContentFolder.Shipped, nextBoss: 1);
+        loading.Loading.Enabled = false;
+        host.Frame();
+        Assert.Equal(first, loading.Tips.label.Text);
+    }
+
+    [Fact]
+    public void TheShippedTipsOfEveryLanguageEachFitTheLine()
+    {
+        var content = ContentFolder.Shipped;
+        foreach (string language in Languages.Supported)
+        {
+            var tips = content.TipsIn(language);
+            Assert.True(language == Languages.Default ? ReferenceEquals(tips, content.Tips) : !ReferenceEquals(tips, content.Tips),
+                $"'{language}' has no tips of its own");
+            Assert.NotEmpty(tips.tips);
+            Assert.All(tips.tips, t => Assert.InRange(t.Length, 1, LoadingTips.MaxLength));
+            Assert.Null(tips.FirstProblem());
+        }
         Assert.Equal(("tips", "must hold at least one tip"), new LoadingTips().FirstProblem());
     }
 }

@@ -4,13 +4,15 @@ using TavoRi.Game.Ads;
 using TavoRi.Game.Boss;
 using TavoRi.Game.Combat;
 using TavoRi.Game.Content.Bosses;
+using TavoRi.Game.Localization;
 
 namespace TavoRi.Game.Content.Data;
 
 /// <summary>
 /// The one loader of the designer data files. A content folder holds, per boss of the roster,
 /// "bosses/&lt;Name&gt;/BossData.json", "AttackPattern.json" and "Reward.json"; the troop's
-/// "troop/AttackPattern.json"; "tuning.json"; "environment.json"; "tips.json"; and "ads.json". Every file is read and
+/// "troop/AttackPattern.json"; "tuning.json"; "environment.json"; "tips.json" (English) and "tips.&lt;code&gt;.json" for
+/// every other language the game speaks; and "ads.json". Every file is read and
 /// checked before anything uses it, so the game never starts on half of a folder: the first problem stops
 /// the load as one <see cref="ContentFileException"/> naming the file and the field.
 /// </summary>
@@ -20,6 +22,9 @@ public static class ContentFolder
     public const string EnvironmentFile = "environment.json";
     public const string TipsFile = "tips.json";
     public const string TroopPatternFile = "troop/AttackPattern.json";
+
+    /// <summary>The tips file of a language: "tips.json" for English, "tips.de.json" for German.</summary>
+    public static string TipsFileOf(string language) => language == Languages.Default ? TipsFile : $"tips.{language}.json";
 
     private static readonly Lazy<GameData> ShippedData = new(() => Load(DefaultDirectory, "content"));
 
@@ -56,6 +61,11 @@ public static class ContentFolder
         data.Tuning = Read<TuningData>(data, TuningFile);
         data.Environment = Read<EnvironmentData>(data, EnvironmentFile);
         data.Tips = Read<LoadingTips>(data, TipsFile);
+        // Every language has tips of its own: a player never reads English ones on a German screen.
+        var translated = new Dictionary<string, LoadingTips>(StringComparer.Ordinal);
+        foreach (string code in Languages.Supported)
+            if (code != Languages.Default) translated[code] = Read<LoadingTips>(data, TipsFileOf(code));
+        data.TranslatedTips = translated;
         data.Ads = LoadAds(folder, display);
         return data;
     }
@@ -171,30 +181,6 @@ public static class ContentFolder
         _ => type.Name,
     };
 
-    private static string? WriteAtomically(string path, string text)
-    {
-        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Could not remove '{temp}': {d.Message}");
-            }
-            return $"{path} could not be written: {e.Message}";
-        }
-    }
+    private static string? WriteAtomically(string path, string text) =>
+        AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text)) is { } problem ? $"{path} could not be written: {problem}" : null;
 }

@@ -29,7 +29,10 @@ public sealed class GameData
     public AttackAnimationPattern TroopPattern { get; internal set; } = null!;
     public TuningData Tuning { get; internal set; } = null!;
     public EnvironmentData Environment { get; internal set; } = null!;
+    /// <summary>The loading screen's tips in English (the default language).</summary>
     public LoadingTips Tips { get; internal set; } = null!;
+    /// <summary>The tips of every other language, by its code.</summary>
+    public IReadOnlyDictionary<string, LoadingTips> TranslatedTips { get; internal set; } = new Dictionary<string, LoadingTips>();
     public AdsSettings Ads { get; internal set; } = AdsSettings.Default;
 
     public IReadOnlyList<ContentAsset> Assets => assets;
@@ -57,9 +60,13 @@ public sealed class GameData
         copy.Tuning = Mapped(Tuning);
         copy.Environment = Mapped(Environment);
         copy.Tips = Mapped(Tips);
+        copy.TranslatedTips = TranslatedTips.ToDictionary(p => p.Key, p => Mapped(p.Value), StringComparer.Ordinal);
         copy.Ads = Ads;
         return copy;
     }
+
+    /// <summary>The tips in <paramref name="language"/>, English for a language without tips of its own.</summary>
+    public LoadingTips TipsIn(string language) => TranslatedTips.GetValueOrDefault(language) ?? Tips;
 
     /// <summary>The boss called <paramref name="name"/>.</summary>
     public BossAssets Boss(string name)

@@ -95,11 +95,6 @@ public static class FightFeedbackBuilder
         thump.playOnAwake = false;
         dust.thump = thump;
 
-        var level = layer.AddComponent<EffectsLevel>();
-        level.bursts = bursts;
-        level.dust = dustPool;
-        level.numbers = numbers;
-
         var hitStop = managers.AddComponent<HitStop>();
         var framing = managers.AddComponent<BossDeathFraming>();
         framing.bosses = bosses;
@@ -129,6 +124,12 @@ public static class FightFeedbackBuilder
         entrance.dim = fightOver.Root.FindChild("Dim")?.GetComponent<UIImage>();
 
         var fall = BuildFall(layer, canvas, bosses, bursts, entrance, fightOver);
+        // After every piece it sets, so it sets them all from the first frame.
+        var level = layer.AddComponent<EffectsLevel>();
+        level.bursts = bursts;
+        level.dust = dustPool;
+        level.numbers = numbers;
+        level.fall = fall;
         var cheer = managers.AddComponent<TroopCheer>();
         cheer.troops = troops;
         cheer.cheerTrigger = Troop.TroopAnimations.CheerTrigger;

@@ -93,7 +93,8 @@ public static class LoadingScreenBuilder
         RectOf(tipLine.SceneObject).Stretch();
         var rotator = root.AddComponent<LoadingTipRotator>();
         rotator.label = tipLine;
-        if (content?.Tips is not null) rotator.tips.AddRange(content.Tips.tips);
+        // In the player's language (the first start's comes from the system before the loading screen is built).
+        if (content?.Tips is not null) rotator.tips.AddRange(content.TipsIn(scene.Preferences.Language).tips);
         // The tips go round from a different one as the player gets further.
         rotator.first = Math.Max(0, nextBoss - 1);
 

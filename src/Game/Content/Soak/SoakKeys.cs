@@ -6,8 +6,8 @@ namespace TavoRi.Game.Content.Soak;
 
 /// <summary>
 /// The soak's keyboard and gamepad: now and then a key or a button held for a few frames, or a stick or trigger
-/// pushed, then let go. It draws from a stream of the seed's own and reads nothing of the game, so the playback of
-/// a soak's replay presses the very same keys again from the seed alone, beside the recorded pointer.
+/// pushed, then let go. It draws from a stream of the seed's own and reads nothing of the game, so a seed always
+/// presses the same keys (and the soak's replay records them beside the pointer, as any recording does).
 /// </summary>
 public sealed class SoakKeys(int seed)
 {

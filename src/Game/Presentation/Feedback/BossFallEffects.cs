@@ -38,6 +38,9 @@ public sealed class BossFallEffects : Component
     public float coinFlightTime = 0.5f;
     public float coinStagger = 0.04f;
 
+    /// <summary>How many pieces of the earth's pool fly (all of them when larger): the effects setting thins them out.</summary>
+    public int debrisShown = int.MaxValue;
+
     [Header("Look")]
     public float debrisSpeed = 620f;
     public float gravity = 1500f;
@@ -149,7 +152,7 @@ public sealed class BossFallEffects : Component
         bursts.Burst(fallPoint + new Vector3(1.2f, 0.1f, 0.4f), true);
         bursts.Burst(fallPoint + new Vector3(-1.2f, 0.1f, -0.4f), true);
         bursts.Burst(fallPoint + new Vector3(0.3f, 0.1f, -1.3f), true);
-        for (int i = 0; i < debris.Count; i++) debris[i].SceneObject.SetActive(true);
+        for (int i = 0; i < debris.Count; i++) debris[i].SceneObject.SetActive(i < debrisShown);
         for (int i = 0; i < coins.Count; i++)
         {
             coinFrom[i] = landedAt + new Vector2(0f, -40f);
@@ -173,7 +176,7 @@ public sealed class BossFallEffects : Component
             return false;
         }
         float fade = MathF.Min(1f, 3f * (1f - t / debrisTime));
-        for (int i = 0; i < debris.Count; i++)
+        for (int i = 0; i < Math.Min(debris.Count, debrisShown); i++)
         {
             var v = debrisVelocity[i];
             var p = landedAt + v * t + new Vector2(0f, 0.5f * gravity * t * t);

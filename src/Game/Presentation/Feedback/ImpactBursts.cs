@@ -20,6 +20,9 @@ public sealed class ImpactBursts : Component
     /// <summary>Bursts on every blow that lands; off for a pool that others fill (the dust of landings).</summary>
     public bool burstOnHits = true;
 
+    /// <summary>Light blows burst on every this many landed (heavy ones always): the effects setting thins them out.</summary>
+    public int lightEvery = 1;
+
     [Header("Look")]
     public float lifetime = 0.32f;
     public float startSize = 18f;
@@ -31,6 +34,7 @@ public sealed class ImpactBursts : Component
     [NotCopied] private Vector3[] points = Array.Empty<Vector3>();
     [NotCopied] private Camera? camera;
     [NotCopied] private int next;
+    [NotCopied] private int lightCount;
 
     /// <summary>Bursts shown now.</summary>
     public int ShownCount
@@ -67,6 +71,7 @@ public sealed class ImpactBursts : Component
     public void Burst(Vector3 point, bool heavy)
     {
         if (bursts.Count == 0 || !Enabled) return;
+        if (!heavy && lightEvery > 1 && ++lightCount % lightEvery != 0) return;
         int i = next;
         next = (next + 1) % bursts.Count;
         ages[i] = 0f;

@@ -123,6 +123,9 @@ public sealed class ContentFolderTests
         { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "\"  \"", "C/tips.json: tips[6]: must not be empty" },
         { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "\"Claim x2 after a fight to double your coins, or watch the whole roster fall to you.\"", "C/tips.json: tips[6]: must be at most 66 characters (was 83)" },
         { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "4", "C/tips.json: tips[6]: must be a string (was 4)" },
+        { "tips.de.json", "", null, "C/tips.de.json: is missing" },
+        { "tips.de.json", "\"Geworfene Truppen stehen wieder auf und schlagen weiter zu.\"", "\"Geworfene Truppen stehen nach jedem Wurf wieder auf und schlagen weiter zu.\"", "C/tips.de.json: tips[2]: must be at most 66 characters (was 75)" },
+        { "tips.de.json", "\"tips\": [", "\"tipps\": [", "C/tips.de.json: tipps: is not a field of LoadingTips (known: tips)" },
         // Half a surrogate pair is valid JSON but no text; found by the fuzz test.
         { "tips.json", "\"Claim x2 after a fight to double your coins.\"", "\"\\ud800\"", "C/tips.json: tips[6]: must be a string (was '\"\\ud800\"')" },
         { "bosses/Frostmaw/BossData.json", "\"HelpfulUpgrade\": \"Count\"", "\"HelpfulUpgrade\": \"\\udc00\"", "C/bosses/Frostmaw/BossData.json: HelpfulUpgrade: must be one of Health, Strength, Count (was '\"\\udc00\"')" },
