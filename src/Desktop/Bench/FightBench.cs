@@ -7,6 +7,7 @@ using TavoRi.Engine.Mathematics;
 using TavoRi.Engine.Navigation;
 using TavoRi.Engine.Physics;
 using TavoRi.Engine.Settings;
+using TavoRi.Game.Ads;
 using TavoRi.Game.Content;
 using TavoRi.Game.Content.Arena;
 using TavoRi.Game.Flow;
@@ -107,12 +108,16 @@ public static class FightBench
     // One measured fight; null (with the error written) when it cannot stand for the army asked for.
     private static FightRun? Fight(CommandContext context, int troops, int frames, int seed, bool threads, bool noEffects, FrameSections? sections, bool allocReport)
     {
+        // As the game's loading screen does: the unseen fight that compiles the mass knockback's path, so the
+        // first heavy blow of the measurement costs what the player's first one costs, not the compiler's work.
+        var content = GameContent.Build();
+        FightRehearsal.Run(content);
         GameRandom.Seed(seed);
         using var scene = new Scene("FightBench", SettingsStore.InMemory());
         scene.GetSystem<PhysicsWorld>().Multithreaded = threads;
         scene.GetSystem<NavigationSystem>().Multithreaded = threads;
         scene.GetSystem<AnimationSystem>().Multithreaded = threads;
-        var game = GameSceneBuilder.Build(scene);
+        var game = GameSceneBuilder.Build(scene, AdsSettings.Default, closeAdsAutomatically: false, content);
         foreach (var entry in game.Fight.Roster) entry.Template.Data.MaxHealth = 1_000_000_000;
         if (noEffects) game.Feedback.SwitchOff();
         scene.Step(FrameTime);

@@ -37,15 +37,8 @@ internal sealed class FrameSections : IFrameProfiler
 
     public void Begin(object what, string phase)
     {
-        var key = (what.GetType(), phase);
-        if (!slots.TryGetValue(key, out int slot))
-        {
-            slot = names.Count;
-            slots[key] = slot;
-            names.Add(key.Item1.Name + "." + phase);
-            if (slot >= frameMs.Length) Grow();
-        }
-        if (depth < MaxDepth) stack[depth] = (slot, Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+        int slot = Slot(what, phase);
+        if (depth < MaxDepth) stack[depth] = (slot, Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread() - ownBytes);
         depth++;
     }
 
@@ -55,9 +48,50 @@ internal sealed class FrameSections : IFrameProfiler
         if (depth >= MaxDepth || depth < 0) return;
         var (slot, start, bytes) = stack[depth];
         long now = Stopwatch.GetTimestamp();
-        if (frameMs[slot] == 0 && frameBytes[slot] == 0) touched.Add(slot);
+        if (frameMs[slot] == 0 && frameBytes[slot] == 0) Touch(slot);
         frameMs[slot] += (now - start) * 1000.0 / Stopwatch.Frequency;
-        frameBytes[slot] += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        frameBytes[slot] += GC.GetAllocatedBytesForCurrentThread() - ownBytes - bytes;
+    }
+
+    public void Record(object what, string phase, double milliseconds)
+    {
+        int slot = Slot(what, phase);
+        if (frameMs[slot] == 0 && frameBytes[slot] == 0) Touch(slot);
+        frameMs[slot] += milliseconds;
+    }
+
+    // A section first seen inside another would otherwise count its name and room here in the outer one's bytes.
+    private long ownBytes;
+
+    private int Slot(object what, string phase)
+    {
+        var key = (what.GetType(), phase);
+        if (slots.TryGetValue(key, out int slot)) return slot;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        slot = NewSlot(key);
+        ownBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return slot;
+    }
+
+    private void Touch(int slot)
+    {
+        if (touched.Count < touched.Capacity)
+        {
+            touched.Add(slot);
+            return;
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        touched.Add(slot);
+        ownBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private int NewSlot((Type, string) key)
+    {
+        int slot = names.Count;
+        slots[key] = slot;
+        names.Add(key.Item1.Name + "." + key.Item2);
+        if (slot >= frameMs.Length) Grow();
+        return slot;
     }
 
     /// <summary>Closes one measured frame of <paramref name="ms"/> milliseconds.</summary>

@@ -13,4 +13,7 @@ public interface IFrameProfiler
 
     /// <summary>The section begun last ends.</summary>
     void End();
+
+    /// <summary>A section timed by someone else (a library's own stage timings), <paramref name="milliseconds"/> long, inside the open one.</summary>
+    void Record(object what, string phase, double milliseconds);
 }

@@ -17,17 +17,39 @@ public sealed class RoutineScheduler
     /// <summary>Entries in the running list, including routines ended since the last step.</summary>
     public int Count => running.Count;
 
+    /// <summary>Makes room for <paramref name="routines"/> running at once, so they start without growing the list.</summary>
+    public void Reserve(int routines) => running.EnsureCapacity(routines);
+
     internal void Start(Routine routine)
     {
         // A reused handle started again before the sweep took out its last run: that entry goes, so the
         // routine is listed once, after every routine started before it.
         if (routine.Slot >= 0) running[routine.Slot] = null;
+        // Routines restarted again and again in one frame (a shake per troop a blow throws) leave a place each;
+        // a full list sweeps them out before it would grow, unless the step is walking it.
+        if (running.Count == running.Capacity && !stepping) Sweep();
         routine.Slot = running.Count;
         running.Add(routine);
         Advance(routine);
     }
 
     internal void Step(float dt, int frame)
+    {
+        stepping = true;
+        try
+        {
+            StepRunning(dt, frame);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        Sweep();
+    }
+
+    private bool stepping;
+
+    private void StepRunning(float dt, int frame)
     {
         int count = running.Count;
         for (int i = 0; i < count; i++)
@@ -46,7 +68,6 @@ public sealed class RoutineScheduler
             }
             Advance(r);
         }
-        Sweep();
     }
 
     private void Sweep()

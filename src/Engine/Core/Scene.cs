@@ -149,6 +149,7 @@ public sealed class Scene : IDisposable
         {
             if (c.awoken || c.destroyed) continue;
             c.awoken = true;
+            MakeRoom(c, 1);
             Call(c, Callback.Awake);
         }
         bool active = root.activeSelf && (parent is null || parent.activeInHierarchy);
@@ -192,6 +193,7 @@ public sealed class Scene : IDisposable
     internal void OnComponentAdded(Component c)
     {
         c.awoken = true;
+        MakeRoom(c, 1);
         Call(c, Callback.Awake);
         RefreshComponentState(c);
     }
@@ -228,6 +230,26 @@ public sealed class Scene : IDisposable
             bool childActive = active && child.activeSelf;
             if (child.activeInHierarchy != childActive) PropagateActivation(child, childActive);
         }
+    }
+
+    // Components that could be switched on, per callback list. Pooled troops wake once and are switched on and off
+    // all fight long: a heavy blow switches hundreds of their parts on in one frame, so each list keeps room for
+    // every component that may enter it (and a quarter more for those switched off and on again within a frame,
+    // whose old places are only swept at its end), made when they wake instead of in that frame.
+    private int mayUpdate, mayFixedUpdate, mayLateUpdate;
+
+    private void MakeRoom(Component c, int change)
+    {
+        var flags = CallbackOverrides.For(c.GetType());
+        if (flags.Update) Room(updaters, mayUpdate += change);
+        if (flags.FixedUpdate) Room(fixedUpdaters, mayFixedUpdate += change);
+        if (flags.LateUpdate) Room(lateUpdaters, mayLateUpdate += change);
+    }
+
+    private static void Room(List<Component?> list, int components)
+    {
+        int wanted = components + components / 4;
+        if (list.Capacity < wanted) list.EnsureCapacity(wanted);
     }
 
     internal void RefreshComponentState(Component c)
@@ -284,6 +306,7 @@ public sealed class Scene : IDisposable
             c.StopAllRoutines();
             Call(c, Callback.OnDestroy);
             c.destroyed = true;
+            MakeRoom(c, -1);
             c.sceneObject.components.Remove(c);
             c.sceneObject.componentsVersion++;
         }
@@ -315,7 +338,11 @@ public sealed class Scene : IDisposable
             var c = o.components[i];
             if (c.destroyed) continue;
             c.StopAllRoutines();
-            if (c.awoken) Call(c, Callback.OnDestroy);
+            if (c.awoken)
+            {
+                Call(c, Callback.OnDestroy);
+                MakeRoom(c, -1);
+            }
             c.destroyed = true;
         }
         o.destroyed = true;
@@ -334,7 +361,9 @@ public sealed class Scene : IDisposable
         Keyboard.BeginFrame(unscaledDelta);
         Gamepad.BeginFrame(unscaledDelta);
         LastInput.Observe(Pointer, Keyboard, Gamepad);
+        Profiler?.Begin(this, "starts");
         RunPendingStarts();
+        Profiler?.End();
 
         long fixedStart = System.Diagnostics.Stopwatch.GetTimestamp();
         fixedAccumulator += Time.DeltaTime;

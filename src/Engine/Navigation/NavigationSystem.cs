@@ -43,6 +43,10 @@ public sealed class NavigationSystem : SceneSystem, IDebugDrawProvider
             if (ReferenceEquals(navMesh, value)) return;
             navMesh = value;
             crowd.Clear();
+            // Agents switched off while waiting are still in the queue: they leave it with the rest.
+            for (int i = 0; i < requestCount; i++) requests[(requestHead + i) % requests.Length].queued = false;
+            Array.Clear(requests);
+            requestHead = 0;
             requestCount = 0;
             for (int i = 0; i < agents.Count; i++)
             {
@@ -158,7 +162,8 @@ public sealed class NavigationSystem : SceneSystem, IDebugDrawProvider
         agents.RemoveAt(agents.Count - 1);
         agent.registryIndex = -1;
         agent.system = null;
-        agent.queued = false;
+        // A search it was waiting for stays queued, and is skipped, or served if the agent is back by then:
+        // queueing it again on its return would put it in the queue twice, which then outgrows the crowd.
         agent.ClearPath();
     }
 

@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld
         found &= ReserveList(world, "sortedSmallConstraints", constraints);
         found &= ReserveList(world, "sortedConstraints", constraints);
         found &= ReserveList(world, "islandRanges", awake);
+        found &= ReserveList(world, "dispatchArbiters", contacts);
         found &= ReserveDictionary(world, "handleToIsland", awake);
         found &= ReserveBag(world, "deferredArbiters", contacts);
         found &= ReserveBag(world, "brokenArbiters", contacts);
@@ -59,7 +60,7 @@ public sealed partial class PhysicsWorld
         found &= ReserveBuffer("memConstraints", constraints);
         found &= ReserveBuffer("memSmallConstraints", constraints);
         found &= ReserveTree(shapes);
-        WarmWorkers();
+        found &= WarmWorkers(contacts);
         ReservesReachJitter = found && ContactPairsReserved;
     }
 
@@ -158,22 +159,44 @@ public sealed partial class PhysicsWorld
         return ReserveBag(tree, "movedProxies", shapes);
     }
 
-    // Each of Jitter's worker threads makes its collision solver's buffers at its first deep contact, in whatever
-    // frame of a fight that comes; every thread meets one now instead. The tasks wait for each other (for a
-    // moment at most), so each runs on a thread of its own.
-    private static void WarmWorkers()
+    // Each of Jitter's worker threads makes its collision solver's buffers at its first deep contact, its stack for
+    // walking the tree of shapes at its first search and its queues of contacts put off at its first solve, in
+    // whatever frame of a fight that comes (a thread the others leave little work may first get some late in a
+    // fight); every thread makes them now instead. The tasks wait for each other (for a moment at most), so each
+    // runs on a thread of its own.
+    private bool WarmWorkers(int contacts)
     {
+        var stack = typeof(DynamicTree).GetField("_stack", BindingFlags.Static | BindingFlags.NonPublic);
+        var queues = new ThreadLocal<Queue<int>>?[DeferredQueues.Length];
+        bool found = stack is not null && stack.FieldType == typeof(Stack<int>);
+        for (int i = 0; i < queues.Length; i++)
+        {
+            queues[i] = typeof(World).GetField(DeferredQueues[i], Private)?.GetValue(world) as ThreadLocal<Queue<int>>;
+            found &= queues[i] is not null;
+        }
+        void Warm()
+        {
+            DeepContact();
+            if (stack is not null && stack.FieldType == typeof(Stack<int>) && stack.GetValue(null) is null) stack.SetValue(null, new Stack<int>(TreeStackDepth));
+            for (int i = 0; i < queues.Length; i++) queues[i]?.Value!.EnsureCapacity(contacts);
+        }
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         int threads = pool.ThreadCount, started = 0;
         Jitter2.Parallelization.Parallel.ForBatch(0, threads, threads, batch =>
         {
             Interlocked.Increment(ref started);
             SpinWait.SpinUntil(() => Volatile.Read(ref started) >= threads, 250);
-            DeepContact();
+            Warm();
         });
         pool.PauseWorkers();
-        DeepContact();
+        Warm();
+        return found;
     }
+
+    private static readonly string[] DeferredQueues = ["deferredContacts", "deferredConstraints", "deferredSmallConstraints"];
+
+    // What Jitter itself starts the stack with.
+    private const int TreeStackDepth = 256;
 
     // A box deep in a sphere: the contact search that needs the buffers (two spheres are solved without them).
     private static void DeepContact()

@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         profiler?.End();
         profiler?.Begin(this, "solver");
         world.Step(dt, Multithreaded);
+        if (profiler is not null) RecordSolverStages(profiler);
         profiler?.End();
         StepCount++;
         profiler?.Begin(this, "write-back");
@@ -134,6 +135,22 @@ public sealed partial class PhysicsWorld : SceneSystem
         profiler?.Begin(this, "triggers");
         UpdateTriggers();
         profiler?.End();
+    }
+
+    // Jitter times its own stages; a profile shows them as parts of the solver.
+    private void RecordSolverStages(IFrameProfiler profiler)
+    {
+        var timings = world.DebugTimings;
+        for (int i = 0; i < timings.Length && i < SolverStages.Length; i++) profiler.Record(this, SolverStages[i], timings[i]);
+    }
+
+    private static readonly string[] SolverStages = MakeSolverStages();
+
+    private static string[] MakeSolverStages()
+    {
+        var names = new string[(int)World.Timings.Last];
+        for (int i = 0; i < names.Length; i++) names[i] = "solver." + ((World.Timings)i).ToString();
+        return names;
     }
 
     protected internal override void Shutdown() => world.Dispose();

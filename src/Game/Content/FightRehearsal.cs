@@ -27,8 +27,8 @@ public static class FightRehearsal
     private const int Seed = 1;
     // The runtime optimises a method after about 30 calls, and with profile-guided optimisation it first
     // spends another 30 calls measuring it: each troop thrown calls the knockback path once, so troops are
-    // thrown until that path has been through both, with room to spare.
-    public const int ThrowsWanted = 100;
+    // thrown until that path has been through both, with room to spare, as a full ragdoll and as one body.
+    public const int ThrowsWanted = 200;
     // Long enough for every boss of the roster to reach a heavy attack.
     private const int MostFramesForTheBoss = 60 * 20;
     // Long enough for a thrown ring to stand up again.
@@ -56,6 +56,10 @@ public static class FightRehearsal
             float angle = i * (MathF.Tau / 30f) + (i / 30) * 0.2f;
             game.DeployHandler.SpawnTroopAt(new Vector3(MathF.Cos(angle) * ring, 0f, MathF.Sin(angle) * ring));
         }
+        // Half the ring flies as one body, the way a thrown troop flies once a large army has used up the
+        // ragdoll budget: the player's first fight with a large army then finds that path compiled too.
+        var budget = game.Fight.TroopManager.GetComponent<RagdollBudget>();
+        if (budget is not null) budget.maxFullRagdolls = Math.Min(budget.maxFullRagdolls, troops / 2);
         game.GameManager.UpdateGameState(GameState.Fighting);
         // The ring's punches would fell the boss long before the throws are done (its data is the game's: left as it is).
         var bossAI = game.BossManager.currentActiveBossAI!;

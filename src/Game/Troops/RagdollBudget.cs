@@ -13,7 +13,7 @@ namespace TavoRi.Game.Troops;
 /// always thrown as full ragdolls.
 /// Sits on the troops' holder; a troop's ragdoll finds it among its ancestors when it is thrown. When
 /// the fight starts it sizes the physics world's tables for the deployed army and this many ragdolls,
-/// so nothing grows in the middle of a fight.
+/// and the scene's routines for the army's attack loops and stand-ups, so nothing grows in the middle of a fight.
 /// </summary>
 public sealed class RagdollBudget : Component
 {
@@ -77,7 +77,13 @@ public sealed class RagdollBudget : Component
             Shapes: ragdolls * RagdollBodies,
             Contacts: ragdolls * RagdollBodies * ContactsPerBody + army,
             Constraints: ragdolls * RagdollBodies * ConstraintsPerBody));
+        // A troop runs one routine at a time (its attack loop or its stand-up); a blow that throws hundreds
+        // ends as many loops and starts as many stand-ups in one frame, before the ended ones are swept out.
+        Scene.Routines.Reserve(2 * army + RoutinesBesideTheArmy);
     }
+
+    // The boss's attacks, the camera's shake, the screens' animations.
+    private const int RoutinesBesideTheArmy = 256;
 
     // The troop's skeleton: eleven bodies, ten joints of up to three constraints each, a few ground contacts per bone.
     private const int RagdollBodies = 11;
