@@ -14,14 +14,9 @@ public static class Program
     public static int Main()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        foreach (var extra in new[] { ConfigFlags.Msaa4xHint, (ConfigFlags)0 })
-        {
-            Raylib.SetConfigFlags(flags | extra);
-            Raylib.InitWindow(1280, 720, "Tavo Ri");
-            if (Raylib.IsWindowReady()) break;
-            Raylib.CloseWindow();
-        }
+        // As the game asks: the window library takes the closest picture where multisampling is not offered.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Tavo Ri");
         if (!Raylib.IsWindowReady()) return 1;
         Raylib.SetTargetFPS(0);
         Raylib.BeginDrawing();
