@@ -36,7 +36,8 @@ public sealed class LogFile : IDisposable
         var sink = RotatingFileLogSink.TryOpen(folder, out var error);
         if (sink is null)
         {
-            Log.Warning(error!);
+            // A data folder given for the run that cannot be made at all is said once, by the folder's own check.
+            if (dataDirectory is null || Directory.Exists(dataDirectory)) Log.Warning(error!);
             return new LogFile(null);
         }
         // For whoever reads the file later, whatever the level; the console has no need of it.

@@ -24,6 +24,20 @@ public sealed class StartupCommandTests : IDisposable
         Assert.Equal("", output);
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_one_line_not_the_log_s_complaint_too()
+    {
+        string blocked = Path.Combine(dir.FullName, "a file");
+        File.WriteAllText(blocked, "in the way");
+
+        var (code, _, err) = DesktopProcess.Run(["--data-dir", Path.Combine(blocked, "data")],
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 60);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"error: the data folder '{Path.Combine(blocked, "data")}' cannot be used", line);
+    }
+
     // A display whose server takes each connection and drops it at once, as an X server resetting itself does:
     // the window library cannot start on it. That start used to crash the process in raylib's first graphics
     // call; it is a refusal in one line now, after one connection only (a connection made just to ask and
