@@ -79,6 +79,7 @@ public sealed class SoakTests
         { "pooled troop switched on", "waits in the pool but is switched on" },
         { "troop in the sea", "far off the island" },
         { "stuck phase", "past its limit" },
+        { "stalled fight", "the fight has not moved" },
     };
 
     [Theory]
@@ -100,9 +101,17 @@ public sealed class SoakTests
                 troop.SceneObject.Position = new Vector3(80f, 0f, 0f);
                 break;
             case "stuck phase": g.GameManager.UpdateGameState(GameState.UpgradeTroops); break;
+            case "stalled fight":
+                // One troop far from a boss, neither of which acts: the fight can never end.
+                g.GameManager.UpdateGameState(GameState.DeployTroops);
+                g.DeployHandler.SpawnTroopAt(new Vector3(12f, 0f, 0f));
+                g.GameManager.UpdateGameState(GameState.Fighting);
+                foreach (var t in g.Fight.TroopManager.allActivePlayerTroops) t.Enabled = false;
+                g.BossManager.currentActiveBossAI!.Enabled = false;
+                break;
         }
 
-        string? broken = fault == "stuck phase" ? StuckRun(soak) : soak.Checks.Check(soak.FramesRun);
+        string? broken = fault is "stuck phase" or "stalled fight" ? StuckRun(soak) : soak.Checks.Check(soak.FramesRun);
 
         Assert.NotNull(broken);
         Assert.Contains(expected, broken);

@@ -9,7 +9,8 @@ namespace TavoRi.Game.Content.Soak;
 /// <summary>
 /// The rules a running game keeps on every frame, whatever the player does: the balance is never
 /// negative and is what the store holds, every level is in range, no troop is both waiting in the pool
-/// and in play, no troop in play is far off the island, and no phase lasts past its time limit.
+/// and in play, no troop in play is far off the island, no phase lasts past its time limit, and a fight
+/// never goes <see cref="FightStallSeconds"/> without a blow landing on the boss or a troop falling.
 /// </summary>
 public sealed class SoakChecks
 {
@@ -21,6 +22,15 @@ public sealed class SoakChecks
     private readonly HashSet<PlayerTroop> inPlay = new();
     private GameState phase = GameState.GameStart;
     private float phaseStart;
+
+    /// <summary>
+    /// A fight that goes this long with the boss's health and the army both unchanged is stuck: a troop that
+    /// cannot reach the boss, a boss that cannot reach the last troop. A long fight that moves is not.
+    /// </summary>
+    public const float FightStallSeconds = 60f;
+
+    private int lastBossHealth = -1, lastArmy = -1;
+    private float lastProgress;
 
     public SoakChecks(GameSceneBuilder.Handles game, Scene scene)
     {
@@ -39,12 +49,14 @@ public sealed class SoakChecks
     public float Longest(GameState state) => longest[(int)state];
 
     /// <summary>
-    /// The longest a phase may last. A fight ends by itself within a few minutes; the other phases wait
-    /// for the player, who presses a button every few seconds, so only a screen that cannot be left outlasts it.
+    /// The longest a phase may last. A fight ends by itself: a weak army's last troops trading blows with a
+    /// late boss's large health can take several minutes, and a fight that stops moving is caught sooner by
+    /// <see cref="FightStallSeconds"/>. The other phases wait for the player, who presses a button every few
+    /// seconds, so only a screen that cannot be left outlasts it.
     /// </summary>
     public static float TimeLimit(GameState state) => state switch
     {
-        GameState.Fighting => 180f,
+        GameState.Fighting => 600f,
         GameState.GameStart => 1f,
         _ => 300f,
     };
@@ -68,6 +80,7 @@ public sealed class SoakChecks
             LongestPhase = phase;
         }
         if (lasted > TimeLimit(phase)) return $"frame {frame}: the {phase} phase has lasted {lasted:0} s, past its limit of {TimeLimit(phase):0} s";
+        if (CheckFightMoves(frame, now) is { } stalled) return stalled;
 
         var coins = game.CoinManager;
         int stored = scene.Settings.GetInt(CoinManager.TotalCoinKey, coins.defaultCoin);
@@ -79,6 +92,27 @@ public sealed class SoakChecks
             return $"frame {frame}: a statistic stands at level {level}";
 
         return CheckTroops(frame);
+    }
+
+    private string? CheckFightMoves(int frame, float now)
+    {
+        if (phase != GameState.Fighting)
+        {
+            lastBossHealth = lastArmy = -1;
+            return null;
+        }
+        int health = game.BossManager.currentActiveBossAI?.CurrentHealth ?? 0;
+        int army = game.Fight.TroopManager.allActivePlayerTroops.Count;
+        if (health != lastBossHealth || army != lastArmy)
+        {
+            lastBossHealth = health;
+            lastArmy = army;
+            lastProgress = now;
+            return null;
+        }
+        return now - lastProgress > FightStallSeconds
+            ? $"frame {frame}: the fight has not moved for {now - lastProgress:0} s (the boss at {health} health, {army} troops in play)"
+            : null;
     }
 
     private static int? Level(int level) => level is < 1 or > TroopStatsHandler.MaxUpgradeLevel ? level : null;
