@@ -71,16 +71,7 @@ internal static class LayoutAudit
         tutorial.DeployHand.SetActive(true);
         tutorial.StartFightHand.SetActive(true);
         game.Deploy.StartFightButton.SceneObject.SetActive(true);
-        Check("deploy", [game.Deploy.Root, game.Hud.Root]);
-        // The how-to line in the keyboard's words, then the gamepad's.
-        host.Keyboard.Press(Key.Shift);
-        host.Frame();
-        host.Keyboard.Release(Key.Shift);
-        Check("deploy (keyboard)", [game.Deploy.Root, game.Hud.Root]);
-        host.Gamepad.Press(GamepadButton.West);
-        host.Frame();
-        host.Gamepad.Neutral();
-        Check("deploy (gamepad)", [game.Deploy.Root, game.Hud.Root]);
+        CheckForEveryDevice("deploy", [game.Deploy.Root, game.Hud.Root]);
         tutorial.DeployHand.SetActive(false);
         tutorial.StartFightHand.SetActive(false);
 
@@ -93,15 +84,7 @@ internal static class LayoutAudit
         }
         game.GameManager.UpdateGameState(GameState.Fighting);
         host.Frame();
-        Check("fight", [game.InFight.Root, game.Hud.Root]);
-        host.Keyboard.Press(Key.Shift);
-        host.Frame();
-        host.Keyboard.Release(Key.Shift);
-        Check("fight (keyboard)", [game.InFight.Root, game.Hud.Root]);
-        host.Gamepad.Press(GamepadButton.West);
-        host.Frame();
-        host.Gamepad.Neutral();
-        Check("fight (gamepad)", [game.InFight.Root, game.Hud.Root]);
+        CheckForEveryDevice("fight", [game.InFight.Root, game.Hud.Root]);
         game.Pause.Menu.Pause();
         host.Frame();
         Check("pause", [game.Pause.Root, game.Hud.Root]);
@@ -129,6 +112,20 @@ internal static class LayoutAudit
         Check("quit question", [game.Pause.Root]);
         menu.Close();
         return problems;
+
+        // The screen with its how-to lines in the mouse's words, then the keyboard's, then the gamepad's.
+        void CheckForEveryDevice(string screen, Engine.Core.SceneObject[] roots)
+        {
+            Check(screen, roots);
+            host.Keyboard.Press(Key.Shift);
+            host.Frame();
+            host.Keyboard.Release(Key.Shift);
+            Check(screen + " (keyboard)", roots);
+            host.Gamepad.Press(GamepadButton.West);
+            host.Frame();
+            host.Gamepad.Neutral();
+            Check(screen + " (gamepad)", roots);
+        }
 
         void Check(string screen, Engine.Core.SceneObject[] roots)
         {
